@@ -1,0 +1,82 @@
+namespace Skyfarer.Engine;
+
+/// <summary>
+/// Where the game keeps its files: XDG data and config folders, or one folder given with <c>--data-dir</c>.
+/// </summary>
+public static class DataPaths
+{
+    private const string AppFolder = "skyfarer";
+
+    private static string? _override;
+
+    /// <summary>Environment lookup; tests replace it so they never depend on the real environment.</summary>
+    internal static Func<string, string?> Env = Environment.GetEnvironmentVariable;
+
+    /// <summary>Progress, analytics, logs and screenshots live here.</summary>
+    public static string DataDir => _override ?? Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolder);
+
+    /// <summary>Settings live here.</summary>
+    public static string ConfigDir => _override ?? Path.Combine(XdgBase("XDG_CONFIG_HOME", ".config"), AppFolder);
+
+    /// <summary>The settings file.</summary>
+    public static string SettingsFile => Path.Combine(ConfigDir, "settings.json");
+
+    /// <summary>The persistent store's file.</summary>
+    public static string StoreFile => Path.Combine(DataDir, "progress.json");
+
+    /// <summary>Log files.</summary>
+    public static string LogsDir => Path.Combine(DataDir, "logs");
+
+    /// <summary>Screenshots.</summary>
+    public static string ScreenshotsDir => Path.Combine(DataDir, "screenshots");
+
+    /// <summary>Analytics event files.</summary>
+    public static string AnalyticsDir => Path.Combine(DataDir, "analytics");
+
+    /// <summary>True while <see cref="Override"/> is in effect.</summary>
+    public static bool IsOverridden => _override != null;
+
+    /// <summary>Puts every file (data, config, logs, screenshots) under <paramref name="dir"/>; null goes back to the XDG folders.</summary>
+    public static void Override(string? dir)
+    {
+        if (dir == null)
+        {
+            _override = null;
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            throw new ArgumentException("the data folder must not be empty", nameof(dir));
+        }
+        _override = Path.GetFullPath(dir);
+    }
+
+    /// <summary>Drops the override and goes back to the real environment.</summary>
+    public static void Reset()
+    {
+        _override = null;
+        Env = Environment.GetEnvironmentVariable;
+    }
+
+    private static string XdgBase(string variable, string homeRelative)
+    {
+        // XDG says relative values are invalid and must be ignored.
+        string? value = Env(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+        {
+            return value;
+        }
+        return Path.Combine(Home(), homeRelative);
+    }
+
+    private static string Home()
+    {
+        string? home = Env("HOME");
+        if (!string.IsNullOrEmpty(home))
+        {
+            return home;
+        }
+        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(profile) ? Path.GetTempPath() : profile;
+    }
+}

@@ -1,0 +1,418 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Skyfarer.Engine;
+
+/// <summary>
+/// A key-value store of ints, floats and strings kept in a JSON file, or only in memory.
+/// Keys are case-sensitive and each key holds one value of one type. Never throws on disk trouble:
+/// it logs, keeps the data in memory and tries again later.
+/// </summary>
+public sealed class JsonStore
+{
+    private const int FormatVersion = 1;
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+
+    private sealed class DamagedException(string message) : Exception(message);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private bool _dirty;
+    private bool _failing;
+    private long _lastFailureMs;
+
+    /// <summary>Clock for naming damaged files; tests pin it.</summary>
+    internal static Func<DateTime> Now = () => DateTime.Now;
+
+    /// <summary>How long <see cref="FlushIfDirty"/> waits after a failed write before trying again.</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
+
+    private JsonStore(string? path)
+    {
+        FilePath = path;
+    }
+
+    /// <summary>The backing file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when something changed since the last successful write.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _dirty;
+            }
+        }
+    }
+
+    /// <summary>A store that lives only in memory and never touches the disk.</summary>
+    public static JsonStore InMemory() => new(null);
+
+    /// <summary>
+    /// Loads the store kept in <paramref name="path"/>. A missing file gives an empty store;
+    /// a damaged one is moved aside, logged once, and the store starts empty.
+    /// </summary>
+    public static JsonStore Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var store = new JsonStore(Path.GetFullPath(path));
+        store.Load();
+        return store;
+    }
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        }
+    }
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        }
+    }
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        }
+    }
+
+    /// <summary>Stores an int, replacing whatever the key held.</summary>
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
+
+    /// <summary>Stores a float, replacing whatever the key held.</summary>
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+
+    /// <summary>Stores a string, replacing whatever the key held.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(Kind.String, 0, 0f, value));
+    }
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.ContainsKey(key);
+        }
+    }
+
+    /// <summary>Removes the key if it is there.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_entries.Remove(key))
+            {
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_entries.Count > 0)
+            {
+                _entries.Clear();
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Writes the store now, changed or not. Returns true if the file was written.</summary>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            return Write();
+        }
+    }
+
+    /// <summary>Same as <see cref="Save"/>.</summary>
+    public bool Flush() => Save();
+
+    /// <summary>Writes the store only if it changed (waiting a little after a failure). Returns true if it wrote.</summary>
+    public bool FlushIfDirty()
+    {
+        lock (_gate)
+        {
+            if (!_dirty)
+            {
+                return false;
+            }
+            if (_failing && Environment.TickCount64 - _lastFailureMs < (long)RetryDelay.TotalMilliseconds)
+            {
+                return false;
+            }
+            return Write();
+        }
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_entries.TryGetValue(key, out var old) && Same(old, entry))
+            {
+                return;
+            }
+            _entries[key] = entry;
+            _dirty = true;
+        }
+    }
+
+    private static bool Same(Entry a, Entry b) =>
+        a.Kind == b.Kind && a.Int == b.Int && a.Text == b.Text
+        && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
+
+    private bool Write()
+    {
+        if (FilePath == null)
+        {
+            _dirty = false;
+            return false;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
+        }
+        catch (Exception e)
+        {
+            // Disk full, read-only folder, a file where the folder should be: keep playing, retry later.
+            _lastFailureMs = Environment.TickCount64;
+            if (!_failing)
+            {
+                Log.Error($"cannot save {FilePath}: {e.Message}; progress is kept in memory and will be saved later");
+            }
+            _failing = true;
+            return false;
+        }
+        if (_failing)
+        {
+            Log.Info($"saved {FilePath} again");
+        }
+        _failing = false;
+        _dirty = false;
+        return true;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            var keys = _entries.Keys.ToArray();
+            Array.Sort(keys, StringComparer.Ordinal);
+
+            w.WriteStartObject("ints");
+            foreach (var key in keys)
+            {
+                if (_entries[key] is { Kind: Kind.Int } e)
+                {
+                    w.WriteNumber(key, e.Int);
+                }
+            }
+            w.WriteEndObject();
+
+            w.WriteStartObject("floats");
+            foreach (var key in keys)
+            {
+                if (_entries[key] is { Kind: Kind.Float } e)
+                {
+                    if (float.IsFinite(e.Float))
+                    {
+                        w.WriteNumber(key, e.Float);
+                    }
+                    else
+                    {
+                        // JSON has no NaN or infinity literals.
+                        w.WriteString(key, NonFiniteName(e.Float));
+                    }
+                }
+            }
+            w.WriteEndObject();
+
+            w.WriteStartObject("strings");
+            foreach (var key in keys)
+            {
+                if (_entries[key] is { Kind: Kind.String } e)
+                {
+                    w.WriteString(key, e.Text);
+                }
+            }
+            w.WriteEndObject();
+
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static string NonFiniteName(float value) =>
+        float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+
+    private void Load()
+    {
+        string path = FilePath!;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot read {path}: {e.Message}; starting from defaults");
+            return;
+        }
+
+        try
+        {
+            Parse(bytes, _entries);
+        }
+        catch (Exception e) when (e is JsonException or DamagedException or InvalidOperationException or ArgumentException)
+        {
+            _entries.Clear();
+            string reason = e is DamagedException ? e.Message : "not valid JSON";
+            string where;
+            try
+            {
+                string aside = AsideName(path);
+                File.Move(path, aside);
+                where = "moved to " + Path.GetFileName(aside);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                where = "could not move it aside (" + moveError.Message + ")";
+            }
+            Log.Warning($"{path} is damaged ({reason}); {where}; starting from defaults");
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        string stem = $"{path}.damaged-{Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string candidate = stem;
+        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
+        {
+            candidate = $"{stem}-{n}";
+        }
+        return candidate;
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new DamagedException($"expected an object, found {Describe(root.ValueKind)}");
+        }
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int v) || v != FormatVersion)
+        {
+            throw new DamagedException("missing or unknown version");
+        }
+
+        foreach (var (key, value) in Section(root, "ints"))
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
+            {
+                throw new DamagedException($"ints.{key} is not a 32-bit integer");
+            }
+            into[key] = new Entry(Kind.Int, i, 0f, null);
+        }
+        foreach (var (key, value) in Section(root, "floats"))
+        {
+            float f;
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out f) && float.IsFinite(f))
+            {
+                into[key] = new Entry(Kind.Float, 0, f, null);
+                continue;
+            }
+            f = value.ValueKind == JsonValueKind.String ? value.GetString() switch
+            {
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => throw new DamagedException($"floats.{key} is not a number"),
+            } : throw new DamagedException($"floats.{key} is not a number");
+            into[key] = new Entry(Kind.Float, 0, f, null);
+        }
+        foreach (var (key, value) in Section(root, "strings"))
+        {
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                throw new DamagedException($"strings.{key} is not a string");
+            }
+            into[key] = new Entry(Kind.String, 0, 0f, value.GetString()!);
+        }
+    }
+
+    private static IEnumerable<(string Key, JsonElement Value)> Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section) || section.ValueKind == JsonValueKind.Null)
+        {
+            yield break;
+        }
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            throw new DamagedException($"{name} is {Describe(section.ValueKind)}, not an object");
+        }
+        foreach (var p in section.EnumerateObject())
+        {
+            yield return (p.Name, p.Value);
+        }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString(),
+    };
+}
