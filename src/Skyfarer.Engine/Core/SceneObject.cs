@@ -2,7 +2,7 @@ namespace Skyfarer.Engine;
 
 /// <summary>
 /// An object in the scene: a name, a tag, a layer, an active flag, a transform and components.
-/// <c>==</c> is reference equality; use <see cref="Alive"/> to ask whether an object still exists.
+/// <c>==</c> is reference equality; use <see cref="Alive(SceneObject)"/> to ask whether an object still exists.
 /// </summary>
 public sealed class SceneObject
 {
