@@ -19,6 +19,7 @@ internal sealed record LaunchOptions
     public bool Dev { get; init; }
     public string? Script { get; init; }
     public string? Quality { get; init; }
+    public bool ListScenes { get; init; }
 }
 
 /// <summary>The executable's command line.</summary>
@@ -46,32 +47,57 @@ internal static class CommandLine
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts" };
         var script = new Option<string>("--script") { Description = "Play timed input events from a text file (format in the README)", HelpName = "FILE" };
         var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
+        foreach (var o in new[] { width, height, frames })
+        {
+            var name = o.Name;
+            o.CustomParser = r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(token, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
+                {
+                    return v;
+                }
+                r.AddError($"{name} expects a whole number, not '{token}'");
+                return null;
+            };
+        }
+        fixedDt.CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(token, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v))
+            {
+                return v;
+            }
+            r.AddError($"--fixed-dt expects a number of seconds, not '{token}'");
+            return null;
+        };
         quality.AcceptOnlyFromAmong("Low", "Medium", "High");
+        var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scene names, one a line, and exit" };
 
         width.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is { } v && (v < 640 || v > 16384))
+            if (Value<int?>(r) is { } v && (v < 640 || v > 16384))
             {
                 r.AddError($"--width must be from 640 to 16384, not {v}");
             }
         });
         height.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is { } v && (v < 360 || v > 16384))
+            if (Value<int?>(r) is { } v && (v < 360 || v > 16384))
             {
                 r.AddError($"--height must be from 360 to 16384, not {v}");
             }
         });
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is { } v && v < 1)
+            if (Value<int?>(r) is { } v && v < 1)
             {
                 r.AddError($"--frames must be 1 or more, not {v}");
             }
         });
         fixedDt.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } v && (!double.IsFinite(v) || v <= 0 || v > 1))
+            if (Value<double?>(r) is { } v && (!double.IsFinite(v) || v <= 0 || v > 1))
             {
                 r.AddError($"--fixed-dt must be more than 0 and at most 1 second, not {v}");
             }
@@ -81,7 +107,7 @@ internal static class CommandLine
             var name = o.Name;
             o.Validators.Add(r =>
             {
-                if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+                if (string.IsNullOrWhiteSpace(Value<string>(r)))
                 {
                     r.AddError($"{name} needs a value");
                 }
@@ -90,7 +116,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
-            scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality,
+            scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
         };
         root.Validators.Add(r =>
         {
@@ -132,6 +158,20 @@ internal static class CommandLine
             Dev = result.GetValue(dev),
             Script = result.GetValue(script),
             Quality = result.GetValue(quality),
+            ListScenes = result.GetValue(listScenes),
         };
+    }
+
+    // A value that does not convert is reported by the parser itself; validators skip it.
+    private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 }

@@ -139,7 +139,10 @@ internal sealed class InputScript
             case "pad":
                 return ParsePad(w, t, line);
             case "screenshot":
-                Need(w, 3, line, "screenshot FILE");
+                if (w.Length < 3)
+                {
+                    throw new ScriptFormatException(line, "expected 'screenshot FILE'");
+                }
                 return new ScriptEvent(t, line, ScriptAction.Screenshot, text: string.Join(' ', w.Skip(2)));
             case "quit":
                 return new ScriptEvent(t, line, ScriptAction.Quit);
@@ -150,12 +153,17 @@ internal sealed class InputScript
 
     private static ScriptEvent ParsePad(string[] w, double t, int line)
     {
-        Need(w, 3, line, "pad connect|disconnect|button|axis ...");
+        if (w.Length < 3)
+        {
+            throw new ScriptFormatException(line, "expected 'pad connect|disconnect|button|axis ...'");
+        }
         switch (w[2].ToLowerInvariant())
         {
             case "connect":
+                Need(w, 3, line, "pad connect");
                 return new ScriptEvent(t, line, ScriptAction.PadConnect);
             case "disconnect":
+                Need(w, 3, line, "pad disconnect");
                 return new ScriptEvent(t, line, ScriptAction.PadDisconnect);
             case "button":
                 Need(w, 5, line, "pad button down|up NAME");

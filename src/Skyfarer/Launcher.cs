@@ -29,6 +29,14 @@ internal static class Launcher
             return code;
         }
         var buildList = GameScenes.Create();
+        if (options.ListScenes)
+        {
+            foreach (var name in buildList.AllNames)
+            {
+                output.WriteLine(name);
+            }
+            return 0;
+        }
         string scene = options.Scene ?? DefaultScene(buildList);
         if (!buildList.Contains(scene))
         {
