@@ -1,0 +1,142 @@
+namespace Skyfarer.Raylib;
+
+/// <summary>The GLSL 330 sources. Attribute and uniform names are Raylib's, so it binds their locations.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texST;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            fragUv = vertexTexCoord * texST.xy + texST.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Sun plus hemisphere ambient, then distance fog; vertex colours times the material colour,
+    // times the texture when there is one.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int useTexture;
+        uniform int lit;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 camPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            if (useTexture == 1)
+            {
+                base *= texture(texture0, fragUv);
+            }
+            vec3 c = base.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                float diffuse = max(dot(n, -sunDir), 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                c *= ambient + sunColor * diffuse;
+            }
+            // fogParams: x = mode (0 none, 1 linear, 2 exponential, 3 exponential squared), y = start or density, z = end.
+            if (fogParams.x > 0.5)
+            {
+                float d = length(fragWorld - camPos);
+                float f;
+                if (fogParams.x < 1.5)
+                {
+                    f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                }
+                else if (fogParams.x < 2.5)
+                {
+                    f = 1.0 - exp(-fogParams.y * d);
+                }
+                else
+                {
+                    f = 1.0 - exp(-(fogParams.y * d) * (fogParams.y * d));
+                }
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, behind everything.
+            gl_Position = p.xyww;
+        }
+        """;
+
+    // A vertical gradient, soft cloud bands that turn with the sky's rotation, and a sun glow.
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float rotation;
+        uniform float cloudiness;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float h = d.y;
+            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, 0.6)) : mix(horizonColor, bottomColor, pow(-h, 0.5));
+            float a = radians(rotation);
+            float az = atan(d.x, d.z) + a;
+            if (h > 0.0 && cloudiness > 0.0)
+            {
+                vec2 p = vec2(az * 3.0, h * 9.0);
+                float n = noise(p) * 0.6 + noise(p * 2.3) * 0.3 + noise(p * 5.1) * 0.1;
+                float band = smoothstep(0.0, 0.12, h) * (1.0 - smoothstep(0.35, 0.7, h));
+                float cloud = smoothstep(0.55, 0.8, n) * band * cloudiness;
+                c = mix(c, vec3(1.0), cloud * 0.75);
+            }
+            float s = max(dot(d, -sunDir), 0.0);
+            c += sunColor * (pow(s, 600.0) * 1.5 + pow(s, 12.0) * 0.25);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

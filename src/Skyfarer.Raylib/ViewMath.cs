@@ -1,0 +1,76 @@
+using System.Numerics;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>
+/// Matrices for GL from the scene's left-handed axes, in System.Numerics' row-vector form
+/// (hand them to Raylib transposed).
+/// </summary>
+public static class ViewMath
+{
+    private static readonly Matrix4x4 _flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>World to GL view space (right-handed, looking down -z) for a camera's world pose.</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(world, out var inverse);
+        return inverse * _flipZ;
+    }
+
+    /// <summary>GL's perspective projection (depth -1..1) from a vertical field of view in degrees.</summary>
+    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+}
+
+/// <summary>The six planes of a view frustum, for culling boxes.</summary>
+public readonly struct Frustum
+{
+    private readonly Vector4[] _planes;
+
+    /// <summary>Planes of a row-vector view-projection matrix (normals point inwards).</summary>
+    public Frustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+    }
+
+    /// <summary>False only when the box is wholly outside one plane.</summary>
+    public bool Intersects(Bounds box)
+    {
+        var min = box.min;
+        var max = box.max;
+        foreach (var p in _planes)
+        {
+            var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+            if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The world box around a local box under a transform.</summary>
+    public static Bounds Transform(Bounds local, Matrix4x4 world)
+    {
+        var center = Vector3.Transform(local.center, world);
+        var e = local.extents;
+        var ext = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        return new Bounds(center, ext * 2f);
+    }
+}
