@@ -1,4 +1,4 @@
-using Skyfarer.Engine;
+using System.Numerics;
 
 namespace Skyfarer.Engine.Tests;
 
@@ -37,5 +37,259 @@ public class LifecycleTests
         run.Step();
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "Update", "Update", "OnDisable", "OnDestroy" }, r.Calls);
         Assert.False(SceneObject.Alive(obj));
+    }
+
+    [RunOrder(-5)]
+    private sealed class EarlyTracer : Tracer
+    {
+    }
+
+    [RunOrder(10)]
+    private sealed class LateTracer : Tracer
+    {
+    }
+
+    /// <summary>Destroys a target in its Update at a chosen frame and checks it is still there in LateUpdate.</summary>
+    private sealed class Destroyer : Behaviour
+    {
+        public SceneObject? Target;
+        public int AtFrame;
+        public bool AliveInLateUpdate;
+
+        public override void Update()
+        {
+            if (GameClock.frameCount == AtFrame)
+            {
+                Destroy(Target);
+            }
+        }
+
+        public override void LateUpdate()
+        {
+            if (GameClock.frameCount == AtFrame)
+            {
+                AliveInLateUpdate = !Target!.IsDestroyed;
+            }
+        }
+    }
+
+    /// <summary>Instantiates a template in its first Update and notes what had run by the time the call returned.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public Template? Template;
+        public SceneObject? Spawned;
+        public List<string> SeenAtReturn = new();
+
+        public override void Update()
+        {
+            if (Spawned == null)
+            {
+                Spawned = Instantiate(Template!, new Vector3(1, 2, 3), Quaternion.Identity);
+                SeenAtReturn.AddRange(Spawned.GetComponent<Tracer>()!.Journal);
+            }
+        }
+    }
+
+    private static T Traced<T>(string name, List<string> journal, Transform? parent = null) where T : Tracer, new()
+    {
+        var t = new SceneObject(name, parent).AddComponent<T>();
+        t.Journal = journal;
+        t.Label = name;
+        return t;
+    }
+
+    private static string[] Owners(List<string> journal, string hook) =>
+        journal.Where(e => e.EndsWith("." + hook, StringComparison.Ordinal)).Select(e => e[..e.IndexOf('.')]).ToArray();
+
+    [Fact]
+    public void A_behaviour_disabled_at_creation_wakes_but_starts_only_once_enabled()
+    {
+        using var run = new HeadlessRunner();
+        Tracer? t = null;
+        run.Build(() =>
+        {
+            t = new SceneObject("sleeper").AddComponent<Tracer>();
+            t.enabled = false;
+        });
+        run.Step(3);
+        Assert.Equal(new[] { "Awake" }, t!.Journal);
+
+        t.enabled = true;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, t.Journal);
+        run.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, t.Journal);
+
+        t.enabled = false;
+        run.Step();
+        t.enabled = true;
+        run.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "OnDisable", "OnEnable", "Update" }, t.Journal);
+    }
+
+    [Fact]
+    public void An_object_hidden_at_creation_wakes_when_first_shown()
+    {
+        using var run = new HeadlessRunner();
+        Tracer? parentT = null;
+        Tracer? childT = null;
+        SceneObject? parent = null;
+        run.Build(() =>
+        {
+            parent = new SceneObject("parent");
+            parentT = parent.AddComponent<Tracer>();
+            childT = new SceneObject("child", parent.transform).AddComponent<Tracer>();
+            parent.SetActive(false);
+        });
+        run.Step(2);
+        Assert.Empty(parentT!.Journal);
+        Assert.Empty(childT!.Journal);
+
+        parent!.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, childT.Journal);
+        run.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, parentT.Journal);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, childT.Journal);
+    }
+
+    [Fact]
+    public void Run_order_beats_creation_order_in_every_phase()
+    {
+        using var run = new HeadlessRunner();
+        var journal = new List<string>();
+        run.Build(() =>
+        {
+            Traced<LateTracer>("late", journal);
+            Traced<Tracer>("plain", journal);
+            Traced<EarlyTracer>("early", journal);
+        });
+        run.Step();
+
+        var expected = new[] { "early", "plain", "late" };
+        Assert.Equal(expected, Owners(journal, "Awake"));
+        Assert.Equal(expected, Owners(journal, "OnEnable"));
+        Assert.Equal(expected, Owners(journal, "Start"));
+        Assert.Equal(expected, Owners(journal, "Update"));
+        // During a build each behaviour wakes and enables in turn.
+        Assert.Equal(new[] { "early.Awake", "early.OnEnable" }, journal.Take(2));
+
+        // Objects made outside a scene build wake as they are made but still update in run order.
+        Traced<LateTracer>("late2", journal);
+        Traced<EarlyTracer>("early2", journal);
+        journal.Clear();
+        run.Step();
+        Assert.Equal(new[] { "early", "early2", "plain", "late", "late2" }, Owners(journal, "Update"));
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_tears_down_children_first()
+    {
+        using var run = new HeadlessRunner();
+        var journal = new List<string>();
+        SceneObject? root = null;
+        Destroyer? d = null;
+        run.Build(() =>
+        {
+            root = Traced<Tracer>("root", journal).sceneObject;
+            var child = Traced<Tracer>("child", journal, root.transform).sceneObject;
+            Traced<Tracer>("grandchild", journal, child.transform);
+            d = new SceneObject("destroyer").AddComponent<Destroyer>();
+            d.Target = root;
+            d.AtFrame = 2;
+        });
+        run.Step();
+        journal.Clear();
+
+        run.Step();
+
+        Assert.True(d!.AliveInLateUpdate);
+        Assert.Equal(
+            new[]
+            {
+                "root.Update", "child.Update", "grandchild.Update",
+                "grandchild.OnDisable", "grandchild.OnDestroy",
+                "child.OnDisable", "child.OnDestroy",
+                "root.OnDisable", "root.OnDestroy",
+            },
+            journal);
+        Assert.True(root!.IsDestroyed);
+        Assert.Null(SceneObject.Find("grandchild"));
+        journal.Clear();
+        run.Step(2);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Destroying_a_hidden_object_calls_OnDestroy_without_OnDisable()
+    {
+        using var run = new HeadlessRunner();
+        var journal = new List<string>();
+        Tracer? t = null;
+        run.Build(() => t = Traced<Tracer>("hidden", journal));
+        run.Step();
+        t!.sceneObject.SetActive(false);
+        journal.Clear();
+
+        SceneObject.Destroy(t.sceneObject);
+        run.Step();
+
+        Assert.Equal(new[] { "hidden.OnDestroy" }, journal);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_follows_game_time()
+    {
+        using var run = new HeadlessRunner();
+        var journal = new List<string>();
+        Tracer? t = null;
+        run.Build(() => t = Traced<Tracer>("doomed", journal));
+        GameClock.timeScale = 0.5f;
+        SceneObject.Destroy(t!.sceneObject, 1f);
+
+        run.Step(110);
+        Assert.False(t.sceneObject.IsDestroyed, "destroyed before a second of game time");
+        Assert.DoesNotContain("doomed.OnDestroy", journal);
+
+        run.Step(12);
+        Assert.True(t.sceneObject.IsDestroyed);
+        Assert.Equal(new[] { "doomed.OnDisable", "doomed.OnDestroy" }, journal.TakeLast(2));
+    }
+
+    [Fact]
+    public void Instantiate_wakes_the_whole_copy_at_once_and_names_the_root_a_clone()
+    {
+        using var run = new HeadlessRunner();
+        var journal = new List<string>();
+        var template = new Template("Crate", () =>
+        {
+            var root = new SceneObject("Crate");
+            var t = root.AddComponent<Tracer>();
+            t.Journal = journal;
+            t.Label = "crate";
+            Traced<Tracer>("lid", journal, root.transform).transform.localPosition = new Vector3(0, 1, 0);
+            return root;
+        });
+        Spawner? s = null;
+        run.Build(() =>
+        {
+            s = new SceneObject("spawner").AddComponent<Spawner>();
+            s.Template = template;
+        });
+        run.Step();
+
+        Assert.Equal(new[] { "crate.Awake", "crate.OnEnable", "lid.Awake", "lid.OnEnable" }, journal);
+        Assert.Equal(journal, s!.SeenAtReturn);
+        var clone = s.Spawned!;
+        Assert.Equal("Crate(Clone)", clone.name);
+        Assert.Equal("lid", clone.transform.GetChild(0).sceneObject.name);
+        Near.Equal(new Vector3(1, 2, 3), clone.transform.position);
+        Near.Equal(new Vector3(1, 3, 3), clone.transform.GetChild(0).position);
+
+        run.Step();
+        Assert.Equal(new[] { "crate.Start", "lid.Start", "crate.Update", "lid.Update" }, journal.Skip(4));
+
+        var second = Scene.Instantiate(template);
+        Assert.Equal("Crate(Clone)", second.name);
+        Assert.NotSame(clone, second);
+        Near.Equal(Vector3.Zero, second.transform.position);
     }
 }
