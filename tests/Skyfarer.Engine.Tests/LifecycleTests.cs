@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Skyfarer.Engine.Tests;
@@ -291,5 +292,92 @@ public class LifecycleTests
         Assert.Equal("Crate(Clone)", second.name);
         Assert.NotSame(clone, second);
         Near.Equal(Vector3.Zero, second.transform.position);
+    }
+
+    /// <summary>Throws from the hook named in <see cref="ThrowIn"/>; counts its own updates and late updates.</summary>
+    private sealed class Faulty : Behaviour
+    {
+        public string ThrowIn = "";
+        public int Updates;
+        public int LateUpdates;
+
+        public override void Awake() => ThrowIf("Awake");
+
+        public override void Start()
+        {
+            ThrowIf("Start");
+            if (ThrowIn == "Invoke")
+            {
+                InvokeRepeating(nameof(Boom), 0f, 0.01f);
+            }
+            if (ThrowIn == "Routine")
+            {
+                StartRoutine(BoomLater());
+            }
+        }
+
+        public override void FixedUpdate() => ThrowIf("FixedUpdate");
+
+        public override void Update()
+        {
+            Updates++;
+            ThrowIf("Update");
+        }
+
+        public override void LateUpdate()
+        {
+            LateUpdates++;
+            ThrowIf("LateUpdate");
+        }
+
+        private void Boom() => throw new InvalidOperationException("boom");
+
+        private IEnumerator BoomLater()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        private void ThrowIf(string hook)
+        {
+            if (ThrowIn == hook)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("Invoke")]
+    [InlineData("Routine")]
+    public void A_hook_that_throws_is_logged_with_the_object_and_the_frame_goes_on(string hook)
+    {
+        using var run = new HeadlessRunner();
+        Counter? before = null;
+        Faulty? faulty = null;
+        Counter? after = null;
+        run.Build(() =>
+        {
+            before = new SceneObject("before").AddComponent<Counter>();
+            faulty = new SceneObject("faulty").AddComponent<Faulty>();
+            faulty.ThrowIn = hook;
+            after = new SceneObject("after").AddComponent<Counter>();
+        });
+
+        run.Step(3);
+
+        var errors = run.LogLines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("'faulty'", e));
+        Assert.All(errors, e => Assert.Contains("boom", e));
+        Assert.Equal(3, before!.Updates);
+        Assert.Equal(3, after!.Updates);
+        Assert.Equal(3, faulty!.Updates);
+        Assert.Equal(3, faulty.LateUpdates);
     }
 }
