@@ -340,4 +340,36 @@ public class SchedulingTests
             Assert.Equal(new[] { "outer", "i1", "i1 end", "after i1", "i2", "i2 end", "after i2" }, r.Journal);
         }
     }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_engine_thread_at_the_start_of_the_next_frame()
+    {
+        var (run, counter) = Single<Counter>();
+        using (run)
+        {
+            run.Step(2);
+            int engineThread = Environment.CurrentManagedThreadId;
+            var ran = new List<(int thread, int updatesSeen)>();
+            var worker = new Thread(() =>
+            {
+                MainThread.Post(() => ran.Add((Environment.CurrentManagedThreadId, counter.Updates)));
+                MainThread.Post(() => throw new InvalidOperationException("bad work"));
+                MainThread.Post(() => MainThread.Post(() => ran.Add((-1, counter.Updates))));
+            });
+            worker.Start();
+            worker.Join();
+            Assert.NotEqual(engineThread, worker.ManagedThreadId);
+            Assert.Empty(ran);
+            Assert.Equal(3, MainThread.Pending);
+
+            run.Step();
+
+            // Before this frame's Update, on the engine thread; a failure is logged and the rest still runs.
+            Assert.Equal(new[] { (engineThread, 2) }, ran);
+            Assert.Contains(run.LogLines, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("bad work"));
+            // Work posted while the queue drains waits for the frame after.
+            run.Step();
+            Assert.Equal(new[] { (engineThread, 2), (-1, 3) }, ran);
+        }
+    }
 }
