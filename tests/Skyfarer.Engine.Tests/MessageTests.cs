@@ -63,9 +63,11 @@ public class MessageTests
 
         s!.Plane.SendMessage("OnHit", 7);
         s.Plane.SendMessage("Ping");
+        // A receiver without a parameter still hears a message sent with an argument.
+        s.Plane.SendMessage("Ping", 1);
 
-        Assert.Equal(new[] { "hull hit 7", "hull ping" }, s.PlaneHull.Heard);
-        Assert.Equal(new[] { "shield hit 7", "shield ping" }, s.PlaneShield.Heard);
+        Assert.Equal(new[] { "hull hit 7", "hull ping", "hull ping" }, s.PlaneHull.Heard);
+        Assert.Equal(new[] { "shield hit 7", "shield ping", "shield ping" }, s.PlaneShield.Heard);
         Assert.Empty(s.WingHull.Heard);
         Assert.Empty(s.FleetHull.Heard);
     }

@@ -29,6 +29,13 @@ public class SchedulingTests
         private void Ping() => Frames.Add(GameClock.frameCount);
 
         private void Pong() => Pongs++;
+
+        // A result is not unusual in game scripts (a bool for "did it fire"); Invoke ignores it.
+        private bool PongWithResult()
+        {
+            Pongs++;
+            return true;
+        }
     }
 
     /// <summary>Runs routines handed to it and writes what they do into a journal.</summary>
@@ -168,6 +175,21 @@ public class SchedulingTests
             Assert.False(p.IsInvoking());
             run.Step(3, Sixteenth);
             Assert.Equal(pongs + 3, p.Pongs);
+        }
+    }
+
+    [Fact]
+    public void Invoke_calls_a_method_that_returns_a_value_and_ignores_the_value()
+    {
+        var (run, p) = Single<Pinger>();
+        using (run)
+        {
+            p.Invoke("PongWithResult", 0.05f);
+            p.InvokeRepeating("PongWithResult", 0.5f, 0.25f);
+            Assert.True(p.IsInvoking("PongWithResult"));
+            run.Step(65);
+            Assert.Equal(4, p.Pongs);
+            Assert.DoesNotContain(run.LogLines, l => l.StartsWith("error:", StringComparison.Ordinal));
         }
     }
 
