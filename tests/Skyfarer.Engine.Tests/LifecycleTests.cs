@@ -380,4 +380,58 @@ public class LifecycleTests
         Assert.Equal(3, faulty!.Updates);
         Assert.Equal(3, faulty.LateUpdates);
     }
+
+    /// <summary>Writes every phase of the frame it takes part in.</summary>
+    private sealed class PhaseRecorder : Behaviour
+    {
+        public List<string> Journal = new();
+
+        public override void Start()
+        {
+            Journal.Add("Start");
+            Invoke(nameof(Delayed), 0f);
+            StartRoutine(Body());
+            Journal.Clear();
+        }
+
+        public override void FixedUpdate() => Journal.Add("FixedUpdate");
+
+        public override void Update() => Journal.Add("Update");
+
+        public override void LateUpdate() => Journal.Add("LateUpdate");
+
+        public override void OnOverlay(Overlay overlay)
+        {
+            Journal.Add("OnOverlay");
+            overlay.Label(new Rect(10, 10, 100, 20), "frame " + GameClock.frameCount);
+        }
+
+        public override void OnDestroy() => Journal.Add("OnDestroy");
+
+        private void Delayed() => Journal.Add("Invoke");
+
+        private IEnumerator Body()
+        {
+            yield return null;
+            Journal.Add("Routine");
+        }
+    }
+
+    [Fact]
+    public void One_frame_runs_its_phases_in_the_documented_order()
+    {
+        using var run = new HeadlessRunner();
+        PhaseRecorder? r = null;
+        run.Build(() => r = new SceneObject("phases").AddComponent<PhaseRecorder>());
+        run.Step(1, 0.02);
+        Assert.Equal(new[] { "FixedUpdate", "Update", "Invoke", "LateUpdate", "OnOverlay" }, r!.Journal);
+        r.Journal.Clear();
+
+        MainThread.Post(() => r.Journal.Add("Posted"));
+        SceneObject.Destroy(r.sceneObject);
+        run.Step(1, 0.02);
+
+        Assert.Equal(new[] { "Posted", "FixedUpdate", "Update", "Routine", "LateUpdate", "OnOverlay", "OnDestroy" }, r.Journal);
+        Assert.Equal(new[] { "frame 2" }, run.Overlay.Texts);
+    }
 }
