@@ -29,7 +29,7 @@ public class StaticBatcherTests
     {
         using var run = new HeadlessRunner();
         SceneObject? root = null;
-        var parts = new List<MeshRenderer>();
+        var pieces = new List<MeshRenderer>();
         var wood = new Material("wood");
         var stone = new Material("stone");
         run.Build(() =>
@@ -50,19 +50,19 @@ public class StaticBatcherTests
             var hidden = RenderFixtures.BoxRenderer("ruin", Vector3.Zero, stone);
             hidden.transform.SetParent(root.transform, false);
             hidden.sceneObject.SetActive(false);
-            parts.AddRange(new[] { a, b, c });
+            pieces.AddRange(new[] { a, b, c });
         });
-        var expected = parts.SelectMany(WorldVertices).Select(Key).OrderBy(k => k).ToArray();
+        var expected = pieces.SelectMany(WorldVertices).Select(Key).OrderBy(k => k).ToArray();
         var combined = StaticBatcher.Combine(root!);
 
         Assert.Equal(2, combined.Count);
         Assert.Same(wood, combined.Single(r => r.mesh!.vertexCount == 48).sharedMaterial);
         Assert.Same(stone, combined.Single(r => r.mesh!.vertexCount == 24).sharedMaterial);
-        Assert.All(parts, p => Assert.False(p.enabled));
+        Assert.All(pieces, p => Assert.False(p.enabled));
         Assert.All(combined, r => Assert.Same(root!.transform, r.transform.parent));
         var actual = combined.SelectMany(WorldVertices).Select(Key).OrderBy(k => k).ToArray();
         Assert.Equal(expected, actual);
-        Assert.Equal(parts.Sum(p => p.mesh!.triangleCount), combined.Sum(r => r.mesh!.triangleCount));
+        Assert.Equal(pieces.Sum(p => p.mesh!.triangleCount), combined.Sum(r => r.mesh!.triangleCount));
 
         // The batches registered for drawing and the originals left.
         run.Step();

@@ -15,14 +15,14 @@ public static class StaticBatcher
     /// Merges the enabled mesh renderers on active objects at or under <paramref name="root"/> that
     /// share a material into combined meshes, one new child object of the root per material (and
     /// more when a mesh would pass <see cref="MaxVertices"/>), then disables the original renderers.
-    /// Vertices are carried into the root's space, so each batch sits where its parts were in the
+    /// Vertices are carried into the root's space, so each batch sits where its pieces were in the
     /// world and moves with the root. Normals, vertex colours and texture coordinates are kept.
     /// Returns the new renderers.
     /// </summary>
     public static List<MeshRenderer> Combine(SceneObject root)
     {
         var created = new List<MeshRenderer>();
-        var groups = new List<(Material material, List<MeshRenderer> parts)>();
+        var groups = new List<(Material material, List<MeshRenderer> pieces)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             var mat = r.sharedMaterial;
@@ -37,35 +37,35 @@ public static class StaticBatcher
             }
             else
             {
-                groups[group].parts.Add(r);
+                groups[group].pieces.Add(r);
             }
         }
         var toRoot = root.transform.worldToLocalMatrix;
-        foreach (var (material, parts) in groups)
+        foreach (var (material, pieces) in groups)
         {
             int start = 0;
             int batch = 0;
-            while (start < parts.Count)
+            while (start < pieces.Count)
             {
-                // Take parts until the next would pass the limit; a single oversized mesh goes alone.
+                // Take pieces until the next would pass the limit; a single oversized mesh goes alone.
                 int end = start;
                 int vertices = 0;
-                while (end < parts.Count && (end == start || vertices + parts[end].mesh!.vertexCount <= MaxVertices))
+                while (end < pieces.Count && (end == start || vertices + pieces[end].mesh!.vertexCount <= MaxVertices))
                 {
-                    vertices += parts[end].mesh!.vertexCount;
+                    vertices += pieces[end].mesh!.vertexCount;
                     end++;
                 }
-                var mesh = Merge(parts, start, end, vertices, toRoot, $"Combined {material.name} {batch}");
+                var mesh = Merge(pieces, start, end, vertices, toRoot, $"Combined {material.name} {batch}");
                 var obj = new SceneObject(mesh.name, root.transform);
-                obj.layer = parts[start].sceneObject.layer;
+                obj.layer = pieces[start].sceneObject.layer;
                 var mr = obj.AddComponent<MeshRenderer>();
                 mr.mesh = mesh;
                 mr.sharedMaterial = material;
-                mr.castShadows = parts[start].castShadows;
+                mr.castShadows = pieces[start].castShadows;
                 created.Add(mr);
                 for (int i = start; i < end; i++)
                 {
-                    parts[i].enabled = false;
+                    pieces[i].enabled = false;
                 }
                 start = end;
                 batch++;
@@ -74,7 +74,7 @@ public static class StaticBatcher
         return created;
     }
 
-    private static Mesh Merge(List<MeshRenderer> parts, int start, int end, int vertexCount, Matrix4x4 toRoot, string name)
+    private static Mesh Merge(List<MeshRenderer> pieces, int start, int end, int vertexCount, Matrix4x4 toRoot, string name)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -83,14 +83,14 @@ public static class StaticBatcher
         int indexCount = 0;
         for (int i = start; i < end; i++)
         {
-            indexCount += parts[i].mesh!.indices.Length;
+            indexCount += pieces[i].mesh!.indices.Length;
         }
         var indices = new int[indexCount];
         int v = 0;
         int k = 0;
         for (int i = start; i < end; i++)
         {
-            var part = parts[i];
+            var part = pieces[i];
             var src = part.mesh!;
             var m = part.transform.localToWorldMatrix * toRoot;
             // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
