@@ -17,6 +17,7 @@ public sealed class Draw2D : IDisposable
 
     private const float Spacing = 0f;
     private readonly List<RFont> _fonts = new();
+    private readonly List<RFont> _boldFonts = new();
     private readonly int[] _sizes;
     private readonly bool _trueType;
     private readonly Dictionary<Texture, (RTexture gpu, int version)> _textures = new(ReferenceEqualityComparer.Instance);
@@ -42,6 +43,19 @@ public sealed class Draw2D : IDisposable
             }
         }
         _trueType = _fonts.Count == _sizes.Length;
+        var boldPath = Path.Combine(Path.GetDirectoryName(fontPath) ?? "", "DejaVuSans-Bold.ttf");
+        if (_trueType && File.Exists(boldPath))
+        {
+            foreach (var size in _sizes)
+            {
+                var f = Rl.LoadFontEx(boldPath, size, codepoints, codepoints.Length);
+                if (Rl.IsFontValid(f))
+                {
+                    Rl.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+                    _boldFonts.Add(f);
+                }
+            }
+        }
         if (!_trueType)
         {
             foreach (var f in _fonts)
@@ -72,36 +86,37 @@ public sealed class Draw2D : IDisposable
         return list.Distinct().ToArray();
     }
 
-    private RFont FontFor(float size)
+    private RFont FontFor(float size, bool bold = false)
     {
         if (!_trueType)
         {
             return Rl.GetFontDefault();
         }
+        var set = bold && _boldFonts.Count == _sizes.Length ? _boldFonts : _fonts;
         for (int i = 0; i < _sizes.Length; i++)
         {
             if (size <= _sizes[i] * 1.15f)
             {
-                return _fonts[i];
+                return set[i];
             }
         }
-        return _fonts[^1];
+        return set[^1];
     }
 
     private float SpacingFor(float size) => _trueType ? Spacing : Math.Max(1f, size / 10f);
 
     /// <summary>Size of one line of text.</summary>
-    public Vector2 Measure(string text, float size) => Rl.MeasureTextEx(FontFor(size), text, size, SpacingFor(size));
+    public Vector2 Measure(string text, float size, bool bold = false) => Rl.MeasureTextEx(FontFor(size, bold), text, size, SpacingFor(size));
 
     /// <summary>Draws text in a rectangle: wrapped at word breaks to the rectangle's width, placed by the anchor.</summary>
-    public void Text(Rect rect, string text, float size, Color color, TextAnchor anchor, bool wrap = true)
+    public void Text(Rect rect, string text, float size, Color color, TextAnchor anchor, bool wrap = true, bool bold = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0.5f || color.a <= 0f)
         {
             return;
         }
-        var lines = Wrap(text, size, wrap ? rect.width : float.MaxValue);
-        var font = FontFor(size);
+        var lines = Wrap(text, size, wrap ? rect.width : float.MaxValue, bold);
+        var font = FontFor(size, bold);
         float spacing = SpacingFor(size);
         float lineHeight = size * 1.2f;
         float total = lineHeight * (lines.Count - 1) + size;
@@ -128,12 +143,12 @@ public sealed class Draw2D : IDisposable
         }
     }
 
-    private List<string> Wrap(string text, float size, float width)
+    private List<string> Wrap(string text, float size, float width, bool bold)
     {
         var result = new List<string>();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
-            if (width >= float.MaxValue / 2 || Measure(paragraph, size).X <= width + 0.5f)
+            if (width >= float.MaxValue / 2 || Measure(paragraph, size, bold).X <= width + 0.5f)
             {
                 result.Add(paragraph);
                 continue;
@@ -142,7 +157,7 @@ public sealed class Draw2D : IDisposable
             foreach (var word in paragraph.Split(' '))
             {
                 string candidate = _line.Length == 0 ? word : _line + " " + word;
-                if (_line.Length > 0 && Measure(candidate, size).X > width + 0.5f)
+                if (_line.Length > 0 && Measure(candidate, size, bold).X > width + 0.5f)
                 {
                     result.Add(_line.ToString());
                     _line.Clear().Append(word);
@@ -271,11 +286,12 @@ public sealed class Draw2D : IDisposable
     /// <summary>Unloads fonts and textures.</summary>
     public void Dispose()
     {
-        foreach (var f in _fonts)
+        foreach (var f in _fonts.Concat(_boldFonts))
         {
             Rl.UnloadFont(f);
         }
         _fonts.Clear();
+        _boldFonts.Clear();
         foreach (var (gpu, _) in _textures.Values)
         {
             Rl.UnloadTexture(gpu);

@@ -24,7 +24,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Draw = new Draw2D();
         _overlay = new RaylibOverlay(Draw);
-        _scene = new SceneDrawer();
+        _scene = new SceneDrawer(Draw);
         _ui = new UiDrawer(Draw);
     }
 

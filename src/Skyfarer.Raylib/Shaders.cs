@@ -42,6 +42,7 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
+        uniform vec3 equatorAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
@@ -59,7 +60,7 @@ internal static class Shaders
             {
                 vec3 n = normalize(fragNormal);
                 float diffuse = max(dot(n, -sunDir), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                vec3 ambient = n.y >= 0.0 ? mix(equatorAmbient, skyAmbient, n.y) : mix(equatorAmbient, groundAmbient, -n.y);
                 c *= ambient + sunColor * diffuse;
             }
             // fogParams: x = mode (0 none, 1 linear, 2 exponential, 3 exponential squared), y = start or density, z = end.
@@ -99,7 +100,8 @@ internal static class Shaders
         }
         """;
 
-    // A vertical gradient, soft cloud bands that turn with the sky's rotation, and a sun glow.
+    // A vertical gradient, an optional panorama texture or soft cloud bands that turn with the sky's
+    // rotation, and the sun's disc and glow.
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
@@ -108,8 +110,11 @@ internal static class Shaders
         uniform vec3 bottomColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform float sunSize;
         uniform float rotation;
         uniform float cloudiness;
+        uniform int useTexture;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
@@ -124,8 +129,13 @@ internal static class Shaders
             vec3 d = normalize(dir);
             float h = d.y;
             vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, 0.6)) : mix(horizonColor, bottomColor, pow(-h, 0.5));
-            float a = radians(rotation);
-            float az = atan(d.x, d.z) + a;
+            float az = atan(d.x, d.z) + radians(rotation);
+            if (useTexture == 1)
+            {
+                vec2 uv = vec2(fract(az / 6.2831853), 0.5 - asin(clamp(h, -1.0, 1.0)) / 3.1415927);
+                vec4 t = texture(texture0, uv);
+                c = mix(c, t.rgb, t.a);
+            }
             if (h > 0.0 && cloudiness > 0.0)
             {
                 vec2 p = vec2(az * 3.0, h * 9.0);
@@ -135,7 +145,8 @@ internal static class Shaders
                 c = mix(c, vec3(1.0), cloud * 0.75);
             }
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 1.5 + pow(s, 12.0) * 0.25);
+            float disc = sunSize > 0.0 ? smoothstep(cos(radians(sunSize)), cos(radians(sunSize * 0.8)), s) : 0.0;
+            c = mix(c, vec3(1.0, 0.98, 0.92), disc) + sunColor * pow(s, 12.0) * 0.25;
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -4,30 +4,20 @@ using Skyfarer.Engine;
 namespace Skyfarer.Raylib;
 
 /// <summary>
-/// Matrices for GL from the scene's left-handed axes, in System.Numerics' row-vector form
-/// (hand them to Raylib transposed).
+/// Projection for GL from the scene's left-handed view space (the camera looks down +z), in
+/// System.Numerics' row-vector form; hand it to Raylib transposed.
 /// </summary>
 public static class ViewMath
 {
-    private static readonly Matrix4x4 _flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-
-    /// <summary>World to GL view space (right-handed, looking down -z) for a camera's world pose.</summary>
-    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
-    {
-        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        Matrix4x4.Invert(world, out var inverse);
-        return inverse * _flipZ;
-    }
-
-    /// <summary>GL's perspective projection (depth -1..1) from a vertical field of view in degrees.</summary>
+    /// <summary>Perspective with GL's depth range (near at -1, far at +1); clip w is the view z.</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {
         float f = 1f / MathF.Tan(fovDegrees * MathF.PI / 360f);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
-            0, 0, 2f * far * near / (near - far), 0);
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
     }
 }
 
