@@ -31,9 +31,11 @@ public static class SoundSynth
         }
         float tone = rng.Range(85f, 105f);
         var buf = new float[n];
-        AddPulses(buf, firings, 4, (k, t) => amp[k % 4] * MathF.Exp(-t * 110f) * (MathF.Sin(Tau * tone * t) + 0.45f * MathF.Sin(Tau * 2f * tone * t + 0.7f)));
+        // A fast attack on each firing keeps the pops from clicking.
+        static float Attack(float t) => 1f - MathF.Exp(-t * 1500f);
+        AddPulses(buf, firings, 4, (k, t) => amp[k % 4] * Attack(t) * MathF.Exp(-t * 110f) * (MathF.Sin(Tau * tone * t) + 0.45f * MathF.Sin(Tau * 2f * tone * t + 0.7f)));
         var env = new float[n];
-        AddPulses(env, firings, 4, (_, t) => MathF.Exp(-t * 80f));
+        AddPulses(env, firings, 4, (_, t) => Attack(t) * MathF.Exp(-t * 80f));
         var rough = Cyclic(Noise(n, ref rng), Biquad.LowPass(900f, 0.7f));
         SetRms(rough, 0.35f);
         for (int i = 0; i < n; i++)

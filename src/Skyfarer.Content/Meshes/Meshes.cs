@@ -90,16 +90,25 @@ public static class Meshes
     {
         capRings = Math.Max(1, capRings);
         float half = MathF.Max(0f, height * 0.5f - radius);
+        // Ring k of a cap, 0 at the pole; the equator is exact so the two caps meet without slivers.
+        Vector2 Ring(int k, float sign)
+        {
+            if (k == capRings)
+            {
+                return new Vector2(radius, sign * half);
+            }
+            float a = MathF.PI * 0.5f * k / capRings;
+            return new Vector2(radius * MathF.Sin(a), sign * (half + radius * MathF.Cos(a)));
+        }
         var profile = new List<Vector2> { new(0, half + radius) };
         for (int k = 1; k <= capRings; k++)
         {
-            float a = MathF.PI * 0.5f * k / capRings;
-            profile.Add(new Vector2(radius * MathF.Sin(a), half + radius * MathF.Cos(a)));
+            profile.Add(Ring(k, 1f));
         }
-        for (int k = capRings; k >= 1; k--)
+        // With no straight part the caps share one equator.
+        for (int k = half > 0f ? capRings : capRings - 1; k >= 1; k--)
         {
-            float a = MathF.PI * 0.5f * k / capRings;
-            profile.Add(new Vector2(radius * MathF.Sin(a), -half - radius * MathF.Cos(a)));
+            profile.Add(Ring(k, -1f));
         }
         profile.Add(new Vector2(0, -half - radius));
         return Lathe(profile, segments, "capsule");

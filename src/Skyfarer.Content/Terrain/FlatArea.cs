@@ -56,10 +56,13 @@ public readonly record struct FlatArea
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>How strongly the area pulls a point to its height: 1 inside, easing to 0 across the blend.</summary>
-    public float Weight(Vector2 point)
+    /// <summary>
+    /// How strongly the area pulls a point to its height: 1 inside and up to <paramref name="pad"/>
+    /// beyond the edge, then easing to 0 across the blend.
+    /// </summary>
+    public float Weight(Vector2 point, float pad = 0f)
     {
-        float d = DistanceOutside(point);
+        float d = DistanceOutside(point) - pad;
         if (d <= 0f)
         {
             return 1f;

@@ -91,6 +91,9 @@ public static class TerrainBuilder
                 var f = s.flats[i];
                 targets[i] = f.height ?? MathF.Max(RawHeight(s, noise, f.center.X, f.center.Y), s.seaLevel + 1f);
             }
+            // Flat a cell's diagonal past the edge too, so every cell under the area has all four corners
+            // at its height and the ground is flat everywhere beneath it, not just at the samples.
+            float pad = cell * MathF.Sqrt(2f);
             for (int iz = 0; iz < n; iz++)
             {
                 for (int ix = 0; ix < n; ix++)
@@ -99,7 +102,7 @@ public static class TerrainBuilder
                     ref float h = ref heights[iz * n + ix];
                     for (int i = 0; i < targets.Length; i++)
                     {
-                        float w = s.flats[i].Weight(p);
+                        float w = s.flats[i].Weight(p, pad);
                         if (w > 0f)
                         {
                             h += (targets[i] - h) * w;
