@@ -28,13 +28,13 @@ public static class ContentBench
         warm.Sort();
         Console.WriteLine($"content warm: median {warm[warm.Count / 2]:F1} ms, min {warm[0]:F1} ms over {warm.Count} runs");
 
-        // Serial, for the cost on a single core.
+        // One item after another, each warm.
         var sw = Stopwatch.StartNew();
         var serial = new ContentCache();
         _ = serial.sounds;
         _ = serial.materials;
         _ = serial.props;
         _ = serial.terrain;
-        Console.WriteLine($"content serial (warm JIT): {sw.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"content one item at a time (warm JIT): {sw.Elapsed.TotalMilliseconds:F1} ms");
     }
 }

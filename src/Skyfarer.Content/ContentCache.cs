@@ -9,17 +9,26 @@ public sealed class SoundSet
 {
     internal SoundSet(int seed)
     {
-        engine = SoundSynth.EngineLoop(seed);
-        propeller = SoundSynth.PropellerLoop(seed);
-        jet = SoundSynth.JetLoop(seed);
-        rotor = SoundSynth.RotorLoop(seed);
-        wind = SoundSynth.WindLoop(seed);
-        music = SoundSynth.MusicLoop(seed);
-        click = SoundSynth.Click(seed);
-        explosion = SoundSynth.Explosion(seed);
-        coin = SoundSynth.Coin(seed);
-        pickUp = SoundSynth.PickUp(seed);
-        landingThud = SoundSynth.LandingThud(seed);
+        Func<int, AudioClip>[] makers =
+        {
+            SoundSynth.EngineLoop, SoundSynth.PropellerLoop, SoundSynth.JetLoop, SoundSynth.RotorLoop,
+            SoundSynth.WindLoop, SoundSynth.MusicLoop, SoundSynth.Click, SoundSynth.Explosion,
+            SoundSynth.Coin, SoundSynth.PickUp, SoundSynth.LandingThud,
+        };
+        // The clips are independent; building them side by side keeps start-up short.
+        var clips = new AudioClip[makers.Length];
+        Parallel.For(0, makers.Length, i => clips[i] = makers[i](seed));
+        engine = clips[0];
+        propeller = clips[1];
+        jet = clips[2];
+        rotor = clips[3];
+        wind = clips[4];
+        music = clips[5];
+        click = clips[6];
+        explosion = clips[7];
+        coin = clips[8];
+        pickUp = clips[9];
+        landingThud = clips[10];
     }
 
     public AudioClip engine { get; }
