@@ -127,9 +127,11 @@ public static class TerrainBuilder
 
     private static float RawHeight(TerrainSettings s, FractalNoise noise, float x, float z)
     {
-        float n = noise.Sample(x / s.featureSize, z / s.featureSize) * 0.5f + 0.5f;
-        // Squaring flattens valleys and sharpens peaks, which reads as hills rather than egg crates.
-        float h = s.baseHeight + s.heightScale * n * n * 1.6f;
+        float n = noise.Sample(x / s.featureSize, z / s.featureSize);
+        // Stretch the noise's narrow middle over the full range, then square it: wide low valleys for
+        // airfields, steep peaks for rock and snow.
+        float u = Math.Clamp((n + 0.45f) / 0.9f, 0f, 1f);
+        float h = s.baseHeight + s.heightScale * u * u;
         if (s.islandFalloff > 0f)
         {
             float half = s.size * 0.5f;

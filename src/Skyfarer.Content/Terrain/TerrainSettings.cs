@@ -13,7 +13,7 @@ public sealed record TerrainSettings
     public int resolution { get; init; } = 128;
 
     /// <summary>Height of the tallest ridges above the base height, in metres.</summary>
-    public float heightScale { get; init; } = 160f;
+    public float heightScale { get; init; } = 240f;
 
     /// <summary>Noise seed.</summary>
     public int seed { get; init; } = 1;
@@ -22,7 +22,7 @@ public sealed record TerrainSettings
     public int octaves { get; init; } = 5;
 
     /// <summary>Wavelength of the largest hills, in metres.</summary>
-    public float featureSize { get; init; } = 700f;
+    public float featureSize { get; init; } = 600f;
 
     /// <summary>Height of the water surface.</summary>
     public float seaLevel { get; init; }
@@ -31,7 +31,7 @@ public sealed record TerrainSettings
     public float baseHeight { get; init; } = -12f;
 
     /// <summary>Fraction of the half-size near the edges that sinks under the sea (0: no island shore).</summary>
-    public float islandFalloff { get; init; } = 0.3f;
+    public float islandFalloff { get; init; } = 0.2f;
 
     /// <summary>Depth below sea level that the edges sink to.</summary>
     public float seabedDepth { get; init; } = 25f;
@@ -40,7 +40,7 @@ public sealed record TerrainSettings
     public float sandBand { get; init; } = 3f;
 
     /// <summary>Ground above this height is snow.</summary>
-    public float snowLine { get; init; } = 115f;
+    public float snowLine { get; init; } = 140f;
 
     /// <summary>Faces whose normal's up component is below this are rock.</summary>
     public float rockSlope { get; init; } = 0.78f;
