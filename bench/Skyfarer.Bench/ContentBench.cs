@@ -1,40 +1,42 @@
-using System.Diagnostics;
+using System.Globalization;
 using Skyfarer.Content;
 
 namespace Skyfarer.Bench;
 
-/// <summary>Measures start-up content generation against its 300 ms budget.</summary>
-public static class ContentBench
+/// <summary>
+/// Start-up content generation (sounds, textures and materials, props, the default terrain) against
+/// its 300 ms budget. The goal is on the cold build, the first in the process, JIT included, since
+/// that is what a player waits for.
+/// </summary>
+internal sealed class ContentBenchmark : IBenchmark
 {
-    /// <summary>Budget for building all start-up content, in milliseconds.</summary>
-    public const double BudgetMs = 300;
+    private const double BudgetMs = 300;
+    private const int WarmRuns = 5;
 
-    /// <summary>Runs a cold build (first use in the process, JIT included), then warm rebuilds, and prints both.</summary>
-    public static void Run()
+    public string Name => "content";
+
+    public string Summary => $"generating all start-up content, cold and warm (goal: cold under {BudgetMs:0} ms)";
+
+    public bool Run(BenchOptions options)
     {
         var cold = new ContentCache();
         double coldMs = cold.WarmUp();
-        Console.WriteLine($"content cold: {coldMs:F1} ms (budget {BudgetMs:F0} ms) {(coldMs <= BudgetMs ? "ok" : "OVER BUDGET")}");
+        bool met = coldMs <= BudgetMs;
+        Console.WriteLine($"content cold: {F(coldMs)} ms (goal {BudgetMs:0} ms) {(met ? "met" : "MISSED")}");
         foreach (var (name, ms) in cold.timings.OrderByDescending(t => t.Value))
         {
-            Console.WriteLine($"  {name,-12} {ms,7:F1} ms");
+            Console.WriteLine($"  {name,-12} {F(ms),8} ms");
         }
 
-        var warm = new List<double>();
-        for (int i = 0; i < 5; i++)
+        var warm = new double[WarmRuns];
+        for (int i = 0; i < warm.Length; i++)
         {
-            warm.Add(new ContentCache().WarmUp());
+            warm[i] = new ContentCache().WarmUp();
         }
-        warm.Sort();
-        Console.WriteLine($"content warm: median {warm[warm.Count / 2]:F1} ms, min {warm[0]:F1} ms over {warm.Count} runs");
-
-        // One item after another, each warm.
-        var sw = Stopwatch.StartNew();
-        var serial = new ContentCache();
-        _ = serial.sounds;
-        _ = serial.materials;
-        _ = serial.props;
-        _ = serial.terrain;
-        Console.WriteLine($"content one item at a time (warm JIT): {sw.Elapsed.TotalMilliseconds:F1} ms");
+        Array.Sort(warm);
+        Console.WriteLine($"content warm: median {F(Stats.Median(warm))} ms, min {F(warm[0])} ms over {WarmRuns} runs");
+        return met;
     }
+
+    private static string F(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
 }
