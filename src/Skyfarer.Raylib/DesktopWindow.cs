@@ -42,6 +42,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     private readonly DesktopOptions _options;
     private readonly FrameInput _raw = new();
     private readonly InputWriter _writer = new();
+    private readonly ServiceOverlays _services = new();
     private int _landscapeWidth;
     private int _landscapeHeight;
     private bool _portrait;
@@ -154,7 +155,9 @@ public sealed class DesktopWindow : IPlatform, IDisposable
             HandleFocus(host);
             ReadDevices();
             feed?.Invoke(_raw, elapsed);
+            _writer.DeadZone = _options.DeadZone;
             _writer.Write(_raw, host.Input);
+            _services.BeforeFrame(host, dt);
             if (finalScreenshot != null && maxFrames is { } m && FramesRun == m - 1)
             {
                 Renderer.RequestCapture(finalScreenshot, 1);
@@ -162,7 +165,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
             Rl.BeginDrawing();
             host.Frame(dt);
             Rl.EndDrawing();
-            Audio.Sync(host, _pausedByUs || _minimised);
+            Audio.Sync(host, host.ClockPaused || _minimised);
             afterFrame?.Invoke();
             elapsed += dt;
             FramesRun++;
@@ -193,6 +196,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         {
             _minimised = minimised;
             Log.Info(minimised ? "window minimised: the game goes to the background" : "window restored: the game comes back to the foreground");
+            AppStateNotifier.Report(!minimised);
             ForegroundChanged?.Invoke(!minimised);
         }
         if (focused != _focused)
@@ -282,12 +286,11 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         {
             raw.PadButtons[(int)engine] = Rl.IsGamepadButtonDown(pad, rl);
         }
-        var left = PadMath.ApplyDeadZone(new Vector2(Rl.GetGamepadAxisMovement(pad, Ra.LeftX), -Rl.GetGamepadAxisMovement(pad, Ra.LeftY)), _options.DeadZone);
-        var right = PadMath.ApplyDeadZone(new Vector2(Rl.GetGamepadAxisMovement(pad, Ra.RightX), -Rl.GetGamepadAxisMovement(pad, Ra.RightY)), _options.DeadZone);
-        raw.PadAxes[(int)PadAxis.LeftX] = left.X;
-        raw.PadAxes[(int)PadAxis.LeftY] = left.Y;
-        raw.PadAxes[(int)PadAxis.RightX] = right.X;
-        raw.PadAxes[(int)PadAxis.RightY] = right.Y;
+        // Up is positive in the engine; the dead zone is applied when the input is written.
+        raw.PadAxes[(int)PadAxis.LeftX] = Rl.GetGamepadAxisMovement(pad, Ra.LeftX);
+        raw.PadAxes[(int)PadAxis.LeftY] = -Rl.GetGamepadAxisMovement(pad, Ra.LeftY);
+        raw.PadAxes[(int)PadAxis.RightX] = Rl.GetGamepadAxisMovement(pad, Ra.RightX);
+        raw.PadAxes[(int)PadAxis.RightY] = -Rl.GetGamepadAxisMovement(pad, Ra.RightY);
         int axes = Rl.GetGamepadAxisCount(pad);
         // Triggers rest at -1 and read 0–1 in the engine.
         raw.PadAxes[(int)PadAxis.LeftTrigger] = axes > 4 ? (Rl.GetGamepadAxisMovement(pad, Ra.LeftTrigger) + 1f) / 2f : 0f;

@@ -61,6 +61,9 @@ public sealed class InputWriter
     private readonly HashSet<int> _liveFingers = new();
     private readonly Dictionary<int, Vector2> _lastFinger = new();
 
+    /// <summary>Radial dead zone for both sticks (the engine's own per-axis one is then set to 0).</summary>
+    public float DeadZone { get; set; } = 0.1f;
+
     /// <summary>Starts the frame's input and fills it from <paramref name="raw"/>.</summary>
     public void Write(FrameInput raw, InputState input)
     {
@@ -93,10 +96,15 @@ public sealed class InputWriter
         {
             input.SetPadButton((PadButton)b, raw.PadConnected && raw.PadButtons[b]);
         }
-        for (int a = 0; a < (int)PadAxis.Count; a++)
-        {
-            input.SetPadAxis((PadAxis)a, raw.PadConnected ? raw.PadAxes[a] : 0f);
-        }
+        var left = PadMath.ApplyDeadZone(new Vector2(raw.PadAxes[(int)PadAxis.LeftX], raw.PadAxes[(int)PadAxis.LeftY]), DeadZone);
+        var right = PadMath.ApplyDeadZone(new Vector2(raw.PadAxes[(int)PadAxis.RightX], raw.PadAxes[(int)PadAxis.RightY]), DeadZone);
+        bool on = raw.PadConnected;
+        input.SetPadAxis(PadAxis.LeftX, on ? left.X : 0f);
+        input.SetPadAxis(PadAxis.LeftY, on ? left.Y : 0f);
+        input.SetPadAxis(PadAxis.RightX, on ? right.X : 0f);
+        input.SetPadAxis(PadAxis.RightY, on ? right.Y : 0f);
+        input.SetPadAxis(PadAxis.LeftTrigger, on ? raw.PadAxes[(int)PadAxis.LeftTrigger] : 0f);
+        input.SetPadAxis(PadAxis.RightTrigger, on ? raw.PadAxes[(int)PadAxis.RightTrigger] : 0f);
     }
 
     // Devices report the points that are down; phases follow from the previous frame.

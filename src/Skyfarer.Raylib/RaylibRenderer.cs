@@ -122,7 +122,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _ui.Draw(host, size);
         _overlay.Size = size;
         host.RunOverlayPass(_overlay);
-        ServiceOverlays.Draw(host, _overlay);
+        ServiceOverlays.Draw(_overlay);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
     }

@@ -10,6 +10,13 @@ internal sealed class HeadlessDriver
     private readonly FrameInput _raw = new();
     private readonly InputWriter _writer = new();
 
+    /// <summary>Radial stick dead zone for scripted pad input.</summary>
+    public float DeadZone
+    {
+        get => _writer.DeadZone;
+        set => _writer.DeadZone = value;
+    }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 

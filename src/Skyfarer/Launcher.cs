@@ -172,7 +172,7 @@ internal static class Launcher
             else
             {
                 bool paced = options.Frames == null && options.FixedDt == null;
-                new HeadlessDriver().Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
+                new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
             }
             sync.BeforeExit();
             Log.Info($"Skyfarer stopped after {frames} frames");
@@ -185,6 +185,7 @@ internal static class Launcher
             host?.Dispose();
             window?.Dispose();
             PersistentStore.Current = JsonStore.InMemory();
+            SettingsSync.ResetEngine();
         }
     }
 

@@ -52,6 +52,9 @@ internal sealed class GameSettings
     /// <summary>Show the on-screen touch pads.</summary>
     public bool TouchPads { get; set; }
 
+    /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
+    public AdSettings Ads { get; set; } = new();
+
     /// <summary>The whole document as last loaded or saved, unknown keys included.</summary>
     public JsonObject Document => _document;
 
@@ -105,6 +108,7 @@ internal sealed class GameSettings
         s.GamepadDeadZone = ReadFloat(doc, "gamepadDeadZone", s.GamepadDeadZone, 0f, 0.9f, report);
         s.InvertPitch = ReadBool(doc, "invertPitch", s.InvertPitch, report);
         s.TouchPads = ReadBool(doc, "touchPads", s.TouchPads, report);
+        s.Ads = ReadAds(doc, report);
         return s;
     }
 
@@ -185,6 +189,29 @@ internal sealed class GameSettings
         }
         report($"setting {key} = {node.ToJsonString()} is not true or false; using {(fallback ? "true" : "false")}");
         return fallback;
+    }
+
+    private static AdSettings ReadAds(JsonObject doc, Action<string> report)
+    {
+        var node = Get(doc, "ads");
+        if (node == null)
+        {
+            return new AdSettings();
+        }
+        try
+        {
+            if (node is JsonObject && node.Deserialize<AdSettings>(new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) is { } ads)
+            {
+                return ads;
+            }
+        }
+        catch (JsonException e)
+        {
+            report($"setting ads is not valid ({FirstSentence(e.Message)}); using the built-in ad settings");
+            return new AdSettings();
+        }
+        report("setting ads is not an object; using the built-in ad settings");
+        return new AdSettings();
     }
 
     private static string ReadQuality(JsonObject doc, string fallback, Action<string> report)
