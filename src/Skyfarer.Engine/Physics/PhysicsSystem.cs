@@ -31,6 +31,9 @@ internal sealed class BodyInfo
     public int index = -1;
     public int syncedVersion = int.MinValue;
 
+    /// <summary>Velocity before the current step, for the relative velocity of new contacts.</summary>
+    public JVector preVelocity;
+
     public bool IsDynamic => rb != null && !rb.isKinematic;
 
     /// <summary>The collider that owns a shape of this body, by shape id.</summary>
@@ -103,7 +106,8 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         _host = host;
         _world = new World
         {
-            Gravity = DefaultGravity.ToJ(),
+            // Gravity is applied by the engine with each step's forces.
+            Gravity = JVector.Zero,
             AllowDeactivation = false,
             BroadPhaseFilter = new TriggerFilter(),
         };
@@ -117,11 +121,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => _colliders.Count;
 
-    internal Vector3 Gravity
-    {
-        get => _world.Gravity.ToV();
-        set => _world.Gravity = value.ToJ();
-    }
+    internal Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>The physics world of an engine, added if it has none yet.</summary>
     internal static PhysicsSystem For(GameHost host)
@@ -173,7 +173,12 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             var info = _bodies[i];
             if (info.IsDynamic)
             {
-                info.rb!.ApplyPending(info.body);
+                info.preVelocity = info.body.Velocity;
+                info.rb!.ApplyPending(info.body, Gravity);
+            }
+            else
+            {
+                info.preVelocity = JVector.Zero;
             }
         }
         _world.Step(dt, false);
@@ -692,7 +697,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
                     : cd.Contact3;
                 var point = (b1.Position + contact.RelativePosition1).ToV();
                 var normal = contact.Normal.ToV();
-                var rel = (b1.Velocity - b2.Velocity).ToV();
+                var rel = (i1.preVelocity - i2.preVelocity).ToV();
                 _contactPairs.Add(key, new Pair(a, b, point, normal, rel));
             }
         }

@@ -136,10 +136,6 @@ public sealed class RigidBody : Component
         set
         {
             _useGravity = value;
-            if (Live is { } b)
-            {
-                b.AffectedByGravity = value;
-            }
         }
     }
 
@@ -355,7 +351,8 @@ public sealed class RigidBody : Component
     internal void ApplyTo(JRigidBody b)
     {
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.AffectedByGravity = _useGravity;
+        // Gravity is fed in by the engine with the step's forces (see ApplyPending).
+        b.AffectedByGravity = false;
         b.AllowedMotion = AllowedMotion(_constraints);
         b.Damping = Damping();
         if (!_isKinematic)
@@ -375,14 +372,19 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Applies the forces and torques added since the last step.</summary>
-    internal void ApplyPending(JRigidBody b)
+    /// <summary>
+    /// Hands gravity and the forces and torques added since the last step to this step. Jitter2 turns
+    /// its own forces and gravity into velocity one step late, so the engine feeds the step's
+    /// velocity change in directly, where Jitter2 applies it before moving the body.
+    /// </summary>
+    internal void ApplyPending(JRigidBody b, Vector3 gravity)
     {
-        if (_dv != Vector3.Zero)
+        var dv = _dv;
+        if (_useGravity)
         {
-            b.Velocity = (b.Velocity.ToV() + _dv).ToJ();
-            _dv = Vector3.Zero;
+            dv += gravity * Dt;
         }
+        _dv = Vector3.Zero;
         if (_angularImpulse != Vector3.Zero)
         {
             // World impulse -> body axes -> inverse inertia -> world axes.
@@ -393,11 +395,41 @@ public sealed class RigidBody : Component
             _dw += Vector3.Transform(w, q);
             _angularImpulse = Vector3.Zero;
         }
-        if (_dw != Vector3.Zero)
+        var dw = _dw;
+        _dw = Vector3.Zero;
+        if (dv == Vector3.Zero && dw == Vector3.Zero)
         {
-            b.AngularVelocity = (b.AngularVelocity.ToV() + _dw).ToJ();
-            _dw = Vector3.Zero;
+            return;
         }
+        // Writing the body's data directly bypasses its axis locks: apply them here.
+        var c = _constraints;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0)
+        {
+            dv.X = 0f;
+        }
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0)
+        {
+            dv.Y = 0f;
+        }
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0)
+        {
+            dv.Z = 0f;
+        }
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0)
+        {
+            dw.X = 0f;
+        }
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0)
+        {
+            dw.Y = 0f;
+        }
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0)
+        {
+            dw.Z = 0f;
+        }
+        ref var data = ref b.Data;
+        data.DeltaVelocity += dv.ToJ();
+        data.DeltaAngularVelocity += dw.ToJ();
     }
 
     private void ApplyDamping()
