@@ -22,6 +22,15 @@ public class PhysicsRaycastTests
             Box("under-trigger", new Vector3(40, -5, 0), new Vector3(2, 2, 2));
             Box("layered", new Vector3(50, 0, 0), new Vector3(2, 2, 2)).layer = Layered;
             Box("ignored", new Vector3(60, 0, 0), new Vector3(2, 2, 2)).layer = Physics.IgnoreRaycastLayer;
+            Box("tall", new Vector3(80, 0, 0), new Vector3(2, 2, 2)).transform.localScale = new Vector3(1, 3, 1);
+            new SceneObject("standing").AddComponent(new CapsuleCollider(Vector3.Zero, 0.5f, 3f)).transform.position = new Vector3(90, 0, 0);
+            new SceneObject("lying").AddComponent(new CapsuleCollider(new Vector3(0, 0.25f, 0), 0.5f, 3f, direction: 0)).transform.position = new Vector3(100, 0, 0);
+            var parent = new SceneObject("parent");
+            parent.transform.position = new Vector3(110, 0, 0);
+            parent.transform.localScale = new Vector3(2, 2, 2);
+            var child = new SceneObject("child", parent.transform);
+            child.transform.localPosition = new Vector3(0, 1, 0);
+            child.AddComponent(new SphereCollider(new Vector3(0, 0.5f, 0), 0.5f));
         });
         run.Step();
         return run;
@@ -42,6 +51,11 @@ public class PhysicsRaycastTests
     [InlineData("layer masked in", 50f, 20f, 0f, -1f, float.PositiveInfinity, 1 << Layered, true, "layered", 1f)]
     [InlineData("ignore-raycast by default", 60f, 20f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "ground", -9.5f)]
     [InlineData("ignore-raycast with all layers", 60f, 20f, 0f, -1f, float.PositiveInfinity, Physics.AllLayers, true, "ignored", 1f)]
+    [InlineData("scaled box", 80f, 20f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "tall", 3f)]
+    [InlineData("capsule along y", 90f, 20f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "standing", 1.5f)]
+    [InlineData("capsule along x, off centre", 101f, 20f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "lying", 0.75f)]
+    [InlineData("capsule along x, past its end", 101.6f, 20f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "ground", -9.5f)]
+    [InlineData("child of a scaled parent", 110f, 20f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "child", 4f)]
     [InlineData("short of the box", 20f, 20f, 0f, -1f, 18.9f, Physics.DefaultRaycastLayers, true, null, 0f)]
     [InlineData("just reaches the box", 20f, 20f, 0f, -1f, 19.1f, Physics.DefaultRaycastLayers, true, "box", 1f)]
     [InlineData("origin inside the box", 20f, 0f, 0f, -1f, float.PositiveInfinity, Physics.DefaultRaycastLayers, true, "ground", -9.5f)]

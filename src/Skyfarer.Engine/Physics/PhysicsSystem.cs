@@ -185,8 +185,11 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         WriteBack();
         FindTriggerPairs();
         FindContactPairs();
-        _triggerPairs.Diff(_events, PhysicsEventKind.TriggerEnter, PhysicsEventKind.TriggerExit);
-        _contactPairs.Diff(_events, PhysicsEventKind.CollisionEnter, PhysicsEventKind.CollisionExit);
+        // Every exit of the step before any enter.
+        _triggerPairs.Exits(_events, PhysicsEventKind.TriggerExit);
+        _contactPairs.Exits(_events, PhysicsEventKind.CollisionExit);
+        _triggerPairs.Enters(_events, PhysicsEventKind.TriggerEnter);
+        _contactPairs.Enters(_events, PhysicsEventKind.CollisionEnter);
         Dispatch();
     }
 
@@ -289,13 +292,15 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             var p = t.position.ToJ();
             var q = t.rotation.ToJ();
             var b = info.body;
-            if (b.Position != p)
-            {
-                b.Position = p;
-            }
             if (b.Orientation != q)
             {
-                b.Orientation = q;
+                // The position setter below refreshes the bounds for both.
+                b.Data.Orientation = q;
+                b.Position = p;
+            }
+            else if (b.Position != p)
+            {
+                b.Position = p;
             }
         }
     }
@@ -1048,7 +1053,7 @@ internal sealed class PairSet
 
     public void Add(long key, in Pair pair) => _now.TryAdd(key, pair);
 
-    public void Diff(List<PhysicsEvent> events, PhysicsEventKind enter, PhysicsEventKind exit)
+    public void Exits(List<PhysicsEvent> events, PhysicsEventKind exit)
     {
         foreach (var kv in _prev)
         {
@@ -1057,6 +1062,10 @@ internal sealed class PairSet
                 events.Add(new PhysicsEvent(exit, kv.Value));
             }
         }
+    }
+
+    public void Enters(List<PhysicsEvent> events, PhysicsEventKind enter)
+    {
         foreach (var kv in _now)
         {
             if (!_prev.ContainsKey(kv.Key))
