@@ -14,16 +14,22 @@ public static class PhysicsBench
     private const int TerrainCells = 256;
     private const float TerrainSize = 1024f;
 
-    public static void Run(string[] args)
+    private const double RayGoal = 300_000;
+    private const double StepGoalMs = 0.5;
+
+    /// <summary>Runs with <c>--rays N</c> (default 400,000) and <c>--steps N</c> (default 2,000) and prints the figures.</summary>
+    public static void Run(string[] args) => Measure(IntArg(args, "--rays", 400_000), IntArg(args, "--steps", 2_000), 500);
+
+    /// <summary>Prints the figures; returns whether every goal was met.</summary>
+    internal static bool Measure(int rays, int steps, int warmupSteps)
     {
-        int rays = IntArg(args, "--rays", 400_000);
-        int steps = IntArg(args, "--steps", 2_000);
-        Console.WriteLine($"physics bench: {Environment.ProcessorCount} cores visible, one used");
-        Rays(rays);
-        Steps(steps);
+        Console.WriteLine($"physics: {Environment.ProcessorCount} cores visible, one used");
+        bool met = Rays(rays);
+        met &= Steps(steps, warmupSteps);
+        return met;
     }
 
-    private static void Rays(int count)
+    private static bool Rays(int count)
     {
         using var run = new HeadlessRunner();
         var rng = new Random(7);
@@ -71,7 +77,8 @@ public static class PhysicsBench
             hits += Physics.Raycast(down[i], -Vector3.UnitY, out _) ? 1 : 0;
         }
         double downS = sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"rays: vertical {count / downS:N0} per second ({hits} of {count} hit; goal 300,000)");
+        double rate = count / downS;
+        Console.WriteLine($"rays: vertical {rate:N0} per second ({hits} of {count} hit; goal {RayGoal:N0})");
         hits = 0;
         sw.Restart();
         for (int i = 0; i < count; i++)
@@ -87,9 +94,10 @@ public static class PhysicsBench
             Physics.Raycast(down[i], -Vector3.UnitY, out _);
         }
         Console.WriteLine($"rays: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)sample:F1} bytes allocated per ray");
+        return rate >= RayGoal;
     }
 
-    private static void Steps(int count)
+    private static bool Steps(int count, int warmup)
     {
         using var run = new HeadlessRunner();
         var rng = new Random(11);
@@ -135,7 +143,7 @@ public static class PhysicsBench
             }
         }
         // Let the crates settle and every pair and dictionary reach its working size.
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < warmup; i++)
         {
             Move();
             physics.FixedStep(0.02f);
@@ -153,14 +161,17 @@ public static class PhysicsBench
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        Console.WriteLine($"step: 300 kinematic movers, 60 triggers, 20 dynamic bodies: median {times[count / 2]:F3} ms, p90 {times[count * 9 / 10]:F3} ms, max {times[^1]:F3} ms (goal: median under 0.5 ms; moving the transforms {moveTotal / count:F3} ms more)");
+        double median = Stats.Median(times);
+        Console.WriteLine($"step: 300 kinematic movers, 60 triggers, 20 dynamic bodies: median {Stats.Ms(median)} ms, p95 {Stats.Ms(Stats.Percentile(times, 0.95))} ms, max {Stats.Ms(times[^1])} ms (goal: median under {StepGoalMs} ms; moving the transforms {Stats.Ms(moveTotal / count)} ms more)");
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {
             Move();
             physics.FixedStep(0.02f);
         }
-        Console.WriteLine($"step: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F1} bytes allocated per step in steady state (goal 0)");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"step: {bytes / 1000.0:F1} bytes allocated per step in steady state (goal 0)");
+        return median < StepGoalMs && bytes == 0;
     }
 
     private static float Height(float x, float z) => 20f * MathF.Sin(x * 0.01f) * MathF.Cos(z * 0.013f) + 5f * MathF.Sin(x * 0.05f + z * 0.03f);
@@ -205,4 +216,14 @@ public static class PhysicsBench
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
+}
+
+/// <summary>The physics figures as a subcommand of the benchmark harness.</summary>
+internal sealed class PhysicsBenchmark : IBenchmark
+{
+    public string Name => "physics";
+
+    public string Summary => "rays against a 256x256 terrain and 500 boxes; one step of 300 movers, 60 triggers, 20 bodies";
+
+    public bool Run(BenchOptions options) => PhysicsBench.Measure(400_000, options.Frames, Math.Max(500, options.WarmupFrames));
 }

@@ -1,10 +1,10 @@
 using Skyfarer.Bench;
 
-// Minimal dispatch until the shared harness lands.
-if (args.Length > 0 && args[0] == "physics")
+// Named benchmarks: `dotnet run -c Release --project bench/Skyfarer.Bench -- <name> [options]`.
+var benchmarks = new IBenchmark[]
 {
-    PhysicsBench.Run(args[1..]);
-    return 0;
-}
-Console.Error.WriteLine("usage: Skyfarer.Bench physics [--rays N] [--steps N]");
-return 2;
+    new FrameBenchmark(),
+    new PhysicsBenchmark(),
+};
+
+return BenchHost.Run(args, benchmarks);

@@ -49,11 +49,14 @@ public static partial class Mathx
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(Vector3.UnitY, q);
-        float sx = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
+        // atan2 of the vertical and horizontal parts stays accurate near ±90°, where asin does not.
+        float h = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float x = MathF.Atan2(-f.Y, h);
         float y;
         float z;
-        if (MathF.Abs(sx) > 0.99999f)
+        // Only within ~0.03° of straight up or down are yaw and roll too ill-conditioned to separate;
+        // a wider band (0.26°, as before) dropped up to ~0.4° of roll.
+        if (h < 5e-4f)
         {
             // Gimbal lock: roll folds into yaw.
             z = 0f;
@@ -87,6 +90,6 @@ public static partial class Mathx
         return a;
     }
 
-    /// <summary>The world direction of the scene's forward axis under a rotation.</summary>
+    /// <summary><paramref name="v"/> turned by <paramref name="q"/>.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }
