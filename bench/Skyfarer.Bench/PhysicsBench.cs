@@ -151,6 +151,7 @@ public static class PhysicsBench
         var times = new double[count];
         var sw = new Stopwatch();
         double moveTotal = 0;
+        long pairs = 0;
         for (int i = 0; i < count; i++)
         {
             sw.Restart();
@@ -159,10 +160,12 @@ public static class PhysicsBench
             sw.Restart();
             physics.FixedStep(0.02f);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            pairs += physics.TriggerPairCount;
         }
         Array.Sort(times);
         double median = Stats.Median(times);
         Console.WriteLine($"step: 300 kinematic movers, 60 triggers, 20 dynamic bodies: median {Stats.Ms(median)} ms, p95 {Stats.Ms(Stats.Percentile(times, 0.95))} ms, max {Stats.Ms(times[^1])} ms (goal: median under {StepGoalMs} ms; moving the transforms {Stats.Ms(moveTotal / count)} ms more)");
+        Console.WriteLine($"step: {pairs / (double)count:F1} trigger pairs overlapping per step on average");
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {

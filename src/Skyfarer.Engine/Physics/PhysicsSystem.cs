@@ -121,6 +121,9 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Trigger pairs overlapping after the last step.</summary>
+    internal int TriggerPairCount => _triggerPairs.Count;
+
     internal Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>The physics world of an engine, added if it has none yet.</summary>
@@ -759,7 +762,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            // Like the game's original engine, disabled behaviours still hear about contacts.
+            // Disabled behaviours still hear about contacts; hidden or destroyed objects do not.
             if (comps[i] is not Behaviour b || (b._hooks & flag) == 0 || b.IsDestroyed || !b._awoken)
             {
                 continue;
