@@ -51,7 +51,7 @@ public class PhysicsPointerTests
     }
 
     [Fact]
-    public void Without_a_camera_seam_a_press_does_nothing()
+    public void Without_a_camera_a_press_does_nothing()
     {
         using var run = new HeadlessRunner();
         Recorder front = null!;
@@ -68,5 +68,33 @@ public class PhysicsPointerTests
             PhysicsSystem.PointerRay = null;
         }
         Assert.Empty(front.Events);
+    }
+
+    [Fact]
+    public void The_main_camera_routes_presses_unless_the_ui_takes_them()
+    {
+        using var run = new HeadlessRunner();
+        Recorder ahead = null!;
+        SceneObject cover = null!;
+        run.Build(() =>
+        {
+            var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            ahead = Box("ahead", new Vector3(0, 0, 10), Vector3.One).Record();
+            var canvas = Canvas.Create();
+            var rect = UiRect.Create("cover", canvas.GetComponent<UiRect>());
+            rect.Anchor(UiRect.Center, Vector2.Zero, new Vector2(200, 200));
+            rect.sceneObject.AddComponent<Panel>();
+            cover = rect.sceneObject;
+            cover.SetActive(false);
+        });
+        run.Click(640, 360);
+        Assert.Equal(new[] { "pressed" }, ahead.Events);
+        run.Click(100, 100);
+        Assert.Single(ahead.Events);
+
+        cover.SetActive(true);
+        run.Click(640, 360);
+        Assert.Single(ahead.Events);
     }
 }

@@ -97,9 +97,11 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
 
     /// <summary>
     /// Turns a pointer position (pixels, bottom-left origin) into a ray from the main camera, or
-    /// null when there is no camera. Set by the camera code; null routes no pointer presses.
+    /// null when there is none. Tests replace it; by default it is the main camera's.
     /// </summary>
     internal static Func<Vector2, Ray?>? PointerRay;
+
+    private static readonly Func<Vector2, Ray?> MainCameraRay = static p => Camera.main is { } cam ? cam.ScreenPointToRay(p) : null;
 
     private PhysicsSystem(GameHost host)
     {
@@ -199,8 +201,8 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     /// <inheritdoc/>
     public override void RoutePointer()
     {
-        var toRay = PointerRay;
-        if (toRay == null || _disposed)
+        var toRay = PointerRay ?? MainCameraRay;
+        if (_disposed)
         {
             return;
         }
@@ -221,7 +223,8 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
                 }
             }
         }
-        if (at == null || toRay(at.Value) is not { } ray)
+        // A press that lands on the UI belongs to the UI, not to the world behind it.
+        if (at == null || UiSystem.IsPointerOverUi(at.Value) || toRay(at.Value) is not { } ray)
         {
             return;
         }
