@@ -34,7 +34,7 @@ public static class ShowcaseScene
         cam.farClipPlane = 2000f;
         camObj.AddComponent<AudioListener>();
         var orbit = camObj.AddComponent<ShowcaseOrbit>();
-        orbit.center = new Vector3(0f, 4f, 10f);
+        orbit.center = new Vector3(0f, 8f, 10f);
         orbit.radius = 46f;
         orbit.height = 16f;
 
@@ -46,7 +46,7 @@ public static class ShowcaseScene
         new SceneObject("Overlay labels").AddComponent<ShowcaseLabels>();
 
         var music = new SceneObject("Ambient loop").AddComponent<AudioSource>();
-        music.clip = Shapes.Hum();
+        music.clip = ContentCache.Shared.sounds.music;
         music.loop = true;
         music.volume = 0.25f;
         music.category = AudioCategory.Music;
