@@ -10,7 +10,7 @@ internal sealed class CollectedScene
     public readonly List<DrawItem> items = new();
     public readonly List<BillboardBatch> billboards = new();
     public readonly List<RibbonItem> ribbons = new();
-    public Environment environment = Environment.Default;
+    public SceneLighting environment = SceneLighting.Default;
 }
 
 /// <summary>Reads the engine's rendering data: cameras, mesh renderers, the sky, particles, trails and lines.</summary>
@@ -190,11 +190,11 @@ internal sealed class SceneCollector
         };
     }
 
-    private static Environment ReadEnvironment()
+    private static SceneLighting ReadEnvironment()
     {
         var sky = RenderSettings.sky;
         float ai = RenderSettings.ambientIntensity;
-        return new Environment
+        return new SceneLighting
         {
             skyTop = sky.topColor,
             skyHorizon = sky.horizonColor,

@@ -52,7 +52,7 @@ internal struct CameraView
 }
 
 /// <summary>Sky, sun, ambient light and fog of the scene.</summary>
-internal struct Environment
+internal struct SceneLighting
 {
     public Color skyTop;
     public Color skyHorizon;
@@ -72,7 +72,7 @@ internal struct Environment
     public float skyRotation;
     public float cloudiness;
 
-    public static Environment Default => new()
+    public static SceneLighting Default => new()
     {
         skyTop = new Color(0.25f, 0.5f, 0.9f),
         skyHorizon = new Color(0.75f, 0.86f, 0.97f),
@@ -157,7 +157,7 @@ public sealed class SceneDrawer : IDisposable
         _litMaterial.Shader = _lit;
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyDome = SkySphere(32, 16);
+        _skyDome = SkySphere(64, 32);
         _softDot = SoftDot(32);
         _white = new Texture(1, 1, "white");
         _white.SetPixel(0, 0, Color.white);
@@ -245,10 +245,6 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        if (cam.clear == CameraClearFlags.Sky)
-        {
-            DrawSky(cam, env, far);
-        }
         SetSceneUniforms(cam, env, far);
 
         _opaque.Clear();
@@ -274,6 +270,12 @@ public sealed class SceneDrawer : IDisposable
         foreach (var it in _opaque)
         {
             DrawMesh(it);
+        }
+        // The sky after the opaque geometry: the depth test skips every pixel the scene already covers.
+        if (cam.clear == CameraClearFlags.Sky)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(cam, env, far);
         }
         _transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
             : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
@@ -355,7 +357,7 @@ public sealed class SceneDrawer : IDisposable
         DrawnMeshes++;
     }
 
-    private void SetSceneUniforms(CameraView cam, Environment env, float far)
+    private void SetSceneUniforms(CameraView cam, SceneLighting env, float far)
     {
         SetVec3(_lit, _litLocs, "sunDir", env.sunDirection);
         SetVec3(_lit, _litLocs, "sunColor", Rgb(env.sunColor));
@@ -377,7 +379,7 @@ public sealed class SceneDrawer : IDisposable
         SetVec3(_lit, _litLocs, "camPos", cam.position);
     }
 
-    private unsafe void DrawSky(CameraView cam, Environment env, float far)
+    private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)
     {
         SetVec3(_sky, _skyLocs, "topColor", Rgb(env.skyTop));
         SetVec3(_sky, _skyLocs, "horizonColor", Rgb(env.skyHorizon));

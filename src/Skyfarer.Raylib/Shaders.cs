@@ -86,36 +86,20 @@ internal static class Shaders
         }
         """;
 
+    // The gradient and the clouds are worked out per vertex of the dome (cheap on software GL);
+    // the fragments add only the sun and an optional panorama texture.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 dir;
-        void main()
-        {
-            dir = vertexPosition;
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            // On the far plane, behind everything.
-            gl_Position = p.xyww;
-        }
-        """;
-
-    // A vertical gradient, an optional panorama texture or soft cloud bands that turn with the sky's
-    // rotation, and the sun's disc and glow.
-    public const string SkyFragment = """
-        #version 330
-        in vec3 dir;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform float sunSize;
         uniform float rotation;
         uniform float cloudiness;
-        uniform int useTexture;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+        out vec3 dir;
+        out vec3 skyColor;
+        out float azimuth;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
         {
@@ -126,27 +110,51 @@ internal static class Shaders
         }
         void main()
         {
-            vec3 d = normalize(dir);
+            dir = vertexPosition;
+            vec3 d = normalize(vertexPosition);
             float h = d.y;
             vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, 0.6)) : mix(horizonColor, bottomColor, pow(-h, 0.5));
-            float az = atan(d.x, d.z) + radians(rotation);
+            azimuth = atan(d.x, d.z) + radians(rotation);
+            if (h > 0.0 && cloudiness > 0.0)
+            {
+                // Cloud bands on a circle of azimuth, so the pattern wraps without a seam.
+                vec2 p = vec2(cos(azimuth), sin(azimuth)) * 2.5 + vec2(h * 7.0, h * 5.0);
+                float n = noise(p) * 0.6 + noise(p * 2.3 + 7.0) * 0.3 + noise(p * 5.1 + 3.0) * 0.1;
+                float band = smoothstep(0.0, 0.12, h) * (1.0 - smoothstep(0.35, 0.7, h));
+                float cloud = smoothstep(0.5, 0.78, n) * band * cloudiness;
+                c = mix(c, vec3(1.0), cloud * 0.75);
+            }
+            skyColor = c;
+            vec4 pos = mvp * vec4(vertexPosition, 1.0);
+            // Just inside the far plane: drawn after the opaque geometry, it shades only the pixels left uncovered.
+            gl_Position = vec4(pos.xy, pos.w * 0.99999, pos.w);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        in vec3 skyColor;
+        in float azimuth;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunSize;
+        uniform int useTexture;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            vec3 c = skyColor;
             if (useTexture == 1)
             {
-                vec2 uv = vec2(fract(az / 6.2831853), 0.5 - asin(clamp(h, -1.0, 1.0)) / 3.1415927);
+                vec2 uv = vec2(fract(azimuth / 6.2831853), 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
                 vec4 t = texture(texture0, uv);
                 c = mix(c, t.rgb, t.a);
             }
-            if (h > 0.0 && cloudiness > 0.0)
-            {
-                vec2 p = vec2(az * 3.0, h * 9.0);
-                float n = noise(p) * 0.6 + noise(p * 2.3) * 0.3 + noise(p * 5.1) * 0.1;
-                float band = smoothstep(0.0, 0.12, h) * (1.0 - smoothstep(0.35, 0.7, h));
-                float cloud = smoothstep(0.55, 0.8, n) * band * cloudiness;
-                c = mix(c, vec3(1.0), cloud * 0.75);
-            }
             float s = max(dot(d, -sunDir), 0.0);
             float disc = sunSize > 0.0 ? smoothstep(cos(radians(sunSize)), cos(radians(sunSize * 0.8)), s) : 0.0;
-            c = mix(c, vec3(1.0, 0.98, 0.92), disc) + sunColor * pow(s, 12.0) * 0.25;
+            c = mix(c, vec3(1.0, 0.98, 0.92), disc) + sunColor * (s * s * s * s) * 0.12;
             finalColor = vec4(c, 1.0);
         }
         """;
