@@ -453,4 +453,26 @@ public sealed class FlightControllerTests : IDisposable
         float roll = rig.t.localEulerAngles.Z;
         Assert.True(roll < 0.5f || roll > 359.5f, $"roll {roll}");
     }
+
+    [Theory]
+    [InlineData(Key.D)]
+    [InlineData(Key.A)]
+    public void A_held_roll_banks_the_plane_and_the_bank_turns_it_the_opposite_ways(Key key)
+    {
+        var rig = Build(new Vector3(0, 2000, 0), p => p.maxSpeed = 60);
+        rig.slider.value = 1f;
+        rig.plane.throttle = 1;
+        rig.plane.currentSpeed = 50;
+        _run.KeyDown(key).StepSeconds(1.5, Dt).KeyUp(key).StepSeconds(0.5, Dt);
+        float roll = rig.t.localEulerAngles.Z;
+        Assert.True(key == Key.D ? roll > 30 && roll <= 180 : roll > 270 && roll < 330, $"roll {roll}");
+        static float Heading(Vector3 nose) => MathF.Atan2(nose.X, nose.Z) * 180f / MathF.PI;
+        float before = Heading(-rig.t.forward);
+        _run.StepSeconds(1, Dt);
+        float turned = Mathx.DeltaAngle(before, Heading(-rig.t.forward));
+        Assert.True(MathF.Abs(turned) > 5f, $"turned {turned}");
+        // D banks the plane to its right and it turns to its right: the nose (-forward) swings toward -x.
+        Assert.Equal(key == Key.D ? 1 : -1, MathF.Sign(turned));
+        Assert.Equal(key == Key.D ? -1 : 1, MathF.Sign((-rig.t.forward).X));
+    }
 }

@@ -8,7 +8,6 @@ namespace Skyfarer.Game.Tests;
 public sealed class PlaneRig
 {
     public EasyAirplaneControls plane = null!;
-    public SceneObject holder = null!;
     public Slider slider = null!;
     public TextLabel speedText = null!;
     public SceneObject alert = null!;
@@ -57,14 +56,14 @@ public static class FlightFixture
     }
 
     /// <summary>
-    /// A plane in the air at <paramref name="position"/>, level, holder at the origin, with tuning that keeps
-    /// it from moving on its own (no stall, no top speed) unless a test sets more.
+    /// A plane in the air at <paramref name="position"/>, level, with tuning that keeps it from moving on its
+    /// own (no stall) unless a test sets more. The plane is the root of its hierarchy and its own restart
+    /// holder, so that turns, attitude tests and the restart all work on one transform.
     /// </summary>
     public static PlaneRig Plane(Vector3 position, Action<EasyAirplaneControls>? tune = null, Transform? parent = null)
     {
         var rig = new PlaneRig();
-        rig.holder = new SceneObject("PlaneHolder", parent);
-        var planeObj = new SceneObject("Plane", rig.holder.transform);
+        var planeObj = new SceneObject("Plane", parent);
         planeObj.transform.position = position;
         var p = planeObj.AddComponent<EasyAirplaneControls>();
         rig.plane = p;
@@ -107,6 +106,7 @@ public static class FlightFixture
         rig.planeSound = new SceneObject("EngineSound", planeObj.transform);
         rig.restart = new SceneObject("RestartPoint");
         rig.restart.transform.localPosition = new Vector3(0, 20, -500);
+        rig.restart.transform.localRotation = Mathx.Euler(0, 40, 0);
         rig.rigCamera = new SceneObject("CameraRig");
         rig.failedCamera = new SceneObject("FailedCamera");
         rig.failedCamera.SetActive(false);
@@ -118,7 +118,7 @@ public static class FlightFixture
         p.lockedCameraPosition = camPoint.transform;
         p.AlertImage = rig.alert;
         p.RestartPosition = rig.restart.transform;
-        p.MainTransform = rig.holder.transform;
+        p.MainTransform = planeObj.transform;
         p.RigCamera = rig.rigCamera;
         p.FailedCamera = rig.failedCamera;
         p.CheckPointSound = rig.checkPointSound;

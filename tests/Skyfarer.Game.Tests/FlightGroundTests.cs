@@ -156,32 +156,45 @@ public sealed class FlightGroundTests : IDisposable
     [Fact]
     public void The_forbidden_zone_warns_and_puts_the_plane_back_three_seconds_later()
     {
-        // A ceiling at 150; the plane at 60 meets it (the ray starts 100 units up), holding still in the air.
-        var rig = Build(new Vector3(0, 60, 0), extra: () => FlightFixture.Box("peakLevel", 151f));
-        rig.holder.transform.position = new Vector3(5, 0, 5);
+        // A ceiling at 151; the plane at 60 meets it (the ray starts 100 units up), holding still in the air.
+        var rig = Build(new Vector3(0, 60, 0), p => p.currentSpeed = 0, extra: () => FlightFixture.Box("peakLevel", 151f));
+        rig.t.rotation = Mathx.Euler(0, 30, 0);
         rig.plane.currentSpeed = 33;
-        rig.t.position = new Vector3(0, 60, 0);
         var restartRotation = rig.restart.transform.localRotation;
         _run.Step(1, Dt);
         Assert.True(rig.alert.activeSelf);
         Assert.Contains("peakLevel", _run.LogLines);
         rig.plane.currentSpeed = 0;
+        var where = rig.t.position;
         _run.StepSeconds(2.9, Dt);
         Assert.True(rig.alert.activeSelf);
         Assert.True(_run.LogLines.Count(l => l == "peakLevel") > 100);
-        Assert.Equal(new Vector3(5, 0, 5), rig.holder.transform.position);
+        Assert.Equal(where, rig.t.position);
         _run.StepSeconds(0.2, Dt);
         Assert.False(rig.alert.activeSelf);
-        Assert.Equal(rig.restart.transform.localPosition, rig.holder.transform.localPosition);
+        Assert.Equal(rig.restart.transform.localPosition, rig.t.localPosition);
         var expected = restartRotation * Mathx.Euler(0, 180, 0);
-        Assert.True(FlightFixture.AngleBetween(expected, rig.holder.transform.localRotation) < 0.01f);
-        Assert.Equal(Vector3.Zero, rig.t.localPosition);
+        Assert.True(FlightFixture.AngleBetween(expected, rig.t.localRotation) < 0.01f);
+        // The nose (-forward) points along the restart point's forward.
+        Assert.True(Vector3.Distance(-rig.t.forward, rig.restart.transform.forward) < 1e-4f);
+        Assert.Equal(Quaternion.Identity, rig.rigCamera.transform.rotation);
         // Once reset, meeting the zone again starts a new cycle.
-        rig.holder.transform.position = new Vector3(0, 0, 0);
-        rig.t.localPosition = new Vector3(0, 60, 0);
+        rig.t.position = new Vector3(0, 60, 0);
         _run.Step(1, Dt);
         Assert.True(rig.alert.activeSelf);
         Assert.True(rig.plane.IsInvoking(nameof(EasyAirplaneControls.OnRestart)));
+    }
+
+    [Fact]
+    public void A_plane_reset_in_flight_keeps_its_speed_and_throttle()
+    {
+        var rig = Build(new Vector3(0, 60, 0));
+        rig.plane.currentSpeed = 55;
+        rig.plane.throttle = 0.7f;
+        rig.plane.OnRestart();
+        Assert.Equal(55f, rig.plane.currentSpeed);
+        Assert.Equal(0.7f, rig.plane.throttle);
+        Assert.Equal(rig.restart.transform.position, rig.t.position);
     }
 
     [Fact]
