@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
 using Skyfarer.Raylib;
@@ -13,9 +12,6 @@ internal static class Launcher
     public const int StartFailure = 1;
 
     private static volatile bool _interrupted;
-
-    /// <summary>Set by --dev; read by <c>Skyfarer.Game.DevMode.enabled</c> once the game has one.</summary>
-    internal static bool DevMode { get; private set; }
 
     /// <summary>The scene to start in when none is named.</summary>
     public static string DefaultScene(SceneBuildList list) => list.Contains("Splash") ? "Splash" : "Showcase";
@@ -204,18 +200,7 @@ internal static class Launcher
 
     private static void SetDevMode(bool on)
     {
-        DevMode = on;
-        // The game's switch lives in Skyfarer.Game once it has one; it is optional until then.
-        var type = Type.GetType("Skyfarer.Game.DevMode, Skyfarer.Game");
-        var member = type?.GetField("enabled", BindingFlags.Public | BindingFlags.Static);
-        if (member != null && member.FieldType == typeof(bool))
-        {
-            member.SetValue(null, on);
-        }
-        else if (type?.GetProperty("enabled", BindingFlags.Public | BindingFlags.Static) is { CanWrite: true } p && p.PropertyType == typeof(bool))
-        {
-            p.SetValue(null, on);
-        }
+        Skyfarer.Game.DevMode.enabled = on;
         if (on)
         {
             Log.Info("developer shortcuts on");

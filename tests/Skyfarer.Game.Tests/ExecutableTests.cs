@@ -97,6 +97,16 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Dev_flag_switches_the_games_developer_shortcuts_for_the_run()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--dev"));
+        Assert.True(Skyfarer.Game.DevMode.enabled);
+        Assert.Contains("developer shortcuts on", _log);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir));
+        Assert.False(Skyfarer.Game.DevMode.enabled);
+    }
+
+    [Fact]
     public void The_default_scene_is_splash_when_registered()
     {
         Assert.Equal("Splash", Launcher.DefaultScene(new SceneBuildList().Add("Splash", () => { }).AddExtra("Showcase", () => { })));
