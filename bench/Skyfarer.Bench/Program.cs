@@ -1,1 +1,9 @@
-﻿Console.WriteLine("Hello, World!");
+using Skyfarer.Bench;
+
+// Named benchmarks: `dotnet run -c Release --project bench/Skyfarer.Bench -- <name> [options]`.
+var benchmarks = new IBenchmark[]
+{
+    new FrameBenchmark(),
+};
+
+return BenchHost.Run(args, benchmarks);

@@ -151,7 +151,7 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Calls the named method of this behaviour after a delay in game time.</summary>
+    /// <summary>Calls the named method of this behaviour after a delay in game time; a result it returns is ignored.</summary>
     public void Invoke(string methodName, float delay) => host.Invokes.Add(this, methodName, delay, -1f);
 
     /// <summary>Calls the named method after <paramref name="first"/> seconds, then every <paramref name="interval"/> seconds.</summary>
@@ -235,7 +235,8 @@ public abstract class Behaviour : Component
             Log.Error($"'{sceneObject.name}': {GetType().Name} has no method '{methodName}' to invoke");
             return null;
         }
-        a = m.CreateDelegate<Action>(this);
+        // A method with a result cannot bind to Action; call it and drop the result.
+        a = m.ReturnType == typeof(void) ? m.CreateDelegate<Action>(this) : () => m.Invoke(this, null);
         _invokeTargets[methodName] = a;
         return a;
     }
