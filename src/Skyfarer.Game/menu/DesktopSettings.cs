@@ -1,0 +1,48 @@
+namespace Skyfarer.Game;
+
+/// <summary>The desktop's own settings as the menu's settings panel edits them.</summary>
+public sealed record DesktopSettingsValues
+{
+    public bool Fullscreen { get; init; }
+    public float MasterVolume { get; init; } = 1f;
+    public float MusicVolume { get; init; } = 1f;
+    public float EffectsVolume { get; init; } = 1f;
+    public bool PauseOnFocusLoss { get; init; } = true;
+    public bool InvertPitch { get; init; }
+    public bool TouchPads { get; init; } = true;
+}
+
+/// <summary>
+/// Where the settings panel reads and writes the desktop settings. The executable owns the settings
+/// file and wires <see cref="Read"/> and <see cref="Write"/> at start-up; unwired (tests, tools) the
+/// values are kept in memory for the run.
+/// </summary>
+public static class DesktopSettings
+{
+    private static DesktopSettingsValues _local = new();
+
+    /// <summary>Reads the stored settings.</summary>
+    public static Func<DesktopSettingsValues>? Read { get; set; }
+
+    /// <summary>Stores and applies changed settings.</summary>
+    public static Action<DesktopSettingsValues>? Write { get; set; }
+
+    /// <summary>The settings now in force.</summary>
+    public static DesktopSettingsValues Current => Read?.Invoke() ?? _local;
+
+    /// <summary>Changes the settings: stored through <see cref="Write"/> when wired.</summary>
+    public static void Change(Func<DesktopSettingsValues, DesktopSettingsValues> edit)
+    {
+        var next = edit(Current);
+        _local = next;
+        Write?.Invoke(next);
+    }
+
+    /// <summary>Drops the wiring and the in-memory values.</summary>
+    public static void Reset()
+    {
+        Read = null;
+        Write = null;
+        _local = new DesktopSettingsValues();
+    }
+}
