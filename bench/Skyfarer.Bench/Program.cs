@@ -4,6 +4,7 @@ using Skyfarer.Bench;
 var benchmarks = new IBenchmark[]
 {
     new FrameBenchmark(),
+    new ContentBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);
