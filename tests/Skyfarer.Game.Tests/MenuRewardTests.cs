@@ -100,6 +100,7 @@ public sealed class MenuRewardTests : MenuFixture
         m.ShowRewardedVideoToLoadScene();
         Assert.Equal(2, AdScript.RewardSubscriberCount);
         WatchAndClose();
+        Run.Step(1, 0.05);
         // The fighter reward ran: portrait, and the fighter menu replaced this one.
         Assert.Equal("MainMenuFighter", Scenes.Active.name);
         Assert.Equal(0, AdScript.RewardSubscriberCount);
