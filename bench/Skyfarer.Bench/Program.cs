@@ -5,6 +5,7 @@ var benchmarks = new IBenchmark[]
 {
     new FrameBenchmark(),
     new ContentBenchmark(),
+    new PhysicsBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);
