@@ -33,9 +33,18 @@ public sealed class SelectedPlaneLook : Behaviour
 
     public TextLabel? nameLabel;
 
+    /// <summary>A picture of the selected plane, from <see cref="pictures"/> by plane index.</summary>
+    public UiImage? picture;
+
+    public List<Texture> pictures = new();
+
     public override void LateUpdate()
     {
         int selected = MainMenuScript.SelectedPlane;
+        if (picture != null && selected >= 0 && selected < pictures.Count)
+        {
+            picture.texture = pictures[selected];
+        }
         for (int i = 0; i < highlights.Count; i++)
         {
             highlights[i].SetActive(i == selected);

@@ -25,11 +25,21 @@ public partial class MainMenuScript
     public static bool isLevelSelection;
     public static bool bool_FirstLoad = true;
 
-    private static string SeasonKey(int season) => "Level_" + (season + 1);
+    private static string SeasonKey(int season) => PendingSeasons.ProgressKey(season);
 
-    private static int SeasonLevelCount(int season) => season switch { 0 or 1 => 10, 7 => 5, _ => 4 };
+    private static int SeasonLevelCount(int season) => PendingSeasons.LevelCount(season);
 
-    private const int SeasonCount = 8;
+    private const int SeasonCount = PendingSeasons.Count;
 
-    private const int PlaneLandingSeason = 7;
+    private const int PlaneLandingSeason = PendingSeasons.PlaneLanding;
+}
+
+public static class PendingSeasons
+{
+    public const int Count = 8;
+    public const int PlaneLanding = 7;
+
+    public static string ProgressKey(int season) => "Level_" + (season + 1);
+
+    public static int LevelCount(int season) => season switch { 0 or 1 => 10, 7 => 5, _ => 4 };
 }
