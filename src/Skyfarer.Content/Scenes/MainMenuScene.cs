@@ -197,7 +197,7 @@ public static class MainMenuScene
 
         float x = 76f;
         settingsButton = IconButton("Settings", panel, "Settings", MenuIcons.Gear, UiRect.BottomLeft, new Vector2(x, 52f), 84f, () => { });
-        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey("Ads") ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, m.OnRemoveAds);
+        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey(StoreKeys.Ads) ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, m.OnRemoveAds);
         var removeCaption = removeAds.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         removeAds.onClick.AddListener(() => removeCaption.text = "Ads removed");
         var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, m.UnlockAllLevels);
@@ -261,7 +261,7 @@ public static class MainMenuScene
         const float h = 228f;
         const float gap = 20f;
         float start = (1280f - (4 * w + 3 * gap)) / 2f;
-        for (int s = 0; s < PendingSeasons.Count; s++)
+        for (int s = 0; s < SeasonCatalogue.Count; s++)
         {
             int season = s;
             int plane = SeasonPlanes[s];
@@ -271,7 +271,7 @@ public static class MainMenuScene
                 m.SetSeason(season);
                 m.SetPlane(plane);
             });
-            bool landing = s == PendingSeasons.PlaneLanding;
+            bool landing = !SeasonCatalogue.Seasons[s].isFlightMission;
             var picture = landing ? MenuIcons.Tower : m.RequirePlaneImage[plane];
             var size = landing ? new Vector2(96f, 96f) : new Vector2(w - 20f, 130f);
             Image("Picture", card.rect!, picture, UiRect.TopCenter, new Vector2(0f, landing ? -22f : -8f), size, pivot: new Vector2(0.5f, 1f));
@@ -280,8 +280,8 @@ public static class MainMenuScene
             var progress = Text("Progress", card.rect!, "", 20f, UiRect.BottomRight, new Vector2(-14f, 14f), new Vector2(90f, 28f), TextAnchor.MiddleRight, MenuStyle.Gold, true, new Vector2(1f, 0f));
             var p = progress.sceneObject.AddComponent<SeasonProgressLabel>();
             p.label = progress;
-            p.progressKey = PendingSeasons.ProgressKey(s);
-            p.levelCount = PendingSeasons.LevelCount(s);
+            p.progressKey = SeasonCatalogue.Seasons[s].progressKey;
+            p.levelCount = SeasonCatalogue.Seasons[s].levelCount;
         }
         return panel.sceneObject;
     }
@@ -291,14 +291,14 @@ public static class MainMenuScene
         const float w = 180f;
         const float h = 132f;
         const float gap = 24f;
-        for (int s = 0; s < PendingSeasons.Count; s++)
+        for (int s = 0; s < SeasonCatalogue.Count; s++)
         {
             int season = s;
             var grid = Screen("Levels " + s, ui);
             BackButton(grid, () => grid.sceneObject.SetActive(false));
             Text("Title", grid, SeasonNames[s], 46f, UiRect.TopLeft, new Vector2(128f, -30f), new Vector2(760f, 70f), TextAnchor.MiddleLeft, bold: true);
             Text("Subtitle", grid, "Choose a level", 26f, UiRect.TopLeft, new Vector2(130f, -96f), new Vector2(600f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
-            int count = PendingSeasons.LevelCount(s);
+            int count = SeasonCatalogue.Seasons[s].levelCount;
             int perRow = Math.Min(count, 5);
             float start = (1280f - (perRow * w + (perRow - 1) * gap)) / 2f;
             var buttons = m.LevelButtons(s);

@@ -41,7 +41,7 @@ public partial class MainMenuScript : Behaviour
     {
         LevelHandler();
         StartRoutine(LoadingRoutine());
-        CurrentMoney = PersistentStore.GetInt("Money", 0);
+        CurrentMoney = PersistentStore.GetInt(StoreKeys.Money, 0);
         CurrentMoneyText.text = CurrentMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -82,10 +82,11 @@ public partial class MainMenuScript : Behaviour
     /// <summary>Enables the playable level buttons of every season and places each rewarded-unlock button on its first locked level.</summary>
     public void LevelHandler()
     {
-        for (int s = 0; s < SeasonCount; s++)
+        foreach (var season in SeasonCatalogue.Seasons)
         {
-            int v = PersistentStore.GetInt(SeasonKey(s), 0);
-            int n = SeasonLevelCount(s);
+            int s = season.index;
+            int v = PersistentStore.GetInt(season.progressKey, 0);
+            int n = season.levelCount;
             var buttons = LevelButtons(s);
             var rewarded = Lock_RewardedButton[s];
             if (v >= n)
@@ -193,9 +194,10 @@ public partial class MainMenuScript : Behaviour
     {
         Log.Info("Selected Plane   " + SelectedPlane);
         Log.Info("Required Plane   " + _RequiredPlane);
-        if (LevelHolder.CurrentSeason == PlaneLandingSeason)
+        if (SeasonCatalogue.Get(LevelHolder.CurrentSeason) is { isFlightMission: false })
         {
-            ModeSelection[PlaneLandingSeason].SetActive(true);
+            // The plane-landing season flies its own aircraft: any selected plane will do.
+            ModeSelection[LevelHolder.CurrentSeason].SetActive(true);
         }
         else if (SelectedPlane == _RequiredPlane)
         {
@@ -227,8 +229,7 @@ public partial class MainMenuScript : Behaviour
 
     public void StartGame()
     {
-        string scene = LevelHolder.CurrentSeason == PlaneLandingSeason ? "PlaneLanding" : "Gameplay";
-        if (!LoadOrStay(scene))
+        if (!LoadOrStay(SeasonCatalogue.SceneFor(LevelHolder.CurrentSeason)))
         {
             // Nothing to go to: take the loading screen down so the menu can be used again.
             LoadingPanel.SetActive(false);
@@ -255,8 +256,7 @@ public partial class MainMenuScript : Behaviour
         {
             return;
         }
-        string key = SeasonKey(LevelHolder.CurrentSeason);
-        PersistentStore.SetInt(key, PersistentStore.GetInt(key, 0) + 1);
+        SeasonCatalogue.AddRewardedLevel(LevelHolder.CurrentSeason);
         LevelHandler();
         isRewardedVideoSHow = false;
         AdScript.OnRewardedVideoCompleted -= onRemoveLockedButton;
@@ -325,19 +325,13 @@ public partial class MainMenuScript : Behaviour
 
     public void OnRemoveAds()
     {
-        PersistentStore.SetInt("Ads", 1);
+        PersistentStore.SetInt(StoreKeys.Ads, 1);
     }
 
     /// <summary>Opens every flight season; the plane-landing season is left as it is. The buttons show it on the next visit.</summary>
     public void UnlockAllLevels()
     {
-        for (int s = 0; s < SeasonCount; s++)
-        {
-            if (s != PlaneLandingSeason)
-            {
-                PersistentStore.SetInt(SeasonKey(s), SeasonLevelCount(s));
-            }
-        }
+        SeasonCatalogue.UnlockAll();
     }
 
     private static AdScript? Ads => SceneObject.Alive(AdScript.adScript) ? AdScript.adScript : null;
