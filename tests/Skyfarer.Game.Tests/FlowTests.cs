@@ -114,16 +114,39 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(0, LevelHolder.CurrentSeason);
         Assert.Equal(0, LevelHolder.CurrentLevels);
         Settle(2.1);
-        if (_run.Host.BuildList.Contains("Gameplay"))
+        if (!_run.Host.BuildList.Contains("Gameplay"))
         {
-            Assert.Equal("Gameplay", Scenes.Active.name);
-        }
-        else
-        {
+            // Without the mission scene the menu says so and stays usable.
             Assert.Equal("MainMenu", Scenes.Active.name);
             Assert.Contains(_run.LogLines, l => l.StartsWith("error:") && l.Contains("'Gameplay'"));
             Assert.False(Object("Loading").activeSelf);
+            return;
         }
+        Assert.Equal("Gameplay", Scenes.Active.name);
+        Assert.True(_run.StepUntil(() => SceneObject.Alive(UIHandler.UI_Handler) && SceneObject.Alive(GameplayHandler.instacne), 120));
+        Assert.Equal(0, GameplayHandler.CurrentLevels);
+
+        // Every checkpoint taken: the mission completes and shows its result panel.
+        GameplayHandler.PickupCheckPoints = GameplayHandler.TotalCheckPoints;
+        var ui = UIHandler.UI_Handler!;
+        ui.OnLevelComplete();
+        Assert.True(_run.StepUntil(() => ui.LevelCompletedPanel is { activeInHierarchy: true }, 600));
+        Assert.Equal(200, PersistentStore.GetInt("Money"));
+        var next = ui.LevelCompletedPanel!.GetComponentsInChildren<Button>()
+            .Single(b => b.name.Contains("Next", StringComparison.OrdinalIgnoreCase));
+        var r = next.rect!.ScreenRect;
+        _run.ClickTopLeft(r.center.X, r.center.Y);
+        _run.Step(2, 1.0 / 60.0);
+
+        Assert.Equal("MainMenu", Scenes.Active.name);
+        Settle(1.1);
+        Assert.False(Object("Loading").activeSelf);
+        Assert.True(Object("Season Selection").activeSelf);
+        Assert.False(Object("Main Panel").activeSelf);
+        Assert.Equal("200", Object("Balance").GetComponent<TextLabel>()!.text);
+        Click("Season 0");
+        Assert.True(Visible("Level 1", "Levels 0").interactable);
+        Assert.False(Visible("Level 2", "Levels 0").interactable);
     }
 
     [Fact]
