@@ -187,28 +187,28 @@ public static class MainMenuScene
         Image("Coin", coins.rect!, MenuIcons.Coin, UiRect.MiddleLeft, new Vector2(8f, 0f), new Vector2(44f, 44f), pivot: new Vector2(0f, 0.5f));
         m.CurrentMoneyText = Text("Balance", coins.rect!, "0", 30f, UiRect.MiddleLeft, new Vector2(62f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, MenuStyle.Gold, true, new Vector2(0f, 0.5f));
 
-        var title = Text("Title", panel, "SKYFARER", 96f, UiRect.TopLeft, new Vector2(56f, -110f), new Vector2(760f, 110f), TextAnchor.MiddleLeft, bold: true);
+        var title = Text("Title", panel, "SKYFARER", 96f, UiRect.TopLeft, new Vector2(56f, -84f), new Vector2(760f, 110f), TextAnchor.MiddleLeft, bold: true);
         title.shadow = true;
-        Text("Subtitle", panel, "Take off, fly the course, land it.", 28f, UiRect.TopLeft, new Vector2(62f, -214f), new Vector2(760f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
+        Text("Subtitle", panel, "Take off, fly the course, land it.", 28f, UiRect.TopLeft, new Vector2(62f, -190f), new Vector2(760f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
 
-        Button("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopLeft, new Vector2(60f, -286f), new Vector2(440f, 100f), ButtonKind.Primary, () => m.OnPlaneSelection(true), 44f);
-        Button("Fighter", panel, "Fighter Mode", MenuIcons.Jet, UiRect.TopLeft, new Vector2(60f, -406f), new Vector2(440f, 76f), ButtonKind.Secondary, m.PlaneFighterScene, 30f);
-        Button("Fighter With Ad", panel, "Fighter Mode · watch ad", MenuIcons.Video, UiRect.TopLeft, new Vector2(60f, -498f), new Vector2(440f, 76f), ButtonKind.Secondary, m.ShowRewardedVideoToLoadScene, 26f);
+        Button("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopLeft, new Vector2(60f, -256f), new Vector2(440f, 100f), ButtonKind.Primary, () => m.OnPlaneSelection(true), 44f);
+        Button("Fighter", panel, "Fighter Mode", MenuIcons.Jet, UiRect.TopLeft, new Vector2(60f, -372f), new Vector2(440f, 76f), ButtonKind.Secondary, m.PlaneFighterScene, 30f);
+        Button("Fighter With Ad", panel, "Fighter Mode · watch ad", MenuIcons.Video, UiRect.TopLeft, new Vector2(60f, -460f), new Vector2(440f, 76f), ButtonKind.Secondary, m.ShowRewardedVideoToLoadScene, 26f);
 
         float x = 76f;
         settingsButton = IconButton("Settings", panel, "Settings", MenuIcons.Gear, UiRect.BottomLeft, new Vector2(x, 52f), 84f, () => { });
-        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey(StoreKeys.Ads) ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, m.OnRemoveAds);
+        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey(StoreKeys.Ads) ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.OnRemoveAds);
         var removeCaption = removeAds.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         removeAds.onClick.AddListener(() => removeCaption.text = "Ads removed");
-        var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, m.UnlockAllLevels);
+        var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.UnlockAllLevels);
         var unlockCaption = unlock.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         unlock.onClick.AddListener(() => unlockCaption.text = "Next visit");
-        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, () => m.OpenURL(StorePageLink));
-        IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 130f, 52f), 84f, m.exitbtnn);
+        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () => m.OpenURL(StorePageLink));
+        IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
 
         // The selected plane, under the space the banner takes at the top right.
-        var stage = Card("Selected Plane", panel, UiRect.BottomRight, new Vector2(-40f, 40f), new Vector2(560f, 330f), new Vector2(1f, 0f));
-        var picture = Image("Picture", stage.rect!, m.RequirePlaneImage[0], UiRect.TopCenter, new Vector2(0f, -10f), new Vector2(500f, 250f), pivot: new Vector2(0.5f, 1f));
+        var stage = Card("Selected Plane", panel, UiRect.BottomRight, new Vector2(-40f, 40f), new Vector2(520f, 320f), new Vector2(1f, 0f));
+        var picture = Image("Picture", stage.rect!, m.RequirePlaneImage[0], UiRect.TopCenter, new Vector2(0f, -10f), new Vector2(480f, 240f), pivot: new Vector2(0.5f, 1f));
         var name = Text("Name", stage.rect!, "", 28f, UiRect.BottomCenter, new Vector2(0f, 14f), new Vector2(500f, 44f), bold: true, pivot: new Vector2(0.5f, 0f));
         var look = panel.sceneObject.AddComponent<SelectedPlaneLook>();
         look.picture = picture;
