@@ -30,6 +30,7 @@ public static class MainMenuScene
     public static void Build()
     {
         MonetisationSetup.AddSingletons();
+        MissionBackKey.Ensure();
         SetUpLook();
 
         var root = new SceneObject("MainMenu");

@@ -15,6 +15,7 @@ public static class SplashScene
     public static void Build()
     {
         MonetisationSetup.AddSingletons();
+        MissionBackKey.Ensure();
 
         RenderSettings.ResetToDefaults();
         var sky = new Sky("splash sky")
