@@ -111,6 +111,8 @@ public static class MainMenuScene
         rr.mesh = Meshes.Torus(8f, 0.18f, 64, 8);
         rr.sharedMaterial = new Material("rim", MenuStyle.Accent);
         rim.transform.position = new Vector3(0f, 0.5f, 0f);
+        // The torus is built standing up; lay it flat round the stand's edge.
+        rim.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var hangar = new SceneObject("Hangar", showroom.transform);
         var hr = hangar.AddComponent<MeshRenderer>();
         hr.mesh = ContentCache.Shared.props.hangar;
@@ -172,7 +174,8 @@ public static class MainMenuScene
         {
             if (!_pictures.TryGetValue(plane, out var t))
             {
-                t = ModelPicture.Render(ModelPicture.Parts(model), 320, 200, name: "plane picture " + plane);
+                // Drawn in the stand's space, so the stand's turn does not turn the picture.
+                t = ModelPicture.Render(ModelPicture.Parts(model, model.transform.parent), 320, 200, name: "plane picture " + plane);
                 _pictures[plane] = t;
             }
             return t;
@@ -317,11 +320,13 @@ public static class MainMenuScene
                 look.number = number;
                 buttons.Add(b);
             }
-            var rewarded = Button("Rewarded Unlock", grid, "Unlock", MenuIcons.Video, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
+            var rewarded = Button("Rewarded Unlock", grid, "", null, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
             {
                 m.OnRewardedVideoPress(season);
                 m.ShowRewardedVideo();
-            }, 28f);
+            });
+            Image("Icon", rewarded.rect!, MenuIcons.Video, UiRect.Center, new Vector2(0f, 18f), new Vector2(60f, 60f), MenuStyle.SkyTop);
+            Text("Label", rewarded.rect!, "Unlock", 26f, UiRect.BottomCenter, new Vector2(0f, 12f), new Vector2(w, 34f), color: MenuStyle.SkyTop, bold: true, pivot: new Vector2(0.5f, 0f));
             Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 36f), color: MenuStyle.TextSoft);
             m.Lock_RewardedButton.Add(rewarded.sceneObject);
             m.ModeSelection.Add(grid.sceneObject);
@@ -348,7 +353,7 @@ public static class MainMenuScene
 
     private static SceneObject BuildSettings(MainMenuScript m, UiRect ui, float musicVolume)
     {
-        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 620f));
+        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 600f));
         Text("Title", card, "Settings", 42f, UiRect.TopLeft, new Vector2(40f, -24f), new Vector2(400f, 56f), TextAnchor.MiddleLeft, bold: true);
         Button("Close", card, "", MenuIcons.Back, UiRect.TopRight, new Vector2(-24f, -24f), new Vector2(60f, 60f), ButtonKind.Round, () => layer.sceneObject.SetActive(false), pivot: new Vector2(1f, 1f));
 

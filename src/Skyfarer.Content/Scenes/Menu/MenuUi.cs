@@ -156,7 +156,8 @@ internal static class MenuUi
     {
         var row = Place(name, parent, UiRect.TopLeft, position, new Vector2(width, 48f));
         Text("Label", row, label, 22f, UiRect.MiddleLeft, Vector2.Zero, new Vector2(width * 0.45f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
-        var track = Place("Slider", row, UiRect.MiddleRight, Vector2.Zero, new Vector2(width * 0.52f, 22f), new Vector2(1f, 0.5f));
+        // Inset by half the handle, so a full slider's handle stays inside the row.
+        var track = Place("Slider", row, UiRect.MiddleRight, new Vector2(-16f, 0f), new Vector2(width * 0.52f - 16f, 22f), new Vector2(1f, 0.5f));
         var bg = track.sceneObject.AddComponent<Panel>();
         bg.cornerRadius = 11f;
         var s = track.sceneObject.AddComponent<Slider>();

@@ -11,15 +11,16 @@ internal static class ModelPicture
 {
     private const int Super = 2;
 
-    /// <summary>The meshes under an object with their world matrices.</summary>
-    public static List<(Mesh mesh, Matrix4x4 world)> Parts(SceneObject root)
+    /// <summary>The meshes under an object with their matrices into the space of <paramref name="space"/> (the world when null).</summary>
+    public static List<(Mesh mesh, Matrix4x4 world)> Parts(SceneObject root, Transform? space = null)
     {
         var parts = new List<(Mesh, Matrix4x4)>();
+        var toSpace = space?.worldToLocalMatrix ?? Matrix4x4.Identity;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (r.mesh != null)
             {
-                parts.Add((r.mesh, r.transform.localToWorldMatrix));
+                parts.Add((r.mesh, r.transform.localToWorldMatrix * toSpace));
             }
         }
         return parts;
