@@ -16,8 +16,9 @@ public sealed class ExecutableTests : IDisposable
         _sink = (_, line) => _log.Add(line);
         Log.AddSink(_sink);
         Log.toStandardError = false;
-        // The analytics reporter of the first scene switches the log off for the process; start each run with it on.
+        // These runs read the launcher's own log lines: keep the analytics reporter from switching the log off.
         Log.enabled = true;
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = true;
     }
 
     private int Run(params string[] args) => Launcher.Run(args, _out, _err);
@@ -94,8 +95,7 @@ public sealed class ExecutableTests : IDisposable
     {
         var script = Path.Combine(_dir, "quit.txt");
         File.WriteAllText(script, "0.5 quit\n");
-        // The Showcase has no analytics reporter, so the launcher's closing line stays in the log.
-        Assert.Equal(0, Run("--headless", "--scene", "Showcase", "--frames", "600", "--fixed-dt", "0.1", "--data-dir", _dir, "--script", script));
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.1", "--data-dir", _dir, "--script", script));
         Assert.Contains("Skyfarer stopped after 6 frames", _log);
     }
 
@@ -121,6 +121,7 @@ public sealed class ExecutableTests : IDisposable
         Log.RemoveSink(_sink);
         Log.toStandardError = true;
         Log.enabled = true;
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
         try
         {
             Directory.Delete(_dir, true);
