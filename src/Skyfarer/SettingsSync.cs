@@ -5,14 +5,13 @@ namespace Skyfarer;
 
 /// <summary>
 /// Pushes the settings into the engine at start and writes them back (atomically) when the game
-/// changes one of them: the quality level, the volumes, invert pitch, fullscreen, the window's size.
+/// changes one of them: the volumes, invert pitch, fullscreen, the window's size.
 /// </summary>
 internal sealed class SettingsSync
 {
     private readonly GameSettings _settings;
     private readonly string _path;
     private readonly DesktopWindow? _window;
-    private int _quality;
     private float _master;
     private float _music;
     private float _effects;
@@ -36,7 +35,6 @@ internal sealed class SettingsSync
     /// <summary>Sets the engine's state from the settings.</summary>
     public void ApplyToEngine()
     {
-        _quality = QualitySettings.GetQualityLevel();
         AudioListener.volume = _settings.MasterVolume;
         AudioListener.SetCategoryVolume(AudioCategory.Music, _settings.MusicVolume);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, _settings.EffectsVolume);
@@ -58,14 +56,8 @@ internal sealed class SettingsSync
     /// <summary>Checks after each frame whether the game changed a setting.</summary>
     public void AfterFrame()
     {
+        // The menu's graphics buttons choose a level for this run only; the stored one is chosen at start.
         bool changed = false;
-        int q = QualitySettings.GetQualityLevel();
-        if (q != _quality)
-        {
-            _quality = q;
-            _settings.Quality = QualitySettings.names[q];
-            changed = true;
-        }
         if (AudioListener.volume != _master || AudioListener.GetCategoryVolume(AudioCategory.Music) != _music
             || AudioListener.GetCategoryVolume(AudioCategory.Effects) != _effects || (TouchControls.Axis("Vertical")?.invert ?? false) != _invert)
         {
