@@ -203,6 +203,8 @@ internal static class Launcher
     private static void SetDevMode(bool on)
     {
         Skyfarer.Game.DevMode.enabled = on;
+        // Developers keep the game's debug log; players' runs switch it off.
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = on;
         if (on)
         {
             Log.Info("developer shortcuts on");

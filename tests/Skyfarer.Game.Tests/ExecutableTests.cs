@@ -104,9 +104,11 @@ public sealed class ExecutableTests : IDisposable
     {
         Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--dev"));
         Assert.True(Skyfarer.Game.DevMode.enabled);
+        Assert.True(Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
         Assert.Contains("developer shortcuts on", _log);
         Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir));
         Assert.False(Skyfarer.Game.DevMode.enabled);
+        Assert.False(Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
     }
 
     [Fact]
