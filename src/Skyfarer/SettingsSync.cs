@@ -42,7 +42,39 @@ internal sealed class SettingsSync
         // The drivers apply a radial dead zone to both sticks; a second per-axis one would shrink small pushes twice.
         TouchControls.deadZone = 0f;
         AdSettings.Current = _settings.Ads;
+        Skyfarer.Game.FlightSettings.touchPads = _settings.TouchPads;
+        Skyfarer.Game.DesktopSettings.Read = ReadDesktop;
+        Skyfarer.Game.DesktopSettings.Write = WriteDesktop;
         Remember();
+    }
+
+    private Skyfarer.Game.DesktopSettingsValues ReadDesktop() => new()
+    {
+        Fullscreen = _window?.IsFullscreen ?? _settings.Fullscreen,
+        PauseOnFocusLoss = _window?.PauseOnFocusLoss ?? _settings.PauseOnFocusLoss,
+        TouchPads = Skyfarer.Game.FlightSettings.touchPads,
+    };
+
+    // The menu's settings panel: the window's own settings are applied here and stored at once.
+    private void WriteDesktop(Skyfarer.Game.DesktopSettingsValues v)
+    {
+        if (_window != null)
+        {
+            _window.PauseOnFocusLoss = v.PauseOnFocusLoss;
+            if (_window.IsFullscreen != v.Fullscreen)
+            {
+                // The window reports the change, which stores it.
+                _window.ToggleFullscreen();
+            }
+        }
+        else
+        {
+            _settings.Fullscreen = v.Fullscreen;
+        }
+        Skyfarer.Game.FlightSettings.touchPads = v.TouchPads;
+        _settings.PauseOnFocusLoss = v.PauseOnFocusLoss;
+        _settings.TouchPads = v.TouchPads;
+        Save();
     }
 
     private void Remember()
@@ -82,6 +114,8 @@ internal sealed class SettingsSync
         AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
         AdSettings.Current = new AdSettings();
+        Skyfarer.Game.FlightSettings.touchPads = false;
+        Skyfarer.Game.DesktopSettings.Reset();
     }
 
     /// <summary>Remembers the window's size for the next start.</summary>
