@@ -4,6 +4,8 @@ using Skyfarer.Bench;
 var benchmarks = new IBenchmark[]
 {
     new FrameBenchmark(),
+    new ContentBenchmark(),
+    new PhysicsBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);

@@ -82,21 +82,11 @@ public sealed class Routine
             {
                 case null:
                     return;
-                case Wait.RealSeconds r:
-                    _realtime = true;
-                    _until = host.Clock.realtimeSinceStartupD + Math.Max(0, r.seconds);
-                    if (_until <= 0)
-                    {
-                        _until = double.Epsilon;
-                    }
-                    return;
                 case Wait w:
-                    _realtime = false;
-                    _until = host.Clock.timeD + Math.Max(0, w.seconds);
-                    if (_until <= 0)
-                    {
-                        _until = double.Epsilon;
-                    }
+                    _realtime = w is Wait.RealSeconds;
+                    double now = _realtime ? host.Clock.realtimeSinceStartupD : host.Clock.timeD;
+                    // Zero means "no wait" to Tick, so a wait that is due at time 0 still counts as one.
+                    _until = Math.Max(now + Math.Max(0, w.seconds), double.Epsilon);
                     return;
                 case Routine other:
                     _waitingFor = other;

@@ -33,6 +33,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform's world pose; lets systems sync only what moved.</summary>
     internal int _version;
 
+    /// <summary>Bumped on every change of any transform's world pose; lets systems skip a sync when nothing moved.</summary>
+    internal static int _anyVersion;
+
     internal Transform()
     {
     }
@@ -409,6 +412,7 @@ public sealed class Transform : Component
 
     private void Invalidate()
     {
+        _anyVersion++;
         if (_worldDirty)
         {
             // Children of a dirty transform are dirty already, but their version must still move.

@@ -1,0 +1,41 @@
+namespace Skyfarer.Engine;
+
+/// <summary>
+/// The ears of the scene. Its statics are global: <see cref="volume"/> scales every sound,
+/// <see cref="pause"/> holds every source (except those that ignore it), and each
+/// <see cref="AudioCategory"/> has its own volume for the music and effects settings.
+/// </summary>
+public sealed class AudioListener : Behaviour
+{
+    private static float _volume = 1f;
+    private static float _music = 1f;
+    private static float _effects = 1f;
+
+    /// <summary>Master volume, 0–1.</summary>
+    public static float volume
+    {
+        get => _volume;
+        set => _volume = Clamp01(value);
+    }
+
+    /// <summary>Holds the playback of every source that does not ignore it.</summary>
+    public static bool pause { get; set; }
+
+    /// <summary>The volume of a category, 0–1.</summary>
+    public static float GetCategoryVolume(AudioCategory category) => category == AudioCategory.Music ? _music : _effects;
+
+    /// <summary>Sets the volume of a category, 0–1.</summary>
+    public static void SetCategoryVolume(AudioCategory category, float value)
+    {
+        if (category == AudioCategory.Music)
+        {
+            _music = Clamp01(value);
+        }
+        else
+        {
+            _effects = Clamp01(value);
+        }
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+}

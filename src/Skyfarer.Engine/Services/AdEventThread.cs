@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+
+namespace Skyfarer.Engine;
+
+/// <summary>
+/// The ad network's own callback thread: jobs run one after another, in the order they were queued,
+/// as a device SDK delivers its events.
+/// </summary>
+internal sealed class AdEventThread
+{
+    private readonly BlockingCollection<(int generation, Action job)> _jobs = new();
+    private readonly Func<int> _currentGeneration;
+    private int _pending;
+
+    public AdEventThread(Func<int> currentGeneration)
+    {
+        _currentGeneration = currentGeneration;
+        var thread = new Thread(Run)
+        {
+            IsBackground = true,
+            Name = "ad-network",
+        };
+        thread.Start();
+    }
+
+    public int ThreadId { get; private set; } = -1;
+
+    public void Post(int generation, Action job)
+    {
+        Interlocked.Increment(ref _pending);
+        _jobs.Add((generation, job));
+    }
+
+    /// <summary>Waits until every queued job has run; false on time-out.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref _pending) > 0)
+        {
+            if (DateTime.UtcNow > until)
+            {
+                return false;
+            }
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private void Run()
+    {
+        ThreadId = Environment.CurrentManagedThreadId;
+        foreach (var (generation, job) in _jobs.GetConsumingEnumerable())
+        {
+            try
+            {
+                // Jobs of an engine that has been replaced (a new run, a test) are dropped.
+                if (generation == _currentGeneration())
+                {
+                    job();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"ad network callback threw {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
+        }
+    }
+}

@@ -1,0 +1,394 @@
+namespace Skyfarer.Engine;
+
+/// <summary>
+/// The ad network that stands in for a device's ad SDK: banner, interstitial, rewarded and app-open
+/// ads that show the game's own promotions. Timers run on real time through <see cref="Tick"/>;
+/// events arrive on the network's worker thread.
+/// </summary>
+public static class AdNetwork
+{
+    /// <summary>The network's published test banner unit.</summary>
+    public const string TestBannerId = "skyfarer-test/banner";
+
+    /// <summary>The network's published test interstitial unit.</summary>
+    public const string TestInterstitialId = "skyfarer-test/interstitial";
+
+    /// <summary>The network's published test rewarded unit.</summary>
+    public const string TestRewardedId = "skyfarer-test/rewarded";
+
+    /// <summary>The network's published test app-open unit.</summary>
+    public const string TestAppOpenId = "skyfarer-test/app-open";
+
+    private static readonly object _gate = new();
+    private static readonly List<(Ad ad, double remaining)> _loads = new();
+    private static readonly List<BannerAd> _banners = new();
+    private static readonly AdEventThread _events = new(() => Volatile.Read(ref _generation));
+    private static int _generation;
+    private static GameHost? _host;
+    private static FullScreenAd? _fullScreen;
+    private static double _fullScreenElapsed;
+    private static bool _pausedBefore;
+    private static volatile bool _initialized;
+
+    /// <summary>True once <see cref="Initialize"/> has answered.</summary>
+    public static bool IsInitialized => _initialized;
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public static FullScreenAd? ShowingAd
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fullScreen;
+            }
+        }
+    }
+
+    /// <summary>Real seconds the current full-screen ad has been up.</summary>
+    public static double ShowingSeconds
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fullScreen == null ? 0 : _fullScreenElapsed;
+            }
+        }
+    }
+
+    /// <summary>Whether the current full-screen ad may be closed yet.</summary>
+    public static bool CanClose
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fullScreen != null && _fullScreenElapsed >= _fullScreen.CloseDelaySeconds;
+            }
+        }
+    }
+
+    /// <summary>Banners that are loaded, not hidden and not destroyed, oldest first.</summary>
+    public static IReadOnlyList<BannerAd> VisibleBanners
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _banners.Where(static b => b.IsVisible).ToArray();
+            }
+        }
+    }
+
+    /// <summary>True when the caller runs on the network's worker thread.</summary>
+    public static bool IsWorkerThread => Environment.CurrentManagedThreadId == _events.ThreadId;
+
+    /// <summary>Starts the network; the callback runs on the worker thread.</summary>
+    public static void Initialize(Action<InitializationStatus>? onComplete)
+    {
+        int generation = Attach();
+        _events.Post(generation, () =>
+        {
+            _initialized = true;
+            if (onComplete != null)
+            {
+                onComplete(new InitializationStatus(true));
+            }
+        });
+    }
+
+    /// <summary>
+    /// Advances the network's timers by real seconds: load delays, close-button delays and the
+    /// rewarded countdown. The desktop backend calls it once per frame; headless, the engine does.
+    /// </summary>
+    public static void Tick(double realDt)
+    {
+        Attach();
+        if (double.IsNaN(realDt) || realDt < 0)
+        {
+            realDt = 0;
+        }
+        var done = new List<Ad>();
+        RewardedAd? earned = null;
+        int generation;
+        lock (_gate)
+        {
+            generation = _generation;
+            for (int i = _loads.Count - 1; i >= 0; i--)
+            {
+                var (ad, remaining) = _loads[i];
+                remaining -= realDt;
+                if (remaining <= 0)
+                {
+                    _loads.RemoveAt(i);
+                    done.Add(ad);
+                }
+                else
+                {
+                    _loads[i] = (ad, remaining);
+                }
+            }
+            if (_fullScreen != null)
+            {
+                _fullScreenElapsed += realDt;
+                if (_fullScreen is RewardedAd r && !r.RewardEarned && _fullScreenElapsed >= RewardedAd.WatchSeconds)
+                {
+                    r.RewardEarned = true;
+                    earned = r;
+                }
+                // A phone keeps the game paused behind the ad, whatever else touched the clock.
+                if (_host != null)
+                {
+                    _host.ClockPaused = true;
+                }
+            }
+        }
+        done.Reverse();
+        var settings = AdSettings.Current;
+        foreach (var ad in done)
+        {
+            AdError? error = null;
+            if (string.IsNullOrWhiteSpace(ad.UnitId))
+            {
+                error = new AdError(AdError.InvalidRequest, "the ad unit id is empty");
+            }
+            else if (settings.FailLoads)
+            {
+                error = new AdError(AdError.NoFill, "no fill: ad loads are set to fail");
+            }
+            var a = ad;
+            _events.Post(generation, () =>
+            {
+                if (a.State == Ad.LoadingState)
+                {
+                    a.CompleteLoad(error);
+                }
+            });
+        }
+        if (earned != null)
+        {
+            var r = earned;
+            _events.Post(generation, () => r.RaiseEarnedReward(new Reward("coins", 1)));
+        }
+    }
+
+    /// <summary>Closes the full-screen ad if its close button is up; true if it closed.</summary>
+    public static bool CloseShowingAd()
+    {
+        FullScreenAd? closed;
+        lock (_gate)
+        {
+            if (_fullScreen == null || _fullScreenElapsed < _fullScreen.CloseDelaySeconds)
+            {
+                return false;
+            }
+            closed = TakeDownLocked();
+        }
+        if (closed != null)
+        {
+            _events.Post(closed.Generation, closed.RaiseClosed);
+        }
+        return true;
+    }
+
+    /// <summary>Waits until every event queued so far has been delivered; false on time-out.</summary>
+    public static bool WaitForEvents(int timeoutMs = 5000) => _events.WaitIdle(TimeSpan.FromMilliseconds(timeoutMs));
+
+    /// <summary>Forgets every ad, closes what is up and drops undelivered events.</summary>
+    public static void Reset()
+    {
+        lock (_gate)
+        {
+            ResetLocked();
+        }
+    }
+
+    internal static bool IsTestUnit(string unitId)
+    {
+        var s = AdSettings.Current;
+        return unitId == TestBannerId || unitId == TestInterstitialId || unitId == TestRewardedId || unitId == TestAppOpenId
+            || unitId == s.TestBannerId || unitId == s.TestInterstitialId || unitId == s.TestRewardedId;
+    }
+
+    /// <summary>Binds the network to the running engine, starting afresh when the engine changed.</summary>
+    internal static int Attach()
+    {
+        var host = GameHost.Current;
+        lock (_gate)
+        {
+            if (host != null && host != _host)
+            {
+                ResetLocked();
+                _host = host;
+                // Added from the engine's thread between frames: callers may be mid-frame or on a worker.
+                MainThread.Post(() =>
+                {
+                    if (host.GetSystem<AdNetworkSystem>() == null)
+                    {
+                        host.AddSystem(new AdNetworkSystem());
+                    }
+                });
+            }
+            return _generation;
+        }
+    }
+
+    internal static void Post(Action job) => _events.Post(Volatile.Read(ref _generation), job);
+
+    internal static void StartLoad(Ad ad)
+    {
+        lock (_gate)
+        {
+            if (ad.Generation != _generation || (ad.State != Ad.IdleState && ad.State != Ad.FailedState))
+            {
+                return;
+            }
+            ad.State = Ad.LoadingState;
+            _loads.Add((ad, Math.Max(0, AdSettings.Current.LoadDelaySeconds)));
+            if (ad is BannerAd b && !_banners.Contains(b))
+            {
+                _banners.Add(b);
+            }
+        }
+    }
+
+    internal static void DestroyAd(Ad ad)
+    {
+        lock (_gate)
+        {
+            if (ad.IsDestroyed)
+            {
+                return;
+            }
+            if (_fullScreen == ad)
+            {
+                TakeDownLocked();
+            }
+            ad.State = Ad.DestroyedState;
+            _loads.RemoveAll(x => x.ad == ad);
+            if (ad is BannerAd b)
+            {
+                _banners.Remove(b);
+            }
+        }
+    }
+
+    internal static void ShowFullScreen(FullScreenAd ad)
+    {
+        AdError? error = null;
+        lock (_gate)
+        {
+            if (ad.State != Ad.LoadedState || ad.Generation != _generation)
+            {
+                error = new AdError(AdError.NotReady, ad.IsDestroyed ? "the ad was destroyed" : "the ad is not loaded");
+            }
+            else if (_fullScreen != null)
+            {
+                error = new AdError(AdError.AlreadyShowing, "another full-screen ad is showing");
+            }
+            else
+            {
+                ad.State = Ad.ShowingState;
+                _fullScreen = ad;
+                _fullScreenElapsed = 0;
+                if (_host != null)
+                {
+                    _pausedBefore = _host.ClockPaused;
+                    _host.ClockPaused = true;
+                }
+            }
+        }
+        if (error != null)
+        {
+            var e = error;
+            _events.Post(ad.Generation, () => ad.RaiseFailedToShow(e));
+            return;
+        }
+        _events.Post(ad.Generation, () =>
+        {
+            ad.RaiseOpening();
+            ad.RaiseImpression();
+            // The game's own promotions earn nothing.
+            ad.RaisePaid(new AdValue("USD", 0));
+        });
+    }
+
+    /// <summary>Raises an event handler by handler, so one faulty subscriber does not starve the rest.</summary>
+    internal static void Raise(Action? handlers)
+    {
+        if (handlers == null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            Guard((Action)d);
+        }
+    }
+
+    internal static void Raise<T>(Action<T>? handlers, T arg)
+    {
+        if (handlers == null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var h = (Action<T>)d;
+            Guard(() => h(arg));
+        }
+    }
+
+    internal static void Guard(Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"ad event handler threw {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static FullScreenAd? TakeDownLocked()
+    {
+        var ad = _fullScreen;
+        if (ad == null)
+        {
+            return null;
+        }
+        _fullScreen = null;
+        _fullScreenElapsed = 0;
+        if (ad.State == Ad.ShowingState)
+        {
+            ad.State = Ad.SpentState;
+        }
+        if (_host != null && _host == GameHost.Current)
+        {
+            _host.ClockPaused = _pausedBefore;
+        }
+        return ad;
+    }
+
+    private static void ResetLocked()
+    {
+        TakeDownLocked();
+        foreach (var b in _banners)
+        {
+            b.State = Ad.DestroyedState;
+        }
+        foreach (var (ad, _) in _loads)
+        {
+            ad.State = Ad.DestroyedState;
+        }
+        _banners.Clear();
+        _loads.Clear();
+        _initialized = false;
+        Interlocked.Increment(ref _generation);
+        AdOverlay.ResetPointer();
+        ConsentService.Reset();
+        AppStateNotifier.Reset();
+    }
+}

@@ -1,0 +1,85 @@
+namespace Skyfarer.Engine;
+
+/// <summary>Whether the game is in front of the player or hidden.</summary>
+public enum AppState
+{
+    Background,
+    Foreground,
+}
+
+/// <summary>
+/// Tells subscribers when the window was minimised (background) or restored (foreground). Focus
+/// changes alone are not reported. Events arrive on the ad network's worker thread.
+/// </summary>
+public static class AppStateNotifier
+{
+    private static readonly object _gate = new();
+    private static AppState _state = AppState.Foreground;
+    private static Action<AppState>? _changed;
+
+    /// <summary>Raised with the new state, on the worker thread.</summary>
+    public static event Action<AppState> AppStateChanged
+    {
+        add
+        {
+            AdNetwork.Attach();
+            lock (_gate)
+            {
+                _changed += value;
+            }
+        }
+        remove
+        {
+            lock (_gate)
+            {
+                _changed -= value;
+            }
+        }
+    }
+
+    /// <summary>The state last reported.</summary>
+    public static AppState State
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _state;
+            }
+        }
+    }
+
+    /// <summary>The backend reports a minimise (false) or a restore (true); repeats are ignored.</summary>
+    public static void Report(bool foreground)
+    {
+        var next = foreground ? AppState.Foreground : AppState.Background;
+        lock (_gate)
+        {
+            if (next == _state)
+            {
+                return;
+            }
+            _state = next;
+        }
+        AdNetwork.Attach();
+        AdNetwork.Post(() =>
+        {
+            Action<AppState>? handlers;
+            lock (_gate)
+            {
+                handlers = _changed;
+            }
+            AdNetwork.Raise(handlers, next);
+        });
+    }
+
+    /// <summary>Back to the foreground with no subscribers (a new engine).</summary>
+    internal static void Reset()
+    {
+        lock (_gate)
+        {
+            _state = AppState.Foreground;
+            _changed = null;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game;
+
+/// <summary>Starts the analytics client's crash reporting once its readiness check said yes.</summary>
+public class CrashReportStarter : Behaviour
+{
+    public static CrashReportStarter? instance;
+
+    // Set by the readiness check's worker.
+    public volatile bool isInitialized;
+
+    public override void Awake()
+    {
+        if (!SceneObject.Alive(instance))
+        {
+            instance = this;
+        }
+        isInitialized = false;
+        AnalyticsClient.LogLevel = AnalyticsLogLevel.Debug;
+        AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        {
+            var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Other;
+            if (status == DependencyStatus.Available)
+            {
+                _ = AnalyticsClient.DefaultInstance;
+                isInitialized = true;
+            }
+            else
+            {
+                Log.Error("Could not resolve all " + AnalyticsClient.ProductName + " dependencies: " + status);
+            }
+        }, TaskScheduler.Default);
+    }
+
+    internal static void ResetStatics() => instance = null;
+}

@@ -1,0 +1,73 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game;
+
+/// <summary>The objects <see cref="MonetisationSetup.AddSingletons"/> made, or null where one was live already.</summary>
+public sealed record MonetisationObjects(SceneObject? Ads, SceneObject? Analytics, SceneObject? Consent);
+
+/// <summary>
+/// Puts the ad manager, the analytics reporter and their start-up companions into the scene being
+/// built. The first scene that holds them calls it; later calls add only what is not live.
+/// </summary>
+public static class MonetisationSetup
+{
+    /// <summary>The reporter's <c>ShowDebugLogs</c>; the executable turns it on with <c>--dev</c>.</summary>
+    public static bool ShowDebugLogs { get; set; }
+
+    /// <summary>The ad manager's <c>TestAD</c>.</summary>
+    public static bool TestAds { get; set; }
+
+    /// <summary>
+    /// Creates "AdManager" (AdScript, ForegroundAdTrigger), "Analytics" (AnalyticsReporter,
+    /// CrashReportStarter) and "Consent" (GDPRScript) with their values, skipping the ad and consent
+    /// objects while a manager lives and the analytics object while a reporter lives.
+    /// </summary>
+    public static MonetisationObjects AddSingletons()
+    {
+        SceneObject? ads = null;
+        SceneObject? consent = null;
+        SceneObject? analytics = null;
+        var settings = AdSettings.Current;
+        if (!SceneObject.Alive(AdScript.adScript))
+        {
+            // The trigger rides on the manager's object, which outlives every scene.
+            ads = Inactive("AdManager");
+            var manager = ads.AddComponent<AdScript>();
+            manager.BannerAD_ID = settings.BannerId;
+            manager.Interstitial_ID = settings.InterstitialId;
+            manager.RewardedAds_ID = settings.RewardedId;
+            manager.TestAD = TestAds;
+            ads.AddComponent<ForegroundAdTrigger>();
+
+            consent = Inactive("Consent");
+            consent.AddComponent<GDPRScript>();
+        }
+        if (!SceneObject.Alive(AnalyticsReporter.Instance))
+        {
+            analytics = Inactive("Analytics");
+            analytics.AddComponent<AnalyticsReporter>().ShowDebugLogs = ShowDebugLogs;
+            analytics.AddComponent<CrashReportStarter>();
+        }
+        // Awake runs only now, with every value in place, inside or outside a scene build.
+        analytics?.SetActive(true);
+        ads?.SetActive(true);
+        consent?.SetActive(true);
+        return new MonetisationObjects(ads, analytics, consent);
+    }
+
+    /// <summary>Forgets every process-wide value of the ad and analytics classes (a new engine, tests).</summary>
+    internal static void ResetStatics()
+    {
+        AdScript.ResetStatics();
+        AnalyticsReporter.ResetStatics();
+        CrashReportStarter.ResetStatics();
+        AppOpenAdManager.ResetStatics();
+    }
+
+    private static SceneObject Inactive(string name)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        return o;
+    }
+}

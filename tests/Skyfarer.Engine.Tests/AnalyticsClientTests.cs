@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text.Json;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Engine.Tests;
+
+public sealed class AnalyticsClientTests : IDisposable
+{
+    private readonly HeadlessRunner _run = new();
+
+    public AnalyticsClientTests()
+    {
+        AnalyticsClient.Shutdown();
+        AnalyticsClient.Enabled = true;
+    }
+
+    public void Dispose()
+    {
+        AnalyticsClient.Shutdown();
+        AnalyticsClient.Enabled = true;
+        _run.Dispose();
+    }
+
+    private static string[] Lines(string path) => File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>();
+
+    [Fact]
+    public async Task Events_become_one_json_line_each_after_a_flush()
+    {
+        Assert.Throws<InvalidOperationException>(() => AnalyticsClient.LogEvent("Too_early"));
+        var first = AnalyticsClient.CheckAndFixDependenciesAsync();
+        Assert.Same(first, AnalyticsClient.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyStatus.Available, await first);
+
+        var before = DateTime.UtcNow.AddSeconds(-1);
+        AnalyticsClient.LogEvent("AirBus_Level_3_Completed");
+        AnalyticsClient.LogEvent("Drag_Plane_Landing2_Failed");
+        Assert.True(AnalyticsClient.Flush());
+        AnalyticsClient.LogEvent("shooting_playtime_Start");
+        Assert.True(AnalyticsClient.Flush());
+
+        string file = Path.Combine(_run.DataDir, "analytics", "events.jsonl");
+        Assert.Equal(file, AnalyticsClient.EventsFile);
+        var lines = Lines(file);
+        Assert.Equal(3, lines.Length);
+        var names = new List<string>();
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            var time = doc.RootElement.GetProperty("time").GetString()!;
+            Assert.EndsWith("Z", time);
+            var parsed = DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+            Assert.InRange(parsed, before, DateTime.UtcNow.AddSeconds(1));
+            names.Add(doc.RootElement.GetProperty("name").GetString()!);
+        }
+        Assert.Equal(new[] { "AirBus_Level_3_Completed", "Drag_Plane_Landing2_Failed", "shooting_playtime_Start" }, names);
+    }
+
+    [Fact]
+    public async Task Buffered_events_reach_the_file_within_about_a_second_without_a_flush()
+    {
+        Assert.Equal(DependencyStatus.Available, await AnalyticsClient.CheckAndFixDependenciesAsync());
+        AnalyticsClient.LogEvent("Helicopter_Level_1_Started");
+        string file = Path.Combine(_run.DataDir, "analytics", "events.jsonl");
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (Lines(file).Length == 0 && DateTime.UtcNow < until)
+        {
+            await Task.Delay(50);
+        }
+        Assert.Single(Lines(file));
+        Assert.Equal(0, AnalyticsClient.Buffered);
+    }
+
+    [Fact]
+    public async Task A_folder_that_cannot_be_written_or_the_switch_off_gives_a_failure_status()
+    {
+        File.WriteAllText(Path.Combine(_run.DataDir, "analytics"), "in the way");
+        Assert.Equal(DependencyStatus.Invalid, await AnalyticsClient.CheckAndFixDependenciesAsync());
+        Assert.Throws<InvalidOperationException>(() => AnalyticsClient.LogEvent("Any_event"));
+
+        File.Delete(Path.Combine(_run.DataDir, "analytics"));
+        AnalyticsClient.Enabled = false;
+        Assert.Equal(DependencyStatus.Disabled, await AnalyticsClient.CheckAndFixDependenciesAsync());
+        Assert.False(Directory.Exists(Path.Combine(_run.DataDir, "analytics")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1_starts_with_a_digit")]
+    [InlineData("has space")]
+    [InlineData("has-dash")]
+    [InlineData("This_name_is_far_too_long_for_the_client_")]
+    public async Task Invalid_names_throw_and_are_not_written(string name)
+    {
+        Assert.Equal(DependencyStatus.Available, await AnalyticsClient.CheckAndFixDependenciesAsync());
+        Assert.Throws<ArgumentException>(() => AnalyticsClient.LogEvent(name));
+        Assert.Equal(0, AnalyticsClient.Buffered);
+    }
+
+    [Fact]
+    public void Names_with_quotes_cannot_break_the_json_line()
+    {
+        // The writer escapes; a name never gets that far, but the line format must hold for any text.
+        var line = AnalyticsClient.JsonLine(new DateTime(2024, 5, 6, 7, 8, 9, 10, DateTimeKind.Utc), "a\"b\nc");
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal("2024-05-06T07:08:09.010Z", doc.RootElement.GetProperty("time").GetString());
+        Assert.Equal("a\"b\nc", doc.RootElement.GetProperty("name").GetString());
+    }
+}

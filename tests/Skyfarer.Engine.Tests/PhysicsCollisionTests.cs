@@ -1,0 +1,114 @@
+using System.Numerics;
+using static Skyfarer.Engine.Tests.PhysicsTestKit;
+
+namespace Skyfarer.Engine.Tests;
+
+public class PhysicsCollisionTests
+{
+    [Theory]
+    [InlineData("box on a box", false)]
+    [InlineData("box on a terrain mesh", true)]
+    public void Dropped_box_enters_once_then_rests_without_further_events(string label, bool terrain)
+    {
+        using var run = new HeadlessRunner();
+        Recorder ground = null!;
+        Recorder crate = null!;
+        run.Build(() =>
+        {
+            SceneObject g;
+            if (terrain)
+            {
+                g = new SceneObject("ground");
+                g.AddComponent(new MeshCollider(Terrain(10, -5f, -5f)));
+            }
+            else
+            {
+                g = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            }
+            ground = g.Record();
+            var c = Box("crate", new Vector3(0.2f, 3, 0.3f), Vector3.One);
+            c.Body(mass: 2f);
+            crate = c.Record();
+        });
+        run.StepSeconds(4);
+        Assert.Equal(new[] { "hit:ground" }, crate.Events);
+        Assert.Equal(new[] { "hit:crate" }, ground.Events);
+        var seen = crate.Collisions[0];
+        Assert.Same(ground.sceneObject, seen.gameObject);
+        Assert.Equal(0f, seen.point.Y, 0.05f);
+        Assert.True(seen.normal.Y > 0.9f, $"{label}: the normal points from the ground to the crate: {seen.normal}");
+        Assert.True(ground.Collisions[0].normal.Y < -0.9f);
+        Assert.True(seen.relativeVelocity.Y < -5f, $"it landed at speed: {seen.relativeVelocity}");
+        Assert.InRange(crate.Times[0], 0.6f, 0.9f);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.51f);
+    }
+
+    [Fact]
+    public void Two_dynamic_bodies_pushed_together_both_hear_of_it()
+    {
+        using var run = new HeadlessRunner();
+        Recorder a = null!;
+        Recorder b = null!;
+        run.Build(() =>
+        {
+            var left = Sphere("left", new Vector3(-3, 5, 0), 0.5f);
+            left.Body(gravity: false).velocity = new Vector3(2, 0, 0);
+            a = left.Record();
+            var right = Box("right", new Vector3(3, 5, 0), Vector3.One);
+            right.Body(gravity: false, mass: 3f).velocity = new Vector3(-2, 0, 0);
+            b = right.Record();
+        });
+        run.StepSeconds(2);
+        Assert.Equal("hit:right", a.Events[0]);
+        Assert.Equal("hit:left", b.Events[0]);
+        Assert.Equal(a.Times[0], b.Times[0]);
+        // They met near the middle (the sphere's centre plus its radius against the box face).
+        Assert.InRange(a.Collisions[0].point.X, -0.6f, 0.6f);
+        // The contact pushed them apart: the heavier box keeps moving left more slowly than before.
+        Assert.True(b.GetComponent<RigidBody>()!.velocity.X > -2f);
+    }
+
+    [Fact]
+    public void Lifting_a_body_off_the_ground_exits_and_a_kinematic_body_on_the_ground_raises_nothing()
+    {
+        using var run = new HeadlessRunner();
+        Recorder ground = null!;
+        Recorder heli = null!;
+        Recorder platform = null!;
+        run.Build(() =>
+        {
+            ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40)).Record();
+            var h = Box("heli", new Vector3(0, 0.5f, 0), Vector3.One);
+            h.Body();
+            heli = h.Record();
+            var p = Box("platform", new Vector3(10, 0.5f, 0), Vector3.One);
+            p.Body(kinematic: true);
+            platform = p.Record();
+        });
+        run.StepSeconds(1);
+        Assert.Equal(new[] { "hit:ground" }, heli.Events);
+        heli.GetComponent<RigidBody>()!.velocity = new Vector3(0, 8, 0);
+        run.Step(10);
+        Assert.Equal(new[] { "hit:ground", "part:ground" }, heli.Events);
+        Assert.Equal(new[] { "hit:heli", "part:heli" }, ground.Events);
+        Assert.Empty(platform.Events);
+    }
+
+    [Fact]
+    public void Destroying_a_body_in_contact_tells_the_other_side()
+    {
+        using var run = new HeadlessRunner();
+        Recorder ground = null!;
+        SceneObject crate = null!;
+        run.Build(() =>
+        {
+            ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).Record();
+            crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            crate.Body();
+        });
+        run.StepSeconds(0.5);
+        SceneObject.Destroy(crate);
+        run.Step(3);
+        Assert.Equal(new[] { "hit:crate", "part:crate" }, ground.Events);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Engine.Tests;
+
+public class StaticBatcherTests
+{
+    private static List<(Vector3 position, Vector3 normal, Color color)> WorldVertices(MeshRenderer r)
+    {
+        var m = r.transform.localToWorldMatrix;
+        var mesh = r.mesh!;
+        var list = new List<(Vector3, Vector3, Color)>();
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            var n = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], Matrix4x4.Transpose(r.transform.worldToLocalMatrix)));
+            list.Add((Vector3.Transform(mesh.positions[i], m), n, mesh.colors[i]));
+        }
+        return list;
+    }
+
+    // Rounded, with -0 folded into 0, so equal vertices give equal keys.
+    private static string F(float v) => (MathF.Round(v, 3) + 0f).ToString("F3");
+
+    private static string Key((Vector3 p, Vector3 n, Color c) v) =>
+        $"{F(v.p.X)},{F(v.p.Y)},{F(v.p.Z)}|{F(v.n.X)},{F(v.n.Y)},{F(v.n.Z)}|{F(v.c.r)},{F(v.c.g)}";
+
+    [Fact]
+    public void Combining_keeps_every_vertex_where_it_was_in_the_world_with_its_normal_and_colour()
+    {
+        using var run = new HeadlessRunner();
+        SceneObject? root = null;
+        var pieces = new List<MeshRenderer>();
+        var wood = new Material("wood");
+        var stone = new Material("stone");
+        run.Build(() =>
+        {
+            root = new SceneObject("village");
+            root.transform.SetPositionAndRotation(new Vector3(10, 0, -5), Mathx.Euler(0, 30, 0));
+            var a = RenderFixtures.BoxRenderer("hut", Vector3.Zero, wood);
+            a.transform.SetParent(root.transform, false);
+            a.transform.localPosition = new Vector3(3, 0, 1);
+            var b = RenderFixtures.BoxRenderer("shed", Vector3.Zero, wood);
+            b.transform.SetParent(a.transform, false);
+            b.transform.localPosition = new Vector3(0, 2, 0);
+            b.transform.localRotation = Mathx.Euler(0, 0, 45);
+            b.transform.localScale = new Vector3(2, 0.5f, 1);
+            var c = RenderFixtures.BoxRenderer("well", Vector3.Zero, stone);
+            c.transform.SetParent(root.transform, false);
+            c.transform.localPosition = new Vector3(-4, 0, 0);
+            var hidden = RenderFixtures.BoxRenderer("ruin", Vector3.Zero, stone);
+            hidden.transform.SetParent(root.transform, false);
+            hidden.sceneObject.SetActive(false);
+            pieces.AddRange(new[] { a, b, c });
+        });
+        var expected = pieces.SelectMany(WorldVertices).Select(Key).OrderBy(k => k).ToArray();
+        var combined = StaticBatcher.Combine(root!);
+
+        Assert.Equal(2, combined.Count);
+        Assert.Same(wood, combined.Single(r => r.mesh!.vertexCount == 48).sharedMaterial);
+        Assert.Same(stone, combined.Single(r => r.mesh!.vertexCount == 24).sharedMaterial);
+        Assert.All(pieces, p => Assert.False(p.enabled));
+        Assert.All(combined, r => Assert.Same(root!.transform, r.transform.parent));
+        var actual = combined.SelectMany(WorldVertices).Select(Key).OrderBy(k => k).ToArray();
+        Assert.Equal(expected, actual);
+        Assert.Equal(pieces.Sum(p => p.mesh!.triangleCount), combined.Sum(r => r.mesh!.triangleCount));
+
+        // The batches registered for drawing and the originals left.
+        run.Step();
+        var reg = RenderRegistry.Of(run.Host);
+        Assert.Equal(combined.OrderBy(r => r.mesh!.vertexCount), reg.meshRenderers.OrderBy(r => r.mesh!.vertexCount));
+    }
+
+    [Fact]
+    public void A_mirroring_scale_keeps_triangles_facing_out()
+    {
+        using var run = new HeadlessRunner();
+        SceneObject? root = null;
+        run.Build(() =>
+        {
+            root = new SceneObject("root");
+            var r = RenderFixtures.BoxRenderer("mirrored", Vector3.Zero);
+            r.transform.SetParent(root.transform, false);
+            r.transform.localScale = new Vector3(-1, 1, 1);
+        });
+        var mesh = StaticBatcher.Combine(root!).Single().mesh!;
+        for (int t = 0; t < mesh.indices.Length; t += 3)
+        {
+            var a = mesh.positions[mesh.indices[t]];
+            var b = mesh.positions[mesh.indices[t + 1]];
+            var c = mesh.positions[mesh.indices[t + 2]];
+            // Clockwise from the front in left-handed axes: (b − a) × (c − a) points along the normal.
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(face, mesh.normals[mesh.indices[t]]) > 0f, $"triangle {t / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Batches_split_before_passing_the_vertex_limit()
+    {
+        using var run = new HeadlessRunner();
+        SceneObject? root = null;
+        var mat = new Material("grass");
+        run.Build(() =>
+        {
+            root = new SceneObject("field");
+            for (int i = 0; i < 5; i++)
+            {
+                var obj = new SceneObject("patch" + i, root.transform);
+                var mesh = new Mesh("patch")
+                {
+                    indices = Enumerable.Range(0, 30000).ToArray(),
+                };
+                mesh.positions = Enumerable.Range(0, 30000).Select(v => new Vector3(v, i, 0)).ToArray();
+                var r = obj.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.sharedMaterial = mat;
+            }
+        });
+        var combined = StaticBatcher.Combine(root!);
+        Assert.Equal(new[] { 60000, 60000, 30000 }, combined.Select(r => r.mesh!.vertexCount));
+        Assert.All(combined, r => Assert.True(r.mesh!.indices.Max() < r.mesh.vertexCount));
+        // Missing colours and normals are filled in rather than left short.
+        Assert.All(combined, r => Assert.Equal(r.mesh!.vertexCount, r.mesh.colors.Length));
+        Assert.All(combined, r => Assert.Equal(r.mesh!.vertexCount, r.mesh.normals.Length));
+    }
+}
