@@ -1,0 +1,11 @@
+namespace Skyfarer.Game;
+
+/// <summary>Player settings of the flight controls on the desktop.</summary>
+public static class FlightSettings
+{
+    /// <summary>Swaps the pitch keys and stick: pulling back (S, down) lowers the nose instead of raising it.</summary>
+    public static bool invertPitch;
+
+    /// <summary>Shows the on-screen touch pads on a plane whose scene allows them; off on the desktop by default.</summary>
+    public static bool touchPads;
+}
