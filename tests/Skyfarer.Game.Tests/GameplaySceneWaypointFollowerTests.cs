@@ -87,4 +87,16 @@ public class GameplaySceneWaypointFollowerTests
         float angle = Mathx.Angle(Vector3.UnitZ, f.transform.forward);
         Assert.InRange(angle, 40f, 46f);
     }
+
+    [Fact]
+    public void Gathers_speed_at_its_acceleration_when_one_is_set()
+    {
+        using var run = new HeadlessRunner();
+        var f = Place(run, false, Vector3.Zero, new Vector3(0, 0, 1000));
+        f.acceleration = 5f;
+        f.enabled = true;
+        run.Step(20, 0.1); // 2 s: speed reaches its 10 u/s cap, having covered about 10 units
+        Assert.Equal(10f, f.currentSpeed, 3);
+        Assert.InRange(f.transform.position.Z, 9f, 11.5f);
+    }
 }

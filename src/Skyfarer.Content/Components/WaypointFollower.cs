@@ -15,6 +15,12 @@ public sealed class WaypointFollower : Behaviour
     /// <summary>Travel speed in units per second of game time.</summary>
     public float speed = 20f;
 
+    /// <summary>How fast it gets up to speed, in units per second per second; 0 starts at full speed.</summary>
+    public float acceleration;
+
+    /// <summary>The speed it is travelling at now.</summary>
+    public float currentSpeed { get; private set; }
+
     /// <summary>Start again at the first point after the last one.</summary>
     public bool loop;
 
@@ -62,7 +68,8 @@ public sealed class WaypointFollower : Behaviour
         {
             return;
         }
-        float step = speed * GameClock.deltaTime;
+        currentSpeed = acceleration > 0f ? MathF.Min(speed, currentSpeed + acceleration * GameClock.deltaTime) : speed;
+        float step = currentSpeed * GameClock.deltaTime;
         var pos = transform.position;
         var heading = Vector3.Zero;
         // Carry what is left of the step past each point, so corners never slow the mover down.
