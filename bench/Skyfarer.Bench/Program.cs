@@ -6,6 +6,7 @@ var benchmarks = new IBenchmark[]
     new FrameBenchmark(),
     new ContentBenchmark(),
     new PhysicsBenchmark(),
+    new RenderBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);

@@ -1,1 +1,7 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Skyfarer;
+
+/// <summary>The game's entry point.</summary>
+internal static class Program
+{
+    private static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+}

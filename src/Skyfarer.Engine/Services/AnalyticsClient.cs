@@ -104,21 +104,27 @@ public static class AnalyticsClient
         }
     }
 
+    private static string? _checkFolder;
+    private static bool _checkEnabled;
+
     /// <summary>
     /// Checks, on a worker thread, that the analytics folder in the data folder can be written.
-    /// Callers during a running check share its task.
+    /// Callers during a running check of the same folder share its task.
     /// </summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         lock (_gate)
         {
-            if (_check != null && !_check.IsCompleted)
-            {
-                return _check;
-            }
             // Read the folder here: the data folder is the caller's, not the worker's.
             string folder = DataPaths.AnalyticsDir;
             bool enabled = Enabled;
+            // Only a check of the same folder may be shared; the data folder can change between runs.
+            if (_check != null && !_check.IsCompleted && _checkFolder == folder && _checkEnabled == enabled)
+            {
+                return _check;
+            }
+            _checkFolder = folder;
+            _checkEnabled = enabled;
             _check = Task.Run(() => Check(folder, enabled));
             return _check;
         }
@@ -273,6 +279,11 @@ public static class AnalyticsClient
         var status = Probe(folder, enabled);
         lock (_gate)
         {
+            if (folder != _checkFolder)
+            {
+                // A newer check for another folder owns the state now.
+                return status;
+            }
             _status = (int)status;
             if (status == DependencyStatus.Available)
             {

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Skyfarer.Content.Scenes;
+using Skyfarer.Engine;
+using Skyfarer.Raylib;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Skyfarer.Bench;
+
+/// <summary>
+/// The showcase drawn by the desktop backend at 1280×720 against a bare Raylib loop that draws the
+/// same meshes with the same shader and no engine, in the same window, in alternating rounds; the
+/// figure is the ratio of median frame times (ours / bare). Also the showcase's frames per second
+/// and the executable's time from process start to its first frame. Needs a display (xvfb-run -a).
+/// </summary>
+internal sealed class RenderBenchmark : IBenchmark
+{
+    private const double RatioGoal = 1.15;
+    private const double StartupGoalMs = 1000;
+    private const int Rounds = 4;
+
+    public string Name => "render";
+
+    public string Summary => $"showcase frame time vs a bare Raylib loop (goal: ratio at most {RatioGoal:0.00}), fps, start-up (goal under {StartupGoalMs:0} ms); needs a display";
+
+    public bool Run(BenchOptions options)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("render: skipped, no display (run under xvfb-run -a)");
+            return true;
+        }
+        int frames = Math.Clamp(options.Frames, 60, 600);
+        Log.toStandardError = false;
+        DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
+        var ours = new List<double>();
+        var bare = new List<double>();
+        using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
+        {
+            using var host = new GameHost(GameScenes.Create(), window);
+            host.LoadNow("Showcase");
+            var loop = new BareLoop(host);
+            // Warm-up: uploads, JIT and the driver's first frames.
+            RunOurs(window, host, 120, null);
+            loop.Run(60, null);
+            for (int r = 0; r < Rounds; r++)
+            {
+                RunOurs(window, host, frames, ours);
+                loop.Run(frames, bare);
+            }
+            loop.Dispose();
+            Console.WriteLine($"render: {loop.Items} meshes; ours drew {window.Renderer.Scene.DrawnMeshes} after culling {window.Renderer.Scene.CulledMeshes}");
+        }
+        Log.toStandardError = true;
+        ours.Sort();
+        bare.Sort();
+        double o = Stats.Median(ours.ToArray());
+        double b = Stats.Median(bare.ToArray());
+        double ratio = o / b;
+        bool ratioMet = ratio <= RatioGoal;
+        Console.WriteLine($"render ours: median {F(o)} ms ({F(1000 / o)} fps), p95 {F(Stats.Percentile(ours.ToArray(), 0.95))} ms over {ours.Count} frames");
+        Console.WriteLine($"render bare: median {F(b)} ms ({F(1000 / b)} fps), p95 {F(Stats.Percentile(bare.ToArray(), 0.95))} ms over {bare.Count} frames");
+        Console.WriteLine($"render ratio ours/bare: {ratio.ToString("0.000", CultureInfo.InvariantCulture)} (goal at most {RatioGoal:0.00}) {(ratioMet ? "met" : "MISSED")}");
+
+        var startup = StartupTimes(3);
+        bool startMet = startup.Count > 0 && startup.Min() < StartupGoalMs;
+        Console.WriteLine(startup.Count == 0
+            ? "render start-up: could not run the executable"
+            : $"render start-up to first frame: min {F(startup.Min())} ms, median {F(Stats.Median(startup.OrderBy(x => x).ToArray()))} ms over {startup.Count} runs (goal under {StartupGoalMs:0} ms) {(startMet ? "met" : "MISSED")}");
+        return ratioMet && startMet;
+    }
+
+    private static void RunOurs(DesktopWindow window, GameHost host, int frames, List<double>? into)
+    {
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        window.Run(host, window.FramesRun + frames, afterFrame: () =>
+        {
+            double now = sw.Elapsed.TotalMilliseconds;
+            into?.Add(now - last);
+            last = now;
+        });
+    }
+
+    private static List<double> StartupTimes(int runs)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll");
+        var times = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "skyfarer-start-" + Guid.NewGuid().ToString("N"));
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { exe, "--scene", "Showcase", "--frames", "2", "--mute", "--data-dir", dir })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var p = Process.Start(psi);
+            if (p == null)
+            {
+                continue;
+            }
+            string err = p.StandardError.ReadToEnd();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in err.Split('\n'))
+            {
+                const string marker = "first frame after ";
+                int at = line.IndexOf(marker, StringComparison.Ordinal);
+                if (at >= 0 && double.TryParse(line[(at + marker.Length)..].Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms))
+                {
+                    times.Add(ms);
+                }
+            }
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return times;
+    }
+
+    private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>The same meshes, matrices and shader straight through Raylib: no engine, no culling, no UI.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly GpuMeshes _meshes = new();
+        private readonly Raylib_cs.Shader _shader;
+        private Raylib_cs.Material _material;
+        private readonly List<(Raylib_cs.Mesh[] parts, Matrix4x4 world, Raylib_cs.Color color)> _items = new();
+        private readonly Camera _camera;
+
+        public BareLoop(GameHost host)
+        {
+            _shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            _material = Rl.LoadMaterialDefault();
+            _material.Shader = _shader;
+            foreach (var r in RenderRegistry.Of(host).meshRenderers)
+            {
+                if (r.mesh != null)
+                {
+                    _items.Add((_meshes.Get(r.mesh, 0), Matrix4x4.Transpose(r.transform.localToWorldMatrix), Draw2D.ToRaylib(r.sharedMaterial?.color ?? Color.white)));
+                }
+            }
+            _camera = Camera.main!;
+            Set("lit", 1);
+            Set("useTexture", 0);
+            SetV4("texST", new Vector4(1, 1, 0, 0));
+            SetV3("sunDir", Vector3.Normalize(new Vector3(-0.5f, -0.7f, 0.6f)));
+            SetV3("sunColor", new Vector3(1f, 0.96f, 0.88f));
+            SetV3("skyAmbient", new Vector3(0.55f, 0.62f, 0.75f));
+            SetV3("equatorAmbient", new Vector3(0.45f));
+            SetV3("groundAmbient", new Vector3(0.3f, 0.27f, 0.22f));
+            SetV3("fogColor", new Vector3(0.78f, 0.87f, 0.96f));
+            SetV3("fogParams", new Vector3(1, 60, 420));
+        }
+
+        public int Items => _items.Count;
+
+        public void Run(int frames, List<double>? into)
+        {
+            var sw = Stopwatch.StartNew();
+            double last = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                Rl.BeginDrawing();
+                Rl.ClearBackground(new Raylib_cs.Color(190, 220, 245, 255));
+                var t = _camera.transform;
+                SetV3("camPos", t.position);
+                var proj = ViewMath.Perspective(_camera.fieldOfView, 1280f / 720f, _camera.nearClipPlane, Math.Min(_camera.farClipPlane, QualitySettings.current.drawDistance));
+                Rlgl.DrawRenderBatchActive();
+                var savedP = Rlgl.GetMatrixProjection();
+                var savedM = Rlgl.GetMatrixModelview();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.ViewMatrix));
+                Rlgl.EnableDepthTest();
+                foreach (var (parts, world, color) in _items)
+                {
+                    unsafe
+                    {
+                        _material.Maps[0].Color = color;
+                    }
+                    foreach (var part in parts)
+                    {
+                        Rl.DrawMesh(part, _material, world);
+                    }
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+                Rlgl.SetMatrixProjection(savedP);
+                Rlgl.SetMatrixModelView(savedM);
+                Rl.DrawText("bare loop", 16, 16, 20, new Raylib_cs.Color(255, 255, 255, 255));
+                Rl.EndDrawing();
+                double now = sw.Elapsed.TotalMilliseconds;
+                into?.Add(now - last);
+                last = now;
+            }
+        }
+
+        private void Set(string name, int v) => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), v, Raylib_cs.ShaderUniformDataType.Int);
+
+        private void SetV3(string name, Vector3 v) => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), v, Raylib_cs.ShaderUniformDataType.Vec3);
+
+        private void SetV4(string name, Vector4 v) => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), v, Raylib_cs.ShaderUniformDataType.Vec4);
+
+        public void Dispose()
+        {
+            _meshes.Dispose();
+            Rl.UnloadShader(_shader);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Content;
+
+/// <summary>
+/// Makes the helicopter model fly: a rigid body with its collider and checkpoint pickup volume,
+/// the rotor spinners, the engine sound and <see cref="HelicopterController"/>; and the on-screen
+/// control layout whose buttons hold the same keys as the keyboard.
+/// </summary>
+public static class HelicopterRig
+{
+    /// <summary>Mass of the body. Every force of the controller scales with it, so it only matters in contacts.</summary>
+    public const float Mass = 10f;
+
+    /// <summary>Linear drag: a full forward input settles near 25 m/s, a climb at engine 15 near 10 m/s.</summary>
+    public const float Drag = 0.5f;
+
+    /// <summary>Angular drag: the turn keys settle near 40 degrees per second.</summary>
+    public const float AngularDrag = 0.6f;
+
+    /// <summary>Size of the solid body, centred a little above the skids.</summary>
+    public static readonly Vector3 BodySize = new(2.4f, 2.4f, 4.2f);
+
+    /// <summary>The pickup volume around the body, a little larger so a checkpoint brushed is taken. It adds to the inertia, so it stays close to the body.</summary>
+    public static readonly Vector3 PickupSize = new(3.4f, 3f, 5.4f);
+
+    /// <summary>
+    /// Fits the flight behaviours to the helicopter object. The rotors are the model's spinning parts
+    /// (none if the model has none); the panel is the helicopter control layout's key panel.
+    /// </summary>
+    public static HelicopterController Fit(SceneObject helicopter, Transform? mainRotor, Transform? tailRotor, ControlPanel panel)
+    {
+        var body = helicopter.GetComponent<RigidBody>() ?? helicopter.AddComponent<RigidBody>();
+        body.mass = Mass;
+        body.drag = Drag;
+        body.angularDrag = AngularDrag;
+        body.useGravity = true;
+        body.isKinematic = false;
+        helicopter.AddComponent(new BoxCollider(new Vector3(0f, BodySize.Y * 0.5f, 0f), BodySize));
+
+        var pickup = new SceneObject("CheckpointPickup", helicopter.transform) { tag = helicopter.tag };
+        pickup.AddComponent(new BoxCollider(new Vector3(0f, BodySize.Y * 0.5f, 0f), PickupSize) { isTrigger = true });
+
+        var sound = helicopter.AddComponent<AudioSource>();
+        sound.clip = ContentCache.Shared.sounds.rotor;
+        sound.loop = true;
+        sound.playOnAwake = true;
+        sound.volume = 0.8f;
+        sound.pitch = 0f;
+
+        var heli = helicopter.AddComponent<HelicopterController>();
+        heli.HelicopterModel = body;
+        heli.HelicopterSound = sound;
+        heli.ControlPanel = panel;
+        heli.MainRotorController = Spinner(mainRotor, HeliRotorController.Axis.Y);
+        heli.SubRotorController = Spinner(tailRotor, HeliRotorController.Axis.X);
+        return heli;
+    }
+
+    private static HeliRotorController? Spinner(Transform? rotor, HeliRotorController.Axis axis)
+    {
+        if (rotor == null)
+        {
+            return null;
+        }
+        var r = rotor.sceneObject.GetComponent<HeliRotorController>() ?? rotor.sceneObject.AddComponent<HeliRotorController>();
+        r.RotateAxis = axis;
+        return r;
+    }
+
+    /// <summary>One on-screen button of the layout: where it sits (from the given corner) and the key it holds.</summary>
+    public readonly record struct ControlButton(string name, string label, Key key, Vector2 anchor, Vector2 position);
+
+    /// <summary>The layout: tilt pad at the left, engine and turn keys at the right, music at the top.</summary>
+    public static readonly ControlButton[] Buttons =
+    {
+        new("ForwardButton", "W\nFWD", Key.W, UiRect.BottomLeft, new Vector2(150f, 250f)),
+        new("BackButton", "S\nBACK", Key.S, UiRect.BottomLeft, new Vector2(150f, 30f)),
+        new("LeftButton", "A\nLEFT", Key.A, UiRect.BottomLeft, new Vector2(40f, 140f)),
+        new("RightButton", "D\nRIGHT", Key.D, UiRect.BottomLeft, new Vector2(260f, 140f)),
+        new("SpeedUpButton", "SPACE\nUP", Key.Space, UiRect.BottomRight, new Vector2(-40f, 250f)),
+        new("SpeedDownButton", "C\nDOWN", Key.C, UiRect.BottomRight, new Vector2(-40f, 140f)),
+        new("TurnLeftButton", "Q\nTURN", Key.Q, UiRect.BottomRight, new Vector2(-260f, 30f)),
+        new("TurnRightButton", "E\nTURN", Key.E, UiRect.BottomRight, new Vector2(-150f, 30f)),
+        new("MusicButton", "M\nMUSIC", Key.M, UiRect.TopRight, new Vector2(-180f, -20f)),
+    };
+
+    /// <summary>Size of a layout button, in reference pixels.</summary>
+    public static readonly Vector2 ButtonSize = new(100f, 100f);
+
+    /// <summary>
+    /// Builds the helicopter control layout under a canvas rect: a full-screen object tagged
+    /// "helicopterController" carrying the key panel, with a held button per key. It starts hidden;
+    /// the level's intro shows it when play begins.
+    /// </summary>
+    public static ControlPanel BuildControls(UiRect parent, AudioSource? music)
+    {
+        var root = UiRect.Create("HelicopterControls", parent).Stretch();
+        root.sceneObject.tag = "helicopterController";
+        var panel = root.sceneObject.AddComponent<ControlPanel>();
+        panel.MusicSound = music;
+        foreach (var b in Buttons)
+        {
+            var r = UiRect.Create(b.name, root).Anchor(b.anchor, b.position, ButtonSize);
+            var bg = r.sceneObject.AddComponent<Panel>();
+            bg.color = new Color(0.08f, 0.12f, 0.18f, 0.55f);
+            bg.cornerRadius = 18f;
+            bg.outlineColor = new Color(1f, 1f, 1f, 0.7f);
+            bg.outlineWidth = 2f;
+            r.sceneObject.AddComponent<VirtualButton>().key = b.key;
+            var label = UiRect.Create("Label", r).Stretch();
+            var text = label.sceneObject.AddComponent<TextLabel>();
+            text.text = b.label;
+            text.fontSize = 20f;
+            text.bold = true;
+            text.color = Color.white;
+            text.raycastTarget = false;
+        }
+        root.sceneObject.SetActive(false);
+        return panel;
+    }
+}

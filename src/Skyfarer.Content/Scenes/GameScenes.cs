@@ -1,0 +1,16 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Content.Scenes;
+
+/// <summary>Every scene the game can load: the build list in order, then developer scenes.</summary>
+public static class GameScenes
+{
+    /// <summary>Builds the list the executable runs.</summary>
+    public static SceneBuildList Create()
+    {
+        var list = new SceneBuildList();
+        // Developer scenes: reached with --scene, never from the menus.
+        list.AddExtra("Showcase", ShowcaseScene.Build);
+        return list;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Runtime.InteropServices;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>Driver limits that Raylib does not expose.</summary>
+internal static partial class GlInfo
+{
+    private const int GL_MAX_TEXTURE_SIZE = 0x0D33;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegerv(int name, out int value);
+
+    /// <summary>The largest texture side the driver takes; 4096 when it cannot be asked.</summary>
+    public static int MaxTextureSize()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                GetIntegerv(GL_MAX_TEXTURE_SIZE, out int v);
+                if (v > 0)
+                {
+                    return v;
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return 4096;
+    }
+}
+
+/// <summary>Silences standard error around native calls that print pages of noise (ALSA probing).</summary>
+internal static partial class QuietStdErr
+{
+    [LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int Dup(int fd);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int from, int to);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    /// <summary>Runs an action with file descriptor 2 pointed at /dev/null (Linux only).</summary>
+    public static T Run<T>(Func<T> action)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return action();
+        }
+        int saved = -1;
+        int devNull = -1;
+        try
+        {
+            Console.Error.Flush();
+            saved = Dup(2);
+            devNull = Open("/dev/null", 1);
+            if (saved >= 0 && devNull >= 0)
+            {
+                Dup2(devNull, 2);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return action();
+        }
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            if (saved >= 0)
+            {
+                Dup2(saved, 2);
+                Close(saved);
+            }
+            if (devNull >= 0)
+            {
+                Close(devNull);
+            }
+        }
+    }
+}

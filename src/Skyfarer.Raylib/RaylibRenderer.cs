@@ -1,0 +1,136 @@
+using System.Numerics;
+using Skyfarer.Engine;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>
+/// Draws a frame into the window: every enabled camera in depth order, then the UI canvases, then
+/// the overlay pass, then the services' overlays. A pending screenshot renders the frame into a
+/// larger render texture first and writes it as a PNG.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly RaylibOverlay _overlay;
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private (string path, int superSize)? _pendingCapture;
+    private int _maxTexture;
+
+    /// <summary>Creates the renderer; the window must be open.</summary>
+    public RaylibRenderer()
+    {
+        Draw = new Draw2D();
+        _overlay = new RaylibOverlay(Draw);
+        _scene = new SceneDrawer(Draw);
+        _ui = new UiDrawer(Draw);
+    }
+
+    /// <summary>The 2D helper (fonts and textures).</summary>
+    public Draw2D Draw { get; }
+
+    /// <summary>The 3D drawer.</summary>
+    public SceneDrawer Scene => _scene;
+
+    /// <summary>Screenshots written so far.</summary>
+    public List<string> Written { get; } = new();
+
+    /// <summary>Asks for the next frame to be written to a PNG.</summary>
+    public void RequestCapture(string path, int superSize) => _pendingCapture = (path, Math.Max(1, superSize));
+
+    /// <summary>Whether a screenshot is waiting for the next frame.</summary>
+    public bool CapturePending => _pendingCapture != null;
+
+    /// <inheritdoc/>
+    public void Render(GameHost host)
+    {
+        int w = Rl.GetScreenWidth();
+        int h = Rl.GetScreenHeight();
+        if (_pendingCapture is not { } capture)
+        {
+            DrawFrame(host, w, h, 1f);
+            return;
+        }
+        _pendingCapture = null;
+        if (_maxTexture == 0)
+        {
+            _maxTexture = GlInfo.MaxTextureSize();
+        }
+        int scale = capture.superSize;
+        while (scale > 1 && (w * scale > _maxTexture || h * scale > _maxTexture))
+        {
+            scale--;
+        }
+        if (scale != capture.superSize)
+        {
+            Log.Warning($"screenshot scale {capture.superSize} exceeds the driver's texture limit of {_maxTexture}; using {scale}");
+        }
+        var rt = Rl.LoadRenderTexture(w * scale, h * scale);
+        try
+        {
+            Rl.BeginTextureMode(rt);
+            DrawFrame(host, w * scale, h * scale, scale);
+            Rl.EndTextureMode();
+            WritePng(rt, capture.path);
+            // Show the same frame in the window.
+            Rl.DrawTexturePro(rt.Texture, new RRect(0, 0, rt.Texture.Width, -rt.Texture.Height), new RRect(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        finally
+        {
+            Rl.UnloadRenderTexture(rt);
+        }
+    }
+
+    private void WritePng(Raylib_cs.RenderTexture2D rt, string path)
+    {
+        var image = Rl.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            Rl.ImageFlipVertical(ref image);
+            // Blending leaves partial alpha behind; the picture is opaque.
+            Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Rl.ExportImage(image, full))
+            {
+                Written.Add(full);
+                Log.Info($"screenshot written: {full} ({image.Width}x{image.Height})");
+            }
+            else
+            {
+                Log.Error($"could not write screenshot {full}");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private void DrawFrame(GameHost host, int pixelWidth, int pixelHeight, float scale)
+    {
+        _scene.Draw(host, pixelWidth, pixelHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        if (scale != 1f)
+        {
+            Rlgl.Scalef(scale, scale, 1f);
+        }
+        var size = new Vector2(pixelWidth / scale, pixelHeight / scale);
+        _ui.Draw(host, size);
+        _overlay.Size = size;
+        host.RunOverlayPass(_overlay);
+        ServiceOverlays.Draw(_overlay);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Unloads everything on the GPU.</summary>
+    public void Dispose()
+    {
+        _scene.Dispose();
+        Draw.Dispose();
+    }
+}

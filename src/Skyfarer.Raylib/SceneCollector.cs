@@ -1,0 +1,223 @@
+using System.Numerics;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>What the scene asks to draw this frame.</summary>
+internal sealed class CollectedScene
+{
+    public readonly List<CameraView> cameras = new();
+    public readonly List<DrawItem> items = new();
+    public readonly List<BillboardBatch> billboards = new();
+    public readonly List<RibbonItem> ribbons = new();
+    public SceneLighting environment = SceneLighting.Default;
+}
+
+/// <summary>Reads the engine's rendering data: cameras, mesh renderers, the sky, particles, trails and lines.</summary>
+internal sealed class SceneCollector
+{
+    private readonly CollectedScene _scene = new();
+    private readonly List<BillboardBatch> _batchPool = new();
+    private readonly List<RibbonItem> _ribbonPool = new();
+    private readonly List<Vector3> _points = new();
+
+    public CollectedScene Collect(GameHost host)
+    {
+        var s = _scene;
+        s.cameras.Clear();
+        s.items.Clear();
+        s.billboards.Clear();
+        s.ribbons.Clear();
+        s.environment = ReadEnvironment();
+        var reg = RenderRegistry.Of(host);
+        foreach (var cam in reg.cameras)
+        {
+            if (!cam.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var t = cam.transform;
+            s.cameras.Add(new CameraView
+            {
+                camera = cam,
+                position = t.position,
+                rotation = t.rotation,
+                view = cam.ViewMatrix,
+                fov = cam.fieldOfView,
+                near = cam.nearClipPlane,
+                far = cam.farClipPlane,
+                clear = cam.clearFlags,
+                clearColor = cam.backgroundColor,
+                viewport = cam.rect,
+                cullingMask = cam.cullingMask,
+            });
+        }
+        if (s.cameras.Count == 0)
+        {
+            return s;
+        }
+        var meshRenderers = reg.meshRenderers;
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            var mesh = r.mesh;
+            if (mesh == null || mesh.vertexCount == 0 || !r.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var world = r.transform.localToWorldMatrix;
+            s.items.Add(new DrawItem
+            {
+                mesh = mesh,
+                world = world,
+                surface = Surface(r.sharedMaterial),
+                bounds = Renderer.TransformBounds(mesh.bounds, world),
+                layer = r.sceneObject.layer,
+                mirrored = world.GetDeterminant() < 0f,
+                queue = r.sharedMaterial?.renderQueue ?? Material.GeometryQueue,
+                sortingOrder = r.sortingOrder,
+            });
+        }
+        int batches = 0;
+        foreach (var p in reg.particleEffects)
+        {
+            if (!p.isActiveAndEnabled || p.particleCount == 0)
+            {
+                continue;
+            }
+            if (batches == _batchPool.Count)
+            {
+                _batchPool.Add(new BillboardBatch());
+            }
+            var b = _batchPool[batches++];
+            b.particles.Clear();
+            var m = p.sharedMaterial;
+            b.texture = m?.mainTexture;
+            b.additive = m?.blendMode == BlendMode.Additive;
+            b.layer = p.sceneObject.layer;
+            var tint = m?.color ?? Color.white;
+            var toWorld = p.simulationToWorld;
+            foreach (ref readonly var q in p.particles)
+            {
+                b.particles.Add(new Billboard { position = Vector3.Transform(q.position, toWorld), size = q.size, color = q.color * tint });
+            }
+            s.billboards.Add(b);
+        }
+        int ribbons = 0;
+        var cameraPosition = s.cameras[0].position;
+        foreach (var trail in reg.trails)
+        {
+            if (!trail.isActiveAndEnabled || trail.positionCount < 2)
+            {
+                continue;
+            }
+            var item = NextRibbon(ref ribbons, trail.sharedMaterial, trail.sceneObject.layer);
+            _points.Clear();
+            var pts = trail.points;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                _points.Add(pts[i].position);
+            }
+            // Trails age from the newest point: width and colour follow each point's life.
+            var localTrail = trail;
+            int n = pts.Length;
+            item.pointsWorld.Clear();
+            item.pointsWorld.AddRange(_points);
+            item.widthAt = t => localTrail.WidthAt(Index(t, n));
+            item.colorAt = t => localTrail.ColorAt(Index(t, n));
+            item.mode = RibbonTextureMode.Stretch;
+            s.ribbons.Add(item);
+        }
+        foreach (var line in reg.lines)
+        {
+            if (!line.isActiveAndEnabled || line.positionCount < 2)
+            {
+                continue;
+            }
+            var item = NextRibbon(ref ribbons, line.sharedMaterial, line.sceneObject.layer);
+            item.pointsWorld.Clear();
+            for (int i = 0; i < line.positionCount; i++)
+            {
+                item.pointsWorld.Add(line.GetWorldPosition(i));
+            }
+            if (line.loop && line.positionCount > 2)
+            {
+                item.pointsWorld.Add(line.GetWorldPosition(0));
+            }
+            var localLine = line;
+            item.widthAt = localLine.WidthAt;
+            item.colorAt = localLine.ColorAt;
+            item.mode = line.textureMode == LineTextureMode.Tile ? RibbonTextureMode.Tile : RibbonTextureMode.Stretch;
+            s.ribbons.Add(item);
+        }
+        return s;
+    }
+
+    private static int Index(float t, int n) => Math.Clamp((int)MathF.Round(t * (n - 1)), 0, n - 1);
+
+    private RibbonItem NextRibbon(ref int used, Material? m, int layer)
+    {
+        if (used == _ribbonPool.Count)
+        {
+            _ribbonPool.Add(new RibbonItem());
+        }
+        var item = _ribbonPool[used++];
+        item.texture = m?.mainTexture;
+        item.textureScale = m?.mainTextureScale ?? Vector2.One;
+        item.textureOffset = m?.mainTextureOffset ?? Vector2.Zero;
+        item.tint = m?.color ?? Color.white;
+        item.additive = m?.blendMode == BlendMode.Additive;
+        item.layer = layer;
+        return item;
+    }
+
+    private static SurfaceParams Surface(Material? m)
+    {
+        if (m == null)
+        {
+            return new SurfaceParams { color = Color.white, textureScale = Vector2.One, lit = true };
+        }
+        return new SurfaceParams
+        {
+            color = m.color,
+            texture = m.mainTexture,
+            textureScale = m.mainTextureScale,
+            textureOffset = m.mainTextureOffset,
+            lit = m.lit,
+            transparent = m.isTransparent,
+            additive = m.blendMode == BlendMode.Additive,
+            doubleSided = m.doubleSided,
+        };
+    }
+
+    private static SceneLighting ReadEnvironment()
+    {
+        var sky = RenderSettings.sky;
+        float ai = RenderSettings.ambientIntensity;
+        return new SceneLighting
+        {
+            skyTop = sky.topColor,
+            skyHorizon = sky.horizonColor,
+            skyBottom = sky.bottomColor,
+            skyTexture = sky.mainTexture,
+            sunDirection = sky.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sky.sunDirection) : -Vector3.UnitY,
+            sunColor = sky.sunColor * sky.sunIntensity,
+            sunSize = sky.sunSize,
+            ambientSky = RenderSettings.ambientSkyColor * ai,
+            ambientEquator = RenderSettings.ambientEquatorColor * ai,
+            ambientGround = RenderSettings.ambientGroundColor * ai,
+            fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
+            {
+                FogMode.Linear => 1,
+                FogMode.Exponential => 2,
+                _ => 3,
+            },
+            fogStart = RenderSettings.fogStartDistance,
+            fogEnd = RenderSettings.fogEndDistance,
+            fogDensity = RenderSettings.fogDensity,
+            fogColor = RenderSettings.fogColor,
+            skyRotation = sky.rotation,
+            cloudiness = sky.GetFloat("_Cloudiness"),
+        };
+    }
+}

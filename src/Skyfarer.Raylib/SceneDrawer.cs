@@ -1,0 +1,576 @@
+using System.Numerics;
+using Skyfarer.Engine;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>How a surface is shaded.</summary>
+internal struct SurfaceParams
+{
+    public Color color;
+    public Texture? texture;
+    public Vector2 textureScale;
+    public Vector2 textureOffset;
+    public bool lit;
+    public bool transparent;
+    public bool additive;
+    public bool doubleSided;
+}
+
+/// <summary>One mesh to draw this frame.</summary>
+internal struct DrawItem
+{
+    public Mesh mesh;
+    public Matrix4x4 world;
+    public SurfaceParams surface;
+    public Bounds bounds;
+    public int layer;
+    public bool mirrored;
+    public int queue;
+    public int sortingOrder;
+    public float distance;
+}
+
+/// <summary>One camera's view.</summary>
+internal struct CameraView
+{
+    public Camera camera;
+    public Vector3 position;
+    public Quaternion rotation;
+    public Matrix4x4 view;
+    public float fov;
+    public float near;
+    public float far;
+    public CameraClearFlags clear;
+    public Color clearColor;
+    public Rect viewport;
+    public int cullingMask;
+}
+
+/// <summary>Sky, sun, ambient light and fog of the scene.</summary>
+internal struct SceneLighting
+{
+    public Color skyTop;
+    public Color skyHorizon;
+    public Color skyBottom;
+    public Texture? skyTexture;
+    public Vector3 sunDirection;
+    public Color sunColor;
+    public float sunSize;
+    public Color ambientSky;
+    public Color ambientEquator;
+    public Color ambientGround;
+    public int fogMode;
+    public float fogStart;
+    public float fogEnd;
+    public float fogDensity;
+    public Color fogColor;
+    public float skyRotation;
+    public float cloudiness;
+
+    public static SceneLighting Default => new()
+    {
+        skyTop = new Color(0.25f, 0.5f, 0.9f),
+        skyHorizon = new Color(0.75f, 0.86f, 0.97f),
+        skyBottom = new Color(0.55f, 0.6f, 0.65f),
+        sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f)),
+        sunColor = new Color(1f, 0.95f, 0.85f),
+        sunSize = 2f,
+        ambientSky = new Color(0.5f, 0.58f, 0.7f),
+        ambientEquator = new Color(0.4f, 0.4f, 0.4f),
+        ambientGround = new Color(0.3f, 0.28f, 0.25f),
+        fogColor = new Color(0.75f, 0.86f, 0.97f),
+    };
+}
+
+/// <summary>A billboard particle in world space.</summary>
+internal struct Billboard
+{
+    public Vector3 position;
+    public float size;
+    public Color color;
+}
+
+/// <summary>A set of particles drawn with one texture and blend mode.</summary>
+internal sealed class BillboardBatch
+{
+    public readonly List<Billboard> particles = new();
+    public Texture? texture;
+    public bool additive;
+    public int layer;
+}
+
+/// <summary>A camera-facing ribbon (a trail or a line), built for each camera from its world points.</summary>
+internal sealed class RibbonItem
+{
+    public readonly List<Vector3> pointsWorld = new();
+    public readonly List<RibbonVertex> vertices = new();
+    public Func<float, float> widthAt = static _ => 1f;
+    public Func<float, Color> colorAt = static _ => Color.white;
+    public RibbonTextureMode mode;
+    public Texture? texture;
+    public Vector2 textureScale = Vector2.One;
+    public Vector2 textureOffset;
+    public Color tint = Color.white;
+    public bool additive;
+    public int layer;
+}
+
+/// <summary>
+/// Draws the 3D scene of every enabled camera in depth order: the sky dome, opaque meshes, transparent
+/// meshes sorted back to front, particle billboards and camera-facing ribbons, with frustum culling
+/// and the quality level's draw distance.
+/// </summary>
+public sealed class SceneDrawer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly SceneCollector _collector = new();
+    private readonly RShader _lit;
+    private readonly RShader _sky;
+    private RMaterial _litMaterial;
+    private RMaterial _skyMaterial;
+    private readonly Mesh _skyDome;
+    private readonly Texture _softDot;
+    private readonly Texture _white;
+    private readonly Draw2D _textures;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<Billboard> _sorted = new();
+    private readonly Dictionary<string, int> _litLocs = new();
+    private readonly Dictionary<string, int> _skyLocs = new();
+    private int _frame;
+
+    internal SceneDrawer(Draw2D textures)
+    {
+        _textures = textures;
+        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Rl.IsShaderValid(_lit) || !Rl.IsShaderValid(_sky))
+        {
+            throw new InvalidOperationException("the GLSL 330 shaders did not compile; OpenGL 3.3 is needed");
+        }
+        _litMaterial = Rl.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _skyMaterial = Rl.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyDome = SkySphere(64, 32);
+        _softDot = SoftDot(32);
+        _white = new Texture(1, 1, "white");
+        _white.SetPixel(0, 0, Color.white);
+    }
+
+    /// <summary>The quality level in force (draw distance; the engine scales particle emission itself).</summary>
+    public QualityLevel Quality { get; set; } = QualitySettings.current;
+
+    /// <summary>Meshes drawn last frame (after culling).</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Meshes culled last frame.</summary>
+    public int CulledMeshes { get; private set; }
+
+    /// <summary>Draws every enabled camera of the scene into a target of the given pixel size.</summary>
+    internal void Draw(GameHost host, int pixelWidth, int pixelHeight)
+    {
+        _frame++;
+        DrawnMeshes = 0;
+        CulledMeshes = 0;
+        var scene = _collector.Collect(host);
+        if (scene.cameras.Count == 0)
+        {
+            Rl.ClearBackground(new RColor(0, 0, 0, 255));
+        }
+        foreach (var cam in scene.cameras)
+        {
+            DrawCamera(cam, scene, pixelWidth, pixelHeight);
+        }
+        if (_frame % 120 == 0)
+        {
+            _meshes.Collect(_frame);
+        }
+    }
+
+    private void DrawCamera(CameraView cam, CollectedScene scene, int pw, int ph)
+    {
+        var env = scene.environment;
+        var vp = cam.viewport;
+        float x0 = Math.Clamp(vp.xMin, 0f, 1f);
+        float y0 = Math.Clamp(vp.yMin, 0f, 1f);
+        float x1 = Math.Clamp(vp.xMax, 0f, 1f);
+        float y1 = Math.Clamp(vp.yMax, 0f, 1f);
+        // Viewports run from the bottom-left, as GL's do.
+        int vx = (int)MathF.Round(x0 * pw);
+        int vy = (int)MathF.Round(y0 * ph);
+        int vw = (int)MathF.Round(x1 * pw) - vx;
+        int vh = (int)MathF.Round(y1 * ph) - vy;
+        if (vw <= 0 || vh <= 0)
+        {
+            return;
+        }
+        float far = Math.Max(cam.near * 2f, Math.Min(cam.far, Quality.drawDistance));
+        var view = cam.view;
+        var proj = ViewMath.Perspective(cam.fov, (float)vw / vh, cam.near, far);
+        var frustum = new Frustum(view * proj);
+
+        Rlgl.DrawRenderBatchActive();
+        bool full = vx == 0 && vy == 0 && vw == pw && vh == ph;
+        if (!full)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+        }
+        switch (cam.clear)
+        {
+            case CameraClearFlags.Sky:
+            case CameraClearFlags.SolidColor:
+                var clear = Draw2D.ToRaylib(cam.clear == CameraClearFlags.Sky ? env.skyHorizon : cam.clearColor);
+                Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // Keep the colour of the cameras below, clear only depth.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.Viewport(vx, vy, vw, vh);
+        // Set the matrices outright (Raylib's matrix stack would route the view through its model transform).
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        SetSceneUniforms(cam, env, far);
+
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var item in scene.items)
+        {
+            if ((cam.cullingMask & (1 << item.layer)) == 0)
+            {
+                continue;
+            }
+            if (!frustum.Intersects(item.bounds) || DistanceToBox(cam.position, item.bounds) > far)
+            {
+                CulledMeshes++;
+                continue;
+            }
+            var it = item;
+            it.distance = Vector3.DistanceSquared(cam.position, item.bounds.center);
+            (item.surface.transparent ? _transparent : _opaque).Add(it);
+        }
+        // Fewer state changes: opaque geometry grouped by texture.
+        _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
+            : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
+        foreach (var it in _opaque)
+        {
+            DrawMesh(it);
+        }
+        // The sky after the opaque geometry: the depth test skips every pixel the scene already covers.
+        if (cam.clear == CameraClearFlags.Sky)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(cam, env, far);
+        }
+        _transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
+            : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
+            : b.distance.CompareTo(a.distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var it in _transparent)
+        {
+            DrawMesh(it);
+        }
+        DrawParticles(cam, scene.billboards);
+        DrawRibbons(cam, scene.ribbons);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rl.EndBlendMode();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, pw, ph);
+        if (!full)
+        {
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    private static float DistanceToBox(Vector3 p, Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.min - p, p - b.max));
+        return d.Length();
+    }
+
+    private unsafe void DrawMesh(DrawItem it)
+    {
+        var parts = _meshes.Get(it.mesh, _frame);
+        if (parts.Length == 0)
+        {
+            return;
+        }
+        var s = it.surface;
+        SetInt(_lit, _litLocs, "lit", s.lit ? 1 : 0);
+        bool textured = s.texture != null;
+        SetInt(_lit, _litLocs, "useTexture", textured ? 1 : 0);
+        SetVec4(_lit, _litLocs, "texST", new Vector4(s.textureScale.X, s.textureScale.Y, s.textureOffset.X, -s.textureOffset.Y));
+        _litMaterial.Maps[0].Color = Draw2D.ToRaylib(s.color);
+        _litMaterial.Maps[0].Texture = _textures.Gpu(s.texture ?? _white);
+        if (s.transparent)
+        {
+            Rl.BeginBlendMode(s.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        }
+        if (s.doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else if (it.mirrored)
+        {
+            // A mirroring transform turns the winding over.
+            Rlgl.SetCullFace(0);
+        }
+        var world = Matrix4x4.Transpose(it.world);
+        foreach (var part in parts)
+        {
+            Rl.DrawMesh(part, _litMaterial, world);
+        }
+        if (s.doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else if (it.mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+        if (s.transparent)
+        {
+            Rl.EndBlendMode();
+        }
+        DrawnMeshes++;
+    }
+
+    private void SetSceneUniforms(CameraView cam, SceneLighting env, float far)
+    {
+        SetVec3(_lit, _litLocs, "sunDir", env.sunDirection);
+        SetVec3(_lit, _litLocs, "sunColor", Rgb(env.sunColor));
+        SetVec3(_lit, _litLocs, "skyAmbient", Rgb(env.ambientSky));
+        SetVec3(_lit, _litLocs, "equatorAmbient", Rgb(env.ambientEquator));
+        SetVec3(_lit, _litLocs, "groundAmbient", Rgb(env.ambientGround));
+        SetVec3(_lit, _litLocs, "fogColor", Rgb(env.fogColor));
+        // With fog on it is full by the draw distance, so nothing pops in at the culling edge.
+        float end = Math.Min(env.fogEnd, far);
+        float start = Math.Min(env.fogStart, end * 0.95f);
+        float density = Math.Max(env.fogDensity, 2.5f / far);
+        SetVec3(_lit, _litLocs, "fogParams", env.fogMode switch
+        {
+            1 => new Vector3(1, start, end),
+            2 => new Vector3(2, density, 0),
+            3 => new Vector3(3, density * 0.7f, 0),
+            _ => Vector3.Zero,
+        });
+        SetVec3(_lit, _litLocs, "camPos", cam.position);
+    }
+
+    private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)
+    {
+        SetVec3(_sky, _skyLocs, "topColor", Rgb(env.skyTop));
+        SetVec3(_sky, _skyLocs, "horizonColor", Rgb(env.skyHorizon));
+        SetVec3(_sky, _skyLocs, "bottomColor", Rgb(env.skyBottom));
+        SetVec3(_sky, _skyLocs, "sunDir", env.sunDirection);
+        SetVec3(_sky, _skyLocs, "sunColor", Rgb(env.sunColor));
+        SetFloat(_sky, _skyLocs, "sunSize", env.sunSize);
+        SetFloat(_sky, _skyLocs, "rotation", env.skyRotation);
+        SetFloat(_sky, _skyLocs, "cloudiness", env.cloudiness);
+        SetInt(_sky, _skyLocs, "useTexture", env.skyTexture != null ? 1 : 0);
+        _skyMaterial.Maps[0].Texture = _textures.Gpu(env.skyTexture ?? _white);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float radius = Math.Min(far * 0.5f, 1000f);
+        var world = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.position));
+        foreach (var part in _meshes.Get(_skyDome, _frame))
+        {
+            Rl.DrawMesh(part, _skyMaterial, world);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(CameraView cam, List<BillboardBatch> batches)
+    {
+        if (batches.Count == 0)
+        {
+            return;
+        }
+        var right = Vector3.Transform(Vector3.UnitX, cam.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, cam.rotation);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var batch in batches)
+        {
+            if ((cam.cullingMask & (1 << batch.layer)) == 0 || batch.particles.Count == 0)
+            {
+                continue;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rl.BeginBlendMode(batch.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var tex = _textures.Gpu(batch.texture ?? _softDot);
+            _sorted.Clear();
+            _sorted.AddRange(batch.particles);
+            var eye = cam.position;
+            _sorted.Sort((a, b) => Vector3.DistanceSquared(eye, b.position).CompareTo(Vector3.DistanceSquared(eye, a.position)));
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            foreach (var p in _sorted)
+            {
+                var r = right * (p.size * 0.5f);
+                var u = up * (p.size * 0.5f);
+                var col = Draw2D.ToRaylib(p.color);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Quad(p.position - r - u, p.position + r - u, p.position + r + u, p.position - r + u, 0, 1, 1, 0);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rl.EndBlendMode();
+        }
+    }
+
+    private void DrawRibbons(CameraView cam, List<RibbonItem> ribbons)
+    {
+        if (ribbons.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ribbon in ribbons)
+        {
+            if ((cam.cullingMask & (1 << ribbon.layer)) == 0)
+            {
+                continue;
+            }
+            var tint = ribbon.tint;
+            Ribbons.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ribbon.pointsWorld), ribbon.widthAt, t => ribbon.colorAt(t) * tint, cam.position, ribbon.mode, ribbon.vertices);
+            var v = ribbon.vertices;
+            if (v.Count < 2)
+            {
+                continue;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rl.BeginBlendMode(ribbon.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var tex = _textures.Gpu(ribbon.texture ?? _white);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            float su = ribbon.textureScale.X;
+            float ou = ribbon.textureOffset.X;
+            for (int i = 1; i < v.Count; i++)
+            {
+                var a = v[i - 1];
+                var b = v[i];
+                var ca = Draw2D.ToRaylib(a.color);
+                var cb = Draw2D.ToRaylib(b.color);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+                Rlgl.TexCoord2f(a.u * su + ou, 1);
+                Rlgl.Vertex3f(a.left.X, a.left.Y, a.left.Z);
+                Rlgl.TexCoord2f(a.u * su + ou, 0);
+                Rlgl.Vertex3f(a.right.X, a.right.Y, a.right.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+                Rlgl.TexCoord2f(b.u * su + ou, 0);
+                Rlgl.Vertex3f(b.right.X, b.right.Y, b.right.Z);
+                Rlgl.TexCoord2f(b.u * su + ou, 1);
+                Rlgl.Vertex3f(b.left.X, b.left.Y, b.left.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rl.EndBlendMode();
+        }
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private static int Loc(RShader shader, Dictionary<string, int> cache, string name)
+    {
+        if (!cache.TryGetValue(name, out int loc))
+        {
+            loc = Rl.GetShaderLocation(shader, name);
+            cache[name] = loc;
+        }
+        return loc;
+    }
+
+    private static void SetInt(RShader s, Dictionary<string, int> c, string name, int v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Int);
+
+    private static void SetFloat(RShader s, Dictionary<string, int> c, string name, float v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Float);
+
+    private static void SetVec3(RShader s, Dictionary<string, int> c, string name, Vector3 v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Vec3);
+
+    private static void SetVec4(RShader s, Dictionary<string, int> c, string name, Vector4 v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Vec4);
+
+    private static Mesh SkySphere(int slices, int stacks)
+    {
+        var pos = new List<Vector3>();
+        var idx = new List<int>();
+        for (int i = 0; i <= stacks; i++)
+        {
+            float phi = MathF.PI * i / stacks - MathF.PI / 2f;
+            for (int j = 0; j <= slices; j++)
+            {
+                float theta = 2f * MathF.PI * j / slices;
+                pos.Add(new Vector3(MathF.Cos(phi) * MathF.Sin(theta), MathF.Sin(phi), MathF.Cos(phi) * MathF.Cos(theta)));
+            }
+        }
+        for (int i = 0; i < stacks; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                int a = i * (slices + 1) + j;
+                int b = a + slices + 1;
+                idx.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+            }
+        }
+        return new Mesh("sky dome") { positions = pos.ToArray(), indices = idx.ToArray() };
+    }
+
+    private static Texture SoftDot(int size)
+    {
+        var t = new Texture(size, size, "soft dot") { repeat = false };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f;
+                float dy = (y + 0.5f) / size * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3f - 2f * a)));
+            }
+        }
+        return t;
+    }
+
+    /// <summary>Unloads meshes and shaders.</summary>
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Rl.UnloadShader(_lit);
+        Rl.UnloadShader(_sky);
+    }
+}

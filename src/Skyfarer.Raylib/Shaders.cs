@@ -1,0 +1,161 @@
+namespace Skyfarer.Raylib;
+
+/// <summary>The GLSL 330 sources. Attribute and uniform names are Raylib's, so it binds their locations.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texST;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            fragUv = vertexTexCoord * texST.xy + texST.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Sun plus hemisphere ambient, then distance fog; vertex colours times the material colour,
+    // times the texture when there is one.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int useTexture;
+        uniform int lit;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 equatorAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 camPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            if (useTexture == 1)
+            {
+                base *= texture(texture0, fragUv);
+            }
+            vec3 c = base.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                float diffuse = max(dot(n, -sunDir), 0.0);
+                vec3 ambient = n.y >= 0.0 ? mix(equatorAmbient, skyAmbient, n.y) : mix(equatorAmbient, groundAmbient, -n.y);
+                c *= ambient + sunColor * diffuse;
+            }
+            // fogParams: x = mode (0 none, 1 linear, 2 exponential, 3 exponential squared), y = start or density, z = end.
+            if (fogParams.x > 0.5)
+            {
+                float d = length(fragWorld - camPos);
+                float f;
+                if (fogParams.x < 1.5)
+                {
+                    f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                }
+                else if (fogParams.x < 2.5)
+                {
+                    f = 1.0 - exp(-fogParams.y * d);
+                }
+                else
+                {
+                    f = 1.0 - exp(-(fogParams.y * d) * (fogParams.y * d));
+                }
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    // The gradient and the clouds are worked out per vertex of the dome (cheap on software GL);
+    // the fragments add only the sun and an optional panorama texture.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform float rotation;
+        uniform float cloudiness;
+        out vec3 dir;
+        out vec3 skyColor;
+        out float azimuth;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        void main()
+        {
+            dir = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float h = d.y;
+            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, 0.6)) : mix(horizonColor, bottomColor, pow(-h, 0.5));
+            azimuth = atan(d.x, d.z) + radians(rotation);
+            if (h > 0.0 && cloudiness > 0.0)
+            {
+                // Cloud bands on a circle of azimuth, so the pattern wraps without a seam.
+                vec2 p = vec2(cos(azimuth), sin(azimuth)) * 2.5 + vec2(h * 7.0, h * 5.0);
+                float n = noise(p) * 0.6 + noise(p * 2.3 + 7.0) * 0.3 + noise(p * 5.1 + 3.0) * 0.1;
+                float band = smoothstep(0.0, 0.12, h) * (1.0 - smoothstep(0.35, 0.7, h));
+                float cloud = smoothstep(0.5, 0.78, n) * band * cloudiness;
+                c = mix(c, vec3(1.0), cloud * 0.75);
+            }
+            skyColor = c;
+            vec4 pos = mvp * vec4(vertexPosition, 1.0);
+            // Just inside the far plane: drawn after the opaque geometry, it shades only the pixels left uncovered.
+            gl_Position = vec4(pos.xy, pos.w * 0.99999, pos.w);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        in vec3 skyColor;
+        in float azimuth;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunSize;
+        uniform int useTexture;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            vec3 c = skyColor;
+            if (useTexture == 1)
+            {
+                vec2 uv = vec2(fract(azimuth / 6.2831853), 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
+                vec4 t = texture(texture0, uv);
+                c = mix(c, t.rgb, t.a);
+            }
+            float s = max(dot(d, -sunDir), 0.0);
+            float disc = sunSize > 0.0 ? smoothstep(cos(radians(sunSize)), cos(radians(sunSize * 0.8)), s) : 0.0;
+            c = mix(c, vec3(1.0, 0.98, 0.92), disc) + sunColor * (s * s * s * s) * 0.12;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,177 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Skyfarer;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? FixedDt { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Dev { get; init; }
+    public string? Script { get; init; }
+    public string? Quality { get; init; }
+    public bool ListScenes { get; init; }
+}
+
+/// <summary>The executable's command line.</summary>
+internal static class CommandLine
+{
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>
+    /// Parses the arguments. Returns the options, or null with <paramref name="exitCode"/> set when the
+    /// program should stop now: 0 after --help, <see cref="UsageError"/> after a message on <paramref name="error"/>.
+    /// </summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the first one", HelpName = "NAME" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Keep progress, settings, logs and screenshots in this folder", HelpName = "DIR" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (at least 640)", HelpName = "W" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (at least 360)", HelpName = "H" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen" };
+        var mute = new Option<bool>("--mute") { Description = "Open no sound device" };
+        var headless = new Option<bool>("--headless") { Description = "Run the frames with no window (nothing is drawn)" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit with code 0", HelpName = "N" };
+        var fixedDt = new Option<double?>("--fixed-dt") { Description = "Use this frame time in seconds instead of the measured one", HelpName = "S" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame (needs a window)", HelpName = "FILE" };
+        var dev = new Option<bool>("--dev") { Description = "Developer shortcuts" };
+        var script = new Option<string>("--script") { Description = "Play timed input events from a text file (format in the README)", HelpName = "FILE" };
+        var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
+        foreach (var o in new[] { width, height, frames })
+        {
+            var name = o.Name;
+            o.CustomParser = r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(token, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
+                {
+                    return v;
+                }
+                r.AddError($"{name} expects a whole number, not '{token}'");
+                return null;
+            };
+        }
+        fixedDt.CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(token, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v))
+            {
+                return v;
+            }
+            r.AddError($"--fixed-dt expects a number of seconds, not '{token}'");
+            return null;
+        };
+        quality.AcceptOnlyFromAmong("Low", "Medium", "High");
+        var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scene names, one a line, and exit" };
+
+        width.Validators.Add(r =>
+        {
+            if (Value<int?>(r) is { } v && (v < 640 || v > 16384))
+            {
+                r.AddError($"--width must be from 640 to 16384, not {v}");
+            }
+        });
+        height.Validators.Add(r =>
+        {
+            if (Value<int?>(r) is { } v && (v < 360 || v > 16384))
+            {
+                r.AddError($"--height must be from 360 to 16384, not {v}");
+            }
+        });
+        frames.Validators.Add(r =>
+        {
+            if (Value<int?>(r) is { } v && v < 1)
+            {
+                r.AddError($"--frames must be 1 or more, not {v}");
+            }
+        });
+        fixedDt.Validators.Add(r =>
+        {
+            if (Value<double?>(r) is { } v && (!double.IsFinite(v) || v <= 0 || v > 1))
+            {
+                r.AddError($"--fixed-dt must be more than 0 and at most 1 second, not {v}");
+            }
+        });
+        foreach (var o in new[] { scene, dataDir, screenshot, script })
+        {
+            var name = o.Name;
+            o.Validators.Add(r =>
+            {
+                if (string.IsNullOrWhiteSpace(Value<string>(r)))
+                {
+                    r.AddError($"{name} needs a value");
+                }
+            });
+        }
+
+        var root = new RootCommand("Skyfarer, a 3D airplane game.")
+        {
+            scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) != null)
+            {
+                r.AddError("--screenshot needs a window: drop --headless (headless runs draw nothing)");
+            }
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                error.WriteLine($"skyfarer: {e.Message}");
+            }
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageError;
+            return null;
+        }
+        if (result.Action is HelpAction)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        exitCode = 0;
+        return new LaunchOptions
+        {
+            Scene = result.GetValue(scene),
+            DataDir = result.GetValue(dataDir),
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+            Fullscreen = result.GetValue(fullscreen),
+            Mute = result.GetValue(mute),
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            FixedDt = result.GetValue(fixedDt),
+            Screenshot = result.GetValue(screenshot),
+            Dev = result.GetValue(dev),
+            Script = result.GetValue(script),
+            Quality = result.GetValue(quality),
+            ListScenes = result.GetValue(listScenes),
+        };
+    }
+
+    // A value that does not convert is reported by the parser itself; validators skip it.
+    private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+}

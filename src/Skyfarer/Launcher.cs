@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using Skyfarer.Content.Scenes;
+using Skyfarer.Engine;
+using Skyfarer.Raylib;
+
+namespace Skyfarer;
+
+/// <summary>Wires the engine, the content, the settings and a driver (a window or none) together.</summary>
+internal static class Launcher
+{
+    /// <summary>Exit code when the game could not start (no display, for one).</summary>
+    public const int StartFailure = 1;
+
+    private static volatile bool _interrupted;
+
+    /// <summary>The scene to start in when none is named.</summary>
+    public static string DefaultScene(SceneBuildList list) => list.Contains("Splash") ? "Splash" : "Showcase";
+
+    /// <summary>Runs the game with a command line; returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = CommandLine.Parse(args, output, error, out int code);
+        if (options == null)
+        {
+            return code;
+        }
+        var buildList = GameScenes.Create();
+        if (options.ListScenes)
+        {
+            foreach (var name in buildList.AllNames)
+            {
+                output.WriteLine(name);
+            }
+            return 0;
+        }
+        string scene = options.Scene ?? DefaultScene(buildList);
+        if (!buildList.Contains(scene))
+        {
+            error.WriteLine($"skyfarer: unknown scene '{scene}'; the scenes are: {string.Join(", ", buildList.AllNames)}");
+            return CommandLine.UsageError;
+        }
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.Script);
+            }
+            catch (ScriptFormatException e)
+            {
+                error.WriteLine($"skyfarer: script {options.Script} {e.Message}");
+                return CommandLine.UsageError;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"skyfarer: cannot read script {options.Script}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+        if (options.DataDir != null)
+        {
+            DataPaths.Override(options.DataDir);
+        }
+        try
+        {
+            return Play(options, buildList, scene, script, error);
+        }
+        finally
+        {
+            Log.OpenFile(null);
+            if (options.DataDir != null)
+            {
+                DataPaths.Override(null);
+            }
+        }
+    }
+
+    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, TextWriter error)
+    {
+        OpenLogFile();
+        Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
+        var store = JsonStore.Open(DataPaths.StoreFile);
+        PersistentStore.Current = store;
+        SetDevMode(options.Dev);
+        _interrupted = false;
+        Console.CancelKeyPress += OnCancel;
+        int qualityIndex = QualityIndex(options, settings);
+        QualitySettings.SetQualityLevel(qualityIndex);
+        var quality = QualitySettings.current;
+        int width = options.Width ?? settings.WindowWidth;
+        int height = options.Height ?? settings.WindowHeight;
+        DesktopWindow? window = null;
+        GameHost? host = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                try
+                {
+                    window = new DesktopWindow(new DesktopOptions
+                    {
+                        Width = width,
+                        Height = height,
+                        Fullscreen = options.Fullscreen || settings.Fullscreen,
+                        FrameCap = settings.FrameCap,
+                        VSync = settings.VSync,
+                        PauseOnFocusLoss = settings.PauseOnFocusLoss,
+                        DeadZone = settings.GamepadDeadZone,
+                        Mute = options.Mute,
+                        AntiAliasing = quality.antiAliasing,
+                        FixedDeltaTime = options.FixedDt,
+                    });
+                }
+                catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+                {
+                    error.WriteLine($"skyfarer: {e.Message}");
+                    Log.Error(e.Message);
+                    return StartFailure;
+                }
+            }
+            IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
+            host = new GameHost(buildList, platform);
+            var sync = new SettingsSync(settings, DataPaths.SettingsFile, window);
+            QualitySettings.SetQualityLevel(qualityIndex);
+            sync.ApplyToEngine();
+            ScriptPlayer? player = null;
+            if (script != null)
+            {
+                player = new ScriptPlayer(script)
+                {
+                    Quit = Application.Quit,
+                    Screenshot = file =>
+                    {
+                        if (options.Headless)
+                        {
+                            Log.Info($"headless: screenshot {file} not written (nothing is drawn)");
+                        }
+                        else
+                        {
+                            ScreenCapture.Capture(file);
+                        }
+                    },
+                };
+            }
+            host.LoadNow(scene);
+            int frames = 0;
+            void AfterFrame()
+            {
+                if (++frames == 1)
+                {
+                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info($"first frame after {since.TotalMilliseconds:0} ms");
+                }
+                sync.AfterFrame();
+            }
+            if (window != null)
+            {
+                window.ShouldStop = () => _interrupted;
+                window.Run(host, options.Frames, player == null ? null : player.Apply,
+                    options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot), AfterFrame);
+                if (options.Screenshot != null && !window.Renderer.Written.Contains(Path.GetFullPath(options.Screenshot)))
+                {
+                    Log.Error($"the screenshot {options.Screenshot} was not written");
+                    return StartFailure;
+                }
+            }
+            else
+            {
+                bool paced = options.Frames == null && options.FixedDt == null;
+                new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
+            }
+            sync.BeforeExit();
+            Log.Info($"Skyfarer stopped after {frames} frames");
+            return 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            store.Flush();
+            host?.Dispose();
+            window?.Dispose();
+            PersistentStore.Current = JsonStore.InMemory();
+            SettingsSync.ResetEngine();
+        }
+    }
+
+    private static int QualityIndex(LaunchOptions options, GameSettings settings)
+    {
+        string name = options.Quality ?? settings.Quality;
+        return Math.Max(0, Array.FindIndex(QualitySettings.names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)));
+    }
+
+    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Finish the frame, save, and leave normally.
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    private static void SetDevMode(bool on)
+    {
+        Skyfarer.Game.DevMode.enabled = on;
+        if (on)
+        {
+            Log.Info("developer shortcuts on");
+        }
+    }
+
+    private static void OpenLogFile()
+    {
+        try
+        {
+            var dir = DataPaths.LogsDir;
+            Directory.CreateDirectory(dir);
+            // Keep the last few runs' logs.
+            foreach (var old in Directory.GetFiles(dir, "skyfarer-*.log").OrderDescending().Skip(9))
+            {
+                File.Delete(old);
+            }
+            Log.OpenFile(Path.Combine(dir, $"skyfarer-{DateTime.Now:yyyyMMdd-HHmmss-fff}.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no log file: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Skyfarer.Engine;
+
+namespace Skyfarer;
+
+/// <summary>
+/// The player's settings, kept as JSON in the settings file. Every key has a built-in default; a
+/// missing file or key gives the default, a malformed file is reported in one line and the defaults
+/// are used. Keys this version does not know are kept when the file is written back.
+/// </summary>
+internal sealed class GameSettings
+{
+    private JsonObject _document = new();
+
+    /// <summary>Window width in pixels.</summary>
+    public int WindowWidth { get; set; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int WindowHeight { get; set; } = 720;
+
+    /// <summary>Borderless fullscreen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frames per second at most (0: no cap).</summary>
+    public int FrameCap { get; set; } = 60;
+
+    /// <summary>Wait for the display's refresh.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Quality level name (Low, Medium, High).</summary>
+    public string Quality { get; set; } = "High";
+
+    /// <summary>Master volume 0–1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Music volume 0–1.</summary>
+    public float MusicVolume { get; set; } = 0.8f;
+
+    /// <summary>Effects volume 0–1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Pause the clock and the sound when the window loses focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>Gamepad stick dead zone 0–0.9.</summary>
+    public float GamepadDeadZone { get; set; } = 0.1f;
+
+    /// <summary>Pull back to dive instead of to climb.</summary>
+    public bool InvertPitch { get; set; }
+
+    /// <summary>Show the on-screen touch pads.</summary>
+    public bool TouchPads { get; set; }
+
+    /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
+    public AdSettings Ads { get; set; } = new();
+
+    /// <summary>The whole document as last loaded or saved, unknown keys included.</summary>
+    public JsonObject Document => _document;
+
+    /// <summary>
+    /// Reads the settings file. Problems are passed to <paramref name="report"/> one line each:
+    /// a malformed file in one line (all defaults), a bad value in one line per key (its default).
+    /// </summary>
+    public static GameSettings Load(string path, Action<string> report)
+    {
+        var s = new GameSettings();
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report($"cannot read settings {path}: {e.Message}; using the defaults");
+            return s;
+        }
+        JsonObject? doc;
+        try
+        {
+            doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+        }
+        catch (JsonException e)
+        {
+            report($"settings {path} is malformed (line {e.LineNumber + 1}: {FirstSentence(e.Message)}); using the defaults");
+            return s;
+        }
+        if (doc == null)
+        {
+            report($"settings {path} is malformed (not a JSON object); using the defaults");
+            return s;
+        }
+        s._document = doc;
+        s.WindowWidth = ReadInt(doc, "windowWidth", s.WindowWidth, 640, 16384, report);
+        s.WindowHeight = ReadInt(doc, "windowHeight", s.WindowHeight, 360, 16384, report);
+        s.Fullscreen = ReadBool(doc, "fullscreen", s.Fullscreen, report);
+        s.FrameCap = ReadInt(doc, "frameCap", s.FrameCap, 0, 1000, report);
+        s.VSync = ReadBool(doc, "vsync", s.VSync, report);
+        s.Quality = ReadQuality(doc, s.Quality, report);
+        s.MasterVolume = ReadFloat(doc, "masterVolume", s.MasterVolume, 0f, 1f, report);
+        s.MusicVolume = ReadFloat(doc, "musicVolume", s.MusicVolume, 0f, 1f, report);
+        s.EffectsVolume = ReadFloat(doc, "effectsVolume", s.EffectsVolume, 0f, 1f, report);
+        s.PauseOnFocusLoss = ReadBool(doc, "pauseOnFocusLoss", s.PauseOnFocusLoss, report);
+        s.GamepadDeadZone = ReadFloat(doc, "gamepadDeadZone", s.GamepadDeadZone, 0f, 0.9f, report);
+        s.InvertPitch = ReadBool(doc, "invertPitch", s.InvertPitch, report);
+        s.TouchPads = ReadBool(doc, "touchPads", s.TouchPads, report);
+        s.Ads = ReadAds(doc, report);
+        return s;
+    }
+
+    /// <summary>Writes the settings atomically, keeping keys this version does not know.</summary>
+    public void Save(string path)
+    {
+        var doc = _document.DeepClone().AsObject();
+        doc["windowWidth"] = WindowWidth;
+        doc["windowHeight"] = WindowHeight;
+        doc["fullscreen"] = Fullscreen;
+        doc["frameCap"] = FrameCap;
+        doc["vsync"] = VSync;
+        doc["quality"] = Quality;
+        doc["masterVolume"] = Round(MasterVolume);
+        doc["musicVolume"] = Round(MusicVolume);
+        doc["effectsVolume"] = Round(EffectsVolume);
+        doc["pauseOnFocusLoss"] = PauseOnFocusLoss;
+        doc["gamepadDeadZone"] = Round(GamepadDeadZone);
+        doc["invertPitch"] = InvertPitch;
+        doc["touchPads"] = TouchPads;
+        AtomicFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        _document = doc;
+    }
+
+    /// <summary>Index of the quality level in <see cref="QualitySettings.names"/>.</summary>
+    public int QualityIndex => Math.Max(0, Array.IndexOf(QualitySettings.names, Quality));
+
+    private static double Round(float v) => Math.Round(v, 3);
+
+    private static string FirstSentence(string message)
+    {
+        int dot = message.IndexOf(". ", StringComparison.Ordinal);
+        return dot > 0 ? message[..dot] : message.TrimEnd('.');
+    }
+
+    private static JsonNode? Get(JsonObject doc, string key) => doc.TryGetPropertyValue(key, out var node) ? node : null;
+
+    private static int ReadInt(JsonObject doc, string key, int fallback, int min, int max, Action<string> report)
+    {
+        var node = Get(doc, key);
+        if (node == null)
+        {
+            return fallback;
+        }
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i) && i >= min && i <= max)
+        {
+            return i;
+        }
+        report($"setting {key} = {node.ToJsonString()} is not a whole number from {min} to {max}; using {fallback}");
+        return fallback;
+    }
+
+    private static float ReadFloat(JsonObject doc, string key, float fallback, float min, float max, Action<string> report)
+    {
+        var node = Get(doc, key);
+        if (node == null)
+        {
+            return fallback;
+        }
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && d >= min && d <= max)
+        {
+            return (float)d;
+        }
+        report($"setting {key} = {node.ToJsonString()} is not a number from {min} to {max}; using {fallback}");
+        return fallback;
+    }
+
+    private static bool ReadBool(JsonObject doc, string key, bool fallback, Action<string> report)
+    {
+        var node = Get(doc, key);
+        if (node == null)
+        {
+            return fallback;
+        }
+        if (node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+        {
+            return v.GetValue<bool>();
+        }
+        report($"setting {key} = {node.ToJsonString()} is not true or false; using {(fallback ? "true" : "false")}");
+        return fallback;
+    }
+
+    private static AdSettings ReadAds(JsonObject doc, Action<string> report)
+    {
+        var node = Get(doc, "ads");
+        if (node == null)
+        {
+            return new AdSettings();
+        }
+        try
+        {
+            if (node is JsonObject && node.Deserialize<AdSettings>(new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) is { } ads)
+            {
+                return ads;
+            }
+        }
+        catch (JsonException e)
+        {
+            report($"setting ads is not valid ({FirstSentence(e.Message)}); using the built-in ad settings");
+            return new AdSettings();
+        }
+        report("setting ads is not an object; using the built-in ad settings");
+        return new AdSettings();
+    }
+
+    private static string ReadQuality(JsonObject doc, string fallback, Action<string> report)
+    {
+        var node = Get(doc, "quality");
+        if (node == null)
+        {
+            return fallback;
+        }
+        var names = QualitySettings.names;
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        {
+            var match = names.FirstOrDefault(n => string.Equals(n, v.GetValue<string>(), StringComparison.OrdinalIgnoreCase));
+            if (match != null)
+            {
+                return match;
+            }
+        }
+        report($"setting quality = {node.ToJsonString()} is not one of {string.Join(", ", names)}; using {fallback}");
+        return fallback;
+    }
+}

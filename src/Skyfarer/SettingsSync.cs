@@ -1,0 +1,121 @@
+using Skyfarer.Engine;
+using Skyfarer.Raylib;
+
+namespace Skyfarer;
+
+/// <summary>
+/// Pushes the settings into the engine at start and writes them back (atomically) when the game
+/// changes one of them: the quality level, the volumes, invert pitch, fullscreen, the window's size.
+/// </summary>
+internal sealed class SettingsSync
+{
+    private readonly GameSettings _settings;
+    private readonly string _path;
+    private readonly DesktopWindow? _window;
+    private int _quality;
+    private float _master;
+    private float _music;
+    private float _effects;
+    private bool _invert;
+
+    public SettingsSync(GameSettings settings, string path, DesktopWindow? window)
+    {
+        _settings = settings;
+        _path = path;
+        _window = window;
+        if (window != null)
+        {
+            window.FullscreenChanged += on =>
+            {
+                _settings.Fullscreen = on;
+                Save();
+            };
+        }
+    }
+
+    /// <summary>Sets the engine's state from the settings.</summary>
+    public void ApplyToEngine()
+    {
+        _quality = QualitySettings.GetQualityLevel();
+        AudioListener.volume = _settings.MasterVolume;
+        AudioListener.SetCategoryVolume(AudioCategory.Music, _settings.MusicVolume);
+        AudioListener.SetCategoryVolume(AudioCategory.Effects, _settings.EffectsVolume);
+        TouchControls.SetInvert("Vertical", _settings.InvertPitch);
+        // The drivers apply a radial dead zone to both sticks; a second per-axis one would shrink small pushes twice.
+        TouchControls.deadZone = 0f;
+        AdSettings.Current = _settings.Ads;
+        Remember();
+    }
+
+    private void Remember()
+    {
+        _master = AudioListener.volume;
+        _music = AudioListener.GetCategoryVolume(AudioCategory.Music);
+        _effects = AudioListener.GetCategoryVolume(AudioCategory.Effects);
+        _invert = TouchControls.Axis("Vertical")?.invert ?? false;
+    }
+
+    /// <summary>Checks after each frame whether the game changed a setting.</summary>
+    public void AfterFrame()
+    {
+        bool changed = false;
+        int q = QualitySettings.GetQualityLevel();
+        if (q != _quality)
+        {
+            _quality = q;
+            _settings.Quality = QualitySettings.names[q];
+            changed = true;
+        }
+        if (AudioListener.volume != _master || AudioListener.GetCategoryVolume(AudioCategory.Music) != _music
+            || AudioListener.GetCategoryVolume(AudioCategory.Effects) != _effects || (TouchControls.Axis("Vertical")?.invert ?? false) != _invert)
+        {
+            Remember();
+            _settings.MasterVolume = _master;
+            _settings.MusicVolume = _music;
+            _settings.EffectsVolume = _effects;
+            _settings.InvertPitch = _invert;
+            changed = true;
+        }
+        if (changed)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Puts the engine's statics back as a fresh process has them (tests run many games in one).</summary>
+    public static void ResetEngine()
+    {
+        TouchControls.ResetToDefaults();
+        AudioListener.volume = 1f;
+        AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
+        AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
+        AdSettings.Current = new AdSettings();
+    }
+
+    /// <summary>Remembers the window's size for the next start.</summary>
+    public void BeforeExit()
+    {
+        if (_window == null || _window.IsFullscreen || _window.Height > _window.Width)
+        {
+            return;
+        }
+        if (_window.Width != _settings.WindowWidth || _window.Height != _settings.WindowHeight)
+        {
+            _settings.WindowWidth = _window.Width;
+            _settings.WindowHeight = _window.Height;
+            Save();
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            _settings.Save(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot save settings {_path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game.Tests;
+
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-exe-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+    private readonly List<string> _log = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    public ExecutableTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _sink = (_, line) => _log.Add(line);
+        Log.AddSink(_sink);
+        Log.toStandardError = false;
+    }
+
+    private int Run(params string[] args) => Launcher.Run(args, _out, _err);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--fixed-dt", "-0.5")]
+    [InlineData("--width", "320")]
+    [InlineData("--quality", "Ultra")]
+    [InlineData("--scene")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void A_bad_command_line_exits_2_with_a_message(params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+        var text = _err.ToString();
+        Assert.StartsWith("skyfarer: ", text);
+        Assert.Contains("--help", text);
+        Assert.Equal("", _out.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        Assert.Equal(0, Run("--help"));
+        var help = _out.ToString();
+        foreach (var flag in new[] { "--scene", "--data-dir", "--width", "--height", "--fullscreen", "--mute", "--headless", "--frames", "--fixed-dt", "--screenshot", "--dev", "--script" })
+        {
+            Assert.Contains(flag, help);
+        }
+    }
+
+    [Fact]
+    public void Options_are_read_into_launch_options()
+    {
+        var o = CommandLine.Parse(new[] { "--scene", "Showcase", "--width", "800", "--height", "600", "--frames", "12", "--fixed-dt", "0.02", "--mute", "--dev" }, _out, _err, out int code);
+        Assert.Equal(0, code);
+        Assert.NotNull(o);
+        Assert.Equal(("Showcase", 800, 600, 12, 0.02, true, true, false), (o!.Scene, o.Width, o.Height, o.Frames, o.FixedDt, o.Mute, o.Dev, o.Headless));
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_2_and_names_the_scenes()
+    {
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--scene", "Nowhere"));
+        Assert.Contains("unknown scene 'Nowhere'", _err.ToString());
+        Assert.Contains("Showcase", _err.ToString());
+    }
+
+    [Fact]
+    public void A_bad_script_exits_2_naming_the_line()
+    {
+        var script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "0.5 key down R\n1.0 key smash R\n");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", script));
+        Assert.Contains("line 2: unknown key event 'smash'", _err.ToString());
+        Assert.Equal(2, Run("--headless", "--script", Path.Combine(_dir, "missing.txt")));
+        Assert.Contains("cannot read script", _err.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_of_n_frames_exits_0_and_leaves_its_files_in_the_data_folder()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--fixed-dt", "0.02", "--data-dir", _dir, "--scene", "Showcase"));
+        Assert.Contains("Skyfarer stopped after 30 frames", _log);
+        var logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "skyfarer-*.log"));
+        Assert.Contains("Skyfarer stopped after 30 frames", File.ReadAllText(logFile));
+        Assert.False(DataPaths.IsOverridden);
+    }
+
+    [Fact]
+    public void A_script_quit_ends_a_headless_run_early()
+    {
+        var script = Path.Combine(_dir, "quit.txt");
+        File.WriteAllText(script, "0.5 quit\n");
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.1", "--data-dir", _dir, "--script", script));
+        Assert.Contains("Skyfarer stopped after 6 frames", _log);
+    }
+
+    [Fact]
+    public void Dev_flag_switches_the_games_developer_shortcuts_for_the_run()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--dev"));
+        Assert.True(Skyfarer.Game.DevMode.enabled);
+        Assert.Contains("developer shortcuts on", _log);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir));
+        Assert.False(Skyfarer.Game.DevMode.enabled);
+    }
+
+    [Fact]
+    public void The_default_scene_is_splash_when_registered()
+    {
+        Assert.Equal("Splash", Launcher.DefaultScene(new SceneBuildList().Add("Splash", () => { }).AddExtra("Showcase", () => { })));
+        Assert.Equal("Showcase", Launcher.DefaultScene(new SceneBuildList().AddExtra("Showcase", () => { })));
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Log.toStandardError = true;
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

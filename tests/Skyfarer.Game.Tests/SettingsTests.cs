@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+
+namespace Skyfarer.Game.Tests;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _reports = new();
+
+    public SettingsTests() => Directory.CreateDirectory(_dir);
+
+    private string PathOf(string name = "settings.json") => Path.Combine(_dir, name);
+
+    private GameSettings LoadText(string text)
+    {
+        File.WriteAllText(PathOf(), text);
+        return GameSettings.Load(PathOf(), _reports.Add);
+    }
+
+    [Fact]
+    public void A_missing_file_gives_the_defaults_silently()
+    {
+        var s = GameSettings.Load(PathOf("none.json"), _reports.Add);
+        Assert.Empty(_reports);
+        Assert.Equal((1280, 720, false, 60, "High", 1f, true, 0.1f), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.FrameCap, s.Quality, s.MasterVolume, s.PauseOnFocusLoss, s.GamepadDeadZone));
+    }
+
+    [Theory]
+    [InlineData("{ \"frameCap\": 30, ")]
+    [InlineData("[1, 2]")]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    public void A_malformed_file_is_reported_in_one_line_and_the_defaults_are_used(string text)
+    {
+        var s = LoadText(text);
+        var line = Assert.Single(_reports);
+        Assert.Contains("malformed", line);
+        Assert.Contains(PathOf(), line);
+        Assert.DoesNotContain('\n', line);
+        Assert.Equal(60, s.FrameCap);
+        Assert.Equal(1280, s.WindowWidth);
+    }
+
+    [Fact]
+    public void A_partial_file_keeps_its_values_and_defaults_the_rest()
+    {
+        var s = LoadText("""{ "frameCap": 144, "quality": "low", "masterVolume": 0.25, "fullscreen": true }""");
+        Assert.Empty(_reports);
+        Assert.Equal(144, s.FrameCap);
+        Assert.Equal("Low", s.Quality);
+        Assert.Equal(0, s.QualityIndex);
+        Assert.Equal(0.25f, s.MasterVolume);
+        Assert.True(s.Fullscreen);
+        Assert.Equal(720, s.WindowHeight);
+        Assert.Equal(0.1f, s.GamepadDeadZone);
+    }
+
+    [Fact]
+    public void Each_bad_value_falls_back_to_its_default_with_a_line_naming_the_key()
+    {
+        var s = LoadText("""{ "windowWidth": 100, "frameCap": "fast", "quality": "Ultra", "gamepadDeadZone": 2, "pauseOnFocusLoss": 1, "effectsVolume": 0.5 }""");
+        Assert.Equal(5, _reports.Count);
+        foreach (var key in new[] { "windowWidth", "frameCap", "quality", "gamepadDeadZone", "pauseOnFocusLoss" })
+        {
+            Assert.Single(_reports, r => r.StartsWith($"setting {key} ", StringComparison.Ordinal));
+        }
+        Assert.Equal((1280, 60, "High", 0.1f, true), (s.WindowWidth, s.FrameCap, s.Quality, s.GamepadDeadZone, s.PauseOnFocusLoss));
+        Assert.Equal(0.5f, s.EffectsVolume);
+    }
+
+    [Fact]
+    public void Writing_back_keeps_unknown_keys_and_reads_back_the_same()
+    {
+        var s = LoadText("""{ "adUnits": { "banner": "ca-app-1" }, "privacyLink": "https://example.org/p", "frameCap": 30 }""");
+        s.Quality = "Medium";
+        s.MusicVolume = 0.4f;
+        s.Save(PathOf());
+
+        var doc = JsonNode.Parse(File.ReadAllText(PathOf()))!.AsObject();
+        Assert.Equal("ca-app-1", (string?)doc["adUnits"]!["banner"]);
+        Assert.Equal("https://example.org/p", (string?)doc["privacyLink"]);
+        var again = GameSettings.Load(PathOf(), _reports.Add);
+        Assert.Empty(_reports);
+        Assert.Equal((30, "Medium", 0.4f), (again.FrameCap, again.Quality, again.MusicVolume));
+        // Atomic writes leave no temporary files behind.
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
