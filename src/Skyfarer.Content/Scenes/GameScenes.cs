@@ -9,6 +9,8 @@ public static class GameScenes
     public static SceneBuildList Create()
     {
         var list = new SceneBuildList();
+        // Build index 0 "Splash" and 1 "MainMenu" go here; until they are registered, "Gameplay" waits as an extra scene.
+        list.AddExtra(Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
         list.AddExtra("Showcase", ShowcaseScene.Build);
         return list;
