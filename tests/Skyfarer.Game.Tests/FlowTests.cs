@@ -136,6 +136,11 @@ public sealed class FlowTests : IDisposable
         ui.OnLevelComplete();
         Assert.True(_run.StepUntil(() => ui.LevelCompletedPanel is { activeInHierarchy: true }, 600));
         Assert.Equal(200, PersistentStore.GetInt("Money"));
+        // The result shows an interstitial over the panel; the player closes it first.
+        Assert.True(_run.StepUntil(() => AdNetwork.ShowingAd != null, 120));
+        _run.Step(140, 1.0 / 60.0);
+        Assert.True(AdNetwork.CloseShowingAd());
+        _run.Step(2, 1.0 / 60.0);
         var next = ui.LevelCompletedPanel!.GetComponentsInChildren<Button>()
             .Single(b => b.name.Contains("Next", StringComparison.OrdinalIgnoreCase));
         var r = next.rect!.ScreenRect;
