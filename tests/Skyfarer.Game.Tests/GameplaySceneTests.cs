@@ -20,6 +20,8 @@ public class GameplaySceneTests
         public GameplayRun(int season, int level, int plane)
         {
             Reset();
+            // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+            MonetisationSetup.ShowDebugLogs = true;
             GameplayStart.Apply(season, level, plane);
             var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
             Run = new HeadlessRunner(list);

@@ -221,6 +221,16 @@ public static class EnvironmentBuilder
         foreach (var b in spec.blocks)
         {
             var baseAt = b.center - new Vector3(0, b.size.Y * 0.5f, 0);
+            if (b.kind == BlockKind.Hangar)
+            {
+                buildings.Add(props.hangar, ModelBuilder.Trs(baseAt, Quaternion.Identity, new Vector3(b.size.X / 30f, b.size.Y / 12f, b.size.Z / 36f)), Color.white);
+                continue;
+            }
+            if (b.kind == BlockKind.ControlTower)
+            {
+                buildings.Add(props.controlTower, ModelBuilder.Trs(baseAt, Quaternion.Identity, Vector3.One), Color.white);
+                continue;
+            }
             buildings.Add(box, b.center, b.size, b.color);
             // Window bands and a roof cap make towers read as buildings from afar.
             int floors = (int)(b.size.Y / 9f);
@@ -319,7 +329,7 @@ public static class EnvironmentBuilder
     {
         var props = ContentCache.Shared.props;
         var b = new ModelBuilder();
-        foreach (var block in spec.blocks.Where(x => x.size.Y < 30f))
+        foreach (var block in spec.blocks.Where(x => x.kind == BlockKind.Hangar))
         {
             // Windsocks and lamps at the strips' buildings.
             b.Add(Meshes.Cylinder(0.2f, 8f, 6), block.center + new Vector3(block.size.X * 0.5f + 6f, -block.size.Y * 0.5f + 4f, 0), Vector3.One, Color.FromHex(0xDADADA));

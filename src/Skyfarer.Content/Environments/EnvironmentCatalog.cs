@@ -3,8 +3,16 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Environments;
 
+/// <summary>What a block is drawn as.</summary>
+public enum BlockKind
+{
+    Building,
+    Hangar,
+    ControlTower,
+}
+
 /// <summary>A solid box standing on the ground (a tower, a hangar); its roof is ground the plane can hit.</summary>
-public readonly record struct Block(Vector3 center, Vector3 size, Color color)
+public readonly record struct Block(Vector3 center, Vector3 size, Color color, BlockKind kind = BlockKind.Building)
 {
     public Bounds bounds => new(center, size);
 }

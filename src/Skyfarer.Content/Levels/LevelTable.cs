@@ -61,7 +61,7 @@ public static class LevelTable
                 season = 0, level = 0, title = "First Flight",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 70f, new(0, 45, 520), new(0, 60, 900), new(0, 75, 1280), new(0, 85, 1660)),
-                introCameras = new[] { Behind(main, 40, 30, 10), Beside(main, 220, 60, 12) },
+                introCameras = new[] { Behind(main, 40, 30, 10), Beside(main, 40, 45, 8) },
                 instruction = "Push the throttle up, roll down the runway and pull back to lift off. Fly through the four rings ahead!",
             },
             new LevelSpec
@@ -123,7 +123,7 @@ public static class LevelTable
                 season = 0, level = 7, title = "Air Race",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 65f, RaceCourse),
-                race = new RaceSpec(5, 21f, 4f, RacePath(plain.Runway("Parallel"), RaceCourse, new Vector3(1980, 70, 200)), new Vector3(1980, 70, 200), new Vector3(160, 140, 60)),
+                race = new RaceSpec(5, 36f, 5f, RacePath(plain.Runway("Parallel"), RaceCourse, new Vector3(1980, 70, 200)), new Vector3(1980, 70, 200), new Vector3(160, 140, 60)),
                 introCameras = new[] { Behind(main, 40, 34, 14), Beside(main, 80, 26, 8), Over(new Vector3(900, 100, 1800), new Vector3(-350, 60, -300)) },
                 instruction = "Beat the red plane round the course: take every ring and cross the finish line first!",
             },
@@ -180,7 +180,7 @@ public static class LevelTable
                 season = 1, level = 0, title = "Maiden Departure",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 85f, new(0, 55, 760), new(0, 80, 1300), new(30, 120, 1850), new(120, 160, 2400)),
-                introCameras = new[] { Behind(main, 60, 40, 12), Beside(main, 160, 90, 16) },
+                introCameras = new[] { Behind(main, 40, 55, 14), Beside(main, 40, 70, 12) },
                 instruction = "Take the airliner up: full throttle, wait for take-off speed, pull back gently and climb through the rings.",
             },
             new LevelSpec
@@ -188,7 +188,7 @@ public static class LevelTable
                 season = 1, level = 1, title = "Climb to Cruise",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 80f, new(0, 50, 800), new(200, 110, 1500), new(700, 170, 2100), new(1400, 230, 2450), new(2100, 280, 2350)),
-                introCameras = new[] { Behind(main, 60, 40, 12), Over(new Vector3(700, 170, 2100), new Vector3(-300, 40, -420)) },
+                introCameras = new[] { Behind(main, 40, 55, 14), Over(new Vector3(700, 170, 2100), new Vector3(-300, 40, -420)) },
                 instruction = "Climb steadily to cruising height while turning gently to the east.",
             },
             new LevelSpec
@@ -199,7 +199,7 @@ public static class LevelTable
                     .Append(ApproachGate(island, 520f, 35f, 80f)).ToArray(),
                 finish = Pad(island),
                 landingCutscene = true,
-                introCameras = new[] { Behind(harbour, 60, 40, 12), Beside(island, 300, 90, 18) },
+                introCameras = new[] { Behind(harbour, 40, 55, 14), Beside(island, 300, 90, 18) },
                 instruction = "Fly out over the sea and bring your passengers down on the island runway.",
             },
             new LevelSpec
@@ -210,7 +210,7 @@ public static class LevelTable
                     .Append(ApproachGate(baySouth, 480f, 32f, 80f)).ToArray(),
                 finish = Pad(baySouth),
                 landingCutscene = true,
-                introCameras = new[] { Behind(cityStrip, 60, 40, 12), Over(new Vector3(1400, 150, 1200), new Vector3(-900, 200, -1600)) },
+                introCameras = new[] { Behind(cityStrip, 40, 55, 14), Over(new Vector3(1400, 150, 1200), new Vector3(-900, 200, -1600)) },
                 instruction = "A short hop round the south of the city: line up with the bay runway and land.",
             },
             new LevelSpec
@@ -220,7 +220,7 @@ public static class LevelTable
                 checkpoints = Rings(valley.FromStart(40), 70f, ValleyRings(80f, -1700, -1000, -300, 400, 1100, 1700)),
                 ceiling = 330f,
                 restart = new Vector3(0, 120, -1700), restartHeading = 0f,
-                introCameras = new[] { Behind(valley, 60, 40, 12), Over(new Vector3(E.ValleyCenterX(400), 120, 400), new Vector3(-260, 150, -420)) },
+                introCameras = new[] { Behind(valley, 40, 55, 14), Over(new Vector3(E.ValleyCenterX(400), 120, 400), new Vector3(-260, 150, -420)) },
                 instruction = "Stay below the cloud deck and follow the valley through the mountains.",
             },
             new LevelSpec
@@ -231,7 +231,7 @@ public static class LevelTable
                     .Append(ApproachGate(outpost, 520f, 50f, 60f)).ToArray(),
                 finish = Pad(outpost),
                 landingCutscene = true,
-                introCameras = new[] { Behind(oasis, 60, 40, 12), Beside(outpost, 320, 90, 18) },
+                introCameras = new[] { Behind(oasis, 40, 55, 14), Beside(outpost, 320, 90, 18) },
                 instruction = "A long flight across the desert: keep on course between the mesas and land at the outpost.",
             },
             new LevelSpec
@@ -239,8 +239,8 @@ public static class LevelTable
                 season = 1, level = 6, title = "Coastal Race",
                 environment = EnvironmentKind.Coast, startRunway = "Harbour",
                 checkpoints = Rings(harbour.FromStart(40), 80f, CoastRaceCourse),
-                race = new RaceSpec(1, 29f, 4f, RacePath(coast.Runway("Harbour B"), CoastRaceCourse, new Vector3(1700, 80, 2910)), new Vector3(1700, 80, 2910), new Vector3(60, 160, 200)),
-                introCameras = new[] { Behind(harbour, 60, 44, 14), Beside(harbour, 120, 60, 12), Over(new Vector3(700, 80, 2300), new Vector3(-380, 80, -320)) },
+                race = new RaceSpec(1, 46f, 5f, RacePath(coast.Runway("Harbour B"), CoastRaceCourse, new Vector3(1700, 80, 2910)), new Vector3(1700, 80, 2910), new Vector3(60, 160, 200)),
+                introCameras = new[] { Behind(harbour, 40, 60, 16), Beside(harbour, 120, 60, 12), Over(new Vector3(700, 80, 2300), new Vector3(-380, 80, -320)) },
                 instruction = "A rival airline wants your route: pass every ring and reach the finish before it does!",
             },
             new LevelSpec
@@ -248,7 +248,7 @@ public static class LevelTable
                 season = 1, level = 7, title = "Lighthouse Tour",
                 environment = EnvironmentKind.Coast, startRunway = "Harbour",
                 checkpoints = Rings(harbour.FromStart(40), 75f, new(-380, 75, 800), new(600, 80, 1350), new(1100, 80, 1500), new(1500, 80, 1100), new(1500, 70, 300), new(1350, 90, -450), new(1700, 90, -1100), new(2500, 90, -1000)),
-                introCameras = new[] { Behind(harbour, 60, 40, 12), Over(E.Lighthouse + new Vector3(0, 40, 0), new Vector3(200, 60, -200)) },
+                introCameras = new[] { Behind(harbour, 40, 55, 14), Over(E.Lighthouse + new Vector3(0, 40, 0), new Vector3(200, 60, -200)) },
                 instruction = "Give the passengers a view: round the lighthouse and the little islands off the coast.",
             },
             new LevelSpec
@@ -261,7 +261,7 @@ public static class LevelTable
                 ceiling = 360f,
                 restart = new Vector3(0, 120, -1600), restartHeading = 0f,
                 landingCutscene = true,
-                introCameras = new[] { Behind(valley, 60, 40, 12), Beside(plateau, 300, 90, 18) },
+                introCameras = new[] { Behind(valley, 40, 55, 14), Beside(plateau, 300, 90, 18) },
                 instruction = "Fly up the valley and make the tricky landing on the plateau airfield.",
             },
             new LevelSpec
@@ -272,7 +272,7 @@ public static class LevelTable
                     .Append(ApproachGate(bayNorth, 500f, 32f, 80f)).ToArray(),
                 finish = Pad(bayNorth),
                 landingCutscene = true,
-                introCameras = new[] { Behind(cityStrip, 60, 40, 12), Over(new Vector3(E.AvenueX, 300, 1400), new Vector3(-500, 120, -500)) },
+                introCameras = new[] { Behind(cityStrip, 40, 55, 14), Over(new Vector3(E.AvenueX, 300, 1400), new Vector3(-500, 120, -500)) },
                 instruction = "The grand tour: climb over the downtown towers, circle the bay and land on the bay runway.",
             },
         };
