@@ -160,7 +160,7 @@ public static class LevelBuilder
             visual.transform.localScale = new Vector3(scale);
             Draw(visual, s_ring ??= RingMesh(), mats.unlit);
             var halo = new SceneObject("Halo", visual.transform);
-            Draw(halo, s_halo ??= Meshes.Torus(10.6f, 1.9f, 28, 6), mats.glow);
+            Draw(halo, s_halo ??= HaloMesh(), mats.glow);
             halo.AddComponent<PulseScale>().phase = index * 0.7f;
         }
         else
@@ -180,7 +180,7 @@ public static class LevelBuilder
             Draw(banner, BannerMesh(), mats.unlit);
             var halo = new SceneObject("Halo", visual.transform);
             halo.transform.localScale = new Vector3(c.size * 0.5f / 10.6f);
-            Draw(halo, s_halo ??= Meshes.Torus(10.6f, 1.9f, 28, 6), mats.glow);
+            Draw(halo, s_halo ??= HaloMesh(), mats.glow);
             halo.AddComponent<PulseScale>().phase = index * 0.7f;
         }
     }
@@ -253,6 +253,10 @@ public static class LevelBuilder
         .Add(Meshes.Torus(10f, 1.1f, 32, 8), Vector3.Zero, Vector3.One, RingColor)
         .Add(Meshes.Torus(8.6f, 0.35f, 32, 6), Vector3.Zero, Vector3.One, RingInner)
         .Build("checkpoint ring");
+
+    private static Mesh HaloMesh() => new ModelBuilder()
+        .Add(Meshes.Torus(10.6f, 1.9f, 28, 6), Vector3.Zero, Vector3.One, new Color(1f, 0.55f, 0.12f, 0.7f))
+        .Build("checkpoint halo");
 
     private static Mesh PylonMesh()
     {
