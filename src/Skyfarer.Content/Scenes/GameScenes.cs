@@ -9,8 +9,9 @@ public static class GameScenes
     public static SceneBuildList Create()
     {
         var list = new SceneBuildList();
-        // Build index 0 "Splash" and 1 "MainMenu" go here; until they are registered, "Gameplay" waits as an extra scene.
-        list.AddExtra(Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
+        list.Add("Splash", SplashScene.Build);
+        list.Add("MainMenu", MainMenuScene.Build);
+        list.Add(Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
         list.AddExtra("Showcase", ShowcaseScene.Build);
         return list;

@@ -43,6 +43,7 @@ public static class ShowcaseScene
 
         Shapes.BuildWorld();
         ShowcaseUi.Build();
+        ShowcaseAds.Build();
         new SceneObject("Overlay labels").AddComponent<ShowcaseLabels>();
 
         var music = new SceneObject("Ambient loop").AddComponent<AudioSource>();
