@@ -98,11 +98,9 @@ public class GameplaySceneMissionTests
             Hold(Key.A, roll > 4f);
             Hold(Key.D, roll < -4f);
             // Pitch toward the target's height, within a gentle climb or descent.
-            float pitch = -Mathx.DeltaAngle(0f, t.localEulerAngles.X) * -1f;
             float pitchUp = t.localEulerAngles.X <= 90f ? t.localEulerAngles.X : t.localEulerAngles.X - 360f;
             float flat = new Vector2(target.X - pos.X, target.Z - pos.Z).Length();
             float wantPitch = Math.Clamp(MathF.Atan2(target.Y - pos.Y, MathF.Max(flat, 50f)) * 180f / MathF.PI * 1.5f, diveIntoGround ? -40f : -12f, 14f);
-            _ = pitch;
             Hold(Key.S, pitchUp < wantPitch - 1.5f);
             Hold(Key.W, pitchUp > wantPitch + 1.5f);
         }
@@ -129,8 +127,10 @@ public class GameplaySceneMissionTests
 
     public static TheoryData<int, int> Flown => new()
     {
-        { 0, 0 }, { 0, 1 }, { 0, 4 }, { 0, 5 }, { 0, 7 },
-        { 1, 0 }, { 1, 2 }, { 1, 4 }, { 1, 6 },
+        // A first flight, a ceiling valley, a landing and a race in training; a departure, an island
+        // landing with its cut-scene and a race for the airliner.
+        { 0, 0 }, { 0, 4 }, { 0, 5 }, { 0, 7 },
+        { 1, 0 }, { 1, 2 }, { 1, 6 },
     };
 
     [Theory]

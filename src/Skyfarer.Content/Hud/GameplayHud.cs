@@ -211,9 +211,9 @@ public static class GameplayHud
     {
         var shade = Rect(name, root).Stretch();
         Panel(shade, new Color(0f, 0f, 0f, 0.5f), 0f, outline: false);
-        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 440), new Vector2(0.5f, 0.5f));
+        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 440), new Vector2(0.5f, 0.5f));
         Panel(card, HudStyle.PanelSolid, 26f);
-        var strip = Rect("TitleStrip", card).Anchor(UiRect.TopCenter, Vector2.Zero, new Vector2(720, 110), new Vector2(0.5f, 1f));
+        var strip = Rect("TitleStrip", card).Anchor(UiRect.TopCenter, Vector2.Zero, new Vector2(660, 110), new Vector2(0.5f, 1f));
         Panel(strip, titleColor.WithAlpha(0.2f), 26f, outline: false);
         Label(strip, "Title", title, 58, titleColor, bold: true).outline = true;
         Label(Rect("Subtitle", card).Anchor(UiRect.TopCenter, new Vector2(0, -126), new Vector2(680, 50), new Vector2(0.5f, 1f)), "Text", subtitle, 26, HudStyle.Muted);
