@@ -18,17 +18,17 @@ public class GameplaySceneMissionTests
     private sealed class Autopilot
     {
         private readonly HeadlessRunner _run;
-        private readonly LevelSpec _spec;
+        private readonly LevelDef _level;
         private readonly EasyAirplaneControls _plane;
         private readonly List<SceneObject> _checkpoints;
         private readonly SceneObject? _finish;
         private bool _throttleSet;
         public bool diveIntoGround;
 
-        public Autopilot(HeadlessRunner run, LevelSpec spec, EasyAirplaneControls plane)
+        public Autopilot(HeadlessRunner run, LevelDef def, EasyAirplaneControls plane)
         {
             _run = run;
-            _spec = spec;
+            _level = def;
             _plane = plane;
             _checkpoints = SceneObject.FindAllWithTag("checkpoint").OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
             _finish = SceneObject.FindWithTag("LevelCompletedObj");
@@ -108,14 +108,14 @@ public class GameplaySceneMissionTests
 
     private static (GameplaySceneTests.GameplayRun run, EasyAirplaneControls plane, Autopilot pilot) Begin(int season, int level, bool dive = false)
     {
-        var spec = LevelTable.Season(season)[level];
+        var def = LevelTable.Season(season)[level];
         int planeIndex = LevelTable.SeasonPlane[season];
         var g = GameplaySceneTests.Start(season, level, planeIndex);
         g.Step(2, Dt);
         var handler = SceneObject.FindObjectOfType<GameplayHandler>()!;
         handler.OnPlayGame();
         var plane = handler.Planes[planeIndex].GetComponent<EasyAirplaneControls>()!;
-        var pilot = new Autopilot(g.Run, spec, plane) { diveIntoGround = dive };
+        var pilot = new Autopilot(g.Run, def, plane) { diveIntoGround = dive };
         g.Run.BeforeFrame = (_, _) => pilot.Fly();
         return (g, plane, pilot);
     }
@@ -141,9 +141,9 @@ public class GameplaySceneMissionTests
         using var _g = g;
         var ui = UIHandler.UI_Handler!;
         bool done = g.Run.StepUntil(() => ui.LevelCompletedPanel!.activeSelf || ui.LevelFailedPanel!.activeSelf, (int)(300 / Dt), Dt);
-        var spec = LevelTable.Season(season)[level];
-        Assert.True(done, $"{spec.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints");
-        Assert.True(ui.LevelCompletedPanel!.activeSelf, $"{spec.title}: the mission failed at {plane.transform.position}");
+        var def = LevelTable.Season(season)[level];
+        Assert.True(done, $"{def.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints");
+        Assert.True(ui.LevelCompletedPanel!.activeSelf, $"{def.title}: the mission failed at {plane.transform.position}");
         Assert.Equal(GameplayHandler.TotalCheckPoints, GameplayHandler.PickupCheckPoints);
         Assert.Equal(200, g.Run.Store.GetInt(StoreKeys.Money, 0));
         Assert.Equal(level + 1, g.Run.Store.GetInt("Level_" + (season + 1), 0));
@@ -151,7 +151,7 @@ public class GameplaySceneMissionTests
         Assert.Equal(new[] { prefix + level + "_Started", prefix + level + "_Completed" }, Events(g).Where(e => e.StartsWith(prefix)));
         Assert.True(GameClock.timeScale < 1e-6f, "the result panel freezes the game");
         Assert.DoesNotContain(g.LogLines, l => l.StartsWith("error"));
-        if (spec.landingCutscene)
+        if (def.landingCutscene)
         {
             Assert.True(SceneObject.Find("AirBusLandingAnimation") != null, "the landing cut-scene plays");
             Assert.False(plane.sceneObject.activeSelf);

@@ -20,10 +20,10 @@ public readonly record struct Block(Vector3 center, Vector3 size, Color color, B
 /// <summary>The five places of the mission levels, defined once and shared.</summary>
 public static class EnvironmentCatalog
 {
-    private static Dictionary<EnvironmentKind, EnvironmentSpec>? _built;
+    private static Dictionary<EnvironmentKind, EnvironmentDef>? _built;
 
     // Built on first use, after the layout tables below are initialised.
-    private static Dictionary<EnvironmentKind, EnvironmentSpec> _specs => _built ??= new()
+    private static Dictionary<EnvironmentKind, EnvironmentDef> _places => _built ??= new()
     {
         [EnvironmentKind.AirportPlain] = AirportPlain(),
         [EnvironmentKind.Coast] = Coast(),
@@ -32,13 +32,13 @@ public static class EnvironmentCatalog
         [EnvironmentKind.Desert] = Desert(),
     };
 
-    public static EnvironmentSpec Get(EnvironmentKind kind) => _specs[kind];
+    public static EnvironmentDef Get(EnvironmentKind kind) => _places[kind];
 
-    public static IEnumerable<EnvironmentSpec> All => _specs.Values;
+    public static IEnumerable<EnvironmentDef> All => _places.Values;
 
     // ---- Airport plain: farmland round a big airport, hills toward the edges.
 
-    public static EnvironmentSpec AirportPlain()
+    public static EnvironmentDef AirportPlain()
     {
         var runways = new[]
         {
@@ -47,7 +47,7 @@ public static class EnvironmentCatalog
             new Runway("Cross", new Vector3(700, 0, 900), 270f, 700f, 36f),
             new Runway("North Field", new Vector3(-700, 20, 2500), 0f, 600f, 30f),
         };
-        return new EnvironmentSpec(EnvironmentKind.AirportPlain, "Env_AirportPlain", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.AirportPlain, "Env_AirportPlain", 4000f, runways,
             (x, z) =>
             {
                 float r = MathF.Sqrt(x * x + z * z);
@@ -75,7 +75,7 @@ public static class EnvironmentCatalog
     /// <summary>The x of the shoreline at a z; land lies west of it.</summary>
     public static float Coastline(float z) => 200f + 250f * MathF.Sin(z / 700f) + 120f * MathF.Sin(z / 260f + 1f);
 
-    public static EnvironmentSpec Coast()
+    public static EnvironmentDef Coast()
     {
         var runways = new[]
         {
@@ -83,7 +83,7 @@ public static class EnvironmentCatalog
             new Runway("Harbour B", new Vector3(-480, 8, 100), 0f, 600f, 28f, 0),
             new Runway("Island", new Vector3(IslandCenter.X, 9, IslandCenter.Y), 60f, 560f, 32f),
         };
-        return new EnvironmentSpec(EnvironmentKind.Coast, "Env_Coast", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Coast, "Env_Coast", 4000f, runways,
             (x, z) =>
             {
                 float inland = Coastline(z) - x;
@@ -132,14 +132,14 @@ public static class EnvironmentCatalog
     /// <summary>The height of the valley floor at a z.</summary>
     public static float ValleyFloor(float z) => 40f + 60f * Shape.Smooth(1800f, 2600f, z);
 
-    public static EnvironmentSpec Mountains()
+    public static EnvironmentDef Mountains()
     {
         var runways = new[]
         {
             new Runway("Valley", new Vector3(0, 40, -2500), 0f, 700f, 36f),
             new Runway("Plateau", new Vector3(0, 100, 3000), 0f, 600f, 34f),
         };
-        return new EnvironmentSpec(EnvironmentKind.Mountains, "Env_Mountains", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Mountains, "Env_Mountains", 4000f, runways,
             (x, z) =>
             {
                 float d = MathF.Abs(x - ValleyCenterX(z));
@@ -195,7 +195,7 @@ public static class EnvironmentCatalog
         return list;
     }
 
-    public static EnvironmentSpec City()
+    public static EnvironmentDef City()
     {
         var runways = new[]
         {
@@ -203,7 +203,7 @@ public static class EnvironmentCatalog
             new Runway("Bay North", new Vector3(2600, 0, -600), 180f, 700f, 36f),
             new Runway("Bay South", new Vector3(2600, 0, -600), 0f, 700f, 36f),
         };
-        return new EnvironmentSpec(EnvironmentKind.City, "Env_City", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.City, "Env_City", 4000f, runways,
             (x, z) =>
             {
                 float r = MathF.Sqrt((x - 1400f) * (x - 1400f) + (z - 1200f) * (z - 1200f));
@@ -242,14 +242,14 @@ public static class EnvironmentCatalog
     /// <summary>How far beyond a mesa's top its slopes reach.</summary>
     public const float MesaSlope = 70f;
 
-    public static EnvironmentSpec Desert()
+    public static EnvironmentDef Desert()
     {
         var runways = new[]
         {
             new Runway("Oasis", new Vector3(0, 10, -2600), 0f, 700f, 36f),
             new Runway("Outpost", new Vector3(1600, 12, 2800), 20f, 600f, 30f),
         };
-        return new EnvironmentSpec(EnvironmentKind.Desert, "Env_Desert", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Desert, "Env_Desert", 4000f, runways,
             (x, z) =>
             {
                 float dunes = 10f + 24f * Shape.Fractal(x + 0.6f * z, z, 260f, 3, 61);

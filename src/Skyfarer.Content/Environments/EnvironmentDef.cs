@@ -86,11 +86,11 @@ public sealed record EnvironmentPalette(
 /// A shared place: its ground height everywhere, its runways, its water and its look. Levels that
 /// share a place share one built environment.
 /// </summary>
-public sealed class EnvironmentSpec
+public sealed class EnvironmentDef
 {
     private readonly Func<float, float, float> _height;
 
-    public EnvironmentSpec(EnvironmentKind kind, string name, float halfSize, IReadOnlyList<Runway> runways, Func<float, float, float> naturalHeight, float? waterLevel, EnvironmentPalette palette)
+    public EnvironmentDef(EnvironmentKind kind, string name, float halfSize, IReadOnlyList<Runway> runways, Func<float, float, float> naturalHeight, float? waterLevel, EnvironmentPalette palette)
     {
         this.kind = kind;
         this.name = name;
