@@ -159,14 +159,14 @@ public static class GameplayScene
         for (int s = 0; s < LevelTable.SeasonCount; s++)
         {
             var values = new GameplayHandler.LevelValues();
-            foreach (var spec in LevelTable.Season(s))
+            foreach (var def in LevelTable.Season(s))
             {
-                var root = LevelBuilder.Build(spec, new LevelLinks(rig, hud, restart.transform, ui));
+                var root = LevelBuilder.Build(def, new LevelLinks(rig, hud, restart.transform, ui));
                 values.list.Add(new GameplayHandler.LevelData
                 {
                     Levels = root,
                     Position = root.transform.Find(LevelBuilder.StartName)!,
-                    Environment = envs[spec.environment],
+                    Environment = envs[def.environment],
                 });
             }
             seasons.Add(values);
