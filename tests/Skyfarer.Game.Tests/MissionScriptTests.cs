@@ -1,0 +1,230 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Skyfarer.Engine;
+using Skyfarer.Raylib;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>
+/// The committed mission scripts, replayed through the executable's launcher as a player's keyboard:
+/// each completes its level, on the very frame its recording did.
+/// </summary>
+public sealed class MissionScriptTests : IDisposable
+{
+    // Set to 1 to write fresh recordings over the committed scripts.
+    private const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-missions-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(int frame, string line)> _log = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    public MissionScriptTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _sink = (_, line) =>
+        {
+            lock (_log)
+            {
+                // Lines before the engine starts or after it stops count as frame -1.
+                _log.Add((GameHost.Current != null ? GameClock.frameCount : -1, line));
+            }
+        };
+        Log.AddSink(_sink);
+        Log.toStandardError = false;
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Log.toStandardError = true;
+        Log.enabled = true;
+        ResetStatics();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static TheoryData<string> Scripts()
+    {
+        var d = new TheoryData<string>();
+        foreach (var m in MissionScriptRecorder.Missions)
+        {
+            d.Add(m.File);
+        }
+        return d;
+    }
+
+    private static MissionScriptRecorder.Mission MissionOf(string file) => MissionScriptRecorder.Missions.Single(m => m.File == file);
+
+    private static string ScriptPath(string file) => Path.Combine(RepoRoot(), "scripts", "missions", file);
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Skyfarer.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
+    }
+
+    // A fresh process starts with these; the launcher runs in this one after other tests.
+    private static void ResetStatics()
+    {
+        FlightFixture.ResetStatics();
+        MonetisationSetup.ResetStatics();
+        AnalyticsClient.Shutdown();
+        AdNetwork.Reset();
+    }
+
+    /// <summary>Runs the script's own command line in its own data folder; returns the folder.</summary>
+    private string Launch(MissionScriptRecorder.Mission m, string name, params string[] extra)
+    {
+        var data = Path.Combine(_dir, name);
+        var args = new List<string>
+        {
+            "--scene", "Gameplay", "--season", m.Season.ToString(), "--level", m.Level.ToString(), "--plane", m.Plane.ToString(),
+            "--headless", "--fixed-dt", MissionScriptRecorder.FixedDtText, "--script", ScriptPath(m.File), "--data-dir", data,
+        };
+        args.AddRange(extra);
+        ResetStatics();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, Launcher.Run(args.ToArray(), output, error));
+        Assert.Equal("", error.ToString());
+        // The process's exit writes the analytics buffer out; in here the shutdown does.
+        AnalyticsClient.Shutdown();
+        return data;
+    }
+
+    private static Dictionary<string, int> Progress(string data)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "progress.json")));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    private static List<string> AnalyticsEvents(string data)
+    {
+        var file = Path.Combine(data, "analytics", "events.jsonl");
+        return File.Exists(file)
+            ? File.ReadAllLines(file).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList()
+            : new List<string>();
+    }
+
+    private static string EventPrefix(MissionScriptRecorder.Mission m) => (m.Season == 0 ? "TrainingPlane_Level_" : "AirBus_Level_") + m.Level;
+
+    private static int RecordedFrame(string text)
+    {
+        var match = Regex.Match(text, @"comes up on frame (\d+)");
+        Assert.True(match.Success, "the script's header names the frame its level completes on");
+        return int.Parse(match.Groups[1].Value);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void A_committed_script_completes_its_level_through_the_launcher(string file)
+    {
+        var m = MissionOf(file);
+        var text = File.ReadAllText(ScriptPath(file));
+        Assert.Contains("#   " + m.Command + "\n", text);
+        // The run has no frame limit: only the script's last line ends it.
+        var script = InputScript.Parse(text);
+        Assert.Equal(ScriptAction.Quit, script.Events[^1].action);
+        Assert.DoesNotContain(script.Events, e => e.action is not (ScriptAction.KeyDown or ScriptAction.KeyUp or ScriptAction.PointerDown or ScriptAction.PointerUp or ScriptAction.Quit));
+
+        var data = Launch(m, "run");
+
+        var progress = Progress(data);
+        Assert.Equal(200, progress.GetValueOrDefault(StoreKeys.Money));
+        // Finishing level L of a season opens level L+1 of it.
+        Assert.Equal(m.Level + 1, progress.GetValueOrDefault("Level_" + (m.Season + 1)));
+        var prefix = EventPrefix(m);
+        Assert.Equal(new[] { prefix + "_Started", prefix + "_Completed" }, AnalyticsEvents(data).Where(e => e.StartsWith(prefix)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_launcher_completes_the_level_on_the_frame_the_recording_did(string file)
+    {
+        var m = MissionOf(file);
+        int completed = RecordedFrame(File.ReadAllText(ScriptPath(file)));
+        // --dev keeps the log on, whose mission events say which frame they came on.
+        var data = Launch(m, "dev", "--dev");
+
+        Assert.Equal(200, Progress(data).GetValueOrDefault(StoreKeys.Money));
+        List<(int frame, string line)> log;
+        lock (_log)
+        {
+            log = _log.ToList();
+        }
+        Assert.DoesNotContain(log, l => l.line.StartsWith("error"));
+        var done = log.Where(l => l.line == "Logging an Event2: " + EventPrefix(m) + "_Completed").ToList();
+        Assert.Single(done);
+        // The clock counts the frame in progress: frame N (from 0) runs with frameCount N+1.
+        Assert.Equal(completed + 1, done[0].frame);
+    }
+
+    [Fact]
+    public void Recorded_times_land_on_the_frames_they_were_recorded_for()
+    {
+        // A key held on chosen frames, late ones included, where the summed frame time has drifted.
+        var frames = new[] { 0, 1, 2, 59, 60, 61, 599, 600, 601, 3000, 5999, 6000, 17999, 18000, 18001, 35999 }.ToHashSet();
+        var lines = frames.SelectMany(f => new[]
+        {
+            $"{MissionScriptRecorder.TimeOf(f)} key down A",
+            frames.Contains(f + 1) ? null : $"{MissionScriptRecorder.TimeOf(f + 1)} key up A",
+        }).Where(l => l != null);
+        var player = new ScriptPlayer(InputScript.Parse(string.Join("\n", lines)));
+        var raw = new FrameInput();
+        double elapsed = 0;
+        var held = new List<int>();
+        for (int frame = 0; frame < 36010; frame++)
+        {
+            raw.Clear();
+            player.Apply(raw, elapsed);
+            if (raw.Keys[(int)Key.A])
+            {
+                held.Add(frame);
+            }
+            elapsed += MissionScriptRecorder.FixedDt;
+        }
+        Assert.Equal(frames.Order(), held);
+    }
+
+    [Fact]
+    public void A_fresh_recording_of_the_first_flight_matches_its_committed_script()
+    {
+        var m = MissionScriptRecorder.Missions[0];
+        var recording = MissionScriptRecorder.Record(m);
+        Assert.True(recording.Text == File.ReadAllText(ScriptPath(m.File)), $"{m.File} is not what the autopilot flies now; record the scripts again with {RecordVariable}=1");
+    }
+
+    /// <summary>Writes fresh recordings over the committed scripts; runs only when asked to.</summary>
+    [RecordingTheory]
+    [MemberData(nameof(Scripts))]
+    public void Record(string file)
+    {
+        var recording = MissionScriptRecorder.Record(MissionOf(file));
+        var path = ScriptPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, recording.Text);
+        Assert.Equal(recording.Text, File.ReadAllText(path));
+    }
+
+    private sealed class RecordingTheoryAttribute : TheoryAttribute
+    {
+        public RecordingTheoryAttribute()
+        {
+            if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
+            {
+                Skip = $"records the mission scripts when {RecordVariable}=1";
+            }
+        }
+    }
+}
