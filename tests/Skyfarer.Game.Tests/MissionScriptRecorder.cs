@@ -133,8 +133,8 @@ internal static class MissionScriptRecorder
             if (pilot == null && frame > playFrame && !handler.Starting_Instruction_Gameobject!.activeSelf)
             {
                 var plane = handler.Planes[m.Plane].GetComponent<EasyAirplaneControls>()!;
-                pilot = Activator.CreateInstance(AutopilotType, runner, def, plane)!;
-                fly = AutopilotType.GetMethod("Fly")!;
+                pilot = Activator.CreateInstance(_autopilotType, runner, def, plane)!;
+                fly = _autopilotType.GetMethod("Fly")!;
             }
             if (frame == playFrame + 2 && pilot == null)
             {
@@ -196,7 +196,7 @@ internal static class MissionScriptRecorder
     private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     // The keyboard pilot of the mission tests, flown unchanged.
-    private static readonly Type AutopilotType = typeof(GameplaySceneMissionTests).GetNestedType("Autopilot", BindingFlags.NonPublic)
+    private static readonly Type _autopilotType = typeof(GameplaySceneMissionTests).GetNestedType("Autopilot", BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("the mission tests' Autopilot is gone");
 
     /// <summary>
