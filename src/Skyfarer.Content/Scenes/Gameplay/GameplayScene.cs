@@ -151,8 +151,9 @@ public static class GameplayScene
         };
         var planes = PlaneCatalog.All.Select(p => PlaneBuilder.Build(p.index, links)).ToList();
 
-        // ---- places, each built once and shared by its levels
-        var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.Build);
+        // ---- places, shared by their levels; each fills in when a level first shows it, so a run
+        // pays only for the place of the level it plays
+        var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.BuildOnDemand);
 
         // ---- levels
         var seasons = new List<GameplayHandler.LevelValues>();
