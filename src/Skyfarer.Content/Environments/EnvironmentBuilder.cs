@@ -71,14 +71,18 @@ public static class EnvironmentBuilder
         var mats = SceneMaterials.Shared;
 
         var terrain = new SceneObject("Terrain", root.transform);
+        // Off until the streamer below finds them near a player.
+        terrain.SetActive(false);
+        var nearby = terrain.AddComponent<NearbyColliders>();
         foreach (var chunk in built.chunks)
         {
             var c = new SceneObject(chunk.name, terrain.transform) { tag = "Terrain" };
-            c.AddComponent(new MeshCollider(chunk));
+            nearby.colliders.Add(c.AddComponent(new MeshCollider(chunk)));
             var r = c.AddComponent<MeshRenderer>();
             r.mesh = chunk;
             r.sharedMaterial = mats.vertexColored;
         }
+        terrain.SetActive(true);
 
         var runways = new SceneObject("Runways", root.transform);
         foreach (var strip in def.Strips)

@@ -78,6 +78,8 @@ public static class GameplayScene
         var first = firstCam.AddComponent<Camera>();
         first.depth = -10f;
         first.farClipPlane = 6000f;
+        // The intro shots and the chase camera draw over it; it only draws while neither is up.
+        firstCam.AddComponent<CoveredCamera>().view = first;
         if (chosen != null)
         {
             var s = chosen.StartPoint;
