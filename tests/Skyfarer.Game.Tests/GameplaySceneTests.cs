@@ -230,6 +230,21 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void Escape_pauses_a_mission_started_straight_in_the_scene()
+    {
+        using var run = Start(0, 0, 0);
+        run.Step(2);
+        var ui = UIHandler.UI_Handler!;
+        run.Run.Back();
+        run.Step();
+        Assert.True(ui.PausePanel!.activeSelf);
+        Assert.Equal(UIHandler.PauseTimeScale, GameClock.timeScale);
+        run.Run.Back();
+        run.Step();
+        Assert.False(ui.PausePanel.activeSelf);
+    }
+
+    [Fact]
     public void A_season_without_levels_yet_is_a_logged_error_not_a_crash()
     {
         using var run = Start(3, 0, 3);

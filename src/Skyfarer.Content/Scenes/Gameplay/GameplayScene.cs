@@ -27,6 +27,8 @@ public static class GameplayScene
     public static void Build()
     {
         MonetisationSetup.AddSingletons();
+        // Escape pauses a mission also when the game starts straight in this scene.
+        MissionBackKey.Ensure();
         var mats = SceneMaterials.Shared;
 
         // Which place the chosen level is in decides the sky and the fog.
