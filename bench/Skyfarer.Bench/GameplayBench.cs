@@ -81,7 +81,6 @@ internal sealed class GameplayBenchmark : IBenchmark
         var cams = registry.cameras.Where(c => c.enabled && c.sceneObject.activeInHierarchy).ToList();
         var live = registry.meshRenderers.Where(r => r.enabled && r.sceneObject.activeInHierarchy && r.mesh != null).ToList();
         long all = live.Sum(r => (long)r.mesh!.triangleCount);
-        if (Environment.GetEnvironmentVariable("DBG") != null) foreach (var g in live.GroupBy(r => r.sceneObject.transform.parent?.sceneObject.name + "/" + r.mesh!.name.Split(' ')[0]).OrderByDescending(g => g.Sum(r => r.mesh!.triangleCount)).Take(12)) Console.WriteLine($"   {g.Key} x{g.Count()} {g.Sum(r => r.mesh!.triangleCount)}");
         long inView = 0;
         foreach (var cam in cams)
         {
