@@ -1,10 +1,17 @@
+using Skyfarer.Engine;
+
 namespace Skyfarer.Game;
 
 /// <summary>Player settings of the flight controls on the desktop.</summary>
 public static class FlightSettings
 {
     /// <summary>Swaps the pitch keys and stick: pulling back (S, down) lowers the nose instead of raising it.</summary>
-    public static bool invertPitch;
+    /// <remarks>Kept on the "Vertical" axis itself, so keys, stick and pads all follow one switch.</remarks>
+    public static bool invertPitch
+    {
+        get => TouchControls.Axis("Vertical")?.invert ?? false;
+        set => TouchControls.SetInvert("Vertical", value);
+    }
 
     /// <summary>Shows the on-screen touch pads on a plane whose scene allows them; off on the desktop by default.</summary>
     public static bool touchPads;

@@ -20,6 +20,9 @@ internal sealed record LaunchOptions
     public string? Script { get; init; }
     public string? Quality { get; init; }
     public bool ListScenes { get; init; }
+    public int? Season { get; init; }
+    public int? Level { get; init; }
+    public int? Plane { get; init; }
 }
 
 /// <summary>The executable's command line.</summary>
@@ -47,7 +50,10 @@ internal static class CommandLine
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts" };
         var script = new Option<string>("--script") { Description = "Play timed input events from a text file (format in the README)", HelpName = "FILE" };
         var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
-        foreach (var o in new[] { width, height, frames })
+        var season = new Option<int?>("--season") { Description = "Mission season to start in Gameplay (0 training .. 6)", HelpName = "S" };
+        var level = new Option<int?>("--level") { Description = "Mission level of that season, from 0", HelpName = "L" };
+        var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
+        foreach (var o in new[] { width, height, frames, season, level, plane })
         {
             var name = o.Name;
             o.CustomParser = r =>
@@ -95,6 +101,17 @@ internal static class CommandLine
                 r.AddError($"--frames must be 1 or more, not {v}");
             }
         });
+        foreach (var (o, max) in new[] { (season, 6), (level, 99), (plane, 6) })
+        {
+            var name = o.Name;
+            o.Validators.Add(r =>
+            {
+                if (Value<int?>(r) is { } v && (v < 0 || v > max))
+                {
+                    r.AddError($"{name} must be from 0 to {max}, not {v}");
+                }
+            });
+        }
         fixedDt.Validators.Add(r =>
         {
             if (Value<double?>(r) is { } v && (!double.IsFinite(v) || v <= 0 || v > 1))
@@ -117,6 +134,7 @@ internal static class CommandLine
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
+            season, level, plane,
         };
         root.Validators.Add(r =>
         {
@@ -143,7 +161,7 @@ internal static class CommandLine
             return null;
         }
         exitCode = 0;
-        return new LaunchOptions
+        var options = new LaunchOptions
         {
             Scene = result.GetValue(scene),
             DataDir = result.GetValue(dataDir),
@@ -159,7 +177,26 @@ internal static class CommandLine
             Script = result.GetValue(script),
             Quality = result.GetValue(quality),
             ListScenes = result.GetValue(listScenes),
+            Season = result.GetValue(season),
+            Level = result.GetValue(level),
+            Plane = result.GetValue(plane),
         };
+        // The level selection must be in place before the first scene is built.
+        ApplyMissionSelection(options);
+        return options;
+    }
+
+    /// <summary>
+    /// A direct start into a mission: --season, --level and --plane set the level selection before the
+    /// first scene loads, as the menu would. Options left out keep their start value 0.
+    /// </summary>
+    public static void ApplyMissionSelection(LaunchOptions options)
+    {
+        if (options.Season == null && options.Level == null && options.Plane == null)
+        {
+            return;
+        }
+        Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
 
     // A value that does not convert is reported by the parser itself; validators skip it.

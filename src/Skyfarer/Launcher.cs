@@ -77,6 +77,8 @@ internal static class Launcher
 
     private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, TextWriter error)
     {
+        // Every run starts with the log on; the game may switch it off once it runs.
+        Log.enabled = true;
         OpenLogFile();
         Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
@@ -201,6 +203,8 @@ internal static class Launcher
     private static void SetDevMode(bool on)
     {
         Skyfarer.Game.DevMode.enabled = on;
+        // Developers keep the game's debug log; players' runs switch it off.
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = on;
         if (on)
         {
             Log.Info("developer shortcuts on");

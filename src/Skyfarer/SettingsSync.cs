@@ -5,14 +5,13 @@ namespace Skyfarer;
 
 /// <summary>
 /// Pushes the settings into the engine at start and writes them back (atomically) when the game
-/// changes one of them: the quality level, the volumes, invert pitch, fullscreen, the window's size.
+/// changes one of them: the volumes, invert pitch, fullscreen, the window's size.
 /// </summary>
 internal sealed class SettingsSync
 {
     private readonly GameSettings _settings;
     private readonly string _path;
     private readonly DesktopWindow? _window;
-    private int _quality;
     private float _master;
     private float _music;
     private float _effects;
@@ -36,7 +35,6 @@ internal sealed class SettingsSync
     /// <summary>Sets the engine's state from the settings.</summary>
     public void ApplyToEngine()
     {
-        _quality = QualitySettings.GetQualityLevel();
         AudioListener.volume = _settings.MasterVolume;
         AudioListener.SetCategoryVolume(AudioCategory.Music, _settings.MusicVolume);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, _settings.EffectsVolume);
@@ -44,7 +42,39 @@ internal sealed class SettingsSync
         // The drivers apply a radial dead zone to both sticks; a second per-axis one would shrink small pushes twice.
         TouchControls.deadZone = 0f;
         AdSettings.Current = _settings.Ads;
+        Skyfarer.Game.FlightSettings.touchPads = _settings.TouchPads;
+        Skyfarer.Game.DesktopSettings.Read = ReadDesktop;
+        Skyfarer.Game.DesktopSettings.Write = WriteDesktop;
         Remember();
+    }
+
+    private Skyfarer.Game.DesktopSettingsValues ReadDesktop() => new()
+    {
+        Fullscreen = _window?.IsFullscreen ?? _settings.Fullscreen,
+        PauseOnFocusLoss = _window?.PauseOnFocusLoss ?? _settings.PauseOnFocusLoss,
+        TouchPads = Skyfarer.Game.FlightSettings.touchPads,
+    };
+
+    // The menu's settings panel: the window's own settings are applied here and stored at once.
+    private void WriteDesktop(Skyfarer.Game.DesktopSettingsValues v)
+    {
+        if (_window != null)
+        {
+            _window.PauseOnFocusLoss = v.PauseOnFocusLoss;
+            if (_window.IsFullscreen != v.Fullscreen)
+            {
+                // The window reports the change, which stores it.
+                _window.ToggleFullscreen();
+            }
+        }
+        else
+        {
+            _settings.Fullscreen = v.Fullscreen;
+        }
+        Skyfarer.Game.FlightSettings.touchPads = v.TouchPads;
+        _settings.PauseOnFocusLoss = v.PauseOnFocusLoss;
+        _settings.TouchPads = v.TouchPads;
+        Save();
     }
 
     private void Remember()
@@ -58,14 +88,8 @@ internal sealed class SettingsSync
     /// <summary>Checks after each frame whether the game changed a setting.</summary>
     public void AfterFrame()
     {
+        // The menu's graphics buttons choose a level for this run only; the stored one is chosen at start.
         bool changed = false;
-        int q = QualitySettings.GetQualityLevel();
-        if (q != _quality)
-        {
-            _quality = q;
-            _settings.Quality = QualitySettings.names[q];
-            changed = true;
-        }
         if (AudioListener.volume != _master || AudioListener.GetCategoryVolume(AudioCategory.Music) != _music
             || AudioListener.GetCategoryVolume(AudioCategory.Effects) != _effects || (TouchControls.Axis("Vertical")?.invert ?? false) != _invert)
         {
@@ -90,6 +114,8 @@ internal sealed class SettingsSync
         AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
         AdSettings.Current = new AdSettings();
+        Skyfarer.Game.FlightSettings.touchPads = false;
+        Skyfarer.Game.DesktopSettings.Reset();
     }
 
     /// <summary>Remembers the window's size for the next start.</summary>

@@ -16,6 +16,9 @@ public sealed class ExecutableTests : IDisposable
         _sink = (_, line) => _log.Add(line);
         Log.AddSink(_sink);
         Log.toStandardError = false;
+        // These runs read the launcher's own log lines: keep the analytics reporter from switching the log off.
+        Log.enabled = true;
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = true;
     }
 
     private int Run(params string[] args) => Launcher.Run(args, _out, _err);
@@ -101,9 +104,11 @@ public sealed class ExecutableTests : IDisposable
     {
         Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--dev"));
         Assert.True(Skyfarer.Game.DevMode.enabled);
+        Assert.True(Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
         Assert.Contains("developer shortcuts on", _log);
         Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir));
         Assert.False(Skyfarer.Game.DevMode.enabled);
+        Assert.False(Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
     }
 
     [Fact]
@@ -117,6 +122,8 @@ public sealed class ExecutableTests : IDisposable
     {
         Log.RemoveSink(_sink);
         Log.toStandardError = true;
+        Log.enabled = true;
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
         try
         {
             Directory.Delete(_dir, true);

@@ -97,3 +97,35 @@ public sealed class SettingsTests : IDisposable
         }
     }
 }
+
+public sealed class DesktopSettingsSyncTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-sync-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSettingsSyncTests() => Directory.CreateDirectory(_dir);
+
+    [Fact]
+    public void The_menu_settings_panel_changes_reach_the_game_and_the_settings_file()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var settings = GameSettings.Load(path, _ => { });
+        var sync = new SettingsSync(settings, path, null);
+        sync.ApplyToEngine();
+        Assert.False(Skyfarer.Game.FlightSettings.touchPads);
+
+        Skyfarer.Game.DesktopSettings.Change(v => v with { TouchPads = true, PauseOnFocusLoss = false, InvertPitch = true, MusicVolume = 0.25f });
+        sync.AfterFrame();
+
+        Assert.True(Skyfarer.Game.FlightSettings.touchPads);
+        Assert.True(Skyfarer.Game.FlightSettings.invertPitch);
+        var stored = GameSettings.Load(path, _ => { });
+        Assert.Equal((true, false, true, 0.25f), (stored.TouchPads, stored.PauseOnFocusLoss, stored.InvertPitch, stored.MusicVolume));
+        Assert.Equal(stored.TouchPads, Skyfarer.Game.DesktopSettings.Current.TouchPads);
+    }
+
+    public void Dispose()
+    {
+        SettingsSync.ResetEngine();
+        Directory.Delete(_dir, true);
+    }
+}

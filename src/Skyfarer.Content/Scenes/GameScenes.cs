@@ -9,6 +9,9 @@ public static class GameScenes
     public static SceneBuildList Create()
     {
         var list = new SceneBuildList();
+        list.Add("Splash", SplashScene.Build);
+        list.Add("MainMenu", MainMenuScene.Build);
+        list.Add(Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
         list.AddExtra("Showcase", ShowcaseScene.Build);
         return list;

@@ -13,7 +13,12 @@ public sealed class ShowcaseAds : Behaviour
     /// <summary>Adds the cross-scene singletons and the key handler.</summary>
     public static void Build()
     {
-        MonetisationSetup.AddSingletons();
+        var singletons = MonetisationSetup.AddSingletons();
+        // A developer scene keeps its log on, whatever the release setting.
+        if (singletons.Analytics?.GetComponent<AnalyticsReporter>() is { } reporter)
+        {
+            reporter.ShowDebugLogs = true;
+        }
         new SceneObject("Ad keys").AddComponent<ShowcaseAds>();
     }
 

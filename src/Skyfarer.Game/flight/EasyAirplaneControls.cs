@@ -179,7 +179,8 @@ public partial class EasyAirplaneControls : Behaviour
         float pitchSign = FlightSettings.invertPitch ? -1f : 1f;
         input_aileron = TouchControls.GetAxis("Horizontal");
         input_rudder = TouchControls.GetAxis("Rudder");
-        input_elevator = TouchControls.GetAxis("Vertical") * pitchSign;
+        // The axis carries the invert setting already; only the pads need it applied here.
+        input_elevator = TouchControls.GetAxis("Vertical");
         if (planeAnimatorController != null && !grounded)
         {
             planeAnimatorController.SetBool("rightmove", input_rudder > 0f);

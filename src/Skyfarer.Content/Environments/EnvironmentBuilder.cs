@@ -1,0 +1,387 @@
+using System.Numerics;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Content.Environments;
+
+/// <summary>
+/// Builds one shared place into the scene: terrain chunks with their colliders, runways, buildings,
+/// water, trees, houses and clouds. Meshes are made once per process and reused on every load; the
+/// scenery is merged per material, and the built root is left hidden until a level shows it.
+/// </summary>
+public static class EnvironmentBuilder
+{
+    /// <summary>Terrain span: the map plus a border that fades into the fog.</summary>
+    public const float TerrainSize = 9000f;
+
+    public const int TerrainResolution = 144;
+
+    private const int ChunkCells = 36;
+
+    private sealed class Built
+    {
+        public required List<Mesh> chunks;
+        public required Dictionary<string, Mesh> scenery;
+    }
+
+    private static readonly Dictionary<EnvironmentKind, Built> s_meshes = new();
+
+    /// <summary>Builds the environment under a new root object and hides it.</summary>
+    public static SceneObject Build(EnvironmentDef def)
+    {
+        var built = MeshesFor(def);
+        var mats = SceneMaterials.Shared;
+        var root = new SceneObject(def.name);
+
+        var terrain = new SceneObject("Terrain", root.transform);
+        foreach (var chunk in built.chunks)
+        {
+            var c = new SceneObject(chunk.name, terrain.transform) { tag = "Terrain" };
+            c.AddComponent(new MeshCollider(chunk));
+            var r = c.AddComponent<MeshRenderer>();
+            r.mesh = chunk;
+            r.sharedMaterial = mats.vertexColored;
+        }
+
+        var runways = new SceneObject("Runways", root.transform);
+        foreach (var strip in def.Strips)
+        {
+            var s = new SceneObject("Runway " + strip.name, runways.transform) { tag = "Terrain" };
+            s.transform.position = strip.center + new Vector3(0, 0.12f, 0);
+            s.transform.rotation = Mathx.Euler(0, strip.heading, 0);
+            s.AddComponent(new BoxCollider(new Vector3(0, -1f, 0), new Vector3(strip.width, 2f, strip.length)));
+            var r = s.AddComponent<MeshRenderer>();
+            r.mesh = Props.Runway(strip.length, strip.width);
+            r.sharedMaterial = mats.runway;
+            var apron = new SceneObject("Apron", s.transform);
+            apron.transform.localPosition = new Vector3(0, -0.06f, 0);
+            var ar = apron.AddComponent<MeshRenderer>();
+            ar.mesh = built.scenery["apron " + strip.name];
+            ar.sharedMaterial = mats.vertexColored;
+        }
+
+        var buildings = new SceneObject("Buildings", root.transform);
+        foreach (var (block, i) in def.blocks.Select((b, i) => (b, i)))
+        {
+            var o = new SceneObject("Building " + i, buildings.transform) { tag = "Terrain" };
+            o.transform.position = block.center;
+            o.AddComponent(new BoxCollider(Vector3.Zero, block.size));
+        }
+        AddScenery(root, "Building meshes", built.scenery["buildings"], mats.vertexColored);
+
+        if (def.waterLevel is float w)
+        {
+            var sea = new SceneObject("Sea", root.transform) { tag = "Terrain" };
+            sea.transform.position = new Vector3(0, w, 0);
+            sea.AddComponent(new BoxCollider(new Vector3(0, -2f, 0), new Vector3(TerrainSize, 4f, TerrainSize)));
+            var r = sea.AddComponent<MeshRenderer>();
+            r.mesh = built.scenery["sea"];
+            r.sharedMaterial = mats.water;
+        }
+
+        AddScenery(root, "Trees", built.scenery["trees"], mats.vertexColored);
+        AddScenery(root, "Landmarks", built.scenery["landmarks"], mats.vertexColored);
+        AddScenery(root, "Clouds", built.scenery["clouds"], mats.cloud);
+
+        StaticBatcher.Combine(root);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void AddScenery(SceneObject root, string name, Mesh mesh, Material material)
+    {
+        if (mesh.vertexCount == 0)
+        {
+            return;
+        }
+        var o = new SceneObject(name, root.transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+    }
+
+    private static Built MeshesFor(EnvironmentDef def)
+    {
+        lock (s_meshes)
+        {
+            if (!s_meshes.TryGetValue(def.kind, out var b))
+            {
+                b = new Built { chunks = TerrainChunks(def), scenery = Scenery(def) };
+                s_meshes[def.kind] = b;
+            }
+            return b;
+        }
+    }
+
+    // ------------------------------------------------------------------ terrain
+
+    private static List<Mesh> TerrainChunks(EnvironmentDef def)
+    {
+        int n = TerrainResolution + 1;
+        float cell = TerrainSize / TerrainResolution;
+        float min = -TerrainSize * 0.5f;
+        var h = new float[n * n];
+        for (int iz = 0; iz < n; iz++)
+        {
+            for (int ix = 0; ix < n; ix++)
+            {
+                float x = min + ix * cell;
+                float z = min + iz * cell;
+                // Outside the map the land sinks into a misty rim so the edge never shows as a wall.
+                float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - def.halfSize;
+                float g = def.GroundHeight(x, z);
+                h[iz * n + ix] = edge > 0 ? g + edge * 0.35f : g;
+            }
+        }
+        var chunks = new List<Mesh>();
+        var p = def.palette;
+        for (int cz = 0; cz < TerrainResolution; cz += ChunkCells)
+        {
+            for (int cx = 0; cx < TerrainResolution; cx += ChunkCells)
+            {
+                var mb = new MeshBuilder();
+                for (int iz = cz; iz < Math.Min(TerrainResolution, cz + ChunkCells); iz++)
+                {
+                    for (int ix = cx; ix < Math.Min(TerrainResolution, cx + ChunkCells); ix++)
+                    {
+                        Vector3 V(int x, int z) => new(min + x * cell, h[z * n + x], min + z * cell);
+                        var a = V(ix, iz);
+                        var b = V(ix, iz + 1);
+                        var c = V(ix + 1, iz + 1);
+                        var d = V(ix + 1, iz);
+                        float jitter = 0.93f + 0.14f * Shape.Hash(ix, iz, (int)def.kind + 7);
+                        mb.AddTriangle(a, b, c, Tint(def, a, b, c, jitter));
+                        mb.AddTriangle(a, c, d, Tint(def, a, c, d, jitter));
+                    }
+                }
+                chunks.Add(mb.ToMesh($"Terrain {cx / ChunkCells},{cz / ChunkCells}"));
+            }
+        }
+        return chunks;
+    }
+
+    private static Color Tint(EnvironmentDef def, Vector3 a, Vector3 b, Vector3 c, float jitter)
+    {
+        var p = def.palette;
+        float h = (a.Y + b.Y + c.Y) / 3f;
+        var n = Vector3.Cross(b - a, c - a);
+        float up = n.LengthSquared() > 0 ? MathF.Abs(Vector3.Normalize(n).Y) : 1f;
+        Color col;
+        float water = def.waterLevel ?? float.NegativeInfinity;
+        if (h < water + 2.5f)
+        {
+            col = h < water - 1f ? Color.Lerp(p.sand, p.water, 0.45f) : p.sand;
+        }
+        else if (def.kind == EnvironmentKind.Desert)
+        {
+            col = up < 0.8f ? Color.Lerp(p.rock, p.grassHigh, 0.2f) : Color.Lerp(p.grassLow, p.grassHigh, Shape.Smooth(10f, 40f, h));
+            if (h > 120f && up > 0.9f)
+            {
+                col = Color.Lerp(p.rock, p.snow, 0.45f);
+            }
+        }
+        else if (up < 0.72f)
+        {
+            col = p.rock;
+        }
+        else if (h > 390f)
+        {
+            col = p.snow;
+        }
+        else
+        {
+            col = Color.Lerp(p.grassLow, p.grassHigh, Shape.Smooth(0f, 260f, h));
+            if (h > 300f)
+            {
+                col = Color.Lerp(col, p.rock, 0.5f);
+            }
+        }
+        return (col * jitter).WithAlpha(1f);
+    }
+
+    // ------------------------------------------------------------------ scenery, merged per kind
+
+    private static Dictionary<string, Mesh> Scenery(EnvironmentDef def)
+    {
+        var props = ContentCache.Shared.props;
+        var d = new Dictionary<string, Mesh>();
+        var p = def.palette;
+
+        foreach (var strip in def.Strips)
+        {
+            // A grass-free apron a little wider than the strip, with taxi edge lines.
+            var apron = new ModelBuilder()
+                .Add(Meshes.Plane(strip.width + 24f, strip.length + 30f), Vector3.Zero, Vector3.One, Color.FromHex(0x8E9196))
+                .Add(Meshes.Plane(1.2f, strip.length + 20f), new Vector3(strip.width * 0.5f + 6f, 0.02f, 0), Vector3.One, ContentTextures.MarkingYellow)
+                .Add(Meshes.Plane(1.2f, strip.length + 20f), new Vector3(-strip.width * 0.5f - 6f, 0.02f, 0), Vector3.One, ContentTextures.MarkingYellow);
+            d["apron " + strip.name] = apron.Build("apron");
+        }
+
+        var buildings = new ModelBuilder();
+        var box = Meshes.Box(Vector3.One);
+        foreach (var b in def.blocks)
+        {
+            var baseAt = b.center - new Vector3(0, b.size.Y * 0.5f, 0);
+            if (b.kind == BlockKind.Hangar)
+            {
+                buildings.Add(props.hangar, ModelBuilder.Trs(baseAt, Quaternion.Identity, new Vector3(b.size.X / 30f, b.size.Y / 12f, b.size.Z / 36f)), Color.white);
+                continue;
+            }
+            if (b.kind == BlockKind.ControlTower)
+            {
+                buildings.Add(props.controlTower, ModelBuilder.Trs(baseAt, Quaternion.Identity, Vector3.One), Color.white);
+                continue;
+            }
+            buildings.Add(box, b.center, b.size, b.color);
+            // Window bands and a roof cap make towers read as buildings from afar.
+            int floors = (int)(b.size.Y / 9f);
+            for (int f = 1; f < floors; f++)
+            {
+                buildings.Add(box, baseAt + new Vector3(0, f * 9f, 0), new Vector3(b.size.X + 0.4f, 2.2f, b.size.Z + 0.4f), Color.FromHex(0x3B5570));
+            }
+            buildings.Add(box, b.center + new Vector3(0, b.size.Y * 0.5f + 0.6f, 0), new Vector3(b.size.X * 0.9f, 1.2f, b.size.Z * 0.9f), Color.FromHex(0x6B6F75));
+            if (b.size.Y > 120f)
+            {
+                buildings.Add(Meshes.Cylinder(0.6f, 18f, 6), b.center + new Vector3(0, b.size.Y * 0.5f + 9f, 0), Vector3.One, Color.FromHex(0xD9DDE2));
+                buildings.Add(Meshes.Sphere(1.2f, 6, 4), b.center + new Vector3(0, b.size.Y * 0.5f + 18.5f, 0), Vector3.One, Color.FromHex(0xFF3B30));
+            }
+        }
+        d["buildings"] = buildings.Build("buildings");
+
+        d["sea"] = TerrainBuilder.WaterPlane(TerrainSize, 0f, p.water.WithAlpha(0.85f));
+
+        // Trees, rocks and houses scattered on gentle ground, away from runways, water and towers.
+        var trees = new ModelBuilder();
+        var rng = new Rng(1000 + (int)def.kind);
+        int wanted = def.kind switch
+        {
+            EnvironmentKind.Desert => 160,
+            EnvironmentKind.City => 500,
+            EnvironmentKind.Mountains => 1100,
+            _ => 900,
+        };
+        int placed = 0;
+        for (int tries = 0; tries < wanted * 6 && placed < wanted; tries++)
+        {
+            float x = rng.Range(-def.halfSize, def.halfSize);
+            float z = rng.Range(-def.halfSize, def.halfSize);
+            float y = def.GroundHeight(x, z);
+            if (def.waterLevel is float wl && y < wl + 3f)
+            {
+                continue;
+            }
+            if (def.runways.Any(r => r.DistanceOutside(x, z) < EnvironmentDef.FlatMargin + 20f))
+            {
+                continue;
+            }
+            if (def.blocks.Any(b => MathF.Abs(b.center.X - x) < b.size.X * 0.5f + 12f && MathF.Abs(b.center.Z - z) < b.size.Z * 0.5f + 12f))
+            {
+                continue;
+            }
+            float slope = MathF.Abs(def.GroundHeight(x + 8f, z) - y) + MathF.Abs(def.GroundHeight(x, z + 8f) - y);
+            if (slope > 7f || y > 380f)
+            {
+                continue;
+            }
+            var at = new Vector3(x, y - 0.3f, z);
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, MathF.Tau));
+            float s = rng.Range(0.9f, 1.6f);
+            Mesh m = def.kind switch
+            {
+                EnvironmentKind.Desert => props.rocks[rng.Range(0, PropSet.Variants)],
+                EnvironmentKind.Mountains => props.pineTrees[rng.Range(0, PropSet.Variants)],
+                _ => rng.Range(0f, 1f) < 0.12f ? props.houses[rng.Range(0, PropSet.Variants)] : props.roundTrees[rng.Range(0, PropSet.Variants)],
+            };
+            if (def.kind == EnvironmentKind.Desert)
+            {
+                s *= 3f;
+            }
+            // Trees grow in little woods: a few neighbours round each one.
+            int cluster = def.kind == EnvironmentKind.Desert ? 1 : rng.Range(2, 6);
+            for (int k = 0; k < cluster; k++)
+            {
+                var off = k == 0 ? Vector3.Zero : new Vector3(rng.Range(-18f, 18f), 0, rng.Range(-18f, 18f));
+                var q = at + off;
+                q.Y = def.GroundHeight(q.X, q.Z) - 0.3f;
+                trees.Add(m, ModelBuilder.Trs(q, yaw, new Vector3(s)), Color.white);
+            }
+            placed++;
+        }
+        d["trees"] = trees.Build("trees");
+
+        d["landmarks"] = Landmarks(def);
+
+        var clouds = new ModelBuilder();
+        var crng = new Rng(2000 + (int)def.kind);
+        for (int i = 0; i < 70; i++)
+        {
+            float x = crng.Range(-def.halfSize * 1.2f, def.halfSize * 1.2f);
+            float z = crng.Range(-def.halfSize * 1.2f, def.halfSize * 1.2f);
+            float y = crng.Range(420f, 620f) + (def.kind == EnvironmentKind.Mountains ? 200f : 0f);
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, crng.Range(0f, MathF.Tau));
+            clouds.Add(props.clouds[crng.Range(0, PropSet.Variants)], ModelBuilder.Trs(new Vector3(x, y, z), yaw, new Vector3(crng.Range(2.5f, 5f))), Color.white);
+        }
+        d["clouds"] = clouds.Build("clouds");
+        return d;
+    }
+
+    /// <summary>Each place's own sights: the lighthouse and jetty, the oasis palms, hangars by the strips.</summary>
+    private static Mesh Landmarks(EnvironmentDef def)
+    {
+        var props = ContentCache.Shared.props;
+        var b = new ModelBuilder();
+        foreach (var block in def.blocks.Where(x => x.kind == BlockKind.Hangar))
+        {
+            // Windsocks and lamps at the strips' buildings.
+            b.Add(Meshes.Cylinder(0.2f, 8f, 6), block.center + new Vector3(block.size.X * 0.5f + 6f, -block.size.Y * 0.5f + 4f, 0), Vector3.One, Color.FromHex(0xDADADA));
+            b.Add(Meshes.Cone(0.8f, 3f, 8), ModelBuilder.Trs(block.center + new Vector3(block.size.X * 0.5f + 7.5f, -block.size.Y * 0.5f + 7.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f), Vector3.One), Color.FromHex(0xFF7A1A));
+        }
+        switch (def.kind)
+        {
+            case EnvironmentKind.Coast:
+            {
+                var lh = EnvironmentCatalog.Lighthouse;
+                lh.Y = def.GroundHeight(lh.X, lh.Z);
+                for (int i = 0; i < 6; i++)
+                {
+                    b.Add(Meshes.Frustum(5.5f - i * 0.45f, 5.1f - i * 0.45f, 7f, 12), lh + new Vector3(0, 3.5f + i * 7f, 0), Vector3.One, i % 2 == 0 ? Color.FromHex(0xF2F2F2) : Color.FromHex(0xD7322B));
+                }
+                b.Add(Meshes.Cylinder(3.2f, 4f, 10), lh + new Vector3(0, 44f, 0), Vector3.One, Color.FromHex(0xFFE68A));
+                b.Add(Meshes.Cone(3.8f, 4f, 10), lh + new Vector3(0, 48f, 0), Vector3.One, Color.FromHex(0x2B2B2B));
+                break;
+            }
+            case EnvironmentKind.Desert:
+            {
+                var oasis = def.Runway("Oasis").center + new Vector3(-230f, 0, 120f);
+                b.Add(Meshes.Disc(45f, 18), oasis + new Vector3(0, 0.4f, 0), Vector3.One, Color.FromHex(0x2F8FA8));
+                var rng = new Rng(77);
+                for (int i = 0; i < 14; i++)
+                {
+                    float a = MathF.Tau * i / 14f;
+                    var at = oasis + new Vector3(MathF.Cos(a) * 55f, 0, MathF.Sin(a) * 55f);
+                    at.Y = def.GroundHeight(at.X, at.Z);
+                    b.Add(props.roundTrees[rng.Range(0, PropSet.Variants)], ModelBuilder.Trs(at, Quaternion.Identity, new Vector3(1.4f)), Color.FromHex(0xDDEFC0));
+                }
+                break;
+            }
+            case EnvironmentKind.AirportPlain:
+            {
+                // Field stripes of crops round the airport.
+                var rng = new Rng(9);
+                for (int i = 0; i < 40; i++)
+                {
+                    float x = rng.Range(-2200f, 2200f);
+                    float z = rng.Range(-2200f, 2200f);
+                    if (def.runways.Any(r => r.DistanceOutside(x, z) < 200f))
+                    {
+                        continue;
+                    }
+                    float y = def.GroundHeight(x, z);
+                    var col = (i % 3) switch { 0 => Color.FromHex(0xC9B55A), 1 => Color.FromHex(0x8DB85A), _ => Color.FromHex(0x9C7A4E) };
+                    b.Add(Meshes.Box(new Vector3(rng.Range(120f, 260f), 0.6f, rng.Range(80f, 200f))), new Vector3(x, y + 0.2f, z), Vector3.One, col);
+                }
+                break;
+            }
+        }
+        return b.Build("landmarks");
+    }
+}

@@ -1,0 +1,62 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Content.Environments;
+
+/// <summary>
+/// The engine materials every mission scene shares, made once from the toolkit's presets so that
+/// batches and the backend's uploads are reused from one load of the scene to the next.
+/// </summary>
+public static class SceneMaterials
+{
+    private static readonly Lazy<Set> s_set = new(() => new Set(ContentCache.Shared.materials), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Set Shared => s_set.Value;
+
+    public static Material From(MaterialPreset p)
+    {
+        var m = new Material(p.name, p.baseColor, p.texture)
+        {
+            lit = p.lit,
+            blendMode = p.transparent ? BlendMode.Transparent : BlendMode.Opaque,
+        };
+        m.mainTextureScale = p.uvScale;
+        return m;
+    }
+
+    public sealed class Set
+    {
+        internal Set(MaterialLibrary lib)
+        {
+            vertexColored = From(lib.vertexColored);
+            runway = From(lib.runway);
+            water = From(lib.water);
+            water.color = new Color(1f, 1f, 1f, 0.82f);
+            cloud = From(lib.cloud);
+            glass = new Material("glass", new Color(1f, 1f, 1f, 0.5f)) { blendMode = BlendMode.Transparent, doubleSided = true };
+            unlit = new Material("unlit") { lit = false };
+            glow = new Material("glow", new Color(1f, 1f, 1f, 0.9f)) { lit = false, blendMode = BlendMode.Additive, doubleSided = true };
+            haze = new Material("haze", new Color(1f, 1f, 1f, 0.35f)) { lit = false, blendMode = BlendMode.Transparent, doubleSided = true };
+        }
+
+        /// <summary>Lit and white: vertex colours show as they are.</summary>
+        public Material vertexColored { get; }
+
+        public Material runway { get; }
+
+        public Material water { get; }
+
+        public Material cloud { get; }
+
+        /// <summary>See-through, both sides: propeller blur.</summary>
+        public Material glass { get; }
+
+        /// <summary>Unlit vertex colours: markers that must stand out in any light.</summary>
+        public Material unlit { get; }
+
+        /// <summary>Additive glow: checkpoint halos.</summary>
+        public Material glow { get; }
+
+        /// <summary>A faint veil: the cloud deck under a ceiling.</summary>
+        public Material haze { get; }
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Skyfarer.Content.Components;
+using Skyfarer.Content.Environments;
+using Skyfarer.Content.Hud;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Content.Scenes.Gameplay;
+
+/// <summary>
+/// The mission scene: the mission controller and UI controller, the chase, crash, celebration and
+/// instruction cameras, the HUD, the seven planes, one environment per place and one level root per
+/// level of seasons 0 to 6, all hidden until the mission shows the chosen one.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+
+    /// <summary>Object names the tests and behaviours look for.</summary>
+    public const string CameraRigName = "CameraRig";
+    public const string MainCameraName = "Main Camera";
+    public const string FailedCameraName = "FailedCamera";
+    public const string RestartPointName = "RestartPoint";
+
+    public static void Build()
+    {
+        MonetisationSetup.AddSingletons();
+        // Escape pauses a mission also when the game starts straight in this scene.
+        MissionBackKey.Ensure();
+        var mats = SceneMaterials.Shared;
+
+        // Which place the chosen level is in decides the sky and the fog.
+        var chosen = LevelTable.Season(LevelHolder.CurrentSeason).ElementAtOrDefault(LevelHolder.CurrentLevels);
+        var palette = EnvironmentCatalog.Get(chosen?.environment ?? EnvironmentKind.AirportPlain).palette;
+        var sky = new Sky("Sky " + (chosen?.environment.ToString() ?? "default"))
+        {
+            topColor = palette.skyTop,
+            horizonColor = palette.skyHorizon,
+            bottomColor = Color.Lerp(palette.fog, palette.grassHigh, 0.35f),
+            sunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.5f)),
+        };
+        RenderSettings.skybox = sky;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = palette.fog;
+        RenderSettings.fogStartDistance = 900f;
+        RenderSettings.fogEndDistance = 4200f;
+        RenderSettings.ambientSkyColor = Color.Lerp(palette.skyTop, Color.white, 0.55f);
+        RenderSettings.ambientEquatorColor = palette.skyHorizon;
+        RenderSettings.ambientGroundColor = Color.Lerp(palette.grassHigh, Color.black, 0.4f);
+
+        // Controllers first, so they are registered before any level asks for them.
+        var uiObj = new SceneObject("UIHandler");
+        var ui = uiObj.AddComponent<UIHandler>();
+        var gpObj = new SceneObject("GameplayHandler");
+        var gameplay = gpObj.AddComponent<GameplayHandler>();
+
+        // ---- cameras
+        var rig = new SceneObject(CameraRigName);
+        var camObj = new SceneObject(MainCameraName, rig.transform) { tag = Camera.MainCameraTag };
+        camObj.transform.localRotation = Mathx.Euler(6f, 180f, 0f);
+        var mainCam = camObj.AddComponent<Camera>();
+        mainCam.fieldOfView = 60f;
+        mainCam.nearClipPlane = 0.5f;
+        mainCam.farClipPlane = 6000f;
+        var chase = camObj.AddComponent<CameraController>();
+        chase.cameraRig = rig.transform;
+        chase.rotationSlerpSpeed = 4f;
+        chase.rotationSpeed = 2f;
+
+        var failedCam = new SceneObject(FailedCameraName);
+        var fc = failedCam.AddComponent<Camera>();
+        fc.depth = 4f;
+        fc.farClipPlane = 6000f;
+        failedCam.SetActive(false);
+
+        var firstCam = new SceneObject("FirstCamera");
+        var first = firstCam.AddComponent<Camera>();
+        first.depth = -10f;
+        first.farClipPlane = 6000f;
+        if (chosen != null)
+        {
+            var s = chosen.StartPoint;
+            firstCam.transform.position = s + new Vector3(0, 80, 0) - chosen.StartRunway.Direction * 160f;
+            firstCam.transform.LookAt(s + chosen.StartRunway.Direction * 200f);
+        }
+
+        var celebration = new Template("LevelCompleteCamera", () =>
+        {
+            var o = new SceneObject("LevelCompleteCamera");
+            var c = o.AddComponent<Camera>();
+            c.depth = 3f;
+            c.farClipPlane = 6000f;
+            o.AddComponent<CelebrationCamera>();
+            return o;
+        });
+
+        var explosion = new Template("Explosion", () =>
+        {
+            var o = new SceneObject("Explosion");
+            var fire = o.AddComponent<ParticleEffect>();
+            fire.loop = false;
+            fire.duration = 0.5f;
+            fire.emissionRate = 0f;
+            fire.bursts.Add(new ParticleBurst(0f, 60));
+            fire.lifetime = 1.6f;
+            fire.startSpeed = 14f;
+            fire.coneAngle = 80f;
+            fire.startSize = 5f;
+            fire.sizeOverLifeEnd = 3f;
+            fire.startColor = Color.FromHex(0xFF8A2A);
+            fire.colorOverLifeEnd = new Color(0.2f, 0.2f, 0.2f, 0f);
+            fire.gravityModifier = -0.2f;
+            fire.simulationSpace = SimulationSpace.World;
+            fire.sharedMaterial = mats.glow;
+            var boom = o.AddComponent<AudioSource>();
+            boom.clip = ContentCache.Shared.sounds.explosion;
+            boom.playOnAwake = true;
+            return o;
+        });
+
+        // ---- HUD
+        var hud = GameplayHud.Build(() => ui, () => gameplay, mainCam);
+        var counter = hud.checkpointCounter.sceneObject.AddComponent<CheckpointCounterLabel>();
+        counter.label = hud.checkpointCounter;
+        counter.frame = hud.checkpointCounter.transform.parent!.sceneObject;
+        var altitude = hud.altitudeText.sceneObject.AddComponent<CalculateHeighDistance>();
+        altitude.distanceSlider = hud.altitudeGauge;
+        altitude.distanceText = hud.altitudeText;
+
+        var checkpointSound = new SceneObject("CheckPointSound");
+        var ding = checkpointSound.AddComponent<AudioSource>();
+        ding.clip = ContentCache.Shared.sounds.pickUp;
+        ding.playOnAwake = true;
+        checkpointSound.SetActive(false);
+
+        var restart = new SceneObject(RestartPointName);
+
+        // ---- planes
+        var links = new PlaneSceneLinks
+        {
+            speedSlider = hud.throttleLever,
+            speedText = hud.planeSpeedText,
+            alertImage = hud.alert,
+            restartPosition = restart.transform,
+            rigCamera = rig,
+            failedCamera = failedCam,
+            explosion = explosion,
+            checkPointSound = checkpointSound,
+            firstImages = hud.firstImages,
+        };
+        var planes = PlaneCatalog.All.Select(p => PlaneBuilder.Build(p.index, links)).ToList();
+
+        // ---- places, each built once and shared by its levels
+        var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.Build);
+
+        // ---- levels
+        var seasons = new List<GameplayHandler.LevelValues>();
+        for (int s = 0; s < LevelTable.SeasonCount; s++)
+        {
+            var values = new GameplayHandler.LevelValues();
+            foreach (var def in LevelTable.Season(s))
+            {
+                var root = LevelBuilder.Build(def, new LevelLinks(rig, hud, restart.transform, ui));
+                values.list.Add(new GameplayHandler.LevelData
+                {
+                    Levels = root,
+                    Position = root.transform.Find(LevelBuilder.StartName)!,
+                    Environment = envs[def.environment],
+                });
+            }
+            seasons.Add(values);
+        }
+
+        // ---- wire the controllers
+        gameplay.Planes = planes;
+        gameplay.cameraController = chase;
+        gameplay.levelDataHandler = seasons;
+        gameplay.Starting_Instruction_Gameobject = hud.instructionScreen;
+        gameplay.FirstCamera = firstCam;
+        gameplay.SkyboxMat = sky;
+        gameplay.SpeedText = hud.throttleText;
+        gameplay.isHelicopter = MainMenuScript.SelectedPlane == PlaneCatalog.Helicopter;
+        gameplay.StartActiveControls = true;
+        if (chosen != null)
+        {
+            hud.levelTitle.text = $"{SeasonTitle(chosen.season)} {chosen.level + 1}: {chosen.title}";
+        }
+
+        ui.LevelCompletedPanel = hud.completedPanel;
+        ui.LevelCompletedText = hud.completedText;
+        ui.LevelFailedPanel = hud.failedPanel;
+        ui.LevelFailedText = hud.failedText;
+        ui.PausePanel = hud.pausePanel;
+        ui.LevelCompleteCamera = celebration;
+        ui.MainCamera = rig;
+        ui.Skybox = new List<Material> { sky };
+    }
+
+    public static string SeasonTitle(int season) => season switch
+    {
+        0 => "Training",
+        1 => "Airliner",
+        2 => "Jet Fighter",
+        3 => "Warbird",
+        4 => "Seaplane",
+        5 => "Helicopter",
+        6 => "Advanced Training",
+        _ => "Mission",
+    };
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Skyfarer.Content.Scenes.Menu;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+using static Skyfarer.Content.Scenes.Menu.MenuUi;
+
+namespace Skyfarer.Content.Scenes;
+
+/// <summary>
+/// The scene "MainMenu": a lit showroom with the seven planes on a turning stand, and the menu's
+/// screens over it (main panel, showroom controls, seasons, level grids, wrong plane, settings,
+/// quit, loading), all wired to one <see cref="MainMenuScript"/>.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>Season names by season index.</summary>
+    public static readonly string[] SeasonNames =
+    {
+        "Training", "Airliner", "Jet Fighter", "World War", "Seaplane", "Helicopter", "Advanced Training", "Plane Landing",
+    };
+
+    /// <summary>The plane each season's button asks for; the plane-landing season takes any.</summary>
+    public static readonly int[] SeasonPlanes = { 0, 1, 2, 3, 4, 6, 5, 0 };
+
+    /// <summary>Where the store-page button points.</summary>
+    public static string StorePageLink => AdSettings.Current.StorePageLink;
+
+    private static readonly Dictionary<int, Texture> _pictures = new();
+
+    public static void Build()
+    {
+        MonetisationSetup.AddSingletons();
+        MissionBackKey.Ensure();
+        SetUpLook();
+
+        var root = new SceneObject("MainMenu");
+        var music = root.AddComponent<AudioSource>();
+        music.clip = ContentCache.Shared.sounds.music;
+        music.loop = true;
+        music.category = AudioCategory.Music;
+        music.volume = 0.6f;
+        var m = root.AddComponent<MainMenuScript>();
+
+        BuildShowroom(m);
+
+        var canvas = Canvas.Create("Menu Canvas");
+        var ui = canvas.rect;
+        var showroomUi = BuildShowroomUi(m, ui);
+        var main = BuildMainPanel(m, ui, out var settingsButton);
+        var seasons = BuildSeasons(m, ui);
+        BuildLevelGrids(m, ui);
+        BuildWrongPlane(m, ui);
+        var settings = BuildSettings(m, ui, music.volume);
+        settingsButton.onClick.AddListener(() => settings.SetActive(true));
+        BuildQuit(m, ui);
+        BuildLoading(m, ui);
+
+        m.MainMenuPanel = main;
+        m.PlaneSelectionPanel = showroomUi;
+        m.LevelSelectionPanel = seasons;
+        foreach (var panel in new[] { main, showroomUi, seasons })
+        {
+            panel.SetActive(false);
+        }
+
+        var back = root.AddComponent<MenuBackKey>();
+        back.menu = m;
+        back.overlays.Add(settings);
+    }
+
+    private static void SetUpLook()
+    {
+        RenderSettings.ResetToDefaults();
+        var sky = new Sky("menu sky")
+        {
+            topColor = Color.FromHex(0x1C4E9C),
+            horizonColor = Color.FromHex(0xA9CBEF),
+            bottomColor = Color.FromHex(0x6E8BA8),
+            sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f)),
+        };
+        RenderSettings.skybox = sky;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = sky.horizonColor;
+        RenderSettings.fogStartDistance = 80f;
+        RenderSettings.fogEndDistance = 400f;
+    }
+
+    private static void BuildShowroom(MainMenuScript m)
+    {
+        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.farClipPlane = 800f;
+        cam.transform.position = new Vector3(0f, 5.5f, -22f);
+        cam.transform.LookAt(new Vector3(0f, 1.2f, 0f), Vector3.UnitY);
+        cam.AddComponent<AudioListener>();
+
+        var showroom = new SceneObject("Showroom");
+        var ground = new SceneObject("Apron", showroom.transform);
+        var g = ground.AddComponent<MeshRenderer>();
+        g.mesh = Meshes.Disc(300f, 48);
+        g.sharedMaterial = new Material("apron", Color.FromHex(0x8C939C));
+        var stand = new SceneObject("Stand", showroom.transform);
+        var sr = stand.AddComponent<MeshRenderer>();
+        sr.mesh = Meshes.Cylinder(8f, 0.5f, 48);
+        sr.sharedMaterial = new Material("stand", Color.FromHex(0x23324D));
+        stand.transform.position = new Vector3(0f, 0.25f, 0f);
+        var rim = new SceneObject("Stand Rim", showroom.transform);
+        var rr = rim.AddComponent<MeshRenderer>();
+        rr.mesh = Meshes.Torus(8f, 0.18f, 64, 8);
+        rr.sharedMaterial = new Material("rim", MenuStyle.Accent);
+        rim.transform.position = new Vector3(0f, 0.5f, 0f);
+        // The torus is built standing up; lay it flat round the stand's edge.
+        rim.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var hangar = new SceneObject("Hangar", showroom.transform);
+        var hr = hangar.AddComponent<MeshRenderer>();
+        hr.mesh = ContentCache.Shared.props.hangar;
+        hr.sharedMaterial = new Material("hangar", Color.white);
+        hangar.transform.position = new Vector3(-34f, 0f, 60f);
+        hangar.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var tower = new SceneObject("Tower", showroom.transform);
+        var tr = tower.AddComponent<MeshRenderer>();
+        tr.mesh = ContentCache.Shared.props.controlTower;
+        tr.sharedMaterial = new Material("tower", Color.white);
+        tower.transform.position = new Vector3(42f, 0f, 80f);
+
+        var turntable = new SceneObject("Turntable", showroom.transform);
+        turntable.transform.position = new Vector3(0f, 0.5f, 0f);
+        turntable.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.4f);
+        turntable.AddComponent<ShowroomTurntable>().speed = 16f;
+        for (int i = 0; i < ShowroomPlanes.Count; i++)
+        {
+            var model = ShowroomPlanes.Source(i, turntable.transform);
+            FitOnStand(model, 12f);
+            m.Planes.Add(model);
+            m.RequirePlaneImage.Add(Picture(i, model));
+            model.SetActive(i == MainMenuScript.SelectedPlane);
+        }
+        m.PlaneObj = showroom;
+        showroom.SetActive(false);
+    }
+
+    /// <summary>Scales a model so its longest side spans about <paramref name="span"/> metres, standing on the stand.</summary>
+    private static void FitOnStand(SceneObject model, float span)
+    {
+        var parts = ModelPicture.Parts(model);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var inverse = Matrix4x4.Invert(model.transform.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+        foreach (var (mesh, world) in parts)
+        {
+            var toModel = world * inverse;
+            foreach (var p in mesh.positions)
+            {
+                var q = Vector3.Transform(p, toModel);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
+            }
+        }
+        if (parts.Count == 0)
+        {
+            return;
+        }
+        var size = max - min;
+        float scale = span / MathF.Max(size.X, size.Z);
+        model.transform.localScale = new Vector3(scale);
+        model.transform.localPosition = new Vector3(-(min.X + max.X) / 2f * scale, -min.Y * scale, -(min.Z + max.Z) / 2f * scale);
+    }
+
+    private static Texture Picture(int plane, SceneObject model)
+    {
+        lock (_pictures)
+        {
+            if (!_pictures.TryGetValue(plane, out var t))
+            {
+                // Drawn in the stand's space, so the stand's turn does not turn the picture.
+                t = ModelPicture.Render(ModelPicture.Parts(model, model.transform.parent), 320, 200, name: "plane picture " + plane);
+                _pictures[plane] = t;
+            }
+            return t;
+        }
+    }
+
+    private static SceneObject BuildMainPanel(MainMenuScript m, UiRect ui, out Button settingsButton)
+    {
+        var panel = Screen("Main Panel", ui);
+
+        var coins = Card("Coins", panel, UiRect.TopLeft, new Vector2(36f, -28f), new Vector2(210f, 58f));
+        coins.cornerRadius = 29f;
+        Image("Coin", coins.rect!, MenuIcons.Coin, UiRect.MiddleLeft, new Vector2(8f, 0f), new Vector2(44f, 44f), pivot: new Vector2(0f, 0.5f));
+        m.CurrentMoneyText = Text("Balance", coins.rect!, "0", 30f, UiRect.MiddleLeft, new Vector2(62f, 0f), new Vector2(140f, 50f), TextAnchor.MiddleLeft, MenuStyle.Gold, true, new Vector2(0f, 0.5f));
+
+        var title = Text("Title", panel, "SKYFARER", 96f, UiRect.TopLeft, new Vector2(56f, -84f), new Vector2(760f, 110f), TextAnchor.MiddleLeft, bold: true);
+        title.shadow = true;
+        Text("Subtitle", panel, "Take off, fly the course, land it.", 28f, UiRect.TopLeft, new Vector2(62f, -190f), new Vector2(760f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
+
+        Button("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopLeft, new Vector2(60f, -256f), new Vector2(440f, 100f), ButtonKind.Primary, () => m.OnPlaneSelection(true), 44f);
+        Button("Fighter", panel, "Fighter Mode", MenuIcons.Jet, UiRect.TopLeft, new Vector2(60f, -372f), new Vector2(440f, 76f), ButtonKind.Secondary, m.PlaneFighterScene, 30f);
+        Button("Fighter With Ad", panel, "Fighter Mode · watch ad", MenuIcons.Video, UiRect.TopLeft, new Vector2(60f, -460f), new Vector2(440f, 76f), ButtonKind.Secondary, m.ShowRewardedVideoToLoadScene, 26f);
+
+        float x = 76f;
+        settingsButton = IconButton("Settings", panel, "Settings", MenuIcons.Gear, UiRect.BottomLeft, new Vector2(x, 52f), 84f, () => { });
+        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey(StoreKeys.Ads) ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.OnRemoveAds);
+        var removeCaption = removeAds.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
+        removeAds.onClick.AddListener(() => removeCaption.text = "Ads removed");
+        var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.UnlockAllLevels);
+        var unlockCaption = unlock.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
+        unlock.onClick.AddListener(() => unlockCaption.text = "Next visit");
+        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () => m.OpenURL(StorePageLink));
+        IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
+
+        // The selected plane, under the space the banner takes at the top right.
+        var stage = Card("Selected Plane", panel, UiRect.BottomRight, new Vector2(-40f, 40f), new Vector2(520f, 320f), new Vector2(1f, 0f));
+        var picture = Image("Picture", stage.rect!, m.RequirePlaneImage[0], UiRect.TopCenter, new Vector2(0f, -10f), new Vector2(480f, 240f), pivot: new Vector2(0.5f, 1f));
+        var name = Text("Name", stage.rect!, "", 28f, UiRect.BottomCenter, new Vector2(0f, 14f), new Vector2(500f, 44f), bold: true, pivot: new Vector2(0.5f, 0f));
+        var look = panel.sceneObject.AddComponent<SelectedPlaneLook>();
+        look.picture = picture;
+        look.pictures = m.RequirePlaneImage;
+        look.nameLabel = name;
+        look.names = ShowroomPlanes.Names.ToList();
+        return panel.sceneObject;
+    }
+
+    private static SceneObject BuildShowroomUi(MainMenuScript m, UiRect ui)
+    {
+        var panel = Screen("Plane Selection", ui, background: false);
+        BackButton(panel, () => m.OnPlaneSelection(false));
+        var title = Text("Title", panel, "Choose your plane", 46f, UiRect.TopLeft, new Vector2(128f, -30f), new Vector2(640f, 70f), TextAnchor.MiddleLeft, bold: true);
+        title.shadow = true;
+
+        var name = Text("Plane Name", panel, "", 48f, UiRect.BottomLeft, new Vector2(86f, 176f), new Vector2(640f, 70f), TextAnchor.MiddleLeft, bold: true);
+        name.shadow = true;
+        Button("Choose Season", panel, "Choose season", MenuIcons.Next, UiRect.BottomRight, new Vector2(-86f, 172f), new Vector2(340f, 80f), ButtonKind.Primary, () => m.OnLevelSelection(true), 32f, new Vector2(1f, 0f));
+
+        var look = panel.sceneObject.AddComponent<SelectedPlaneLook>();
+        look.nameLabel = name;
+        look.names = ShowroomPlanes.Names.ToList();
+        const float w = 148f;
+        const float gap = 12f;
+        float start = (1280f - (ShowroomPlanes.Count * w + (ShowroomPlanes.Count - 1) * gap)) / 2f;
+        for (int i = 0; i < ShowroomPlanes.Count; i++)
+        {
+            int plane = i;
+            var card = Button("Plane " + i, panel, "", null, UiRect.BottomLeft, new Vector2(start + i * (w + gap), 30f), new Vector2(w, 124f), ButtonKind.Secondary, () => m.OnPlaneSelect(plane));
+            Image("Picture", card.rect!, m.RequirePlaneImage[i], UiRect.TopCenter, new Vector2(0f, -6f), new Vector2(w - 12f, 84f), pivot: new Vector2(0.5f, 1f));
+            Text("Name", card.rect!, ShowroomPlanes.Names[i], 19f, UiRect.BottomCenter, new Vector2(0f, 6f), new Vector2(w, 26f), bold: true, pivot: new Vector2(0.5f, 0f));
+            var frame = Node("Selected", card.rect!).Stretch(-4f, -4f, -4f, -4f).sceneObject.AddComponent<Panel>();
+            frame.color = Color.clear;
+            frame.outlineColor = MenuStyle.Accent;
+            frame.outlineWidth = 4f;
+            frame.cornerRadius = MenuStyle.Radius + 4f;
+            frame.raycastTarget = false;
+            look.highlights.Add(frame.sceneObject);
+        }
+        return panel.sceneObject;
+    }
+
+    private static SceneObject BuildSeasons(MainMenuScript m, UiRect ui)
+    {
+        var panel = Screen("Season Selection", ui);
+        BackButton(panel, () => m.OnLevelSelection(false));
+        Text("Title", panel, "Choose a season", 46f, UiRect.TopLeft, new Vector2(128f, -30f), new Vector2(640f, 70f), TextAnchor.MiddleLeft, bold: true);
+        const float w = 270f;
+        const float h = 228f;
+        const float gap = 20f;
+        float start = (1280f - (4 * w + 3 * gap)) / 2f;
+        for (int s = 0; s < SeasonCatalogue.Count; s++)
+        {
+            int season = s;
+            int plane = SeasonPlanes[s];
+            var pos = new Vector2(start + (s % 4) * (w + gap), -130f - (s / 4) * (h + gap));
+            var card = Button("Season " + s, panel, "", null, UiRect.TopLeft, pos, new Vector2(w, h), ButtonKind.Secondary, () =>
+            {
+                m.SetSeason(season);
+                m.SetPlane(plane);
+            });
+            bool landing = !SeasonCatalogue.Seasons[s].isFlightMission;
+            var picture = landing ? MenuIcons.Tower : m.RequirePlaneImage[plane];
+            var size = landing ? new Vector2(96f, 96f) : new Vector2(w - 20f, 130f);
+            Image("Picture", card.rect!, picture, UiRect.TopCenter, new Vector2(0f, landing ? -22f : -8f), size, pivot: new Vector2(0.5f, 1f));
+            Text("Name", card.rect!, SeasonNames[s], 26f, UiRect.BottomLeft, new Vector2(16f, 44f), new Vector2(w - 32f, 34f), TextAnchor.MiddleLeft, bold: true);
+            Text("Plane", card.rect!, landing ? "Any plane" : ShowroomPlanes.Names[plane], 19f, UiRect.BottomLeft, new Vector2(16f, 14f), new Vector2(w - 110f, 28f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
+            var progress = Text("Progress", card.rect!, "", 20f, UiRect.BottomRight, new Vector2(-14f, 14f), new Vector2(90f, 28f), TextAnchor.MiddleRight, MenuStyle.Gold, true, new Vector2(1f, 0f));
+            var p = progress.sceneObject.AddComponent<SeasonProgressLabel>();
+            p.label = progress;
+            p.progressKey = SeasonCatalogue.Seasons[s].progressKey;
+            p.levelCount = SeasonCatalogue.Seasons[s].levelCount;
+        }
+        return panel.sceneObject;
+    }
+
+    private static void BuildLevelGrids(MainMenuScript m, UiRect ui)
+    {
+        const float w = 180f;
+        const float h = 132f;
+        const float gap = 24f;
+        for (int s = 0; s < SeasonCatalogue.Count; s++)
+        {
+            int season = s;
+            var grid = Screen("Levels " + s, ui);
+            BackButton(grid, () => grid.sceneObject.SetActive(false));
+            Text("Title", grid, SeasonNames[s], 46f, UiRect.TopLeft, new Vector2(128f, -30f), new Vector2(760f, 70f), TextAnchor.MiddleLeft, bold: true);
+            Text("Subtitle", grid, "Choose a level", 26f, UiRect.TopLeft, new Vector2(130f, -96f), new Vector2(600f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
+            int count = SeasonCatalogue.Seasons[s].levelCount;
+            int perRow = Math.Min(count, 5);
+            float start = (1280f - (perRow * w + (perRow - 1) * gap)) / 2f;
+            var buttons = m.LevelButtons(s);
+            for (int i = 0; i < count; i++)
+            {
+                int level = i;
+                var pos = new Vector2(start + (i % perRow) * (w + gap), -200f - (i / perRow) * (h + gap));
+                var b = Button("Level " + i, grid, "", null, UiRect.TopLeft, pos, new Vector2(w, h), ButtonKind.Secondary, () => m.SetLevels(level));
+                b.interactable = false;
+                var number = Text("Number", b.rect!, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f, UiRect.Center, new Vector2(0f, 8f), new Vector2(w, 70f), bold: true);
+                var lockMark = Image("Lock", b.rect!, MenuIcons.Lock, UiRect.BottomCenter, new Vector2(0f, 10f), new Vector2(38f, 38f), pivot: new Vector2(0.5f, 0f)).sceneObject;
+                var look = b.sceneObject.AddComponent<LevelButtonLook>();
+                look.button = b;
+                look.lockMark = lockMark;
+                look.number = number;
+                buttons.Add(b);
+            }
+            var rewarded = Button("Rewarded Unlock", grid, "", null, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
+            {
+                m.OnRewardedVideoPress(season);
+                m.ShowRewardedVideo();
+            });
+            Image("Icon", rewarded.rect!, MenuIcons.Video, UiRect.Center, new Vector2(0f, 18f), new Vector2(60f, 60f), MenuStyle.SkyTop);
+            Text("Label", rewarded.rect!, "Unlock", 26f, UiRect.BottomCenter, new Vector2(0f, 12f), new Vector2(w, 34f), color: MenuStyle.SkyTop, bold: true, pivot: new Vector2(0.5f, 0f));
+            Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 36f), color: MenuStyle.TextSoft);
+            m.Lock_RewardedButton.Add(rewarded.sceneObject);
+            m.ModeSelection.Add(grid.sceneObject);
+            grid.sceneObject.SetActive(false);
+        }
+    }
+
+    private static void BuildWrongPlane(MainMenuScript m, UiRect ui)
+    {
+        var (layer, card) = Modal("Wrong Plane", ui, new Vector2(660f, 500f));
+        Text("Title", card, "Wrong plane", 42f, UiRect.TopCenter, new Vector2(0f, -24f), new Vector2(600f, 56f), bold: true, pivot: new Vector2(0.5f, 1f));
+        var message = Text("Message", card, "", 26f, UiRect.TopCenter, new Vector2(0f, -84f), new Vector2(600f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
+        m.wrongPlaneImage = Image("Picture", card, m.RequirePlaneImage[0], UiRect.Center, new Vector2(0f, 10f), new Vector2(352f, 220f));
+        var select = Button("Select Plane", card, "Fly it", MenuIcons.Play, UiRect.BottomCenter, new Vector2(-150f, 30f), new Vector2(330f, 76f), ButtonKind.Primary, m.OnSelectPlane, 28f, new Vector2(0.5f, 0f));
+        Button("Cancel", card, "Cancel", null, UiRect.BottomCenter, new Vector2(160f, 30f), new Vector2(240f, 76f), ButtonKind.Secondary, () => layer.sceneObject.SetActive(false), 28f, new Vector2(0.5f, 0f));
+        var label = layer.sceneObject.AddComponent<WrongPlaneLabel>();
+        label.menu = m;
+        label.names = ShowroomPlanes.Names.ToList();
+        label.message = message;
+        label.buttonLabel = select.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>();
+        m.WrongPlanePlane = layer.sceneObject;
+        layer.sceneObject.SetActive(false);
+    }
+
+    private static SceneObject BuildSettings(MainMenuScript m, UiRect ui, float musicVolume)
+    {
+        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 600f));
+        Text("Title", card, "Settings", 42f, UiRect.TopLeft, new Vector2(40f, -24f), new Vector2(400f, 56f), TextAnchor.MiddleLeft, bold: true);
+        Button("Close", card, "", MenuIcons.Back, UiRect.TopRight, new Vector2(-24f, -24f), new Vector2(60f, 60f), ButtonKind.Round, () => layer.sceneObject.SetActive(false), pivot: new Vector2(1f, 1f));
+
+        Text("Game", card, "This visit", 24f, UiRect.TopLeft, new Vector2(40f, -100f), new Vector2(400f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
+        Text("Graphics", card, "Graphics", 22f, UiRect.TopLeft, new Vector2(40f, -148f), new Vector2(400f, 36f), TextAnchor.MiddleLeft);
+        var names = QualitySettings.names;
+        for (int q = 0; q < names.Length; q++)
+        {
+            int level = q;
+            var b = Button("Quality " + names[q], card, names[q], null, UiRect.TopLeft, new Vector2(40f + q * 140f, -190f), new Vector2(128f, 60f), ButtonKind.Secondary, () => m.OnChangeGraphics(level), 24f);
+            // The chosen level is the one left disabled: show it in the accent instead of greyed out.
+            b.disabledColor = MenuStyle.Accent;
+            b.interactable = q != QualitySettings.GetQualityLevel();
+            m.Setting_GraphicsBtn.Add(b);
+        }
+        var musicSlider = Slider("Menu Music", card, "Menu music", new Vector2(40f, -280f), 420f, musicVolume);
+        musicSlider.onValueChanged.AddListener(m.AudioHandler);
+
+        Text("Desktop", card, "Saved on this computer", 24f, UiRect.TopLeft, new Vector2(520f, -100f), new Vector2(440f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
+        var desktop = layer.sceneObject.AddComponent<DesktopSettingsPanel>();
+        float y = -148f;
+        desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen (F11)", new Vector2(520f, y), 440f);
+        desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 56f), 440f, 1f);
+        desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 56f), 440f, 1f);
+        desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 56f), 440f, 1f);
+        desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 56f), 440f);
+        desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 56f), 440f);
+        desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 56f), 440f);
+        layer.sceneObject.SetActive(false);
+        return layer.sceneObject;
+    }
+
+    private static void BuildQuit(MainMenuScript m, UiRect ui)
+    {
+        var (layer, card) = Modal("Quit Panel", ui, new Vector2(600f, 320f));
+        Text("Title", card, "Leave Skyfarer?", 42f, UiRect.TopCenter, new Vector2(0f, -30f), new Vector2(540f, 56f), bold: true, pivot: new Vector2(0.5f, 1f));
+        Text("Message", card, "Your progress is saved.", 26f, UiRect.TopCenter, new Vector2(0f, -98f), new Vector2(540f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
+        Button("Quit", card, "Quit", MenuIcons.Power, UiRect.BottomCenter, new Vector2(-135f, 34f), new Vector2(240f, 76f), ButtonKind.Primary, m.onApplicationsss, 30f, new Vector2(0.5f, 0f));
+        Button("Cancel", card, "Stay", null, UiRect.BottomCenter, new Vector2(135f, 34f), new Vector2(240f, 76f), ButtonKind.Secondary, () => layer.sceneObject.SetActive(false), 30f, new Vector2(0.5f, 0f));
+        m.exitpannel = layer.sceneObject;
+        layer.sceneObject.SetActive(false);
+    }
+
+    private static void BuildLoading(MainMenuScript m, UiRect ui)
+    {
+        var panel = Screen("Loading", ui);
+        // The loading screen swallows clicks meant for the screens under it.
+        panel.sceneObject.GetComponent<UiImage>()!.raycastTarget = true;
+        var title = Text("Title", panel, "SKYFARER", 110f, UiRect.Center, new Vector2(0f, 120f), new Vector2(1000f, 130f), bold: true);
+        title.shadow = true;
+        Image("Plane", panel, m.RequirePlaneImage[Math.Clamp(MainMenuScript.SelectedPlane, 0, ShowroomPlanes.Count - 1)], UiRect.Center, new Vector2(0f, -60f), new Vector2(384f, 240f));
+        var label = Text("Loading Text", panel, "Loading", 34f, UiRect.BottomCenter, new Vector2(-70f, 70f), new Vector2(300f, 50f), TextAnchor.MiddleLeft, MenuStyle.TextSoft, true, new Vector2(0f, 0.5f));
+        var cycle = label.sceneObject.AddComponent<loadingText>();
+        cycle.loading = label;
+        cycle.TextArray = new List<string> { "Loading", "Loading.", "Loading..", "Loading..." };
+        m.LoadingPanel = panel.sceneObject;
+    }
+
+    private static void BackButton(UiRect parent, Action onClick)
+        => Button("Back", parent, "", MenuIcons.Back, UiRect.TopLeft, new Vector2(30f, -28f), new Vector2(76f, 76f), ButtonKind.Round, onClick);
+}

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
+using Skyfarer.Content.Scenes.Gameplay;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Game.Tests;
+
+public class GameplaySceneTests
+{
+    /// <summary>A fresh engine with the real "Gameplay" scene loaded for a level; statics reset both ways.</summary>
+    internal static GameplayRun Start(int season, int level, int plane) => new(season, level, plane);
+
+    internal sealed class GameplayRun : IDisposable
+    {
+        public readonly HeadlessRunner Run;
+
+        public GameplayRun(int season, int level, int plane)
+        {
+            Reset();
+            // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+            MonetisationSetup.ShowDebugLogs = true;
+            GameplayStart.Apply(season, level, plane);
+            var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
+            Run = new HeadlessRunner(list);
+            Run.Load(GameplayScene.Name);
+        }
+
+        public IReadOnlyList<string> LogLines => Run.LogLines;
+
+        public GameplayRun Step(int frames = 1, double dt = 1.0 / 60.0)
+        {
+            Run.Step(frames, dt);
+            return this;
+        }
+
+        public GameplayRun StepSeconds(double seconds)
+        {
+            Run.StepSeconds(seconds);
+            return this;
+        }
+
+        private static void Reset()
+        {
+            FlightFixture.ResetStatics();
+            MonetisationSetup.ResetStatics();
+            AnalyticsClient.Shutdown();
+            AdNetwork.Reset();
+        }
+
+        public void Dispose()
+        {
+            Reset();
+            Run.Dispose();
+        }
+    }
+
+    private static IEnumerable<string> Problems(GameplayRun run) =>
+        run.LogLines.Where(l => l.StartsWith("error") || l.StartsWith("warning"));
+
+    [Fact]
+    public void Builds_headless_without_errors_and_shows_only_the_chosen_level_and_plane()
+    {
+        var sw = Stopwatch.StartNew();
+        using var run = Start(0, 0, 0);
+        run.Step(3);
+        Assert.Empty(Problems(run));
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
+        Assert.NotNull(gameplay);
+        Assert.NotNull(UIHandler.UI_Handler);
+        Assert.Equal(7, gameplay.Planes.Count);
+        Assert.Equal(LevelTable.SeasonCount, gameplay.levelDataHandler.Count);
+        Assert.Equal(10, gameplay.levelDataHandler[0].list.Count);
+        Assert.Equal(10, gameplay.levelDataHandler[1].list.Count);
+
+        // Exactly one level root, one environment and one plane are showing.
+        var data = gameplay.levelDataHandler.SelectMany(v => v.list).ToList();
+        Assert.Single(data, d => d.Levels.activeSelf);
+        Assert.Single(data.Select(d => d.Environment).Distinct(), e => e.activeSelf);
+        Assert.Equal(5, data.Select(d => d.Environment).Distinct().Count());
+        Assert.Single(gameplay.Planes, p => p.activeSelf);
+        Assert.True(gameplay.Planes[0].activeSelf);
+
+        // The behaviours' tags and names.
+        Assert.Equal(4, SceneObject.FindAllWithTag("checkpoint").Length);
+        Assert.Equal(4, GameplayHandler.TotalCheckPoints);
+        Assert.NotEmpty(SceneObject.FindAllWithTag("Terrain"));
+        Assert.Same(gameplay.Planes[0].GetComponent<EasyAirplaneControls>(), gameplay.cameraController.player);
+
+        // After the two intro shots the chase camera is live, behind the plane and looking at it.
+        run.StepSeconds(7);
+        Assert.Empty(Problems(run));
+        var cam = Camera.main;
+        Assert.NotNull(cam);
+        var plane = gameplay.Planes[0].transform;
+        var toPlane = Vector3.Normalize(plane.position - cam!.transform.position);
+        Assert.True(Vector3.Dot(toPlane, cam.transform.forward) > 0.9f, "the chase camera looks at the plane");
+        Assert.True(Vector3.Distance(plane.position, cam.transform.position) < 30f);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), $"building took {sw.Elapsed}");
+    }
+
+    public static TheoryData<int, int> AllLevels()
+    {
+        var d = new TheoryData<int, int>();
+        foreach (var l in LevelTable.All)
+        {
+            d.Add(l.season, l.level);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_starts_its_plane_on_the_runway_and_its_ray_meets_each_checkpoint(int season, int level)
+    {
+        var def = LevelTable.Season(season)[level];
+        int plane = LevelTable.SeasonPlane[season];
+        using var run = Start(season, level, plane);
+        run.Step(2);
+        Assert.Empty(Problems(run));
+        var p = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[plane];
+        var controls = p.GetComponent<EasyAirplaneControls>()!;
+        // The plane's own ground ray, from 100 above it, meets the runway just under its wheels.
+        Assert.True(Physics.Raycast(p.transform.position + new Vector3(0, 100, 0), -Vector3.UnitY, out var hit, 1550f));
+        Assert.Equal("Terrain", hit.collider.tag);
+        var path = string.Join("/", Ancestors(hit.collider.transform).Select(t => t.sceneObject.name + (t.sceneObject.activeInHierarchy ? "" : "(off)")));
+        Assert.True(p.transform.position.Y - hit.point.Y > -0.01f, $"{def.title}: plane at {p.transform.position}, ray met {path} at {hit.point}");
+        Assert.InRange(p.transform.position.Y - hit.point.Y, 0f, MathF.Abs(controls.landingGearPosition.localPosition.Y) + 0.2f);
+        Assert.True(Vector3.Dot(-p.transform.forward, def.StartRunway.Direction) > 0.999f, "the nose points down the runway");
+
+        // From above, each checkpoint is the first thing the ray meets anywhere over its opening.
+        foreach (var c in def.checkpoints)
+        {
+            var across = Headings_ToDirection(c.heading + 90f);
+            foreach (float u in new[] { -0.4f, 0f, 0.4f })
+            {
+                var over = c.position + across * (u * c.size) + new Vector3(0, c.size * 0.5f + 40f, 0);
+                Assert.True(Physics.Raycast(over + new Vector3(0, 100, 0), -Vector3.UnitY, out var h, 1550f), $"{def.title}: nothing under {over}");
+                Assert.Equal("checkpoint", h.collider.tag);
+            }
+        }
+        if (def.finish is FinishDef f)
+        {
+            Assert.True(Physics.Raycast(f.center + new Vector3(0, 150, 0), -Vector3.UnitY, out var h, 1550f));
+            Assert.Equal("LevelCompletedObj", h.collider.tag);
+        }
+        if (def.ceiling is float ceiling)
+        {
+            // A plane 60 under the ceiling meets it; a plane at a checkpoint's height does not.
+            Assert.True(Physics.Raycast(new Vector3(def.StartPoint.X, ceiling - 60f + 100f, def.StartPoint.Z + 500f), -Vector3.UnitY, out var h, 1550f));
+            Assert.Equal("peakLevel", h.collider.tag);
+        }
+    }
+
+    private static IEnumerable<Transform> Ancestors(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            yield return x;
+        }
+    }
+
+    private static Vector3 Headings_ToDirection(float heading) => Skyfarer.Content.Environments.Headings.ToDirection(heading);
+
+    [Fact]
+    public void Plane_templates_carry_the_children_their_behaviours_need()
+    {
+        using var run = Start(0, 0, 0);
+        var planes = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes;
+        for (int i = 0; i < planes.Count; i++)
+        {
+            var p = planes[i];
+            Assert.NotNull(p.transform.Find(PlaneBuilder.ModelName));
+            Assert.NotNull(p.transform.Find(PlaneBuilder.GearName));
+            var c = p.GetComponent<EasyAirplaneControls>();
+            if (i == PlaneCatalog.Helicopter)
+            {
+                Assert.Null(c);
+                continue;
+            }
+            Assert.NotNull(c);
+            var t = PlaneCatalog.Get(i).tuning!;
+            Assert.Equal(t.topSpeed, c!.topSpeed);
+            Assert.True(c.maxSpeed > c.topSpeed && c.stallingSpeed > 0 && c.takeOffSpeed > c.stallingSpeed && c.takeOffSpeed < c.topSpeed);
+            Assert.Same(p.transform, c.MainTransform);
+            Assert.NotNull(c.SpeedSlider);
+            Assert.NotNull(c.SpeedText);
+            Assert.NotNull(c.AlertImage);
+            Assert.NotNull(c.RestartPosition);
+            Assert.NotNull(c.RigCamera);
+            Assert.NotNull(c.FailedCamera);
+            Assert.NotNull(c.ExpolisionEffects);
+            Assert.NotNull(c.CheckPointSound);
+            Assert.True(c.FirstImage.Length >= 2);
+            Assert.Equal(3, c.InteriorCamera.Length);
+            Assert.True(c.lockedCameraPosition.localPosition.Z > 0, "the chase point sits behind the nose");
+            Assert.True(c.landingGearPosition.localPosition.Y < 0);
+
+            var flaps = p.GetComponentInChildren<PlaneFlaps>(true)!;
+            Assert.NotNull(flaps.elevator);
+            Assert.NotNull(flaps.rudder);
+            Assert.NotNull(flaps.aileronL);
+            Assert.NotNull(flaps.aileronR);
+            var trails = p.GetComponentInChildren<PlaneTrails>(true)!;
+            Assert.Same(c, trails.planeMovement);
+            Assert.NotSame(trails.trail1, trails.trail2);
+            var sounds = p.GetComponentInChildren<PlaneSounds>(true)!;
+            Assert.All(new[] { sounds.idle, sounds.mid, sounds.high, sounds.far, sounds.planeRoll }, a => Assert.True(a.loop && a.clip != null));
+            Assert.NotNull(sounds.land?.clip);
+            Assert.Same(sounds.sceneObject, c.PlaneSound);
+            var effects = p.GetComponentInChildren<PlaneEffects>(true)!;
+            Assert.NotEmpty(effects.tyreSkid);
+            Assert.NotEmpty(effects.engineSmoke);
+            var props = p.GetComponentsInChildren<PlanePropeller>(true);
+            if (PlaneCatalog.Get(i).power == PowerPlant.Propeller)
+            {
+                Assert.NotEmpty(props);
+                Assert.All(props, pp => Assert.True(pp.low != null && pp.high != null));
+            }
+            else
+            {
+                Assert.Empty(props);
+                Assert.NotNull(p.transform.Find("Model/ExhaustGlow0"));
+            }
+        }
+        // Each plane flies differently.
+        Assert.Equal(6, PlaneCatalog.All.Where(s => s.tuning != null).Select(s => (s.tuning!.topSpeed, s.tuning.maxAileronRotation)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Escape_pauses_a_mission_started_straight_in_the_scene()
+    {
+        using var run = Start(0, 0, 0);
+        run.Step(2);
+        var ui = UIHandler.UI_Handler!;
+        run.Run.Back();
+        run.Step();
+        Assert.True(ui.PausePanel!.activeSelf);
+        Assert.Equal(UIHandler.PauseTimeScale, GameClock.timeScale);
+        run.Run.Back();
+        run.Step();
+        Assert.False(ui.PausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void A_season_without_levels_yet_is_a_logged_error_not_a_crash()
+    {
+        using var run = Start(3, 0, 3);
+        run.Step(5);
+        Assert.Contains(run.LogLines, l => l.StartsWith("error") && l.Contains("season 3"));
+        Assert.DoesNotContain(run.LogLines, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+    }
+}
