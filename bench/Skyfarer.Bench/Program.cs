@@ -7,6 +7,7 @@ var benchmarks = new IBenchmark[]
     new ContentBenchmark(),
     new PhysicsBenchmark(),
     new RenderBenchmark(),
+    new GameplayBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);

@@ -5,8 +5,9 @@ namespace Skyfarer.Content.Environments;
 
 /// <summary>
 /// Builds one shared place into the scene: terrain chunks with their colliders, runways, buildings,
-/// water, trees, houses and clouds. Meshes are made once per process and reused on every load; the
-/// scenery is merged per material, and the built root is left hidden until a level shows it.
+/// water, trees, houses and clouds. Meshes are made once per process and reused on every load. The
+/// scattered scenery is merged per square cell of the ground, not per place, so the renderer can cull
+/// each cell by the view and the draw distance; the built root is left hidden until a level shows it.
 /// </summary>
 public static class EnvironmentBuilder
 {
@@ -15,32 +16,73 @@ public static class EnvironmentBuilder
 
     public const int TerrainResolution = 144;
 
-    private const int ChunkCells = 36;
+    /// <summary>Terrain cells per side of one terrain chunk (8 × 8 chunks of about 1.1 km).</summary>
+    private const int ChunkCells = 18;
+
+    /// <summary>
+    /// Side of a scenery cell. Small enough that the view and the lowest draw distance (600 m) drop
+    /// most of a place's woods, large enough that a place stays within a few hundred draw calls.
+    /// </summary>
+    public const float SceneryCell = 500f;
+
+    /// <summary>Clouds are few and seen from afar; larger cells keep their draw calls down.</summary>
+    public const float CloudCell = 1500f;
 
     private sealed class Built
     {
         public required List<Mesh> chunks;
         public required Dictionary<string, Mesh> scenery;
+        public required Dictionary<string, List<Mesh>> cells;
     }
 
     private static readonly Dictionary<EnvironmentKind, Built> s_meshes = new();
 
+    private static readonly Mesh s_mast = Meshes.Cylinder(0.6f, 18f, 6);
+    private static readonly Mesh s_beacon = Meshes.Sphere(1.2f, 6, 4);
+
     /// <summary>Builds the environment under a new root object and hides it.</summary>
     public static SceneObject Build(EnvironmentDef def)
     {
+        var root = new SceneObject(def.name);
+        root.SetActive(false);
+        Fill(root, def);
+        return root;
+    }
+
+    /// <summary>
+    /// A hidden root that builds the environment's content the first time it is shown, so a scene
+    /// holding every place pays only for the places its levels show.
+    /// </summary>
+    public static SceneObject BuildOnDemand(EnvironmentDef def)
+    {
+        var root = new SceneObject(def.name);
+        root.SetActive(false);
+        root.AddComponent<EnvironmentLoader>().definition = def;
+        return root;
+    }
+
+    /// <summary>Whether an environment root has its content (built at once, or shown at least once).</summary>
+    public static bool IsBuilt(SceneObject root) => root.transform.Find("Terrain") != null;
+
+    /// <summary>Adds the environment's content under <paramref name="root"/>.</summary>
+    internal static void Fill(SceneObject root, EnvironmentDef def)
+    {
         var built = MeshesFor(def);
         var mats = SceneMaterials.Shared;
-        var root = new SceneObject(def.name);
 
         var terrain = new SceneObject("Terrain", root.transform);
+        // Off until the streamer below finds them near a player.
+        terrain.SetActive(false);
+        var nearby = terrain.AddComponent<NearbyColliders>();
         foreach (var chunk in built.chunks)
         {
             var c = new SceneObject(chunk.name, terrain.transform) { tag = "Terrain" };
-            c.AddComponent(new MeshCollider(chunk));
+            nearby.colliders.Add(c.AddComponent(new MeshCollider(chunk)));
             var r = c.AddComponent<MeshRenderer>();
             r.mesh = chunk;
             r.sharedMaterial = mats.vertexColored;
         }
+        terrain.SetActive(true);
 
         var runways = new SceneObject("Runways", root.transform);
         foreach (var strip in def.Strips)
@@ -66,7 +108,7 @@ public static class EnvironmentBuilder
             o.transform.position = block.center;
             o.AddComponent(new BoxCollider(Vector3.Zero, block.size));
         }
-        AddScenery(root, "Building meshes", built.scenery["buildings"], mats.vertexColored);
+        AddCells(root, "Building meshes", built.cells["buildings"], mats.vertexColored);
 
         if (def.waterLevel is float w)
         {
@@ -78,25 +120,34 @@ public static class EnvironmentBuilder
             r.sharedMaterial = mats.water;
         }
 
-        AddScenery(root, "Trees", built.scenery["trees"], mats.vertexColored);
+        AddCells(root, "Trees", built.cells["trees"], mats.vertexColored);
         AddScenery(root, "Landmarks", built.scenery["landmarks"], mats.vertexColored);
-        AddScenery(root, "Clouds", built.scenery["clouds"], mats.cloud);
-
-        StaticBatcher.Combine(root);
-        root.SetActive(false);
-        return root;
+        AddCells(root, "Clouds", built.cells["clouds"], mats.cloud);
     }
 
-    private static void AddScenery(SceneObject root, string name, Mesh mesh, Material material)
+    private static void AddScenery(SceneObject parent, string name, Mesh mesh, Material material)
     {
         if (mesh.vertexCount == 0)
         {
             return;
         }
-        var o = new SceneObject(name, root.transform);
+        var o = new SceneObject(name, parent.transform);
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.sharedMaterial = material;
+    }
+
+    private static void AddCells(SceneObject root, string name, List<Mesh> cells, Material material)
+    {
+        if (cells.Count == 0)
+        {
+            return;
+        }
+        var group = new SceneObject(name, root.transform);
+        foreach (var mesh in cells)
+        {
+            AddScenery(group, mesh.name, mesh, material);
+        }
     }
 
     private static Built MeshesFor(EnvironmentDef def)
@@ -105,7 +156,8 @@ public static class EnvironmentBuilder
         {
             if (!s_meshes.TryGetValue(def.kind, out var b))
             {
-                b = new Built { chunks = TerrainChunks(def), scenery = Scenery(def) };
+                var cells = new Dictionary<string, List<Mesh>>();
+                b = new Built { chunks = TerrainChunks(def), scenery = Scenery(def, cells), cells = cells };
                 s_meshes[def.kind] = b;
             }
             return b;
@@ -200,7 +252,7 @@ public static class EnvironmentBuilder
 
     // ------------------------------------------------------------------ scenery, merged per kind
 
-    private static Dictionary<string, Mesh> Scenery(EnvironmentDef def)
+    private static Dictionary<string, Mesh> Scenery(EnvironmentDef def, Dictionary<string, List<Mesh>> cells)
     {
         var props = ContentCache.Shared.props;
         var d = new Dictionary<string, Mesh>();
@@ -216,7 +268,7 @@ public static class EnvironmentBuilder
             d["apron " + strip.name] = apron.Build("apron");
         }
 
-        var buildings = new ModelBuilder();
+        var buildings = new ChunkedModel(SceneryCell);
         var box = Meshes.Box(Vector3.One);
         foreach (var b in def.blocks)
         {
@@ -231,26 +283,26 @@ public static class EnvironmentBuilder
                 buildings.Add(props.controlTower, ModelBuilder.Trs(baseAt, Quaternion.Identity, Vector3.One), Color.white);
                 continue;
             }
-            buildings.Add(box, b.center, b.size, b.color);
+            buildings.Add(box, ModelBuilder.Trs(b.center, Quaternion.Identity, b.size), b.color);
             // Window bands and a roof cap make towers read as buildings from afar.
             int floors = (int)(b.size.Y / 9f);
             for (int f = 1; f < floors; f++)
             {
-                buildings.Add(box, baseAt + new Vector3(0, f * 9f, 0), new Vector3(b.size.X + 0.4f, 2.2f, b.size.Z + 0.4f), Color.FromHex(0x3B5570));
+                buildings.Add(box, ModelBuilder.Trs(baseAt + new Vector3(0, f * 9f, 0), Quaternion.Identity, new Vector3(b.size.X + 0.4f, 2.2f, b.size.Z + 0.4f)), Color.FromHex(0x3B5570));
             }
-            buildings.Add(box, b.center + new Vector3(0, b.size.Y * 0.5f + 0.6f, 0), new Vector3(b.size.X * 0.9f, 1.2f, b.size.Z * 0.9f), Color.FromHex(0x6B6F75));
+            buildings.Add(box, ModelBuilder.Trs(b.center + new Vector3(0, b.size.Y * 0.5f + 0.6f, 0), Quaternion.Identity, new Vector3(b.size.X * 0.9f, 1.2f, b.size.Z * 0.9f)), Color.FromHex(0x6B6F75));
             if (b.size.Y > 120f)
             {
-                buildings.Add(Meshes.Cylinder(0.6f, 18f, 6), b.center + new Vector3(0, b.size.Y * 0.5f + 9f, 0), Vector3.One, Color.FromHex(0xD9DDE2));
-                buildings.Add(Meshes.Sphere(1.2f, 6, 4), b.center + new Vector3(0, b.size.Y * 0.5f + 18.5f, 0), Vector3.One, Color.FromHex(0xFF3B30));
+                buildings.Add(s_mast, ModelBuilder.Trs(b.center + new Vector3(0, b.size.Y * 0.5f + 9f, 0), Quaternion.Identity, Vector3.One), Color.FromHex(0xD9DDE2));
+                buildings.Add(s_beacon, ModelBuilder.Trs(b.center + new Vector3(0, b.size.Y * 0.5f + 18.5f, 0), Quaternion.Identity, Vector3.One), Color.FromHex(0xFF3B30));
             }
         }
-        d["buildings"] = buildings.Build("buildings");
+        cells["buildings"] = buildings.Build("buildings");
 
         d["sea"] = TerrainBuilder.WaterPlane(TerrainSize, 0f, p.water.WithAlpha(0.85f));
 
         // Trees, rocks and houses scattered on gentle ground, away from runways, water and towers.
-        var trees = new ModelBuilder();
+        var trees = new ChunkedModel(SceneryCell);
         var rng = new Rng(1000 + (int)def.kind);
         int wanted = def.kind switch
         {
@@ -288,8 +340,8 @@ public static class EnvironmentBuilder
             Mesh m = def.kind switch
             {
                 EnvironmentKind.Desert => props.rocks[rng.Range(0, PropSet.Variants)],
-                EnvironmentKind.Mountains => props.pineTrees[rng.Range(0, PropSet.Variants)],
-                _ => rng.Range(0f, 1f) < 0.12f ? props.houses[rng.Range(0, PropSet.Variants)] : props.roundTrees[rng.Range(0, PropSet.Variants)],
+                EnvironmentKind.Mountains => SceneryProps.pineTrees[rng.Range(0, SceneryProps.Variants)],
+                _ => rng.Range(0f, 1f) < 0.12f ? SceneryProps.houses[rng.Range(0, SceneryProps.Variants)] : SceneryProps.roundTrees[rng.Range(0, SceneryProps.Variants)],
             };
             if (def.kind == EnvironmentKind.Desert)
             {
@@ -306,11 +358,11 @@ public static class EnvironmentBuilder
             }
             placed++;
         }
-        d["trees"] = trees.Build("trees");
+        cells["trees"] = trees.Build("trees");
 
         d["landmarks"] = Landmarks(def);
 
-        var clouds = new ModelBuilder();
+        var clouds = new ChunkedModel(CloudCell);
         var crng = new Rng(2000 + (int)def.kind);
         for (int i = 0; i < 70; i++)
         {
@@ -318,16 +370,15 @@ public static class EnvironmentBuilder
             float z = crng.Range(-def.halfSize * 1.2f, def.halfSize * 1.2f);
             float y = crng.Range(420f, 620f) + (def.kind == EnvironmentKind.Mountains ? 200f : 0f);
             var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, crng.Range(0f, MathF.Tau));
-            clouds.Add(props.clouds[crng.Range(0, PropSet.Variants)], ModelBuilder.Trs(new Vector3(x, y, z), yaw, new Vector3(crng.Range(2.5f, 5f))), Color.white);
+            clouds.Add(SceneryProps.clouds[crng.Range(0, SceneryProps.Variants)], ModelBuilder.Trs(new Vector3(x, y, z), yaw, new Vector3(crng.Range(2.5f, 5f))), Color.white);
         }
-        d["clouds"] = clouds.Build("clouds");
+        cells["clouds"] = clouds.Build("clouds");
         return d;
     }
 
     /// <summary>Each place's own sights: the lighthouse and jetty, the oasis palms, hangars by the strips.</summary>
     private static Mesh Landmarks(EnvironmentDef def)
     {
-        var props = ContentCache.Shared.props;
         var b = new ModelBuilder();
         foreach (var block in def.blocks.Where(x => x.kind == BlockKind.Hangar))
         {
@@ -359,7 +410,7 @@ public static class EnvironmentBuilder
                     float a = MathF.Tau * i / 14f;
                     var at = oasis + new Vector3(MathF.Cos(a) * 55f, 0, MathF.Sin(a) * 55f);
                     at.Y = def.GroundHeight(at.X, at.Z);
-                    b.Add(props.roundTrees[rng.Range(0, PropSet.Variants)], ModelBuilder.Trs(at, Quaternion.Identity, new Vector3(1.4f)), Color.FromHex(0xDDEFC0));
+                    b.Add(SceneryProps.roundTrees[rng.Range(0, SceneryProps.Variants)], ModelBuilder.Trs(at, Quaternion.Identity, new Vector3(1.4f)), Color.FromHex(0xDDEFC0));
                 }
                 break;
             }

@@ -80,6 +80,8 @@ public static class GameplayScene
         var first = firstCam.AddComponent<Camera>();
         first.depth = -10f;
         first.farClipPlane = 6000f;
+        // The intro shots and the chase camera draw over it; it only draws while neither is up.
+        firstCam.AddComponent<CoveredCamera>().view = first;
         if (chosen != null)
         {
             var s = chosen.StartPoint;
@@ -153,8 +155,9 @@ public static class GameplayScene
         };
         var planes = PlaneCatalog.All.Select(p => PlaneBuilder.Build(p.index, links)).ToList();
 
-        // ---- places, each built once and shared by its levels
-        var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.Build);
+        // ---- places, shared by their levels; each fills in when a level first shows it, so a run
+        // pays only for the place of the level it plays
+        var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.BuildOnDemand);
 
         // ---- levels
         var seasons = new List<GameplayHandler.LevelValues>();

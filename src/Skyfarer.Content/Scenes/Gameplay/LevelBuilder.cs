@@ -75,15 +75,20 @@ public static class LevelBuilder
             c.transform.position = new Vector3(0, ceiling + 1f, 0);
             c.AddComponent(new BoxCollider(Vector3.Zero, new Vector3(env.halfSize * 2.4f, 2f, env.halfSize * 2.4f))).isTrigger = true;
             // A low cloud deck shows where the ceiling lies.
-            var deck = new ModelBuilder();
-            var clouds = ContentCache.Shared.props.clouds;
+            // In cells, so the view and the draw distance drop the far part of the deck.
+            var deck = new ChunkedModel(EnvironmentBuilder.CloudCell);
+            var clouds = SceneryProps.clouds;
             var rng = new Rng(500 + def.level);
             for (int i = 0; i < 90; i++)
             {
                 var p = new Vector3(rng.Range(-env.halfSize, env.halfSize), ceiling + rng.Range(-15f, 25f), rng.Range(-env.halfSize, env.halfSize));
-                deck.Add(clouds[rng.Range(0, PropSet.Variants)], ModelBuilder.Trs(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, 6.28f)), new Vector3(rng.Range(3f, 6f))), Color.white);
+                deck.Add(clouds[rng.Range(0, SceneryProps.Variants)], ModelBuilder.Trs(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, 6.28f)), new Vector3(rng.Range(3f, 6f))), Color.white);
             }
-            Draw(new SceneObject("CloudDeck", root.transform), deck.Build("cloud deck"), mats.cloud);
+            var deckRoot = new SceneObject("CloudDeck", root.transform);
+            foreach (var cell in deck.Build("cloud deck"))
+            {
+                Draw(new SceneObject(cell.name, deckRoot.transform), cell, mats.cloud);
+            }
         }
 
         WaypointFollower? opponentMover = null;

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Scenes.Gameplay;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Bench;
+
+/// <summary>
+/// The "Gameplay" scene headless, for a few levels: the time to build the scene and run its first
+/// frame, and the triangles the backend would be handed, on the intro's first frame and in play
+/// after PLAY: all live renderers, then only those inside a rendering camera's view and draw
+/// distance (summed over the cameras that render, as each one draws the scene again).
+/// </summary>
+internal sealed class GameplayBenchmark : IBenchmark
+{
+    private const double LoadBudgetMs = 1500;
+    private const int PlayTriangleBudget = 250_000;
+
+    private static readonly (int season, int level)[] s_levels = { (0, 0), (0, 3), (0, 8), (1, 2), (1, 9) };
+
+    public string Name => "gameplay";
+
+    public string Summary => $"Gameplay scene load and drawn triangles, headless (goals: load under {LoadBudgetMs:0} ms, under {PlayTriangleBudget / 1000}k triangles in play)";
+
+    public bool Run(BenchOptions options)
+    {
+        bool met = true;
+        Console.WriteLine("level   load ms  cameras  intro: live tris  in view   play: cameras  live tris  in view");
+        foreach (var (season, level) in s_levels)
+        {
+            if (level >= LevelTable.Season(season).Count)
+            {
+                continue;
+            }
+            var r = Measure(season, level);
+            bool ok = r.loadMs <= LoadBudgetMs && r.playInView <= PlayTriangleBudget;
+            met &= ok;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{season}-{level,-4} {r.loadMs,8:0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {(ok ? "met" : "MISSED")}"));
+        }
+        return met;
+    }
+
+    private readonly record struct Figures(double loadMs, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView);
+
+    private static Figures Measure(int season, int level)
+    {
+        GameplayStart.Apply(season, level, LevelTable.SeasonPlane[season]);
+        var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
+        var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
+        try
+        {
+            using var run = new HeadlessRunner(list, data.FullName);
+            Log.enabled = false;
+            var sw = Stopwatch.StartNew();
+            run.Load(GameplayScene.Name);
+            run.Step(1);
+            double loadMs = sw.Elapsed.TotalMilliseconds;
+            var (introCams, introLive, introView) = Count(run.Host);
+
+            // Press PLAY, then let the intro shots run out.
+            SceneObject.FindObjectOfType<GameplayHandler>()?.OnPlayGame();
+            run.StepSeconds(12);
+            var (playCams, playLive, playView) = Count(run.Host);
+            return new Figures(loadMs, introCams, introLive, introView, playCams, playLive, playView);
+        }
+        finally
+        {
+            Log.enabled = true;
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>Rendering cameras, triangles of live mesh renderers, and triangles inside each rendering camera's view.</summary>
+    private static (int cameras, long live, long inView) Count(GameHost host)
+    {
+        var registry = RenderRegistry.Of(host);
+        var cams = registry.cameras.Where(c => c.enabled && c.sceneObject.activeInHierarchy).ToList();
+        var live = registry.meshRenderers.Where(r => r.enabled && r.sceneObject.activeInHierarchy && r.mesh != null).ToList();
+        long all = live.Sum(r => (long)r.mesh!.triangleCount);
+        long inView = 0;
+        foreach (var cam in cams)
+        {
+            float far = MathF.Min(cam.farClipPlane, QualitySettings.current.drawDistance);
+            var planes = SidePlanes(cam.ViewProjectionMatrix);
+            var eye = cam.transform.position;
+            foreach (var r in live)
+            {
+                var b = r.WorldBounds;
+                var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.min - eye, eye - b.max));
+                if (d.Length() <= far && planes.All(p => Outside(p, b) == false))
+                {
+                    inView += r.mesh!.triangleCount;
+                }
+            }
+        }
+        return (cams.Count, all, inView);
+    }
+
+    /// <summary>The left, right, bottom and top planes of a row-vector view-projection matrix.</summary>
+    private static Vector4[] SidePlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2 };
+    }
+
+    private static bool Outside(Vector4 plane, Bounds b)
+    {
+        // The box corner furthest along the plane's normal.
+        var p = new Vector3(plane.X >= 0 ? b.max.X : b.min.X, plane.Y >= 0 ? b.max.Y : b.min.Y, plane.Z >= 0 ? b.max.Z : b.min.Z);
+        return plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W < 0;
+    }
+}
