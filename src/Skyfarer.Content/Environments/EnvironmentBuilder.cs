@@ -371,6 +371,9 @@ public static class EnvironmentBuilder
                 }
                 break;
             }
+            default:
+                SeasonPlaces.Landmarks(spec, b);
+                break;
         }
         return b.Build("landmarks");
     }

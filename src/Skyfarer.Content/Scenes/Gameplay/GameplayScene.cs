@@ -150,6 +150,7 @@ public static class GameplayScene
             firstImages = hud.firstImages,
         };
         var planes = PlaneCatalog.All.Select(p => PlaneBuilder.Build(p.index, links)).ToList();
+        SeasonMissions.Fit(gameplay, planes, hud, rig);
 
         // ---- places, each built once and shared by its levels
         var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.Build);

@@ -142,6 +142,7 @@ public static class LevelBuilder
         intro.LevelInstruction = spec.instruction;
         intro.InstructionText = links.hud.instructionText;
         intro.AirBusLadningAnimation = cutscene;
+        SeasonMissions.Decorate(spec, root, links);
         return root;
     }
 
