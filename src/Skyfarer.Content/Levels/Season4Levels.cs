@@ -28,8 +28,8 @@ public static class Season4Levels
             {
                 season = 4, level = 0, title = "Water Take-off",
                 environment = EnvironmentKind.Islands, startRunway = "Island Strip",
-                checkpoints = Rings(Bay, 75f, new(-700, 45, -250), new(-680, 75, 300), new(-560, 90, 850), new(-250, 90, 1300)),
-                introCameras = new[] { Behind(Bay, 0f, 40, 10), Over(new Vector3(-680, 75, 300), new Vector3(200, 60, -260)) },
+                checkpoints = Rings(Bay, 75f, new(-700, 45, -250), new(-700, 70, 300), new(-700, 80, 850), new(-700, 80, 1400)),
+                introCameras = new[] { Behind(Bay, 0f, 40, 10), Over(new Vector3(-700, 70, 300), new Vector3(200, 60, -260)) },
                 instruction = "Your runway is the sea: open the throttle, skim across the bay and lift off. Then fly through the rings.",
                 extras = new MissionExtras { goal = LevelGoal.Checkpoints, start = new Placement(Bay, 0f) },
             },
@@ -46,10 +46,10 @@ public static class Season4Levels
             {
                 season = 4, level = 2, title = "Splashdown",
                 environment = EnvironmentKind.Islands, startRunway = "Island Strip",
-                checkpoints = Rings(Bay, 75f, new(-720, 50, -250), new(-700, 70, 350))
-                    .Append(new CheckpointSpec(new Vector3(-600, 40, 850), 0f, 60f, CheckpointShape.Gate)).ToArray(),
-                finish = WaterFinish(new Vector3(-600f, 0f, 1150f), 160f, 50f),
-                introCameras = new[] { Behind(Bay, 0f, 40, 10), Over(new Vector3(-600, 0, 1150), new Vector3(140, 50, -200)) },
+                checkpoints = Rings(Bay, 75f, new(-700, 50, -250), new(-700, 70, 350))
+                    .Append(new CheckpointSpec(new Vector3(-700, 40, 850), 0f, 60f, CheckpointShape.Gate)).ToArray(),
+                finish = WaterFinish(new Vector3(-700f, 0f, 1150f), 160f, 50f),
+                introCameras = new[] { Behind(Bay, 0f, 40, 10), Over(new Vector3(-700, 0, 1150), new Vector3(140, 50, -200)) },
                 instruction = "Fly north through the rings and the gate, throttle back and set the seaplane down on the landing float.",
                 extras = new MissionExtras { goal = LevelGoal.Landing, start = new Placement(Bay, 0f) },
             },

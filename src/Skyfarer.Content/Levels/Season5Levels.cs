@@ -48,7 +48,7 @@ public static class Season5Levels
             {
                 season = 5, level = 2, title = "Ship Deck",
                 environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
-                checkpoints = Rings(pad, 30f, new(0, 40, -800), new(0, 30, -1100)),
+                checkpoints = Rings(pad, 30f, new(0, 57, -800), new(0, 70, -970)),
                 introCameras = new[] { Behind(pad, 180f, 30, 10), Over(Ship + new Vector3(0, ShipDeck, 0), new Vector3(80, 40, 90)) },
                 instruction = "Fly south out over the harbour through the rings and land on the deck of the ship (C to descend).",
                 extras = new MissionExtras

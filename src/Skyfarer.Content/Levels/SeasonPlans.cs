@@ -87,7 +87,7 @@ public static class LevelRows
     public const float ShipDeck = 6f;
 
     /// <summary>Height of the checkpoint volume over a landing pad, and its size.</summary>
-    public static readonly Vector3 PadVolume = new(14f, 6f, 14f);
+    public static readonly Vector3 PadVolume = new(16f, 8f, 16f);
 
     /// <summary>Rings at the given points, each facing along the path through it.</summary>
     public static CheckpointSpec[] Rings(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Ring, points);
