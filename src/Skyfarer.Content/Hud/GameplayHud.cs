@@ -100,7 +100,7 @@ public static class GameplayHud
         var throttleLever = MakeSlider(track, SliderDirection.BottomToTop, 0f, 1f, interactable: true);
 
         // The fire button of strike levels, left of the lever; the levels that need it show it.
-        var fire = Button(controls, "FireButton", "FIRE\n(X)", UiRect.BottomRight, new Vector2(-220, 110), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
+        var fire = Button(controls, "FireButton", "FIRE\n(X)", UiRect.BottomRight, new Vector2(-200, 420), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
         fire.sceneObject.SetActive(false);
 
         // First-level hints, the too-high warning.
