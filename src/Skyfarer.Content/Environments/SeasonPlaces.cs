@@ -134,13 +134,13 @@ public static class SeasonPlaces
             new EnvironmentPalette(
                 skyTop: Color.FromHex(0x2A86E0),
                 skyHorizon: Color.FromHex(0xC8EEF8),
-                fog: Color.FromHex(0xCDEEF6),
+                fog: Color.FromHex(0xC6E2EC),
                 grassLow: Color.FromHex(0x6FBF4E),
                 grassHigh: Color.FromHex(0x3F8F3A),
                 rock: Color.FromHex(0x9A8F7D),
                 snow: Color.FromHex(0xF4F7FA),
                 sand: Color.FromHex(0xF0DFA8),
-                water: Color.FromHex(0x1E9CC0)))
+                water: Color.FromHex(0x1A6A94)))
         {
             extraBlocks = dock,
         };
