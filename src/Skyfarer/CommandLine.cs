@@ -181,8 +181,6 @@ internal static class CommandLine
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),
         };
-        // The level selection must be in place before the first scene is built.
-        ApplyMissionSelection(options);
         return options;
     }
 

@@ -24,6 +24,8 @@ internal static class Launcher
         {
             return code;
         }
+        // The level selection must be in place before the first scene is built.
+        CommandLine.ApplyMissionSelection(options);
         var buildList = GameScenes.Create();
         if (options.ListScenes)
         {

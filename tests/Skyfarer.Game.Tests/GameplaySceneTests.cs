@@ -20,6 +20,8 @@ public class GameplaySceneTests
         public GameplayRun(int season, int level, int plane)
         {
             Reset();
+            // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+            MonetisationSetup.ShowDebugLogs = true;
             GameplayStart.Apply(season, level, plane);
             var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
             Run = new HeadlessRunner(list);
@@ -114,7 +116,7 @@ public class GameplaySceneTests
     [MemberData(nameof(AllLevels))]
     public void Every_level_starts_its_plane_on_the_runway_and_its_ray_meets_each_checkpoint(int season, int level)
     {
-        var spec = LevelTable.Season(season)[level];
+        var def = LevelTable.Season(season)[level];
         int plane = LevelTable.SeasonPlane[season];
         using var run = Start(season, level, plane);
         run.Step(2);
@@ -125,30 +127,30 @@ public class GameplaySceneTests
         Assert.True(Physics.Raycast(p.transform.position + new Vector3(0, 100, 0), -Vector3.UnitY, out var hit, 1550f));
         Assert.Equal("Terrain", hit.collider.tag);
         var path = string.Join("/", Ancestors(hit.collider.transform).Select(t => t.sceneObject.name + (t.sceneObject.activeInHierarchy ? "" : "(off)")));
-        Assert.True(p.transform.position.Y - hit.point.Y > -0.01f, $"{spec.title}: plane at {p.transform.position}, ray met {path} at {hit.point}");
+        Assert.True(p.transform.position.Y - hit.point.Y > -0.01f, $"{def.title}: plane at {p.transform.position}, ray met {path} at {hit.point}");
         Assert.InRange(p.transform.position.Y - hit.point.Y, 0f, MathF.Abs(controls.landingGearPosition.localPosition.Y) + 0.2f);
-        Assert.True(Vector3.Dot(-p.transform.forward, Headings_ToDirection(spec.StartHeading)) > 0.999f, "the nose points down the runway");
+        Assert.True(Vector3.Dot(-p.transform.forward, Headings_ToDirection(def.StartHeading)) > 0.999f, "the nose points down the runway");
 
         // From above, each checkpoint is the first thing the ray meets anywhere over its opening.
-        foreach (var c in spec.checkpoints)
+        foreach (var c in def.checkpoints)
         {
             var across = Headings_ToDirection(c.heading + 90f);
             foreach (float u in new[] { -0.4f, 0f, 0.4f })
             {
                 var over = c.position + across * (u * c.size) + new Vector3(0, c.size * 0.5f + 40f, 0);
-                Assert.True(Physics.Raycast(over + new Vector3(0, 100, 0), -Vector3.UnitY, out var h, 1550f), $"{spec.title}: nothing under {over}");
+                Assert.True(Physics.Raycast(over + new Vector3(0, 100, 0), -Vector3.UnitY, out var h, 1550f), $"{def.title}: nothing under {over}");
                 Assert.Equal("checkpoint", h.collider.tag);
             }
         }
-        if (spec.finish is FinishSpec f)
+        if (def.finish is FinishDef f)
         {
             Assert.True(Physics.Raycast(f.center + new Vector3(0, 150, 0), -Vector3.UnitY, out var h, 1550f));
             Assert.Equal("LevelCompletedObj", h.collider.tag);
         }
-        if (spec.ceiling is float ceiling)
+        if (def.ceiling is float ceiling)
         {
             // A plane 60 under the ceiling meets it; a plane at a checkpoint's height does not.
-            Assert.True(Physics.Raycast(new Vector3(spec.StartPoint.X, ceiling - 60f + 100f, spec.StartPoint.Z + 500f), -Vector3.UnitY, out var h, 1550f));
+            Assert.True(Physics.Raycast(new Vector3(def.StartPoint.X, ceiling - 60f + 100f, def.StartPoint.Z + 500f), -Vector3.UnitY, out var h, 1550f));
             Assert.Equal("peakLevel", h.collider.tag);
         }
     }
@@ -226,6 +228,21 @@ public class GameplaySceneTests
         }
         // Each plane flies differently.
         Assert.Equal(6, PlaneCatalog.All.Where(s => s.tuning != null).Select(s => (s.tuning!.topSpeed, s.tuning.maxAileronRotation)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Escape_pauses_a_mission_started_straight_in_the_scene()
+    {
+        using var run = Start(0, 0, 0);
+        run.Step(2);
+        var ui = UIHandler.UI_Handler!;
+        run.Run.Back();
+        run.Step();
+        Assert.True(ui.PausePanel!.activeSelf);
+        Assert.Equal(UIHandler.PauseTimeScale, GameClock.timeScale);
+        run.Run.Back();
+        run.Step();
+        Assert.False(ui.PausePanel.activeSelf);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class HelicopterMissionTests
         run.Step(2);
         var heli = Heli();
         var controller = heli.GetComponent<HelicopterController>()!;
-        var spec = LevelTable.Season(5)[1];
+        var def = LevelTable.Season(5)[1];
         Assert.NotNull(controller.HelicopterModel);
         Assert.NotNull(controller.MainRotorController);
         Assert.NotNull(controller.SubRotorController);
@@ -29,8 +29,8 @@ public class HelicopterMissionTests
         Assert.Equal("helicopterController", panel.sceneObject.tag);
         // Resting on the heliport: neither sinking through it nor bouncing; the thrust axis points along the start.
         Assert.True(controller.IsOnGround);
-        Assert.InRange(heli.transform.position.Y - spec.StartPoint.Y, 1.6f, 2.1f);
-        Assert.True(Vector3.Dot(heli.transform.forward, Headings.ToDirection(spec.StartHeading)) > 0.99f);
+        Assert.InRange(heli.transform.position.Y - def.StartPoint.Y, 1.6f, 2.1f);
+        Assert.True(Vector3.Dot(heli.transform.forward, Headings.ToDirection(def.StartHeading)) > 0.99f);
         // The model's nose faces the way the controller thrusts.
         var model = heli.transform.Find(PlaneBuilder.ModelName)!;
         Assert.True(Vector3.Dot(-model.forward, heli.transform.forward) > 0.99f);
@@ -60,9 +60,9 @@ public class HelicopterMissionTests
     public void Flown_from_the_keyboard_it_takes_every_ring_and_pad(int level)
     {
         using var run = GameplaySceneTests.Start(5, level, 6);
-        var spec = LevelTable.Season(5)[level];
-        var goals = spec.checkpoints.Select(c => (c.position, pad: false))
-            .Concat(spec.extras!.pads.Select(p => (p.position, pad: true))).ToList();
+        var def = LevelTable.Season(5)[level];
+        var goals = def.checkpoints.Select(c => (c.position, pad: false))
+            .Concat(def.extras!.pads.Select(p => (p.position, pad: true))).ToList();
         run.StepSeconds(7);
         var heli = Heli();
         var c = heli.GetComponent<HelicopterController>()!;
@@ -102,7 +102,7 @@ public class HelicopterMissionTests
             Hold(Key.C, predicted > altitude + 1f && c.EngineForce > 6f);
             float heading = Headings.FromDirection(heli.transform.forward with { Y = 0 });
             float err = Mathx.DeltaAngle(heading, Headings.FromDirection(flat));
-            bool airborne = p.Y > spec.StartPoint.Y + 4f;
+            bool airborne = p.Y > def.StartPoint.Y + 4f;
             Hold(Key.E, airborne && err > 4f);
             Hold(Key.Q, airborne && err < -4f);
             float speed = new Vector2(v.X, v.Z).Length();

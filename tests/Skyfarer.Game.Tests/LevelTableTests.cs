@@ -18,7 +18,7 @@ public class LevelTableTests
         return data;
     }
 
-    private static LevelSpec Get(int season, int level) => LevelTable.Season(season)[level];
+    private static LevelDef Get(int season, int level) => LevelTable.Season(season)[level];
 
     [Fact]
     public void Seasons_zero_and_one_have_ten_levels_in_order_and_the_later_ones_four()
@@ -81,7 +81,7 @@ public class LevelTableTests
             {
                 for (float v = -0.5f; v <= 0.5f; v += 0.5f)
                 {
-                    var p = c.position + Headings.ToDirection(c.heading + 90f) * (u * c.size) + Headings.ToDirection(c.heading) * (v * CheckpointSpec.Depth);
+                    var p = c.position + Headings.ToDirection(c.heading + 90f) * (u * c.size) + Headings.ToDirection(c.heading) * (v * CheckpointDef.Depth);
                     float ground = env.SurfaceHeight(p.X, p.Z);
                     Assert.True(volume.min.Y > ground + 5f, $"{l.title}: checkpoint {c.position} touches the ground ({ground:0.0})");
                 }
@@ -123,7 +123,7 @@ public class LevelTableTests
     public void A_finish_pad_lies_on_a_runway_after_the_last_gate_and_off_the_departure(int season, int level)
     {
         var l = Get(season, level);
-        if (l.finish is not FinishSpec f)
+        if (l.finish is not FinishDef f)
         {
             Assert.False(l.landingCutscene, $"{l.title}: a cut-scene needs an airport to land at");
             return;
@@ -163,7 +163,7 @@ public class LevelTableTests
     public void A_race_path_starts_on_a_strip_and_ends_in_its_finish_trigger(int season, int level)
     {
         var l = Get(season, level);
-        if (l.race is not RaceSpec race)
+        if (l.race is not RaceDef race)
         {
             Assert.True(l.introCameras.Count >= 2, $"{l.title}: needs intro cameras");
             return;
@@ -203,15 +203,15 @@ public class LevelTableTests
         }
     }
 
-    private static Bounds Volume(CheckpointSpec c)
+    private static Bounds Volume(CheckpointDef c)
     {
         // The volume is turned to the checkpoint's heading; its axis-aligned bounds are what can touch things.
         var along = Headings.ToDirection(c.heading);
         var across = Headings.ToDirection(c.heading + 90f);
         var ext = new Vector3(
-            MathF.Abs(across.X) * c.size * 0.5f + MathF.Abs(along.X) * CheckpointSpec.Depth * 0.5f,
+            MathF.Abs(across.X) * c.size * 0.5f + MathF.Abs(along.X) * CheckpointDef.Depth * 0.5f,
             c.size * 0.5f,
-            MathF.Abs(across.Z) * c.size * 0.5f + MathF.Abs(along.Z) * CheckpointSpec.Depth * 0.5f);
+            MathF.Abs(across.Z) * c.size * 0.5f + MathF.Abs(along.Z) * CheckpointDef.Depth * 0.5f);
         return new Bounds(c.position, ext * 2f);
     }
 

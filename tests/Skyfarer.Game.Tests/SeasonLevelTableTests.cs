@@ -20,9 +20,9 @@ public class SeasonLevelTableTests
         return d;
     }
 
-    private static LevelSpec Get(int season, int level) => LevelTable.Season(season)[level];
+    private static LevelDef Get(int season, int level) => LevelTable.Season(season)[level];
 
-    private static bool Helicopter(LevelSpec l) => LevelTable.SeasonPlane[l.season] == PlaneCatalog.Helicopter;
+    private static bool Helicopter(LevelDef l) => LevelTable.SeasonPlane[l.season] == PlaneCatalog.Helicopter;
 
     [Fact]
     public void Each_later_season_has_four_levels_with_their_own_goal_words_and_plane()
@@ -124,7 +124,7 @@ public class SeasonLevelTableTests
         {
             Assert.Empty(l.extras?.pads ?? Array.Empty<Placement>());
         }
-        if (l.finish is FinishSpec f)
+        if (l.finish is FinishDef f)
         {
             Assert.True(env.Inside(f.center, 150f));
             var runway = env.RunwayAt(f.center);
@@ -141,7 +141,7 @@ public class SeasonLevelTableTests
     public void Strikes_have_a_target_on_the_ground_or_afloat_and_crates_within_the_blast(int season, int level)
     {
         var l = Get(season, level);
-        if (l.extras?.strike is not StrikeSpec strike)
+        if (l.extras?.strike is not StrikeDef strike)
         {
             Assert.False(l.extras?.hasFireButton ?? false);
             return;
@@ -175,7 +175,7 @@ public class SeasonLevelTableTests
     public void Height_goals_fit_on_the_gauge_and_under_the_ceiling(int season, int level)
     {
         var l = Get(season, level);
-        if (l.extras?.height is not HeightSpec h)
+        if (l.extras?.height is not HeightDef h)
         {
             return;
         }
@@ -209,14 +209,14 @@ public class SeasonLevelTableTests
         new Vector3(b.min.X, 0, b.min.Z), new Vector3(b.max.X, 0, b.min.Z), new Vector3(b.min.X, 0, b.max.Z), new Vector3(b.max.X, 0, b.max.Z), b.center,
     };
 
-    private static Bounds Volume(CheckpointSpec c)
+    private static Bounds Volume(CheckpointDef c)
     {
         var along = Headings.ToDirection(c.heading);
         var across = Headings.ToDirection(c.heading + 90f);
         var ext = new Vector3(
-            MathF.Abs(across.X) * c.size * 0.5f + MathF.Abs(along.X) * CheckpointSpec.Depth * 0.5f,
+            MathF.Abs(across.X) * c.size * 0.5f + MathF.Abs(along.X) * CheckpointDef.Depth * 0.5f,
             c.size * 0.5f,
-            MathF.Abs(across.Z) * c.size * 0.5f + MathF.Abs(along.Z) * CheckpointSpec.Depth * 0.5f);
+            MathF.Abs(across.Z) * c.size * 0.5f + MathF.Abs(along.Z) * CheckpointDef.Depth * 0.5f);
         return new Bounds(c.position, ext * 2f);
     }
 

@@ -26,11 +26,11 @@ public static class EnvironmentBuilder
     private static readonly Dictionary<EnvironmentKind, Built> s_meshes = new();
 
     /// <summary>Builds the environment under a new root object and hides it.</summary>
-    public static SceneObject Build(EnvironmentSpec spec)
+    public static SceneObject Build(EnvironmentDef def)
     {
-        var built = MeshesFor(spec);
+        var built = MeshesFor(def);
         var mats = SceneMaterials.Shared;
-        var root = new SceneObject(spec.name);
+        var root = new SceneObject(def.name);
 
         var terrain = new SceneObject("Terrain", root.transform);
         foreach (var chunk in built.chunks)
@@ -43,7 +43,7 @@ public static class EnvironmentBuilder
         }
 
         var runways = new SceneObject("Runways", root.transform);
-        foreach (var strip in spec.Strips)
+        foreach (var strip in def.Strips)
         {
             var s = new SceneObject("Runway " + strip.name, runways.transform) { tag = "Terrain" };
             s.transform.position = strip.center + new Vector3(0, 0.12f, 0);
@@ -60,7 +60,7 @@ public static class EnvironmentBuilder
         }
 
         var buildings = new SceneObject("Buildings", root.transform);
-        foreach (var (block, i) in spec.blocks.Select((b, i) => (b, i)))
+        foreach (var (block, i) in def.blocks.Select((b, i) => (b, i)))
         {
             var o = new SceneObject("Building " + i, buildings.transform) { tag = "Terrain" };
             o.transform.position = block.center;
@@ -68,7 +68,7 @@ public static class EnvironmentBuilder
         }
         AddScenery(root, "Building meshes", built.scenery["buildings"], mats.vertexColored);
 
-        if (spec.waterLevel is float w)
+        if (def.waterLevel is float w)
         {
             var sea = new SceneObject("Sea", root.transform) { tag = "Terrain" };
             sea.transform.position = new Vector3(0, w, 0);
@@ -99,14 +99,14 @@ public static class EnvironmentBuilder
         r.sharedMaterial = material;
     }
 
-    private static Built MeshesFor(EnvironmentSpec spec)
+    private static Built MeshesFor(EnvironmentDef def)
     {
         lock (s_meshes)
         {
-            if (!s_meshes.TryGetValue(spec.kind, out var b))
+            if (!s_meshes.TryGetValue(def.kind, out var b))
             {
-                b = new Built { chunks = TerrainChunks(spec), scenery = Scenery(spec) };
-                s_meshes[spec.kind] = b;
+                b = new Built { chunks = TerrainChunks(def), scenery = Scenery(def) };
+                s_meshes[def.kind] = b;
             }
             return b;
         }
@@ -114,7 +114,7 @@ public static class EnvironmentBuilder
 
     // ------------------------------------------------------------------ terrain
 
-    private static List<Mesh> TerrainChunks(EnvironmentSpec spec)
+    private static List<Mesh> TerrainChunks(EnvironmentDef def)
     {
         int n = TerrainResolution + 1;
         float cell = TerrainSize / TerrainResolution;
@@ -127,13 +127,13 @@ public static class EnvironmentBuilder
                 float x = min + ix * cell;
                 float z = min + iz * cell;
                 // Outside the map the land sinks into a misty rim so the edge never shows as a wall.
-                float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - spec.halfSize;
-                float g = spec.GroundHeight(x, z);
+                float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - def.halfSize;
+                float g = def.GroundHeight(x, z);
                 h[iz * n + ix] = edge > 0 ? g + edge * 0.35f : g;
             }
         }
         var chunks = new List<Mesh>();
-        var p = spec.palette;
+        var p = def.palette;
         for (int cz = 0; cz < TerrainResolution; cz += ChunkCells)
         {
             for (int cx = 0; cx < TerrainResolution; cx += ChunkCells)
@@ -148,9 +148,9 @@ public static class EnvironmentBuilder
                         var b = V(ix, iz + 1);
                         var c = V(ix + 1, iz + 1);
                         var d = V(ix + 1, iz);
-                        float jitter = 0.93f + 0.14f * Shape.Hash(ix, iz, (int)spec.kind + 7);
-                        mb.AddTriangle(a, b, c, Tint(spec, a, b, c, jitter));
-                        mb.AddTriangle(a, c, d, Tint(spec, a, c, d, jitter));
+                        float jitter = 0.93f + 0.14f * Shape.Hash(ix, iz, (int)def.kind + 7);
+                        mb.AddTriangle(a, b, c, Tint(def, a, b, c, jitter));
+                        mb.AddTriangle(a, c, d, Tint(def, a, c, d, jitter));
                     }
                 }
                 chunks.Add(mb.ToMesh($"Terrain {cx / ChunkCells},{cz / ChunkCells}"));
@@ -159,19 +159,19 @@ public static class EnvironmentBuilder
         return chunks;
     }
 
-    private static Color Tint(EnvironmentSpec spec, Vector3 a, Vector3 b, Vector3 c, float jitter)
+    private static Color Tint(EnvironmentDef def, Vector3 a, Vector3 b, Vector3 c, float jitter)
     {
-        var p = spec.palette;
+        var p = def.palette;
         float h = (a.Y + b.Y + c.Y) / 3f;
         var n = Vector3.Cross(b - a, c - a);
         float up = n.LengthSquared() > 0 ? MathF.Abs(Vector3.Normalize(n).Y) : 1f;
         Color col;
-        float water = spec.waterLevel ?? float.NegativeInfinity;
+        float water = def.waterLevel ?? float.NegativeInfinity;
         if (h < water + 2.5f)
         {
             col = h < water - 1f ? Color.Lerp(p.sand, p.water, 0.45f) : p.sand;
         }
-        else if (spec.kind == EnvironmentKind.Desert)
+        else if (def.kind == EnvironmentKind.Desert)
         {
             col = up < 0.8f ? Color.Lerp(p.rock, p.grassHigh, 0.2f) : Color.Lerp(p.grassLow, p.grassHigh, Shape.Smooth(10f, 40f, h));
             if (h > 120f && up > 0.9f)
@@ -200,13 +200,13 @@ public static class EnvironmentBuilder
 
     // ------------------------------------------------------------------ scenery, merged per kind
 
-    private static Dictionary<string, Mesh> Scenery(EnvironmentSpec spec)
+    private static Dictionary<string, Mesh> Scenery(EnvironmentDef def)
     {
         var props = ContentCache.Shared.props;
         var d = new Dictionary<string, Mesh>();
-        var p = spec.palette;
+        var p = def.palette;
 
-        foreach (var strip in spec.Strips)
+        foreach (var strip in def.Strips)
         {
             // A grass-free apron a little wider than the strip, with taxi edge lines.
             var apron = new ModelBuilder()
@@ -218,9 +218,19 @@ public static class EnvironmentBuilder
 
         var buildings = new ModelBuilder();
         var box = Meshes.Box(Vector3.One);
-        foreach (var b in spec.blocks)
+        foreach (var b in def.blocks)
         {
             var baseAt = b.center - new Vector3(0, b.size.Y * 0.5f, 0);
+            if (b.kind == BlockKind.Hangar)
+            {
+                buildings.Add(props.hangar, ModelBuilder.Trs(baseAt, Quaternion.Identity, new Vector3(b.size.X / 30f, b.size.Y / 12f, b.size.Z / 36f)), Color.white);
+                continue;
+            }
+            if (b.kind == BlockKind.ControlTower)
+            {
+                buildings.Add(props.controlTower, ModelBuilder.Trs(baseAt, Quaternion.Identity, Vector3.One), Color.white);
+                continue;
+            }
             buildings.Add(box, b.center, b.size, b.color);
             // Window bands and a roof cap make towers read as buildings from afar.
             int floors = (int)(b.size.Y / 9f);
@@ -241,8 +251,8 @@ public static class EnvironmentBuilder
 
         // Trees, rocks and houses scattered on gentle ground, away from runways, water and towers.
         var trees = new ModelBuilder();
-        var rng = new Rng(1000 + (int)spec.kind);
-        int wanted = spec.kind switch
+        var rng = new Rng(1000 + (int)def.kind);
+        int wanted = def.kind switch
         {
             EnvironmentKind.Desert => 160,
             EnvironmentKind.City => 500,
@@ -252,22 +262,22 @@ public static class EnvironmentBuilder
         int placed = 0;
         for (int tries = 0; tries < wanted * 6 && placed < wanted; tries++)
         {
-            float x = rng.Range(-spec.halfSize, spec.halfSize);
-            float z = rng.Range(-spec.halfSize, spec.halfSize);
-            float y = spec.GroundHeight(x, z);
-            if (spec.waterLevel is float wl && y < wl + 3f)
+            float x = rng.Range(-def.halfSize, def.halfSize);
+            float z = rng.Range(-def.halfSize, def.halfSize);
+            float y = def.GroundHeight(x, z);
+            if (def.waterLevel is float wl && y < wl + 3f)
             {
                 continue;
             }
-            if (spec.runways.Any(r => r.DistanceOutside(x, z) < EnvironmentSpec.FlatMargin + 20f))
+            if (def.runways.Any(r => r.DistanceOutside(x, z) < EnvironmentDef.FlatMargin + 20f))
             {
                 continue;
             }
-            if (spec.blocks.Any(b => MathF.Abs(b.center.X - x) < b.size.X * 0.5f + 12f && MathF.Abs(b.center.Z - z) < b.size.Z * 0.5f + 12f))
+            if (def.blocks.Any(b => MathF.Abs(b.center.X - x) < b.size.X * 0.5f + 12f && MathF.Abs(b.center.Z - z) < b.size.Z * 0.5f + 12f))
             {
                 continue;
             }
-            float slope = MathF.Abs(spec.GroundHeight(x + 8f, z) - y) + MathF.Abs(spec.GroundHeight(x, z + 8f) - y);
+            float slope = MathF.Abs(def.GroundHeight(x + 8f, z) - y) + MathF.Abs(def.GroundHeight(x, z + 8f) - y);
             if (slope > 7f || y > 380f)
             {
                 continue;
@@ -275,38 +285,38 @@ public static class EnvironmentBuilder
             var at = new Vector3(x, y - 0.3f, z);
             var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, MathF.Tau));
             float s = rng.Range(0.9f, 1.6f);
-            Mesh m = spec.kind switch
+            Mesh m = def.kind switch
             {
                 EnvironmentKind.Desert => props.rocks[rng.Range(0, PropSet.Variants)],
                 EnvironmentKind.Mountains => props.pineTrees[rng.Range(0, PropSet.Variants)],
                 _ => rng.Range(0f, 1f) < 0.12f ? props.houses[rng.Range(0, PropSet.Variants)] : props.roundTrees[rng.Range(0, PropSet.Variants)],
             };
-            if (spec.kind == EnvironmentKind.Desert)
+            if (def.kind == EnvironmentKind.Desert)
             {
                 s *= 3f;
             }
             // Trees grow in little woods: a few neighbours round each one.
-            int cluster = spec.kind == EnvironmentKind.Desert ? 1 : rng.Range(2, 6);
+            int cluster = def.kind == EnvironmentKind.Desert ? 1 : rng.Range(2, 6);
             for (int k = 0; k < cluster; k++)
             {
                 var off = k == 0 ? Vector3.Zero : new Vector3(rng.Range(-18f, 18f), 0, rng.Range(-18f, 18f));
                 var q = at + off;
-                q.Y = spec.GroundHeight(q.X, q.Z) - 0.3f;
+                q.Y = def.GroundHeight(q.X, q.Z) - 0.3f;
                 trees.Add(m, ModelBuilder.Trs(q, yaw, new Vector3(s)), Color.white);
             }
             placed++;
         }
         d["trees"] = trees.Build("trees");
 
-        d["landmarks"] = Landmarks(spec);
+        d["landmarks"] = Landmarks(def);
 
         var clouds = new ModelBuilder();
-        var crng = new Rng(2000 + (int)spec.kind);
+        var crng = new Rng(2000 + (int)def.kind);
         for (int i = 0; i < 70; i++)
         {
-            float x = crng.Range(-spec.halfSize * 1.2f, spec.halfSize * 1.2f);
-            float z = crng.Range(-spec.halfSize * 1.2f, spec.halfSize * 1.2f);
-            float y = crng.Range(420f, 620f) + (spec.kind == EnvironmentKind.Mountains ? 200f : 0f);
+            float x = crng.Range(-def.halfSize * 1.2f, def.halfSize * 1.2f);
+            float z = crng.Range(-def.halfSize * 1.2f, def.halfSize * 1.2f);
+            float y = crng.Range(420f, 620f) + (def.kind == EnvironmentKind.Mountains ? 200f : 0f);
             var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, crng.Range(0f, MathF.Tau));
             clouds.Add(props.clouds[crng.Range(0, PropSet.Variants)], ModelBuilder.Trs(new Vector3(x, y, z), yaw, new Vector3(crng.Range(2.5f, 5f))), Color.white);
         }
@@ -315,22 +325,22 @@ public static class EnvironmentBuilder
     }
 
     /// <summary>Each place's own sights: the lighthouse and jetty, the oasis palms, hangars by the strips.</summary>
-    private static Mesh Landmarks(EnvironmentSpec spec)
+    private static Mesh Landmarks(EnvironmentDef def)
     {
         var props = ContentCache.Shared.props;
         var b = new ModelBuilder();
-        foreach (var block in spec.blocks.Where(x => x.size.Y < 30f))
+        foreach (var block in def.blocks.Where(x => x.kind == BlockKind.Hangar))
         {
             // Windsocks and lamps at the strips' buildings.
             b.Add(Meshes.Cylinder(0.2f, 8f, 6), block.center + new Vector3(block.size.X * 0.5f + 6f, -block.size.Y * 0.5f + 4f, 0), Vector3.One, Color.FromHex(0xDADADA));
             b.Add(Meshes.Cone(0.8f, 3f, 8), ModelBuilder.Trs(block.center + new Vector3(block.size.X * 0.5f + 7.5f, -block.size.Y * 0.5f + 7.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f), Vector3.One), Color.FromHex(0xFF7A1A));
         }
-        switch (spec.kind)
+        switch (def.kind)
         {
             case EnvironmentKind.Coast:
             {
                 var lh = EnvironmentCatalog.Lighthouse;
-                lh.Y = spec.GroundHeight(lh.X, lh.Z);
+                lh.Y = def.GroundHeight(lh.X, lh.Z);
                 for (int i = 0; i < 6; i++)
                 {
                     b.Add(Meshes.Frustum(5.5f - i * 0.45f, 5.1f - i * 0.45f, 7f, 12), lh + new Vector3(0, 3.5f + i * 7f, 0), Vector3.One, i % 2 == 0 ? Color.FromHex(0xF2F2F2) : Color.FromHex(0xD7322B));
@@ -341,14 +351,14 @@ public static class EnvironmentBuilder
             }
             case EnvironmentKind.Desert:
             {
-                var oasis = spec.Runway("Oasis").center + new Vector3(-230f, 0, 120f);
+                var oasis = def.Runway("Oasis").center + new Vector3(-230f, 0, 120f);
                 b.Add(Meshes.Disc(45f, 18), oasis + new Vector3(0, 0.4f, 0), Vector3.One, Color.FromHex(0x2F8FA8));
                 var rng = new Rng(77);
                 for (int i = 0; i < 14; i++)
                 {
                     float a = MathF.Tau * i / 14f;
                     var at = oasis + new Vector3(MathF.Cos(a) * 55f, 0, MathF.Sin(a) * 55f);
-                    at.Y = spec.GroundHeight(at.X, at.Z);
+                    at.Y = def.GroundHeight(at.X, at.Z);
                     b.Add(props.roundTrees[rng.Range(0, PropSet.Variants)], ModelBuilder.Trs(at, Quaternion.Identity, new Vector3(1.4f)), Color.FromHex(0xDDEFC0));
                 }
                 break;
@@ -361,18 +371,18 @@ public static class EnvironmentBuilder
                 {
                     float x = rng.Range(-2200f, 2200f);
                     float z = rng.Range(-2200f, 2200f);
-                    if (spec.runways.Any(r => r.DistanceOutside(x, z) < 200f))
+                    if (def.runways.Any(r => r.DistanceOutside(x, z) < 200f))
                     {
                         continue;
                     }
-                    float y = spec.GroundHeight(x, z);
+                    float y = def.GroundHeight(x, z);
                     var col = (i % 3) switch { 0 => Color.FromHex(0xC9B55A), 1 => Color.FromHex(0x8DB85A), _ => Color.FromHex(0x9C7A4E) };
                     b.Add(Meshes.Box(new Vector3(rng.Range(120f, 260f), 0.6f, rng.Range(80f, 200f))), new Vector3(x, y + 0.2f, z), Vector3.One, col);
                 }
                 break;
             }
             default:
-                SeasonPlaces.Landmarks(spec, b);
+                SeasonPlaces.Landmarks(def, b);
                 break;
         }
         return b.Build("landmarks");

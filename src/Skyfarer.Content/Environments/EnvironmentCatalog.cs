@@ -3,8 +3,16 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Environments;
 
+/// <summary>What a block is drawn as.</summary>
+public enum BlockKind
+{
+    Building,
+    Hangar,
+    ControlTower,
+}
+
 /// <summary>A solid box standing on the ground (a tower, a hangar); its roof is ground the plane can hit.</summary>
-public readonly record struct Block(Vector3 center, Vector3 size, Color color)
+public readonly record struct Block(Vector3 center, Vector3 size, Color color, BlockKind kind = BlockKind.Building)
 {
     public Bounds bounds => new(center, size);
 }
@@ -12,10 +20,10 @@ public readonly record struct Block(Vector3 center, Vector3 size, Color color)
 /// <summary>The five places of the mission levels, defined once and shared.</summary>
 public static class EnvironmentCatalog
 {
-    private static Dictionary<EnvironmentKind, EnvironmentSpec>? _built;
+    private static Dictionary<EnvironmentKind, EnvironmentDef>? _built;
 
     // Built on first use, after the layout tables below are initialised.
-    private static Dictionary<EnvironmentKind, EnvironmentSpec> _specs => _built ??= new()
+    private static Dictionary<EnvironmentKind, EnvironmentDef> _places => _built ??= new()
     {
         [EnvironmentKind.AirportPlain] = AirportPlain(),
         [EnvironmentKind.Coast] = Coast(),
@@ -29,13 +37,13 @@ public static class EnvironmentCatalog
         [EnvironmentKind.Slalom] = SeasonPlaces.Slalom(),
     };
 
-    public static EnvironmentSpec Get(EnvironmentKind kind) => _specs[kind];
+    public static EnvironmentDef Get(EnvironmentKind kind) => _places[kind];
 
-    public static IEnumerable<EnvironmentSpec> All => _specs.Values;
+    public static IEnumerable<EnvironmentDef> All => _places.Values;
 
     // ---- Airport plain: farmland round a big airport, hills toward the edges.
 
-    public static EnvironmentSpec AirportPlain()
+    public static EnvironmentDef AirportPlain()
     {
         var runways = new[]
         {
@@ -44,7 +52,7 @@ public static class EnvironmentCatalog
             new Runway("Cross", new Vector3(700, 0, 900), 270f, 700f, 36f),
             new Runway("North Field", new Vector3(-700, 20, 2500), 0f, 600f, 30f),
         };
-        return new EnvironmentSpec(EnvironmentKind.AirportPlain, "Env_AirportPlain", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.AirportPlain, "Env_AirportPlain", 4000f, runways,
             (x, z) =>
             {
                 float r = MathF.Sqrt(x * x + z * z);
@@ -57,8 +65,8 @@ public static class EnvironmentCatalog
                 skyTop: Color.FromHex(0x2F6FD0),
                 skyHorizon: Color.FromHex(0xC4E2F6),
                 fog: Color.FromHex(0xCFE4F2),
-                grassLow: Color.FromHex(0x78B04E),
-                grassHigh: Color.FromHex(0x4E8A3A),
+                grassLow: Color.FromHex(0x5C9440),
+                grassHigh: Color.FromHex(0x3E7232),
                 rock: Color.FromHex(0x8C8577),
                 snow: Color.FromHex(0xF4F7FA),
                 sand: Color.FromHex(0xD8C48E),
@@ -72,7 +80,7 @@ public static class EnvironmentCatalog
     /// <summary>The x of the shoreline at a z; land lies west of it.</summary>
     public static float Coastline(float z) => 200f + 250f * MathF.Sin(z / 700f) + 120f * MathF.Sin(z / 260f + 1f);
 
-    public static EnvironmentSpec Coast()
+    public static EnvironmentDef Coast()
     {
         var runways = new[]
         {
@@ -80,7 +88,7 @@ public static class EnvironmentCatalog
             new Runway("Harbour B", new Vector3(-480, 8, 100), 0f, 600f, 28f, 0),
             new Runway("Island", new Vector3(IslandCenter.X, 9, IslandCenter.Y), 60f, 560f, 32f),
         };
-        return new EnvironmentSpec(EnvironmentKind.Coast, "Env_Coast", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Coast, "Env_Coast", 4000f, runways,
             (x, z) =>
             {
                 float inland = Coastline(z) - x;
@@ -101,8 +109,8 @@ public static class EnvironmentCatalog
                 skyTop: Color.FromHex(0x2B79D8),
                 skyHorizon: Color.FromHex(0xBFE7F5),
                 fog: Color.FromHex(0xCBE8F3),
-                grassLow: Color.FromHex(0x7DB553),
-                grassHigh: Color.FromHex(0x548F3F),
+                grassLow: Color.FromHex(0x629A44),
+                grassHigh: Color.FromHex(0x427836),
                 rock: Color.FromHex(0x9A8F7D),
                 snow: Color.FromHex(0xF4F7FA),
                 sand: Color.FromHex(0xE6D39C),
@@ -129,14 +137,14 @@ public static class EnvironmentCatalog
     /// <summary>The height of the valley floor at a z.</summary>
     public static float ValleyFloor(float z) => 40f + 60f * Shape.Smooth(1800f, 2600f, z);
 
-    public static EnvironmentSpec Mountains()
+    public static EnvironmentDef Mountains()
     {
         var runways = new[]
         {
             new Runway("Valley", new Vector3(0, 40, -2500), 0f, 700f, 36f),
             new Runway("Plateau", new Vector3(0, 100, 3000), 0f, 600f, 34f),
         };
-        return new EnvironmentSpec(EnvironmentKind.Mountains, "Env_Mountains", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Mountains, "Env_Mountains", 4000f, runways,
             (x, z) =>
             {
                 float d = MathF.Abs(x - ValleyCenterX(z));
@@ -148,7 +156,7 @@ public static class EnvironmentCatalog
                 skyTop: Color.FromHex(0x2963C2),
                 skyHorizon: Color.FromHex(0xC9DCEF),
                 fog: Color.FromHex(0xC8D8E8),
-                grassLow: Color.FromHex(0x6A9E48),
+                grassLow: Color.FromHex(0x55863C),
                 grassHigh: Color.FromHex(0x3F7236),
                 rock: Color.FromHex(0x7D7670),
                 snow: Color.FromHex(0xF5F8FB),
@@ -192,7 +200,7 @@ public static class EnvironmentCatalog
         return list;
     }
 
-    public static EnvironmentSpec City()
+    public static EnvironmentDef City()
     {
         var runways = new[]
         {
@@ -200,7 +208,7 @@ public static class EnvironmentCatalog
             new Runway("Bay North", new Vector3(2600, 0, -600), 180f, 700f, 36f),
             new Runway("Bay South", new Vector3(2600, 0, -600), 0f, 700f, 36f),
         };
-        return new EnvironmentSpec(EnvironmentKind.City, "Env_City", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.City, "Env_City", 4000f, runways,
             (x, z) =>
             {
                 float r = MathF.Sqrt((x - 1400f) * (x - 1400f) + (z - 1200f) * (z - 1200f));
@@ -211,8 +219,8 @@ public static class EnvironmentCatalog
                 skyTop: Color.FromHex(0x3A6FC0),
                 skyHorizon: Color.FromHex(0xD8E2EA),
                 fog: Color.FromHex(0xD3DCE4),
-                grassLow: Color.FromHex(0x7FA85A),
-                grassHigh: Color.FromHex(0x5B8A45),
+                grassLow: Color.FromHex(0x628C46),
+                grassHigh: Color.FromHex(0x4A7539),
                 rock: Color.FromHex(0x8A8680),
                 snow: Color.FromHex(0xF4F7FA),
                 sand: Color.FromHex(0xCFC2A0),
@@ -239,14 +247,14 @@ public static class EnvironmentCatalog
     /// <summary>How far beyond a mesa's top its slopes reach.</summary>
     public const float MesaSlope = 70f;
 
-    public static EnvironmentSpec Desert()
+    public static EnvironmentDef Desert()
     {
         var runways = new[]
         {
             new Runway("Oasis", new Vector3(0, 10, -2600), 0f, 700f, 36f),
             new Runway("Outpost", new Vector3(1600, 12, 2800), 20f, 600f, 30f),
         };
-        return new EnvironmentSpec(EnvironmentKind.Desert, "Env_Desert", 4000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Desert, "Env_Desert", 4000f, runways,
             (x, z) =>
             {
                 float dunes = 10f + 24f * Shape.Fractal(x + 0.6f * z, z, 260f, 3, 61);

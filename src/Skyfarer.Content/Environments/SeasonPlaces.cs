@@ -19,10 +19,10 @@ public static class SeasonPlaces
     /// <summary>The x of the canyon's middle at a z: straight at the airstrip, winding north of it.</summary>
     public static float CanyonCenterX(float z) => 260f * MathF.Sin((z + 1600f) / 700f) * Shape.Smooth(-1600f, -1000f, z);
 
-    public static EnvironmentSpec Canyon()
+    public static EnvironmentDef Canyon()
     {
         var runways = new[] { new Runway("Canyon Strip", new Vector3(0, CanyonFloor, -2300), 0f, 700f, 36f) };
-        return new EnvironmentSpec(EnvironmentKind.Canyon, "Env_Canyon", 3000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Canyon, "Env_Canyon", 3000f, runways,
             (x, z) =>
             {
                 float d = MathF.Abs(x - CanyonCenterX(z));
@@ -51,7 +51,7 @@ public static class SeasonPlaces
     /// <summary>The x of the shoreline at a z; land lies west of it.</summary>
     public static float HarbourShore(float z) => 300f + 160f * MathF.Sin(z / 800f);
 
-    public static EnvironmentSpec Harbour()
+    public static EnvironmentDef Harbour()
     {
         var runways = new[] { new Runway("Airbase", new Vector3(-1000, HarbourLand, -1400), 0f, 900f, 40f) };
         var port = new List<Block>();
@@ -64,7 +64,7 @@ public static class SeasonPlaces
             float z = 380f + i * 90f;
             port.Add(new Block(new Vector3(HarbourShore(z) - 140f, HarbourLand + 9f, z), new Vector3(56f, 18f, 60f), i % 2 == 0 ? Color.FromHex(0xB8B2A6) : Color.FromHex(0x8E6E52)));
         }
-        return new EnvironmentSpec(EnvironmentKind.Harbour, "Env_Harbour", 3000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Harbour, "Env_Harbour", 3000f, runways,
             (x, z) =>
             {
                 float inland = HarbourShore(z) - x;
@@ -109,7 +109,7 @@ public static class SeasonPlaces
     /// <summary>The middle of the buoyed landing lane that ends at the pier, flown westwards.</summary>
     public static readonly Vector3 DockLane = new(640f, 0f, 60f);
 
-    public static EnvironmentSpec Islands()
+    public static EnvironmentDef Islands()
     {
         var runways = new[] { new Runway("Island Strip", new Vector3(-170, 8, 0), 0f, 560f, 30f, -1) };
         var dock = new List<Block>
@@ -117,7 +117,7 @@ public static class SeasonPlaces
             new(new Vector3(450f, 2f, 60f), new Vector3(160f, 6f, 14f), Color.FromHex(0x8A6A48)),
             new(new Vector3(330f, 14f, 60f), new Vector3(30f, 12f, 26f), Color.FromHex(0xE8E0D0)),
         };
-        return new EnvironmentSpec(EnvironmentKind.Islands, "Env_Islands", 3000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Islands, "Env_Islands", 3000f, runways,
             (x, z) =>
             {
                 float h = -25f;
@@ -193,10 +193,10 @@ public static class SeasonPlaces
         return list;
     }
 
-    public static EnvironmentSpec Downtown()
+    public static EnvironmentDef Downtown()
     {
         var runways = new[] { new Runway("Heliport", new Vector3(0, DowntownLand, -520), 0f, 120f, 40f, 0) };
-        return new EnvironmentSpec(EnvironmentKind.Downtown, "Env_Downtown", 3000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Downtown, "Env_Downtown", 3000f, runways,
             (x, z) =>
             {
                 float inland = z - DowntownShore(x);
@@ -222,10 +222,10 @@ public static class SeasonPlaces
 
     // ---- Slalom: a white salt flat ringed by bare hills, an airfield at its south end.
 
-    public static EnvironmentSpec Slalom()
+    public static EnvironmentDef Slalom()
     {
         var runways = new[] { new Runway("Slalom Field", new Vector3(0, 0, -2300), 0f, 800f, 40f, -1) };
-        return new EnvironmentSpec(EnvironmentKind.Slalom, "Env_Slalom", 3000f, runways,
+        return new EnvironmentDef(EnvironmentKind.Slalom, "Env_Slalom", 3000f, runways,
             (x, z) =>
             {
                 float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
@@ -246,10 +246,10 @@ public static class SeasonPlaces
 
     // ---- sights of each place, merged into the place's landmark mesh
 
-    public static void Landmarks(EnvironmentSpec spec, ModelBuilder b)
+    public static void Landmarks(EnvironmentDef def, ModelBuilder b)
     {
         var props = ContentCache.Shared.props;
-        switch (spec.kind)
+        switch (def.kind)
         {
             case EnvironmentKind.Harbour:
             {
@@ -283,8 +283,8 @@ public static class SeasonPlaces
                     {
                         float a = rng.Range(0f, MathF.Tau);
                         var at = new Vector3(ix + MathF.Cos(a) * (ir - 170f), 0f, iz + MathF.Sin(a) * (ir - 170f));
-                        at.Y = spec.GroundHeight(at.X, at.Z) - 0.3f;
-                        if (at.Y > 2f && spec.RunwayAt(at) == null && spec.runways.All(r => r.DistanceOutside(at.X, at.Z) > 30f))
+                        at.Y = def.GroundHeight(at.X, at.Z) - 0.3f;
+                        if (at.Y > 2f && def.RunwayAt(at) == null && def.runways.All(r => r.DistanceOutside(at.X, at.Z) > 30f))
                         {
                             b.Add(props.roundTrees[rng.Range(0, PropSet.Variants)], ModelBuilder.Trs(at, Quaternion.Identity, new Vector3(1.2f)), Color.FromHex(0xCFEFB0));
                         }
@@ -295,7 +295,7 @@ public static class SeasonPlaces
             case EnvironmentKind.Downtown:
             {
                 // The heliport's painted H and the roof pads' circles.
-                var c = spec.Runway("Heliport").center + new Vector3(0, 0.3f, 0);
+                var c = def.Runway("Heliport").center + new Vector3(0, 0.3f, 0);
                 b.Add(Meshes.Box(Vector3.One), c + new Vector3(-6f, 0, 0), new Vector3(2.5f, 0.1f, 14f), Color.white);
                 b.Add(Meshes.Box(Vector3.One), c + new Vector3(6f, 0, 0), new Vector3(2.5f, 0.1f, 14f), Color.white);
                 b.Add(Meshes.Box(Vector3.One), c, new Vector3(12f, 0.1f, 2.5f), Color.white);
@@ -310,7 +310,7 @@ public static class SeasonPlaces
                     float z = rng.Range(-1700f, 2700f);
                     float side = rng.Range(0f, 1f) < 0.5f ? -1f : 1f;
                     var at = new Vector3(CanyonCenterX(z) + side * rng.Range(90f, 140f), 0f, z);
-                    at.Y = spec.GroundHeight(at.X, at.Z) - 0.5f;
+                    at.Y = def.GroundHeight(at.X, at.Z) - 0.5f;
                     b.Add(props.rocks[rng.Range(0, PropSet.Variants)], ModelBuilder.Trs(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, 6.28f)), new Vector3(rng.Range(2f, 4f))), Color.white);
                 }
                 break;

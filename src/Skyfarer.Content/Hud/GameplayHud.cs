@@ -65,7 +65,7 @@ public static class GameplayHud
         var altBar = Rect("AltitudeGauge", altRow).Anchor(UiRect.BottomLeft, new Vector2(0, 2), new Vector2(270, 10));
         var altSlider = MakeSlider(altBar, SliderDirection.LeftToRight, 0f, 1500f, interactable: false);
 
-        var cpRow = Rect("Checkpoints", controls).Anchor(UiRect.TopCenter, new Vector2(0, -20), new Vector2(220, 48), new Vector2(0.5f, 1f));
+        var cpRow = Rect("Checkpoints", controls).Anchor(UiRect.TopCenter, new Vector2(0, -78), new Vector2(220, 48), new Vector2(0.5f, 1f));
         Panel(cpRow, HudStyle.Panel, 24f);
         var cpText = Label(cpRow, "CheckpointText", "RINGS 0 / 0", 22, HudStyle.Text, bold: true);
 
@@ -75,8 +75,9 @@ public static class GameplayHud
         var boostRect = Rect("BoostButton", topRight).Anchor(new Vector2(1, 0.5f), new Vector2(-214, 0), new Vector2(84, 64), new Vector2(0.5f, 0.5f));
         Panel(boostRect, HudStyle.Button, 12f);
         var boostImage = boostRect.sceneObject.AddComponent<UiImage>();
-        boostImage.color = Color.white.WithAlpha(0.18f);
-        var boostLabel = Label(boostRect, "SpeedText", "1x", 26, HudStyle.Text, bold: true);
+        boostImage.color = Color.white;
+        // The booster tints its own image white or green, so its label is dark.
+        var boostLabel = Label(boostRect, "SpeedText", "1x", 26, HudStyle.PanelSolid, bold: true);
         var booster = boostRect.sceneObject.AddComponent<SpeedBooster>();
         booster.MainCamera = boostCamera;
         booster.SpeedText = boostLabel;
@@ -84,10 +85,10 @@ public static class GameplayHud
         // Steering pads: a diamond for pitch and roll, a pair below for the rudder.
         var pads = Rect("SteeringPads", controls).Anchor(UiRect.BottomLeft, new Vector2(30, 30), new Vector2(300, 300));
         Panel(pads, new Color(0.06f, 0.09f, 0.14f, 0.35f), 150f, outline: false);
-        AxisPad(pads, "PitchDown", "▲", "Vertical", 1f, new Vector2(0, 95));
-        AxisPad(pads, "PitchUp", "▼", "Vertical", -1f, new Vector2(0, -95));
-        AxisPad(pads, "RollLeft", "◄", "Horizontal", -1f, new Vector2(-95, 0));
-        AxisPad(pads, "RollRight", "►", "Horizontal", 1f, new Vector2(95, 0));
+        AxisPad(pads, "PitchDown", "W", "Vertical", 1f, new Vector2(0, 95));
+        AxisPad(pads, "PitchUp", "S", "Vertical", -1f, new Vector2(0, -95));
+        AxisPad(pads, "RollLeft", "A", "Horizontal", -1f, new Vector2(-95, 0));
+        AxisPad(pads, "RollRight", "D", "Horizontal", 1f, new Vector2(95, 0));
         var rudder = Rect("RudderPads", controls).Anchor(UiRect.BottomCenter, new Vector2(0, 30), new Vector2(240, 80), new Vector2(0.5f, 0f));
         AxisPad(rudder, "RudderLeft", "Q", "Rudder", -1f, new Vector2(-60, 0), 76f);
         AxisPad(rudder, "RudderRight", "E", "Rudder", 1f, new Vector2(60, 0), 76f);
@@ -105,7 +106,7 @@ public static class GameplayHud
 
         // First-level hints, the too-high warning.
         var hint0 = Hint(controls, "HintThrottle", "Push the throttle lever up (or press R) to start rolling");
-        var hint1 = Hint(controls, "HintTakeOff", "Pull back (S or ▼) to lift off!");
+        var hint1 = Hint(controls, "HintTakeOff", "Pull back (S) to lift off!");
         var alert = Rect("AlertImage", controls).Anchor(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(560, 70), new Vector2(0.5f, 0.5f));
         Panel(alert, HudStyle.Danger.WithAlpha(0.85f), 14f);
         Label(alert, "Text", "TOO HIGH! Heading back...", 30, HudStyle.Text, bold: true);
@@ -114,6 +115,17 @@ public static class GameplayHud
         // ---- banners, countdown, panels
         var completedText = Banner(root, "LevelCompletedText", "LEVEL COMPLETE!", HudStyle.Success);
         var failedText = Banner(root, "LevelFailedText", "MISSION FAILED", HudStyle.Danger);
+        // ---- fade to and from black over the world and the flight HUD; the countdown and cards stay above it
+        var fadeRect = Rect("ScreenFade", root).Stretch();
+        var fadePanel = Panel(fadeRect, Color.black, 0f, outline: false);
+        fadePanel.raycastTarget = false;
+        var fade = fadeRect.sceneObject.AddComponent<Animator>();
+        fade.AddState("Clear", new AnimClip("clear").AddLinear(AnimProperty.Alpha, (0f, 1f), (0.6f, 0f)), loop: false);
+        fade.AddState("Black", new AnimClip("black").AddLinear(AnimProperty.Alpha, (0f, 0f), (0.6f, 1f)), loop: false);
+        fade.AddTransition("Clear", "Black", 0f, AnimCondition.Bool("black", true));
+        fade.AddTransition("Black", "Clear", 0f, AnimCondition.Bool("black", false));
+        fade.defaultState = "Clear";
+
         var countdownRect = Rect("Countdown", root).Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(300, 200), new Vector2(0.5f, 0.5f));
         var countdown = Label(countdownRect, "RacingText", "3", 140, HudStyle.Accent, bold: true);
         countdown.outline = true;
@@ -138,17 +150,6 @@ public static class GameplayHud
         var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(700, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 32, HudStyle.Accent, bold: true);
         var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -62), new Vector2(700, 90), new Vector2(0.5f, 1f)), "InstructionText", "", 24, HudStyle.Text);
         Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
-
-        // ---- fade to and from black, on top of everything
-        var fadeRect = Rect("ScreenFade", root).Stretch();
-        var fadePanel = Panel(fadeRect, Color.black, 0f, outline: false);
-        fadePanel.raycastTarget = false;
-        var fade = fadeRect.sceneObject.AddComponent<Animator>();
-        fade.AddState("Clear", new AnimClip("clear").AddLinear(AnimProperty.Alpha, (0f, 1f), (0.6f, 0f)), loop: false);
-        fade.AddState("Black", new AnimClip("black").AddLinear(AnimProperty.Alpha, (0f, 0f), (0.6f, 1f)), loop: false);
-        fade.AddTransition("Clear", "Black", 0f, AnimCondition.Bool("black", true));
-        fade.AddTransition("Black", "Clear", 0f, AnimCondition.Bool("black", false));
-        fade.defaultState = "Clear";
 
         return new GameplayHudParts
         {
@@ -216,9 +217,9 @@ public static class GameplayHud
     {
         var shade = Rect(name, root).Stretch();
         Panel(shade, new Color(0f, 0f, 0f, 0.5f), 0f, outline: false);
-        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 440), new Vector2(0.5f, 0.5f));
+        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 440), new Vector2(0.5f, 0.5f));
         Panel(card, HudStyle.PanelSolid, 26f);
-        var strip = Rect("TitleStrip", card).Anchor(UiRect.TopCenter, Vector2.Zero, new Vector2(720, 110), new Vector2(0.5f, 1f));
+        var strip = Rect("TitleStrip", card).Anchor(UiRect.TopCenter, Vector2.Zero, new Vector2(660, 110), new Vector2(0.5f, 1f));
         Panel(strip, titleColor.WithAlpha(0.2f), 26f, outline: false);
         Label(strip, "Title", title, 58, titleColor, bold: true).outline = true;
         Label(Rect("Subtitle", card).Anchor(UiRect.TopCenter, new Vector2(0, -126), new Vector2(680, 50), new Vector2(0.5f, 1f)), "Text", subtitle, 26, HudStyle.Muted);

@@ -15,10 +15,10 @@ public static class LevelTable
     /// <summary>The plane each season is flown with.</summary>
     public static readonly int[] SeasonPlane = { 0, 1, 2, 3, 4, 6, 5 };
 
-    private static IReadOnlyList<LevelSpec>[]? _built;
+    private static IReadOnlyList<LevelDef>[]? _built;
 
     // Built on first use, after the shared courses below are initialised.
-    private static IReadOnlyList<LevelSpec>[] _seasons => _built ??= new[]
+    private static IReadOnlyList<LevelDef>[] _seasons => _built ??= new[]
     {
         Training(),
         Airliner(),
@@ -30,14 +30,14 @@ public static class LevelTable
     };
 
     /// <summary>The levels of a season (empty for seasons not built yet or out of range).</summary>
-    public static IReadOnlyList<LevelSpec> Season(int season) =>
-        season >= 0 && season < SeasonCount ? _seasons[season] : Array.Empty<LevelSpec>();
+    public static IReadOnlyList<LevelDef> Season(int season) =>
+        season >= 0 && season < SeasonCount ? _seasons[season] : Array.Empty<LevelDef>();
 
-    public static IEnumerable<LevelSpec> All => _seasons.SelectMany(s => s);
+    public static IEnumerable<LevelDef> All => _seasons.SelectMany(s => s);
 
     // ---------------------------------------------------------------- season 0: training, trainer
 
-    private static IReadOnlyList<LevelSpec> Training()
+    private static IReadOnlyList<LevelDef> Training()
     {
         var plain = E.Get(EnvironmentKind.AirportPlain);
         var main = plain.Runway("Main");
@@ -56,15 +56,15 @@ public static class LevelTable
 
         return new[]
         {
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 0, title = "First Flight",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 70f, new(0, 45, 520), new(0, 60, 900), new(0, 75, 1280), new(0, 85, 1660)),
-                introCameras = new[] { Behind(main, 40, 30, 10), Beside(main, 220, 60, 12) },
+                introCameras = new[] { Behind(main, 40, 30, 10), Beside(main, 40, 45, 8) },
                 instruction = "Push the throttle up, roll down the runway and pull back to lift off. Fly through the four rings ahead!",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 1, title = "Gentle Turns",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
@@ -72,7 +72,7 @@ public static class LevelTable
                 introCameras = new[] { Behind(main, 40, 30, 10), Over(new Vector3(800, 70, 1350), new Vector3(-250, 120, -380)) },
                 instruction = "Bank with A and D, or steer with Q and E, to follow the rings round to the right.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 2, title = "Climb Out",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
@@ -80,7 +80,7 @@ public static class LevelTable
                 introCameras = new[] { Behind(main, 40, 30, 10), Over(new Vector3(240, 190, 1720), new Vector3(220, -60, -300)) },
                 instruction = "Keep the nose up and climb through each ring as it gets higher.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 3, title = "Along the Coast",
                 environment = EnvironmentKind.Coast, startRunway = "Harbour",
@@ -88,7 +88,7 @@ public static class LevelTable
                 introCameras = new[] { Behind(harbour, 40, 30, 10), Over(new Vector3(120, 60, 1650), new Vector3(320, 90, -260)) },
                 instruction = "Follow the shoreline north past the lighthouse and stay over the rings.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 4, title = "Valley Run",
                 environment = EnvironmentKind.Mountains, startRunway = "Valley",
@@ -98,7 +98,7 @@ public static class LevelTable
                 introCameras = new[] { Behind(valley, 40, 30, 10), Over(new Vector3(E.ValleyCenterX(-250), 110, -250), new Vector3(-200, 140, -450)) },
                 instruction = "Fly up the valley below the clouds. Climb too high and you will be sent back!",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 5, title = "First Landing",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
@@ -108,7 +108,7 @@ public static class LevelTable
                 introCameras = new[] { Behind(main, 40, 30, 10), Beside(cross, 350, 70, 14) },
                 instruction = "Fly the circuit, then line up with the cross runway, throttle back and land on the yellow pad.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 6, title = "Desert Crossing",
                 environment = EnvironmentKind.Desert, startRunway = "Oasis",
@@ -118,16 +118,16 @@ public static class LevelTable
                 introCameras = new[] { Behind(oasis, 40, 30, 10), Over(new Vector3(200, 110, -300), new Vector3(-420, 80, -380)) },
                 instruction = "Cross the desert between the mesas and land at the outpost airstrip.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 7, title = "Air Race",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 65f, RaceCourse),
-                race = new RaceSpec(5, 21f, 4f, RacePath(plain.Runway("Parallel"), RaceCourse, new Vector3(1980, 70, 200)), new Vector3(1980, 70, 200), new Vector3(160, 140, 60)),
+                race = new RaceDef(5, 36f, 5f, RacePath(plain.Runway("Parallel"), RaceCourse, new Vector3(1980, 70, 200)), new Vector3(1980, 70, 200), new Vector3(160, 140, 60)),
                 introCameras = new[] { Behind(main, 40, 34, 14), Beside(main, 80, 26, 8), Over(new Vector3(900, 100, 1800), new Vector3(-350, 60, -300)) },
                 instruction = "Beat the red plane round the course: take every ring and cross the finish line first!",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 8, title = "City Lights",
                 environment = EnvironmentKind.City, startRunway = "City",
@@ -137,7 +137,7 @@ public static class LevelTable
                 introCameras = new[] { Behind(cityStrip, 40, 30, 10), Over(new Vector3(E.AvenueX, 70, 700), new Vector3(-60, 90, -420)) },
                 instruction = "Thread the avenues between the towers, then land on the bay runway.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 0, level = 9, title = "Mountain Pass",
                 environment = EnvironmentKind.Mountains, startRunway = "Valley",
@@ -154,7 +154,7 @@ public static class LevelTable
 
     // ---------------------------------------------------------------- season 1: airliner
 
-    private static IReadOnlyList<LevelSpec> Airliner()
+    private static IReadOnlyList<LevelDef> Airliner()
     {
         var plain = E.Get(EnvironmentKind.AirportPlain);
         var main = plain.Runway("Main");
@@ -175,23 +175,23 @@ public static class LevelTable
 
         return new[]
         {
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 0, title = "Maiden Departure",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 85f, new(0, 55, 760), new(0, 80, 1300), new(30, 120, 1850), new(120, 160, 2400)),
-                introCameras = new[] { Behind(main, 60, 40, 12), Beside(main, 160, 90, 16) },
+                introCameras = new[] { Behind(main, 40, 55, 14), Beside(main, 40, 70, 12) },
                 instruction = "Take the airliner up: full throttle, wait for take-off speed, pull back gently and climb through the rings.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 1, title = "Climb to Cruise",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
                 checkpoints = Rings(main.FromStart(40), 80f, new(0, 50, 800), new(200, 110, 1500), new(700, 170, 2100), new(1400, 230, 2450), new(2100, 280, 2350)),
-                introCameras = new[] { Behind(main, 60, 40, 12), Over(new Vector3(700, 170, 2100), new Vector3(-300, 40, -420)) },
+                introCameras = new[] { Behind(main, 40, 55, 14), Over(new Vector3(700, 170, 2100), new Vector3(-300, 40, -420)) },
                 instruction = "Climb steadily to cruising height while turning gently to the east.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 2, title = "Island Hop",
                 environment = EnvironmentKind.Coast, startRunway = "Harbour",
@@ -199,10 +199,10 @@ public static class LevelTable
                     .Append(ApproachGate(island, 520f, 35f, 80f)).ToArray(),
                 finish = Pad(island),
                 landingCutscene = true,
-                introCameras = new[] { Behind(harbour, 60, 40, 12), Beside(island, 300, 90, 18) },
+                introCameras = new[] { Behind(harbour, 40, 55, 14), Beside(island, 300, 90, 18) },
                 instruction = "Fly out over the sea and bring your passengers down on the island runway.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 3, title = "City Shuttle",
                 environment = EnvironmentKind.City, startRunway = "City",
@@ -210,20 +210,20 @@ public static class LevelTable
                     .Append(ApproachGate(baySouth, 480f, 32f, 80f)).ToArray(),
                 finish = Pad(baySouth),
                 landingCutscene = true,
-                introCameras = new[] { Behind(cityStrip, 60, 40, 12), Over(new Vector3(1400, 150, 1200), new Vector3(-900, 200, -1600)) },
+                introCameras = new[] { Behind(cityStrip, 40, 55, 14), Over(new Vector3(1400, 150, 1200), new Vector3(-900, 200, -1600)) },
                 instruction = "A short hop round the south of the city: line up with the bay runway and land.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 4, title = "Alpine Corridor",
                 environment = EnvironmentKind.Mountains, startRunway = "Valley",
                 checkpoints = Rings(valley.FromStart(40), 70f, ValleyRings(80f, -1700, -1000, -300, 400, 1100, 1700)),
                 ceiling = 330f,
                 restart = new Vector3(0, 120, -1700), restartHeading = 0f,
-                introCameras = new[] { Behind(valley, 60, 40, 12), Over(new Vector3(E.ValleyCenterX(400), 120, 400), new Vector3(-260, 150, -420)) },
+                introCameras = new[] { Behind(valley, 40, 55, 14), Over(new Vector3(E.ValleyCenterX(400), 120, 400), new Vector3(-260, 150, -420)) },
                 instruction = "Stay below the cloud deck and follow the valley through the mountains.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 5, title = "Desert Long-Haul",
                 environment = EnvironmentKind.Desert, startRunway = "Oasis",
@@ -231,27 +231,27 @@ public static class LevelTable
                     .Append(ApproachGate(outpost, 520f, 50f, 60f)).ToArray(),
                 finish = Pad(outpost),
                 landingCutscene = true,
-                introCameras = new[] { Behind(oasis, 60, 40, 12), Beside(outpost, 320, 90, 18) },
+                introCameras = new[] { Behind(oasis, 40, 55, 14), Beside(outpost, 320, 90, 18) },
                 instruction = "A long flight across the desert: keep on course between the mesas and land at the outpost.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 6, title = "Coastal Race",
                 environment = EnvironmentKind.Coast, startRunway = "Harbour",
                 checkpoints = Rings(harbour.FromStart(40), 80f, CoastRaceCourse),
-                race = new RaceSpec(1, 29f, 4f, RacePath(coast.Runway("Harbour B"), CoastRaceCourse, new Vector3(1700, 80, 2910)), new Vector3(1700, 80, 2910), new Vector3(60, 160, 200)),
-                introCameras = new[] { Behind(harbour, 60, 44, 14), Beside(harbour, 120, 60, 12), Over(new Vector3(700, 80, 2300), new Vector3(-380, 80, -320)) },
+                race = new RaceDef(1, 46f, 5f, RacePath(coast.Runway("Harbour B"), CoastRaceCourse, new Vector3(1700, 80, 2910)), new Vector3(1700, 80, 2910), new Vector3(60, 160, 200)),
+                introCameras = new[] { Behind(harbour, 40, 60, 16), Beside(harbour, 120, 60, 12), Over(new Vector3(700, 80, 2300), new Vector3(-380, 80, -320)) },
                 instruction = "A rival airline wants your route: pass every ring and reach the finish before it does!",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 7, title = "Lighthouse Tour",
                 environment = EnvironmentKind.Coast, startRunway = "Harbour",
                 checkpoints = Rings(harbour.FromStart(40), 75f, new(-380, 75, 800), new(600, 80, 1350), new(1100, 80, 1500), new(1500, 80, 1100), new(1500, 70, 300), new(1350, 90, -450), new(1700, 90, -1100), new(2500, 90, -1000)),
-                introCameras = new[] { Behind(harbour, 60, 40, 12), Over(E.Lighthouse + new Vector3(0, 40, 0), new Vector3(200, 60, -200)) },
+                introCameras = new[] { Behind(harbour, 40, 55, 14), Over(E.Lighthouse + new Vector3(0, 40, 0), new Vector3(200, 60, -200)) },
                 instruction = "Give the passengers a view: round the lighthouse and the little islands off the coast.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 8, title = "Mountain Approach",
                 environment = EnvironmentKind.Mountains, startRunway = "Valley",
@@ -261,10 +261,10 @@ public static class LevelTable
                 ceiling = 360f,
                 restart = new Vector3(0, 120, -1600), restartHeading = 0f,
                 landingCutscene = true,
-                introCameras = new[] { Behind(valley, 60, 40, 12), Beside(plateau, 300, 90, 18) },
+                introCameras = new[] { Behind(valley, 40, 55, 14), Beside(plateau, 300, 90, 18) },
                 instruction = "Fly up the valley and make the tricky landing on the plateau airfield.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 1, level = 9, title = "Grand Tour",
                 environment = EnvironmentKind.City, startRunway = "City",
@@ -272,7 +272,7 @@ public static class LevelTable
                     .Append(ApproachGate(bayNorth, 500f, 32f, 80f)).ToArray(),
                 finish = Pad(bayNorth),
                 landingCutscene = true,
-                introCameras = new[] { Behind(cityStrip, 60, 40, 12), Over(new Vector3(E.AvenueX, 300, 1400), new Vector3(-500, 120, -500)) },
+                introCameras = new[] { Behind(cityStrip, 40, 55, 14), Over(new Vector3(E.AvenueX, 300, 1400), new Vector3(-500, 120, -500)) },
                 instruction = "The grand tour: climb over the downtown towers, circle the bay and land on the bay runway.",
             },
         };
@@ -293,15 +293,15 @@ public static class LevelTable
     // ---------------------------------------------------------------- helpers that turn a course into rows
 
     /// <summary>Rings at the given points, each facing along the path through it (from the start for the first).</summary>
-    private static CheckpointSpec[] Rings(Vector3 from, float size, params Vector3[] points)
+    private static CheckpointDef[] Rings(Vector3 from, float size, params Vector3[] points)
     {
-        var result = new CheckpointSpec[points.Length];
+        var result = new CheckpointDef[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
             var prev = i == 0 ? from : points[i - 1];
             var next = i + 1 < points.Length ? points[i + 1] : points[i] + (points[i] - prev);
             var dir = next - prev;
-            result[i] = new CheckpointSpec(points[i], Headings.FromDirection(dir with { Y = 0 }), size);
+            result[i] = new CheckpointDef(points[i], Headings.FromDirection(dir with { Y = 0 }), size);
         }
         return result;
     }
@@ -311,18 +311,18 @@ public static class LevelTable
         zs.Select(z => new Vector3(E.ValleyCenterX(z), E.ValleyFloor(z) + height, z)).ToArray();
 
     /// <summary>A gate on the extended centre line, <paramref name="before"/> units short of the threshold.</summary>
-    private static CheckpointSpec ApproachGate(Runway r, float before, float height, float size)
+    private static CheckpointDef ApproachGate(Runway r, float before, float height, float size)
     {
         var p = r.FromStart(-before);
         var env = EnvironmentCatalog.All.First(e => e.runways.Contains(r));
         // Keep the opening's bottom clear of whatever lies under the approach.
         float ground = env.SurfaceHeight(p.X, p.Z);
         p.Y = MathF.Max(r.center.Y + height, ground + size * 0.5f + 8f);
-        return new CheckpointSpec(p, r.heading, size, CheckpointShape.Gate);
+        return new CheckpointDef(p, r.heading, size, CheckpointShape.Gate);
     }
 
     /// <summary>The finish pad: the far half of the runway, where a landing plane rolls out.</summary>
-    private static FinishSpec Pad(Runway r)
+    private static FinishDef Pad(Runway r)
     {
         float length = MathF.Min(220f, r.length * 0.4f);
         var c = r.FromEnd(40f + length * 0.5f);
@@ -331,7 +331,7 @@ public static class LevelTable
         var size = MathF.Abs(r.Direction.X) > 0.97f || MathF.Abs(r.Direction.Z) > 0.97f
             ? (alongX ? new Vector3(length, 0.6f, r.width - 4f) : new Vector3(r.width - 4f, 0.6f, length))
             : new Vector3(r.width * 0.6f, 0.6f, r.width * 0.6f);
-        return new FinishSpec(c, size);
+        return new FinishDef(c, size);
     }
 
     /// <summary>The opponent's path: a run-up on its own strip, the course beside the rings, then the finish.</summary>

@@ -12,11 +12,11 @@ public static class Season3Levels
     /// <summary>Plane the season is flown with.</summary>
     public const int Plane = 3;
 
-    private static IReadOnlyList<LevelSpec>? s_levels;
+    private static IReadOnlyList<LevelDef>? s_levels;
 
-    public static IReadOnlyList<LevelSpec> Levels => s_levels ??= Build();
+    public static IReadOnlyList<LevelDef> Levels => s_levels ??= Build();
 
-    private static IReadOnlyList<LevelSpec> Build()
+    private static IReadOnlyList<LevelDef> Build()
     {
         var airbase = E.Get(EnvironmentKind.Harbour).Runway("Airbase");
         var valley = E.Get(EnvironmentKind.Mountains).Runway("Valley");
@@ -29,35 +29,35 @@ public static class Season3Levels
 
         return new[]
         {
-            new LevelSpec
+            new LevelDef
             {
                 season = 3, level = 0, title = "Fuel Depot",
                 environment = EnvironmentKind.Harbour, startRunway = "Airbase",
-                checkpoints = Array.Empty<CheckpointSpec>(),
+                checkpoints = Array.Empty<CheckpointDef>(),
                 introCameras = new[] { Behind(airbase.FromStart(40), 0f, 36, 10), Over(depot, new Vector3(-120, 45, -110)) },
                 instruction = "The enemy fuels its fleet at the port. Fly north-east to the fuel depot by the docks and hit it with your rockets (X).",
                 extras = new MissionExtras
                 {
                     goal = LevelGoal.Strike,
-                    strike = new StrikeSpec(TargetKind.Depot, new Placement(depot, 90f),
+                    strike = new StrikeDef(TargetKind.Depot, new Placement(depot, 90f),
                         Season2Levels.Crates(EnvironmentKind.Harbour, depot, 26f, 8), Array.Empty<Placement>()),
                 },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 3, level = 1, title = "Valley Battery",
                 environment = EnvironmentKind.Mountains, startRunway = "Valley",
-                checkpoints = Array.Empty<CheckpointSpec>(),
+                checkpoints = Array.Empty<CheckpointDef>(),
                 introCameras = new[] { Behind(valley.FromStart(40), 0f, 36, 10), Over(battery, new Vector3(70, 45, -140)) },
                 instruction = "A gun battery guards the valley. Fly up the valley and knock it out with your rockets (X).",
                 extras = new MissionExtras
                 {
                     goal = LevelGoal.Strike,
-                    strike = new StrikeSpec(TargetKind.Battery, new Placement(battery, 180f),
+                    strike = new StrikeDef(TargetKind.Battery, new Placement(battery, 180f),
                         Season2Levels.Crates(EnvironmentKind.Mountains, battery, 18f, 6), Array.Empty<Placement>()),
                 },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 3, level = 2, title = "Through the Clouds",
                 environment = EnvironmentKind.AirportPlain, startRunway = "Main",
@@ -65,7 +65,7 @@ public static class Season3Levels
                 introCameras = new[] { Behind(main.FromStart(40), 0f, 36, 10), Over(new Vector3(900, 430, 2500), new Vector3(-300, -60, -380)) },
                 instruction = "Climb steadily and follow the rings up into the clouds.",
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 3, level = 3, title = "Low-Level Run",
                 environment = EnvironmentKind.Canyon, startRunway = "Canyon Strip",

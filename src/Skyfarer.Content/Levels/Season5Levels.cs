@@ -11,14 +11,14 @@ public static class Season5Levels
     /// <summary>Plane the season is flown with.</summary>
     public const int Plane = 6;
 
-    private static IReadOnlyList<LevelSpec>? s_levels;
+    private static IReadOnlyList<LevelDef>? s_levels;
 
-    public static IReadOnlyList<LevelSpec> Levels => s_levels ??= Build();
+    public static IReadOnlyList<LevelDef> Levels => s_levels ??= Build();
 
     /// <summary>The ship in the harbour, bow to the north, and its deck pad.</summary>
     public static readonly Vector3 Ship = new(0f, 0f, -1380f);
 
-    private static IReadOnlyList<LevelSpec> Build()
+    private static IReadOnlyList<LevelDef> Build()
     {
         var heliport = EnvironmentCatalog.Get(EnvironmentKind.Downtown).Runway("Heliport");
         var pad = heliport.center;
@@ -26,16 +26,16 @@ public static class Season5Levels
         float roofP = P.PoliceTower.center.Y + P.PoliceTower.size.Y * 0.5f;
         return new[]
         {
-            new LevelSpec
+            new LevelDef
             {
                 season = 5, level = 0, title = "Lift Off",
                 environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
-                checkpoints = Array.Empty<CheckpointSpec>(),
+                checkpoints = Array.Empty<CheckpointDef>(),
                 introCameras = new[] { Behind(pad, 0f, 30, 10), Over(pad, new Vector3(120, 140, 160)) },
                 instruction = "Hold SPACE to spin up the rotor and lift off. Climb above the towers, past 150 metres!",
                 extras = new MissionExtras { goal = LevelGoal.Climb },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 5, level = 1, title = "City Hop",
                 environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
@@ -44,7 +44,7 @@ public static class Season5Levels
                 instruction = "Lift off (SPACE), fly up the avenue with W and turn with Q and E: take every ring between the towers.",
                 extras = new MissionExtras { goal = LevelGoal.Checkpoints },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 5, level = 2, title = "Ship Deck",
                 environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
@@ -59,11 +59,11 @@ public static class Season5Levels
                     pads = new[] { new Placement(Ship + new Vector3(0f, ShipDeck, -18f), 0f) },
                 },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 5, level = 3, title = "Rooftop Pads",
                 environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
-                checkpoints = Array.Empty<CheckpointSpec>(),
+                checkpoints = Array.Empty<CheckpointDef>(),
                 introCameras = new[] { Behind(pad, 0f, 30, 10), Over(new Vector3(P.Hospital.center.X, roofH, P.Hospital.center.Z), new Vector3(120, 60, -120)) },
                 instruction = "Deliver supplies: touch down on the hospital roof, the pad at the crossroads and the police tower, in any order.",
                 extras = new MissionExtras

@@ -10,21 +10,21 @@ public static class Season6Levels
     /// <summary>Plane the season is flown with.</summary>
     public const int Plane = 5;
 
-    private static IReadOnlyList<LevelSpec>? s_levels;
+    private static IReadOnlyList<LevelDef>? s_levels;
 
-    public static IReadOnlyList<LevelSpec> Levels => s_levels ??= Build();
+    public static IReadOnlyList<LevelDef> Levels => s_levels ??= Build();
 
     /// <summary>Gates alternating left and right of the course's middle.</summary>
     private static Vector3[] Slalom(float firstZ, float spacing, int count, float offset, float height) =>
         Enumerable.Range(0, count).Select(i => new Vector3(i % 2 == 0 ? -offset : offset, height, firstZ + i * spacing)).ToArray();
 
-    private static IReadOnlyList<LevelSpec> Build()
+    private static IReadOnlyList<LevelDef> Build()
     {
         var field = EnvironmentCatalog.Get(EnvironmentKind.Slalom).Runway("Slalom Field");
         var start = field.FromStart(40);
         return new[]
         {
-            new LevelSpec
+            new LevelDef
             {
                 season = 6, level = 0, title = "Pylon Slalom",
                 environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
@@ -33,16 +33,16 @@ public static class Season6Levels
                 instruction = "Weave left and right through all eight gates. Small, quick turns!",
                 extras = new MissionExtras { goal = LevelGoal.Checkpoints },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 6, level = 1, title = "Climb Target",
                 environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
-                checkpoints = Array.Empty<CheckpointSpec>(),
+                checkpoints = Array.Empty<CheckpointDef>(),
                 introCameras = new[] { Behind(start, 0f, 36, 10), Behind(start, 0f, -300, 160) },
                 instruction = "Take off and climb until the altitude gauge reads 1200 fts.",
-                extras = new MissionExtras { goal = LevelGoal.Height, height = new HeightSpec(1200f, 1500f) },
+                extras = new MissionExtras { goal = LevelGoal.Height, height = new HeightDef(1200f, 1500f) },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 6, level = 2, title = "Under the Lid",
                 environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
@@ -53,16 +53,16 @@ public static class Season6Levels
                 instruction = "A slalom under the cloud lid: stay low through the gates. Climb too high and you are sent back!",
                 extras = new MissionExtras { goal = LevelGoal.Checkpoints },
             },
-            new LevelSpec
+            new LevelDef
             {
                 season = 6, level = 3, title = "Precision Climb",
                 environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
-                checkpoints = Array.Empty<CheckpointSpec>(),
+                checkpoints = Array.Empty<CheckpointDef>(),
                 ceiling = 330f,
                 restart = new Vector3(0, 120, -1500), restartHeading = 0f,
                 introCameras = new[] { Behind(start, 0f, 36, 10), Behind(start, 0f, -400, 220) },
                 instruction = "Climb to 600 fts on the altitude gauge, then level off: the cloud lid above sends you back if you touch it.",
-                extras = new MissionExtras { goal = LevelGoal.Height, height = new HeightSpec(600f, 1500f) },
+                extras = new MissionExtras { goal = LevelGoal.Height, height = new HeightDef(600f, 1500f) },
             },
         };
     }

@@ -64,10 +64,10 @@ public static class SeasonMissions
     }
 
     /// <summary>Adds a level's own content of the later seasons to its root, built by the level builder.</summary>
-    public static void Decorate(LevelSpec spec, SceneObject root, LevelLinks links)
+    public static void Decorate(LevelDef def, SceneObject root, LevelLinks links)
     {
         var scene = s_scene;
-        var x = spec.extras;
+        var x = def.extras;
         if (x == null || scene == null)
         {
             return;
@@ -76,7 +76,7 @@ public static class SeasonMissions
         var level = root.AddComponent<SeasonLevel>();
         level.scene = scene.gameplay;
         level.rig = scene.rig.transform;
-        if (LevelTable.SeasonPlane[spec.season] == PlaneCatalog.Helicopter)
+        if (LevelTable.SeasonPlane[def.season] == PlaneCatalog.Helicopter)
         {
             // The helicopter keeps its own controls; the chase rig stays on while it flies.
             intro.iHelicopterMode = true;
@@ -84,10 +84,10 @@ public static class SeasonMissions
             intro.MainCamera = null;
             // Its nose points along +z, unlike the winged planes.
             var start = root.transform.Find(LevelBuilder.StartName)!;
-            start.rotation = Mathx.Euler(0f, spec.StartHeading, 0f);
+            start.rotation = Mathx.Euler(0f, def.StartHeading, 0f);
             level.placeRigAt = start;
         }
-        if (x.strike is StrikeSpec strike)
+        if (x.strike is StrikeDef strike)
         {
             BuildTarget(root, strike);
             level.fireButton = scene.hud.fireButton.sceneObject;
@@ -100,14 +100,14 @@ public static class SeasonMissions
         {
             BuildPad(root, pad, i);
         }
-        if (x.height is HeightSpec height)
+        if (x.height is HeightDef height)
         {
             level.gauge = links.hud.altitudeText.sceneObject.GetComponent<CalculateHeighDistance>();
             level.height = height;
         }
     }
 
-    private static void BuildTarget(SceneObject root, StrikeSpec strike)
+    private static void BuildTarget(SceneObject root, StrikeDef strike)
     {
         var half = strike.HalfSize;
         var target = new SceneObject(TargetName, root.transform) { tag = "Target" };
@@ -182,7 +182,7 @@ public sealed class SeasonLevel : Behaviour
     public GameplayHandler? scene;
     public SceneObject? fireButton;
     public CalculateHeighDistance? gauge;
-    public HeightSpec? height;
+    public HeightDef? height;
     public Transform? rig;
     public Transform? placeRigAt;
 

@@ -39,7 +39,7 @@ public enum TargetKind
 public readonly record struct Placement(Vector3 position, float heading = 0f);
 
 /// <summary>A strike: the target (its centre), loose crates a blast pushes, and ships or sheds round it that are only scenery.</summary>
-public sealed record StrikeSpec(TargetKind kind, Placement target, IReadOnlyList<Vector3> looseCrates, IReadOnlyList<Placement> escorts)
+public sealed record StrikeDef(TargetKind kind, Placement target, IReadOnlyList<Vector3> looseCrates, IReadOnlyList<Placement> escorts)
 {
     /// <summary>Half the size of the target's solid box, per kind.</summary>
     public Vector3 HalfSize => kind switch
@@ -53,7 +53,7 @@ public sealed record StrikeSpec(TargetKind kind, Placement target, IReadOnlyList
 }
 
 /// <summary>A height goal: the gauge's target and its maximum (gauge units, three per metre).</summary>
-public sealed record HeightSpec(float target, float gaugeMaximum);
+public sealed record HeightDef(float target, float gaugeMaximum);
 
 /// <summary>
 /// What a level of seasons 2 to 6 adds to a row of the level table: its goal, a strike, a height
@@ -63,9 +63,9 @@ public sealed record MissionExtras
 {
     public LevelGoal goal { get; init; }
 
-    public StrikeSpec? strike { get; init; }
+    public StrikeDef? strike { get; init; }
 
-    public HeightSpec? height { get; init; }
+    public HeightDef? height { get; init; }
 
     /// <summary>Start here (on the surface) instead of on the runway: on water, or on a pad.</summary>
     public Placement? start { get; init; }
@@ -90,19 +90,19 @@ public static class LevelRows
     public static readonly Vector3 PadVolume = new(16f, 8f, 16f);
 
     /// <summary>Rings at the given points, each facing along the path through it.</summary>
-    public static CheckpointSpec[] Rings(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Ring, points);
+    public static CheckpointDef[] Rings(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Ring, points);
 
     /// <summary>Gates (two pylons and a banner) at the given points, each facing along the path.</summary>
-    public static CheckpointSpec[] Gates(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Gate, points);
+    public static CheckpointDef[] Gates(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Gate, points);
 
-    private static CheckpointSpec[] Course(Vector3 from, float size, CheckpointShape shape, Vector3[] points)
+    private static CheckpointDef[] Course(Vector3 from, float size, CheckpointShape shape, Vector3[] points)
     {
-        var result = new CheckpointSpec[points.Length];
+        var result = new CheckpointDef[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
             var prev = i == 0 ? from : points[i - 1];
             var next = i + 1 < points.Length ? points[i + 1] : points[i] + (points[i] - prev);
-            result[i] = new CheckpointSpec(points[i], Headings.FromDirection((next - prev) with { Y = 0 }), size, shape);
+            result[i] = new CheckpointDef(points[i], Headings.FromDirection((next - prev) with { Y = 0 }), size, shape);
         }
         return result;
     }
@@ -136,5 +136,5 @@ public static class LevelRows
     }
 
     /// <summary>A finish on open water: a floating landing float the plane sets down over.</summary>
-    public static FinishSpec WaterFinish(Vector3 center, float length, float width) => new(center with { Y = 0f }, new Vector3(width, 0.6f, length));
+    public static FinishDef WaterFinish(Vector3 center, float length, float width) => new(center with { Y = 0f }, new Vector3(width, 0.6f, length));
 }

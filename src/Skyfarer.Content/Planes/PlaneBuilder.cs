@@ -34,13 +34,13 @@ public static class PlaneBuilder
 
     public static SceneObject Build(int index, PlaneSceneLinks links)
     {
-        var spec = PlaneCatalog.Get(index);
+        var def = PlaneCatalog.Get(index);
         var model = PlaneModels.Get(index);
         var lay = model.layout;
         var mats = SceneMaterials.Shared;
         var sounds = ContentCache.Shared.sounds;
 
-        var root = new SceneObject("Plane_" + spec.name.Replace(' ', '_')) { tag = "Player" };
+        var root = new SceneObject("Plane_" + def.name.Replace(' ', '_')) { tag = "Player" };
         root.SetActive(false);
 
         var body = new SceneObject(ModelName, root.transform);
@@ -65,14 +65,14 @@ public static class PlaneBuilder
         {
             var prop = new SceneObject("Propeller" + (i == 0 ? "" : i.ToString()), body.transform);
             prop.transform.localPosition = at;
-            if (spec.power == PowerPlant.Rotor)
+            if (def.power == PowerPlant.Rotor)
             {
                 // The rotor spins about up: turn the propeller frame so its z is the rotor shaft.
                 prop.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
             }
             var low = new SceneObject("PropellerSlow", prop.transform);
             var high = new SceneObject("PropellerBlur", prop.transform);
-            if (spec.power == PowerPlant.Rotor)
+            if (def.power == PowerPlant.Rotor)
             {
                 low.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
                 high.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
@@ -80,7 +80,7 @@ public static class PlaneBuilder
             Draw(low, model.blades!, mats.vertexColored);
             Draw(high, model.blur!, mats.glass);
             high.SetActive(false);
-            if (spec.power == PowerPlant.Propeller)
+            if (def.power == PowerPlant.Propeller)
             {
                 var pp = prop.AddComponent<PlanePropeller>();
                 pp.low = low;
@@ -99,7 +99,7 @@ public static class PlaneBuilder
         var locked = new SceneObject(LockedCameraName, root.transform);
         locked.transform.localPosition = lay.lockedCamera;
 
-        if (spec.tuning is not PlaneTuning t)
+        if (def.tuning is not PlaneTuning t)
         {
             // The helicopter has its own controls; here it is its model and its place in the lists.
             return root;
@@ -138,7 +138,7 @@ public static class PlaneBuilder
         var soundObj = new SceneObject(SoundsName, root.transform);
         soundObj.transform.localPosition = lay.engine;
         var ps = soundObj.AddComponent<PlaneSounds>();
-        var engineClip = spec.power == PowerPlant.Jet ? sounds.jet : sounds.propeller;
+        var engineClip = def.power == PowerPlant.Jet ? sounds.jet : sounds.propeller;
         ps.idle = Loop(soundObj, "EngineIdle", sounds.engine);
         ps.mid = Loop(soundObj, "EngineMid", engineClip);
         ps.high = Loop(soundObj, "EngineHigh", engineClip);

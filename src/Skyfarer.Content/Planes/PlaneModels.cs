@@ -42,16 +42,16 @@ public static class PlaneModels
         }
     }
 
-    private static PlaneModel Build(PlaneSpec spec) => spec.index switch
+    private static PlaneModel Build(PlaneDef def) => def.index switch
     {
-        PlaneCatalog.Trainer => HighWing(spec, floats: false),
-        PlaneCatalog.Airliner => Airliner(spec),
-        PlaneCatalog.JetFighter => JetFighter(spec),
-        PlaneCatalog.Warbird => Warbird(spec),
-        PlaneCatalog.Seaplane => HighWing(spec, floats: true),
-        PlaneCatalog.Aerobatic => Aerobatic(spec),
-        PlaneCatalog.Helicopter => Helicopter(spec),
-        _ => throw new ArgumentOutOfRangeException(nameof(spec)),
+        PlaneCatalog.Trainer => HighWing(def, floats: false),
+        PlaneCatalog.Airliner => Airliner(def),
+        PlaneCatalog.JetFighter => JetFighter(def),
+        PlaneCatalog.Warbird => Warbird(def),
+        PlaneCatalog.Seaplane => HighWing(def, floats: true),
+        PlaneCatalog.Aerobatic => Aerobatic(def),
+        PlaneCatalog.Helicopter => Helicopter(def),
+        _ => throw new ArgumentOutOfRangeException(nameof(def)),
     };
 
     // ------------------------------------------------------------------ shared pieces
@@ -193,9 +193,9 @@ public static class PlaneModels
 
     // ------------------------------------------------------------------ 0 trainer and 4 seaplane
 
-    private static PlaneModel HighWing(PlaneSpec spec, bool floats)
+    private static PlaneModel HighWing(PlaneDef def, bool floats)
     {
-        var l = spec.livery;
+        var l = def.livery;
         var b = new ModelBuilder();
         var layout = new PlaneLayout { length = 8f, span = 11f };
         var fus = Fuselage(new[] { new Vector2(-4.0f, 0.45f), new Vector2(-3.6f, 0.62f), new Vector2(-2.4f, 0.72f), new Vector2(-0.6f, 0.74f), new Vector2(1.2f, 0.55f), new Vector2(3.0f, 0.3f), new Vector2(3.8f, 0.18f) });
@@ -264,9 +264,9 @@ public static class PlaneModels
 
     // ------------------------------------------------------------------ 1 airliner
 
-    private static PlaneModel Airliner(PlaneSpec spec)
+    private static PlaneModel Airliner(PlaneDef def)
     {
-        var l = spec.livery;
+        var l = def.livery;
         var b = new ModelBuilder();
         var layout = new PlaneLayout { length = 30f, span = 28f };
         var fus = Fuselage(new[] { new Vector2(-15f, 0.5f), new Vector2(-14.2f, 1.3f), new Vector2(-12.5f, 1.85f), new Vector2(-10f, 2.0f), new Vector2(8f, 2.0f), new Vector2(11.5f, 1.5f), new Vector2(14.5f, 0.55f) }, 12);
@@ -322,9 +322,9 @@ public static class PlaneModels
 
     // ------------------------------------------------------------------ 2 jet fighter
 
-    private static PlaneModel JetFighter(PlaneSpec spec)
+    private static PlaneModel JetFighter(PlaneDef def)
     {
-        var l = spec.livery;
+        var l = def.livery;
         var b = new ModelBuilder();
         var layout = new PlaneLayout { length = 14f, span = 9f };
         var fus = Fuselage(new[] { new Vector2(-7.2f, 0.05f), new Vector2(-6f, 0.4f), new Vector2(-4f, 0.75f), new Vector2(0f, 0.95f), new Vector2(4.5f, 0.9f), new Vector2(6.2f, 0.75f) }, 10);
@@ -364,9 +364,9 @@ public static class PlaneModels
 
     // ------------------------------------------------------------------ 3 warbird
 
-    private static PlaneModel Warbird(PlaneSpec spec)
+    private static PlaneModel Warbird(PlaneDef def)
     {
-        var l = spec.livery;
+        var l = def.livery;
         var b = new ModelBuilder();
         var layout = new PlaneLayout { length = 9f, span = 11f };
         var fus = Fuselage(new[] { new Vector2(-4.4f, 0.45f), new Vector2(-3.8f, 0.7f), new Vector2(-1.5f, 0.8f), new Vector2(0.8f, 0.7f), new Vector2(3.2f, 0.35f), new Vector2(4.4f, 0.15f) }, 10);
@@ -417,9 +417,9 @@ public static class PlaneModels
 
     // ------------------------------------------------------------------ 5 aerobatic trainer
 
-    private static PlaneModel Aerobatic(PlaneSpec spec)
+    private static PlaneModel Aerobatic(PlaneDef def)
     {
-        var l = spec.livery;
+        var l = def.livery;
         var b = new ModelBuilder();
         var layout = new PlaneLayout { length = 7.5f, span = 8.5f };
         var fus = Fuselage(new[] { new Vector2(-3.6f, 0.4f), new Vector2(-3.2f, 0.6f), new Vector2(-1.2f, 0.68f), new Vector2(1.0f, 0.5f), new Vector2(3.4f, 0.18f) }, 10);
@@ -468,9 +468,9 @@ public static class PlaneModels
 
     // ------------------------------------------------------------------ 6 helicopter
 
-    private static PlaneModel Helicopter(PlaneSpec spec)
+    private static PlaneModel Helicopter(PlaneDef def)
     {
-        var l = spec.livery;
+        var l = def.livery;
         var b = new ModelBuilder();
         var layout = new PlaneLayout { length = 11f, span = 10f };
         var pod = Fuselage(new[] { new Vector2(-3.0f, 0.6f), new Vector2(-2.5f, 1.15f), new Vector2(-0.8f, 1.35f), new Vector2(1.2f, 1.15f), new Vector2(2.2f, 0.6f) }, 12);

@@ -27,6 +27,8 @@ public static class GameplayScene
     public static void Build()
     {
         MonetisationSetup.AddSingletons();
+        // Escape pauses a mission also when the game starts straight in this scene.
+        MissionBackKey.Ensure();
         var mats = SceneMaterials.Shared;
 
         // Which place the chosen level is in decides the sky and the fog.
@@ -160,14 +162,14 @@ public static class GameplayScene
         for (int s = 0; s < LevelTable.SeasonCount; s++)
         {
             var values = new GameplayHandler.LevelValues();
-            foreach (var spec in LevelTable.Season(s))
+            foreach (var def in LevelTable.Season(s))
             {
-                var root = LevelBuilder.Build(spec, new LevelLinks(rig, hud, restart.transform, ui));
+                var root = LevelBuilder.Build(def, new LevelLinks(rig, hud, restart.transform, ui));
                 values.list.Add(new GameplayHandler.LevelData
                 {
                     Levels = root,
                     Position = root.transform.Find(LevelBuilder.StartName)!,
-                    Environment = envs[spec.environment],
+                    Environment = envs[def.environment],
                 });
             }
             seasons.Add(values);

@@ -34,31 +34,31 @@ public static class LevelBuilder
     private static Mesh? s_pylon;
     private static Mesh? s_pad;
 
-    public static SceneObject Build(LevelSpec spec, LevelLinks links)
+    public static SceneObject Build(LevelDef def, LevelLinks links)
     {
         var mats = SceneMaterials.Shared;
-        var env = spec.Environment;
-        var root = new SceneObject($"Level_{spec.season}_{spec.level}");
+        var env = def.Environment;
+        var root = new SceneObject($"Level_{def.season}_{def.level}");
         root.SetActive(false);
 
         // Start: on the runway's centre line, the wheels just touching.
-        var plane = PlaneModels.Get(LevelTable.SeasonPlane[spec.season]);
+        var plane = PlaneModels.Get(LevelTable.SeasonPlane[def.season]);
         var start = new SceneObject(StartName, root.transform);
-        start.transform.position = spec.StartPoint + new Vector3(0, MathF.Abs(plane.layout.gear.Y) - 0.02f, 0);
-        start.transform.rotation = Headings.PlaneRotation(spec.StartHeading);
+        start.transform.position = def.StartPoint + new Vector3(0, MathF.Abs(plane.layout.gear.Y) - 0.02f, 0);
+        start.transform.rotation = Headings.PlaneRotation(def.StartHeading);
 
         var restart = root.AddComponent<LevelRestartPoint>();
         restart.anchor = links.restartPoint;
         // The restart point faces the way to fly: the plane turns round onto its forward axis.
-        restart.position = spec.restart ?? spec.StartPoint + spec.StartRunway.Direction * 600f + new Vector3(0, 120, 0);
-        restart.rotation = Mathx.Euler(0f, spec.restart.HasValue ? spec.restartHeading : spec.StartHeading, 0f);
+        restart.position = def.restart ?? def.StartPoint + def.StartRunway.Direction * 600f + new Vector3(0, 120, 0);
+        restart.rotation = Mathx.Euler(0f, def.restart.HasValue ? def.restartHeading : def.StartHeading, 0f);
 
-        for (int i = 0; i < spec.checkpoints.Count; i++)
+        for (int i = 0; i < def.checkpoints.Count; i++)
         {
-            Checkpoint(root, spec.checkpoints[i], i);
+            Checkpoint(root, def.checkpoints[i], i);
         }
 
-        if (spec.finish is FinishSpec f)
+        if (def.finish is FinishDef f)
         {
             var pad = new SceneObject(FinishName, root.transform) { tag = "LevelCompletedObj" };
             pad.transform.position = f.center + new Vector3(0, 0.3f, 0);
@@ -69,7 +69,7 @@ public static class LevelBuilder
             vis.AddComponent<PulseScale>().amount = 0.02f;
         }
 
-        if (spec.ceiling is float ceiling)
+        if (def.ceiling is float ceiling)
         {
             var c = new SceneObject(CeilingName, root.transform) { tag = "peakLevel" };
             c.transform.position = new Vector3(0, ceiling + 1f, 0);
@@ -77,7 +77,7 @@ public static class LevelBuilder
             // A low cloud deck shows where the ceiling lies.
             var deck = new ModelBuilder();
             var clouds = ContentCache.Shared.props.clouds;
-            var rng = new Rng(500 + spec.level);
+            var rng = new Rng(500 + def.level);
             for (int i = 0; i < 90; i++)
             {
                 var p = new Vector3(rng.Range(-env.halfSize, env.halfSize), ceiling + rng.Range(-15f, 25f), rng.Range(-env.halfSize, env.halfSize));
@@ -87,7 +87,7 @@ public static class LevelBuilder
         }
 
         WaypointFollower? opponentMover = null;
-        if (spec.race is RaceSpec race)
+        if (def.race is RaceDef race)
         {
             var opp = PlaneBuilder.BuildOpponent(race.opponentPlane, OpponentName);
             opp.transform.SetParent(root.transform, false);
@@ -111,15 +111,15 @@ public static class LevelBuilder
         }
 
         SceneObject? cutscene = null;
-        if (spec.landingCutscene && spec.finish is FinishSpec landing)
+        if (def.landingCutscene && def.finish is FinishDef landing)
         {
-            cutscene = LandingCutscene(root, spec, landing);
+            cutscene = LandingCutscene(root, def, landing);
         }
 
         var cams = new List<SceneObject>();
-        for (int i = 0; i < spec.introCameras.Count; i++)
+        for (int i = 0; i < def.introCameras.Count; i++)
         {
-            var shot = spec.introCameras[i];
+            var shot = def.introCameras[i];
             var o = new SceneObject("IntroCamera" + i, root.transform);
             o.transform.position = shot.position;
             o.transform.LookAt(shot.lookAt);
@@ -136,17 +136,17 @@ public static class LevelBuilder
         intro.MainCamera = links.cameraRig;
         intro.MainControls = links.hud.flightControls;
         intro.ScreenAnim = links.hud.fade;
-        intro.RacingMode = spec.race != null;
+        intro.RacingMode = def.race != null;
         intro.RacingText = links.hud.countdown;
         intro.CanOppMove = opponentMover;
-        intro.LevelInstruction = spec.instruction;
+        intro.LevelInstruction = def.instruction;
         intro.InstructionText = links.hud.instructionText;
         intro.AirBusLadningAnimation = cutscene;
-        SeasonMissions.Decorate(spec, root, links);
+        SeasonMissions.Decorate(def, root, links);
         return root;
     }
 
-    private static void Checkpoint(SceneObject root, CheckpointSpec c, int index)
+    private static void Checkpoint(SceneObject root, CheckpointDef c, int index)
     {
         var mats = SceneMaterials.Shared;
         var o = new SceneObject("Checkpoint " + (index + 1), root.transform) { tag = "checkpoint" };
@@ -161,7 +161,7 @@ public static class LevelBuilder
             visual.transform.localScale = new Vector3(scale);
             Draw(visual, s_ring ??= RingMesh(), mats.unlit);
             var halo = new SceneObject("Halo", visual.transform);
-            Draw(halo, s_halo ??= Meshes.Torus(10.6f, 1.9f, 28, 6), mats.glow);
+            Draw(halo, s_halo ??= HaloMesh(), mats.glow);
             halo.AddComponent<PulseScale>().phase = index * 0.7f;
         }
         else
@@ -181,15 +181,15 @@ public static class LevelBuilder
             Draw(banner, BannerMesh(), mats.unlit);
             var halo = new SceneObject("Halo", visual.transform);
             halo.transform.localScale = new Vector3(c.size * 0.5f / 10.6f);
-            Draw(halo, s_halo ??= Meshes.Torus(10.6f, 1.9f, 28, 6), mats.glow);
+            Draw(halo, s_halo ??= HaloMesh(), mats.glow);
             halo.AddComponent<PulseScale>().phase = index * 0.7f;
         }
     }
 
-    private static SceneObject LandingCutscene(SceneObject root, LevelSpec spec, FinishSpec landing)
+    private static SceneObject LandingCutscene(SceneObject root, LevelDef def, FinishDef landing)
     {
         var mats = SceneMaterials.Shared;
-        var strip = spec.Environment.runways.First(r => r.Contains(landing.center) && MathF.Abs(Mathx.DeltaAngle(r.heading, spec.checkpoints[^1].heading)) < 1f);
+        var strip = def.Environment.runways.First(r => r.Contains(landing.center) && MathF.Abs(Mathx.DeltaAngle(r.heading, def.checkpoints[^1].heading)) < 1f);
         var scene = new SceneObject(CutsceneName, root.transform);
         var model = PlaneModels.Get(PlaneCatalog.Airliner);
         float g = MathF.Abs(model.layout.gear.Y);
@@ -254,6 +254,10 @@ public static class LevelBuilder
         .Add(Meshes.Torus(10f, 1.1f, 32, 8), Vector3.Zero, Vector3.One, RingColor)
         .Add(Meshes.Torus(8.6f, 0.35f, 32, 6), Vector3.Zero, Vector3.One, RingInner)
         .Build("checkpoint ring");
+
+    private static Mesh HaloMesh() => new ModelBuilder()
+        .Add(Meshes.Torus(10.6f, 1.9f, 28, 6), Vector3.Zero, Vector3.One, new Color(1f, 0.55f, 0.12f, 0.7f))
+        .Build("checkpoint halo");
 
     private static Mesh PylonMesh()
     {

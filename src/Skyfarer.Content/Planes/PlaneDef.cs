@@ -58,7 +58,7 @@ public sealed class PlaneLayout
 }
 
 /// <summary>One plane of the game, by its index in the menu's and the mission scene's lists.</summary>
-public sealed record PlaneSpec(int index, string name, PowerPlant power, PlaneTuning? tuning, Livery livery)
+public sealed record PlaneDef(int index, string name, PowerPlant power, PlaneTuning? tuning, Livery livery)
 {
     public bool isFixedWing => tuning != null;
 }

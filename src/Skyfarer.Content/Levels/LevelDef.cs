@@ -11,7 +11,7 @@ public enum CheckpointShape
 }
 
 /// <summary>A checkpoint: its centre, the heading it faces (the way to fly through it) and its size.</summary>
-public sealed record CheckpointSpec(Vector3 position, float heading, float size, CheckpointShape shape = CheckpointShape.Ring)
+public sealed record CheckpointDef(Vector3 position, float heading, float size, CheckpointShape shape = CheckpointShape.Ring)
 {
     /// <summary>Depth of the volume along the flight path: deep enough that no frame steps over it.</summary>
     public const float Depth = 24f;
@@ -24,13 +24,13 @@ public sealed record CheckpointSpec(Vector3 position, float heading, float size,
 public sealed record CameraShot(Vector3 position, Vector3 lookAt);
 
 /// <summary>The finish pad on a runway ("LevelCompletedObj"): its centre on the surface and its size.</summary>
-public sealed record FinishSpec(Vector3 center, Vector3 size);
+public sealed record FinishDef(Vector3 center, Vector3 size);
 
 /// <summary>A race: the opponent's plane, its path and speed, and the finish volume that fails the level when it gets there first.</summary>
-public sealed record RaceSpec(int opponentPlane, float speed, float acceleration, IReadOnlyList<Vector3> path, Vector3 finishCenter, Vector3 finishSize);
+public sealed record RaceDef(int opponentPlane, float speed, float acceleration, IReadOnlyList<Vector3> path, Vector3 finishCenter, Vector3 finishSize);
 
 /// <summary>One mission level: everything the scene needs to build it.</summary>
-public sealed record LevelSpec
+public sealed record LevelDef
 {
     public required int season { get; init; }
 
@@ -45,15 +45,15 @@ public sealed record LevelSpec
 
     public float startAlong { get; init; } = 40f;
 
-    public required IReadOnlyList<CheckpointSpec> checkpoints { get; init; }
+    public required IReadOnlyList<CheckpointDef> checkpoints { get; init; }
 
     /// <summary>The finish pad, for levels that end on a runway.</summary>
-    public FinishSpec? finish { get; init; }
+    public FinishDef? finish { get; init; }
 
     /// <summary>Height of the "peakLevel" ceiling the plane must stay under, if any.</summary>
     public float? ceiling { get; init; }
 
-    public RaceSpec? race { get; init; }
+    public RaceDef? race { get; init; }
 
     public required IReadOnlyList<CameraShot> introCameras { get; init; }
 
@@ -70,7 +70,7 @@ public sealed record LevelSpec
     /// <summary>Goals, strikes, pads and water starts of the later seasons.</summary>
     public MissionExtras? extras { get; init; }
 
-    public EnvironmentSpec Environment => EnvironmentCatalog.Get(environment);
+    public EnvironmentDef Environment => EnvironmentCatalog.Get(environment);
 
     public Runway StartRunway => Environment.Runway(startRunway);
 

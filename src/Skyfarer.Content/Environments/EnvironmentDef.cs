@@ -91,11 +91,11 @@ public sealed record EnvironmentPalette(
 /// A shared place: its ground height everywhere, its runways, its water and its look. Levels that
 /// share a place share one built environment.
 /// </summary>
-public sealed class EnvironmentSpec
+public sealed class EnvironmentDef
 {
     private readonly Func<float, float, float> _height;
 
-    public EnvironmentSpec(EnvironmentKind kind, string name, float halfSize, IReadOnlyList<Runway> runways, Func<float, float, float> naturalHeight, float? waterLevel, EnvironmentPalette palette)
+    public EnvironmentDef(EnvironmentKind kind, string name, float halfSize, IReadOnlyList<Runway> runways, Func<float, float, float> naturalHeight, float? waterLevel, EnvironmentPalette palette)
     {
         this.kind = kind;
         this.name = name;
@@ -142,13 +142,13 @@ public sealed class EnvironmentSpec
             var across = r.Across * r.buildingSide;
             var y = r.center.Y;
             var tower = r.center + across * aside + r.Direction * (r.length * 0.1f);
-            yield return new Block(new Vector3(tower.X, y + 14f, tower.Z), new Vector3(10f, 28f, 10f), Color.FromHex(0xE8E4DA));
+            yield return new Block(new Vector3(tower.X, y + 14f, tower.Z), new Vector3(10f, 28f, 10f), Color.FromHex(0xE8E4DA), BlockKind.ControlTower);
             for (int i = 0; i < 2; i++)
             {
                 var p = r.center + across * (aside + 5f) + r.Direction * (-r.length * 0.3f + i * 70f);
                 bool wideAlongX = MathF.Abs(r.Direction.X) > 0.7f;
                 var size = wideAlongX ? new Vector3(55f, 16f, 40f) : new Vector3(40f, 16f, 55f);
-                yield return new Block(new Vector3(p.X, y + 8f, p.Z), size, i == 0 ? hangar : roof);
+                yield return new Block(new Vector3(p.X, y + 8f, p.Z), size, i == 0 ? hangar : roof, BlockKind.Hangar);
             }
         }
     }

@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Starts the game. On Debian and Ubuntu it first installs the window's libraries when they are
+# missing (with sudo unless run as root). Any flags go to the game, e.g. ./play.sh --fullscreen
+set -euo pipefail
+cd "$(dirname "$0")"
+
+packages="libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxcursor1 libxi6 libxinerama1 libasound2 fonts-dejavu-core"
+if command -v dpkg-query >/dev/null 2>&1 && command -v apt-get >/dev/null 2>&1; then
+    missing=""
+    for p in $packages; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing="$missing $p"
+    done
+    if [ -n "$missing" ]; then
+        sudo=""
+        [ "$(id -u)" -eq 0 ] || sudo="sudo"
+        echo "installing the game's libraries:$missing"
+        $sudo apt-get update -q
+        # shellcheck disable=SC2086
+        $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends $missing
+    fi
+fi
+
+dotnet build -c Release src/Skyfarer -nologo -v q
+game=(dotnet src/Skyfarer/bin/Release/net10.0/Skyfarer.dll "$@")
+if [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+    # No display (a server or a container): run in a virtual one.
+    exec xvfb-run -a "${game[@]}"
+fi
+exec "${game[@]}"

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Skyfarer.Content.Environments;
+using Skyfarer.Content.Levels;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>Whole missions in the real scene, flown with the keyboard by a simple autopilot.</summary>
+public class GameplaySceneMissionTests
+{
+    private const double Dt = 1.0 / 30.0;
+
+    /// <summary>
+    /// Holds the keys a careful player would: throttle to full, pull back at take-off speed, then steer
+    /// with the rudder toward the next checkpoint (or the finish pad) and pitch toward its height.
+    /// </summary>
+    private sealed class Autopilot
+    {
+        private readonly HeadlessRunner _run;
+        private readonly LevelDef _level;
+        private readonly EasyAirplaneControls _plane;
+        private readonly List<SceneObject> _checkpoints;
+        private readonly SceneObject? _finish;
+        private bool _throttleSet;
+        public bool diveIntoGround;
+
+        public Autopilot(HeadlessRunner run, LevelDef def, EasyAirplaneControls plane)
+        {
+            _run = run;
+            _level = def;
+            _plane = plane;
+            _checkpoints = SceneObject.FindAllWithTag("checkpoint").OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
+            _finish = SceneObject.FindWithTag("LevelCompletedObj");
+        }
+
+        private void Hold(Key key, bool down)
+        {
+            if (down)
+            {
+                _run.KeyDown(key);
+            }
+            else
+            {
+                _run.KeyUp(key);
+            }
+        }
+
+        public void Fly()
+        {
+            foreach (var k in new[] { Key.W, Key.S, Key.Q, Key.E, Key.A, Key.D })
+            {
+                _run.KeyUp(k);
+            }
+            if (!_plane.isActiveAndEnabled)
+            {
+                return;
+            }
+            if (!_throttleSet && _plane.SpeedSlider.sceneObject.activeInHierarchy)
+            {
+                _run.Tap(Key.R);
+                _throttleSet = true;
+                return;
+            }
+            var t = _plane.transform;
+            var pos = t.position;
+            if (_plane.grounded)
+            {
+                Hold(Key.S, _plane.currentSpeed >= _plane.takeOffSpeed);
+                return;
+            }
+            var next = _checkpoints.FirstOrDefault(c => c.activeSelf);
+            Vector3 target;
+            if (next != null)
+            {
+                target = next.transform.position;
+            }
+            else if (_finish != null && _finish.activeSelf)
+            {
+                target = _finish.transform.position + new Vector3(0, 40, 0);
+            }
+            else
+            {
+                target = pos - t.forward * 500f;
+            }
+            if (diveIntoGround)
+            {
+                target = pos - t.forward * 100f + new Vector3(0, -200, 0);
+            }
+            var nose = -t.forward;
+            float heading = Headings.FromDirection(nose with { Y = 0 });
+            float want = Headings.FromDirection((target - pos) with { Y = 0 });
+            float err = Mathx.DeltaAngle(heading, want);
+            Hold(Key.E, err > 2f);
+            Hold(Key.Q, err < -2f);
+            // Keep the wings level; a roll angle in (0, 180] is a right bank.
+            float roll = Mathx.DeltaAngle(0f, t.localEulerAngles.Z);
+            Hold(Key.A, roll > 4f);
+            Hold(Key.D, roll < -4f);
+            // Pitch toward the target's height, within a gentle climb or descent.
+            float pitchUp = t.localEulerAngles.X <= 90f ? t.localEulerAngles.X : t.localEulerAngles.X - 360f;
+            float flat = new Vector2(target.X - pos.X, target.Z - pos.Z).Length();
+            float wantPitch = Math.Clamp(MathF.Atan2(target.Y - pos.Y, MathF.Max(flat, 50f)) * 180f / MathF.PI * 1.5f, diveIntoGround ? -40f : -12f, 14f);
+            Hold(Key.S, pitchUp < wantPitch - 1.5f);
+            Hold(Key.W, pitchUp > wantPitch + 1.5f);
+        }
+    }
+
+    private static (GameplaySceneTests.GameplayRun run, EasyAirplaneControls plane, Autopilot pilot) Begin(int season, int level, bool dive = false)
+    {
+        var def = LevelTable.Season(season)[level];
+        int planeIndex = LevelTable.SeasonPlane[season];
+        var g = GameplaySceneTests.Start(season, level, planeIndex);
+        g.Step(2, Dt);
+        var handler = SceneObject.FindObjectOfType<GameplayHandler>()!;
+        handler.OnPlayGame();
+        var plane = handler.Planes[planeIndex].GetComponent<EasyAirplaneControls>()!;
+        var pilot = new Autopilot(g.Run, def, plane) { diveIntoGround = dive };
+        g.Run.BeforeFrame = (_, _) => pilot.Fly();
+        return (g, plane, pilot);
+    }
+
+    private static List<string> Events(GameplaySceneTests.GameplayRun g) => g.LogLines
+        .Where(l => l.StartsWith("Logging an Event2: "))
+        .Select(l => l["Logging an Event2: ".Length..])
+        .ToList();
+
+    public static TheoryData<int, int> Flown => new()
+    {
+        // A first flight, a ceiling valley, a landing and a race in training; a departure, an island
+        // landing with its cut-scene and a race for the airliner.
+        { 0, 0 }, { 0, 4 }, { 0, 5 }, { 0, 7 },
+        { 1, 0 }, { 1, 2 }, { 1, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flown))]
+    public void A_mission_flown_to_its_end_pays_unlocks_and_reports(int season, int level)
+    {
+        var (g, plane, _) = Begin(season, level);
+        using var _g = g;
+        var ui = UIHandler.UI_Handler!;
+        bool done = g.Run.StepUntil(() => ui.LevelCompletedPanel!.activeSelf || ui.LevelFailedPanel!.activeSelf, (int)(300 / Dt), Dt);
+        var def = LevelTable.Season(season)[level];
+        Assert.True(done, $"{def.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints");
+        Assert.True(ui.LevelCompletedPanel!.activeSelf, $"{def.title}: the mission failed at {plane.transform.position}");
+        Assert.Equal(GameplayHandler.TotalCheckPoints, GameplayHandler.PickupCheckPoints);
+        Assert.Equal(200, g.Run.Store.GetInt(StoreKeys.Money, 0));
+        Assert.Equal(level + 1, g.Run.Store.GetInt("Level_" + (season + 1), 0));
+        string prefix = season == 0 ? "TrainingPlane_Level_" : "AirBus_Level_";
+        Assert.Equal(new[] { prefix + level + "_Started", prefix + level + "_Completed" }, Events(g).Where(e => e.StartsWith(prefix)));
+        Assert.True(GameClock.timeScale < 1e-6f, "the result panel freezes the game");
+        Assert.DoesNotContain(g.LogLines, l => l.StartsWith("error"));
+        if (def.landingCutscene)
+        {
+            Assert.True(SceneObject.Find("AirBusLandingAnimation") != null, "the landing cut-scene plays");
+            Assert.False(plane.sceneObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Diving_into_the_ground_after_take_off_fails_the_level_and_pays_nothing()
+    {
+        var (g, plane, pilot) = Begin(0, 2);
+        using var _g = g;
+        var ui = UIHandler.UI_Handler!;
+        // Climb away first, then push the nose down hard.
+        Assert.True(g.Run.StepUntil(() => plane.transform.position.Y > 40f, (int)(90 / Dt), Dt), "the plane never climbed");
+        g.Run.StepSeconds(3, Dt);
+        pilot.diveIntoGround = true;
+        Assert.True(g.Run.StepUntil(() => ui.LevelFailedPanel!.activeSelf, (int)(90 / Dt), Dt), $"no failure; plane at {plane.transform.position}");
+        Assert.False(ui.LevelCompletedPanel!.activeSelf);
+        Assert.False(plane.sceneObject.activeSelf, "the crashed plane is hidden");
+        Assert.True(SceneObject.Find(Skyfarer.Content.Scenes.Gameplay.GameplayScene.FailedCameraName)!.activeSelf);
+        Assert.Equal(0, g.Run.Store.GetInt(StoreKeys.Money, 0));
+        Assert.Equal(3, g.Run.Store.GetInt("Level_1", 0));
+        Assert.Equal(new[] { "TrainingPlane_Level_2_Started", "TrainingPlane_Level_2_Failed" }, Events(g).Where(e => e.StartsWith("TrainingPlane")));
+    }
+
+    [Fact]
+    public void In_a_race_the_rival_reaching_the_finish_first_fails_the_level()
+    {
+        var (g, plane, _) = Begin(0, 7);
+        using var _g = g;
+        var ui = UIHandler.UI_Handler!;
+        g.Run.BeforeFrame = null; // nobody flies the player's plane
+        g.Run.StepSeconds(10, Dt);
+        var rival = SceneObject.Find("OpponentPlane")!;
+        var follower = rival.GetComponent<Skyfarer.Content.Components.WaypointFollower>()!;
+        Assert.True(follower.enabled, "the rival starts at Go");
+        Assert.True(g.Run.StepUntil(() => ui.LevelFailedPanel!.activeSelf, (int)(400 / Dt), Dt), $"the rival never finished; it is at {rival.transform.position}");
+        Assert.True(follower.finished || Vector3.Distance(rival.transform.position, follower.points[^1]) < 200f);
+        Assert.Contains("TrainingPlane_Level_7_Failed", Events(g));
+    }
+}
