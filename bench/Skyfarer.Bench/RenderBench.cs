@@ -10,10 +10,12 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Skyfarer.Bench;
 
 /// <summary>
-/// The showcase drawn by the desktop backend at 1280×720 against a bare Raylib loop that draws the
-/// same meshes with the same shader and no engine, in the same window, in alternating rounds; the
-/// figure is the ratio of median frame times (ours / bare). Also the showcase's frames per second
-/// and the executable's time from process start to its first frame. Needs a display (xvfb-run -a).
+/// The showcase drawn by the desktop backend at 1280×720 against two bare Raylib loops in the same
+/// window, in alternating rounds: one draws the same meshes with the same shader and nothing else,
+/// the other adds plain Raylib equivalents of the sky, particles, ribbons, UI and overlay. The
+/// figures are the ratios of median frame times: full features (ours / meshes only) and like for
+/// like (ours / with equivalents; the goal). Also the executable's time from process start to its
+/// first frame. Needs a display (xvfb-run -a).
 /// </summary>
 internal sealed class RenderBenchmark : IBenchmark
 {
@@ -23,7 +25,7 @@ internal sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Summary => $"showcase frame time vs a bare Raylib loop (goal: ratio at most {RatioGoal:0.00}), fps, start-up (goal under {StartupGoalMs:0} ms); needs a display";
+    public string Summary => $"showcase frame time vs bare Raylib loops (goal: like-for-like ratio at most {RatioGoal:0.00}), fps, start-up (goal under {StartupGoalMs:0} ms); needs a display";
 
     public bool Run(BenchOptions options)
     {
@@ -37,32 +39,38 @@ internal sealed class RenderBenchmark : IBenchmark
         DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
         var ours = new List<double>();
         var bare = new List<double>();
+        var like = new List<double>();
         using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
             using var host = new GameHost(GameScenes.Create(), window);
             host.LoadNow("Showcase");
-            var loop = new BareLoop(host);
-            // Warm-up: uploads, JIT and the driver's first frames.
+            // Warm-up: uploads, JIT and the driver's first frames; the UI is laid out and the smoke is up
+            // before the second bare loop records the screen and starts reading the particles.
             RunOurs(window, host, 120, null);
+            var extras = new BareExtras(host);
+            var loop = new BareLoop(host, null);
+            var likeLoop = new BareLoop(host, extras);
             loop.Run(60, null);
+            likeLoop.Run(60, null);
             for (int r = 0; r < Rounds; r++)
             {
                 RunOurs(window, host, frames, ours);
                 loop.Run(frames, bare);
+                likeLoop.Run(frames, like);
             }
             loop.Dispose();
-            Console.WriteLine($"render: {loop.Items} meshes; ours drew {window.Renderer.Scene.DrawnMeshes} after culling {window.Renderer.Scene.CulledMeshes}");
+            likeLoop.Dispose();
+            extras.Dispose();
+            Console.WriteLine($"render: {loop.Items} meshes; ours drew {window.Renderer.Scene.DrawnMeshes} after culling {window.Renderer.Scene.CulledMeshes}; the like-for-like loop adds {extras.ScreenCommands} 2D commands");
         }
         Log.toStandardError = true;
-        ours.Sort();
-        bare.Sort();
-        double o = Stats.Median(ours.ToArray());
-        double b = Stats.Median(bare.ToArray());
-        double ratio = o / b;
+        double o = Report("ours", ours);
+        double b = Report("bare, meshes only", bare);
+        double l = Report("bare, like for like", like);
+        double ratio = o / l;
         bool ratioMet = ratio <= RatioGoal;
-        Console.WriteLine($"render ours: median {F(o)} ms ({F(1000 / o)} fps), p95 {F(Stats.Percentile(ours.ToArray(), 0.95))} ms over {ours.Count} frames");
-        Console.WriteLine($"render bare: median {F(b)} ms ({F(1000 / b)} fps), p95 {F(Stats.Percentile(bare.ToArray(), 0.95))} ms over {bare.Count} frames");
-        Console.WriteLine($"render ratio ours/bare: {ratio.ToString("0.000", CultureInfo.InvariantCulture)} (goal at most {RatioGoal:0.00}) {(ratioMet ? "met" : "MISSED")}");
+        Console.WriteLine($"render ratio ours/bare, full features vs meshes only: {(o / b).ToString("0.000", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"render ratio ours/bare, like for like: {ratio.ToString("0.000", CultureInfo.InvariantCulture)} (goal at most {RatioGoal:0.00}) {(ratioMet ? "met" : "MISSED")}");
 
         var startup = StartupTimes(3);
         bool startMet = startup.Count > 0 && startup.Min() < StartupGoalMs;
@@ -70,6 +78,15 @@ internal sealed class RenderBenchmark : IBenchmark
             ? "render start-up: could not run the executable"
             : $"render start-up to first frame: min {F(startup.Min())} ms, median {F(Stats.Median(startup.OrderBy(x => x).ToArray()))} ms over {startup.Count} runs (goal under {StartupGoalMs:0} ms) {(startMet ? "met" : "MISSED")}");
         return ratioMet && startMet;
+    }
+
+    private static double Report(string name, List<double> times)
+    {
+        times.Sort();
+        var a = times.ToArray();
+        double m = Stats.Median(a);
+        Console.WriteLine($"render {name}: median {F(m)} ms ({F(1000 / m)} fps), p95 {F(Stats.Percentile(a, 0.95))} ms over {a.Length} frames");
+        return m;
     }
 
     private static void RunOurs(DesktopWindow window, GameHost host, int frames, List<double>? into)
@@ -126,17 +143,22 @@ internal sealed class RenderBenchmark : IBenchmark
 
     private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
-    /// <summary>The same meshes, matrices and shader straight through Raylib: no engine, no culling, no UI.</summary>
+    /// <summary>
+    /// The same meshes, matrices and shader straight through Raylib: no engine, no culling; with
+    /// <see cref="BareExtras"/> also the other features' plain equivalents.
+    /// </summary>
     private sealed class BareLoop : IDisposable
     {
+        private readonly BareExtras? _extras;
         private readonly GpuMeshes _meshes = new();
         private readonly Raylib_cs.Shader _shader;
         private Raylib_cs.Material _material;
         private readonly List<(Raylib_cs.Mesh[] parts, Matrix4x4 world, Raylib_cs.Color color)> _items = new();
         private readonly Camera _camera;
 
-        public BareLoop(GameHost host)
+        public BareLoop(GameHost host, BareExtras? extras)
         {
+            _extras = extras;
             _shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
             _material = Rl.LoadMaterialDefault();
             _material.Shader = _shader;
@@ -170,6 +192,7 @@ internal sealed class RenderBenchmark : IBenchmark
             {
                 Rl.BeginDrawing();
                 Rl.ClearBackground(new Raylib_cs.Color(190, 220, 245, 255));
+                _extras?.DrawSky(1280, 720);
                 var t = _camera.transform;
                 SetV3("camPos", t.position);
                 var proj = ViewMath.Perspective(_camera.fieldOfView, 1280f / 720f, _camera.nearClipPlane, Math.Min(_camera.farClipPlane, QualitySettings.current.drawDistance));
@@ -191,10 +214,18 @@ internal sealed class RenderBenchmark : IBenchmark
                     }
                 }
                 Rlgl.DrawRenderBatchActive();
+                _extras?.DrawWorld(_camera);
                 Rlgl.DisableDepthTest();
                 Rlgl.SetMatrixProjection(savedP);
                 Rlgl.SetMatrixModelView(savedM);
-                Rl.DrawText("bare loop", 16, 16, 20, new Raylib_cs.Color(255, 255, 255, 255));
+                if (_extras != null)
+                {
+                    _extras.DrawScreen();
+                }
+                else
+                {
+                    Rl.DrawText("bare loop", 16, 16, 20, new Raylib_cs.Color(255, 255, 255, 255));
+                }
                 Rl.EndDrawing();
                 double now = sw.Elapsed.TotalMilliseconds;
                 into?.Add(now - last);

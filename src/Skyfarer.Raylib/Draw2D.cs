@@ -22,6 +22,11 @@ public sealed class Draw2D : IDisposable
     private readonly bool _trueType;
     private readonly Dictionary<Texture, (RTexture gpu, int version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly StringBuilder _line = new();
+    private readonly Dictionary<TextKey, Line[]> _layouts = new();
+
+    private readonly record struct TextKey(string text, float size, float width, bool bold);
+
+    private readonly record struct Line(string text, float width);
 
     /// <summary>Loads the font (DejaVu Sans when installed, else the built-in font).</summary>
     public Draw2D(string? fontPath = null)
@@ -115,11 +120,11 @@ public sealed class Draw2D : IDisposable
         {
             return;
         }
-        var lines = Wrap(text, size, wrap ? rect.width : float.MaxValue, bold);
+        var lines = Layout(text, size, wrap ? rect.width : float.MaxValue, bold);
         var font = FontFor(size, bold);
         float spacing = SpacingFor(size);
         float lineHeight = size * 1.2f;
-        float total = lineHeight * (lines.Count - 1) + size;
+        float total = lineHeight * (lines.Length - 1) + size;
         int col = (int)anchor % 3;
         int row = (int)anchor / 3;
         float y = row switch
@@ -129,9 +134,8 @@ public sealed class Draw2D : IDisposable
             _ => rect.y + rect.height - total,
         };
         var tint = ToRaylib(color);
-        foreach (var line in lines)
+        foreach (var (line, w) in lines)
         {
-            float w = Rl.MeasureTextEx(font, line, size, spacing).X;
             float x = col switch
             {
                 0 => rect.x,
@@ -141,6 +145,29 @@ public sealed class Draw2D : IDisposable
             Rl.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
             y += lineHeight;
         }
+    }
+
+    // Labels redraw the same strings every frame; their wrapping and widths are worked out once.
+    private Line[] Layout(string text, float size, float width, bool bold)
+    {
+        var key = new TextKey(text, size, width, bold);
+        if (_layouts.TryGetValue(key, out var lines))
+        {
+            return lines;
+        }
+        if (_layouts.Count >= 1024)
+        {
+            // Changing texts (counters, timers) would grow it without end.
+            _layouts.Clear();
+        }
+        var wrapped = Wrap(text, size, width, bold);
+        lines = new Line[wrapped.Count];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = new Line(wrapped[i], Measure(wrapped[i], size, bold).X);
+        }
+        _layouts[key] = lines;
+        return lines;
     }
 
     private List<string> Wrap(string text, float size, float width, bool bold)

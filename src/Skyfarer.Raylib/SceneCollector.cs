@@ -19,7 +19,6 @@ internal sealed class SceneCollector
     private readonly CollectedScene _scene = new();
     private readonly List<BillboardBatch> _batchPool = new();
     private readonly List<RibbonItem> _ribbonPool = new();
-    private readonly List<Vector3> _points = new();
 
     public CollectedScene Collect(GameHost host)
     {
@@ -112,19 +111,12 @@ internal sealed class SceneCollector
                 continue;
             }
             var item = NextRibbon(ref ribbons, trail.sharedMaterial, trail.sceneObject.layer);
-            _points.Clear();
-            var pts = trail.points;
-            for (int i = 0; i < pts.Length; i++)
-            {
-                _points.Add(pts[i].position);
-            }
-            // Trails age from the newest point: width and colour follow each point's life.
-            var localTrail = trail;
-            int n = pts.Length;
             item.pointsWorld.Clear();
-            item.pointsWorld.AddRange(_points);
-            item.widthAt = t => localTrail.WidthAt(Index(t, n));
-            item.colorAt = t => localTrail.ColorAt(Index(t, n));
+            foreach (ref readonly var point in trail.points)
+            {
+                item.pointsWorld.Add(point.position);
+            }
+            item.trail = trail;
             item.mode = RibbonTextureMode.Stretch;
             s.ribbons.Add(item);
         }
@@ -144,16 +136,12 @@ internal sealed class SceneCollector
             {
                 item.pointsWorld.Add(line.GetWorldPosition(0));
             }
-            var localLine = line;
-            item.widthAt = localLine.WidthAt;
-            item.colorAt = localLine.ColorAt;
+            item.line = line;
             item.mode = line.textureMode == LineTextureMode.Tile ? RibbonTextureMode.Tile : RibbonTextureMode.Stretch;
             s.ribbons.Add(item);
         }
         return s;
     }
-
-    private static int Index(float t, int n) => Math.Clamp((int)MathF.Round(t * (n - 1)), 0, n - 1);
 
     private RibbonItem NextRibbon(ref int used, Material? m, int layer)
     {
@@ -162,6 +150,8 @@ internal sealed class SceneCollector
             _ribbonPool.Add(new RibbonItem());
         }
         var item = _ribbonPool[used++];
+        item.trail = null;
+        item.line = null;
         item.texture = m?.mainTexture;
         item.textureScale = m?.mainTextureScale ?? Vector2.One;
         item.textureOffset = m?.mainTextureOffset ?? Vector2.Zero;

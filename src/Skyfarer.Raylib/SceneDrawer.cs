@@ -109,8 +109,10 @@ internal sealed class RibbonItem
 {
     public readonly List<Vector3> pointsWorld = new();
     public readonly List<RibbonVertex> vertices = new();
-    public Func<float, float> widthAt = static _ => 1f;
-    public Func<float, Color> colorAt = static _ => Color.white;
+    public readonly Func<float, float> widthAt;
+    public readonly Func<float, Color> colorAt;
+    public TrailRenderer? trail;
+    public LineRenderer? line;
     public RibbonTextureMode mode;
     public Texture? texture;
     public Vector2 textureScale = Vector2.One;
@@ -118,6 +120,35 @@ internal sealed class RibbonItem
     public Color tint = Color.white;
     public bool additive;
     public int layer;
+
+    public RibbonItem()
+    {
+        // Made once and reused every frame: the source is swapped, not the delegates.
+        widthAt = Width;
+        colorAt = Tinted;
+    }
+
+    private float Width(float t)
+    {
+        if (trail != null)
+        {
+            return trail.WidthAt(TrailIndex(t));
+        }
+        return line?.WidthAt(t) ?? 1f;
+    }
+
+    private Color Tinted(float t)
+    {
+        var c = trail != null ? trail.ColorAt(TrailIndex(t)) : line?.ColorAt(t) ?? Color.white;
+        return c * tint;
+    }
+
+    // Trails age from the newest point: width and colour follow each point's life.
+    private int TrailIndex(float t)
+    {
+        int n = trail!.positionCount;
+        return Math.Clamp((int)MathF.Round(t * (n - 1)), 0, n - 1);
+    }
 }
 
 /// <summary>
@@ -131,17 +162,29 @@ public sealed class SceneDrawer : IDisposable
     private readonly SceneCollector _collector = new();
     private readonly RShader _lit;
     private readonly RShader _sky;
+    private readonly RShader _skyTextured;
     private RMaterial _litMaterial;
     private RMaterial _skyMaterial;
+    private RMaterial _skyTexturedMaterial;
     private readonly Mesh _skyDome;
     private readonly Texture _softDot;
     private readonly Texture _white;
     private readonly Draw2D _textures;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly List<Billboard> _sorted = new();
+    private readonly FarFirst _farFirst = new();
     private readonly Dictionary<string, int> _litLocs = new();
     private readonly Dictionary<string, int> _skyLocs = new();
+    private readonly Dictionary<string, int> _skyTexturedLocs = new();
+    // Dense from the horizon up through the cloud band, sparse below the horizon and near the top.
+    private static readonly float[] SkyLatitudes = { -90f, -50f, -20f, -6f, 0f, 2.5f, 5.5f, 9f, 13f, 18f, 24f, 31f, 39f, 48f, 60f, 74f, 90f };
+    private readonly int _litLoc;
+    private readonly int _useTextureLoc;
+    private readonly int _texSTLoc;
+    // The per-draw uniforms last sent; a draw sends only what differs.
+    private int _sentLit;
+    private int _sentUseTexture;
+    private Vector4 _sentTexST;
     private int _frame;
 
     internal SceneDrawer(Draw2D textures)
@@ -149,7 +192,8 @@ public sealed class SceneDrawer : IDisposable
         _textures = textures;
         _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Rl.IsShaderValid(_lit) || !Rl.IsShaderValid(_sky))
+        _skyTextured = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyTexturedFragment);
+        if (!Rl.IsShaderValid(_lit) || !Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyTextured))
         {
             throw new InvalidOperationException("the GLSL 330 shaders did not compile; OpenGL 3.3 is needed");
         }
@@ -157,7 +201,12 @@ public sealed class SceneDrawer : IDisposable
         _litMaterial.Shader = _lit;
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyDome = SkySphere(64, 32);
+        _skyTexturedMaterial = Rl.LoadMaterialDefault();
+        _skyTexturedMaterial.Shader = _skyTextured;
+        _litLoc = Rl.GetShaderLocation(_lit, "lit");
+        _useTextureLoc = Rl.GetShaderLocation(_lit, "useTexture");
+        _texSTLoc = Rl.GetShaderLocation(_lit, "texST");
+        _skyDome = SkySphere(48, SkyLatitudes);
         _softDot = SoftDot(32);
         _white = new Texture(1, 1, "white");
         _white.SetPixel(0, 0, Color.white);
@@ -318,10 +367,24 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         var s = it.surface;
-        SetInt(_lit, _litLocs, "lit", s.lit ? 1 : 0);
-        bool textured = s.texture != null;
-        SetInt(_lit, _litLocs, "useTexture", textured ? 1 : 0);
-        SetVec4(_lit, _litLocs, "texST", new Vector4(s.textureScale.X, s.textureScale.Y, s.textureOffset.X, -s.textureOffset.Y));
+        int lit = s.lit ? 1 : 0;
+        if (lit != _sentLit)
+        {
+            Rl.SetShaderValue(_lit, _litLoc, lit, Raylib_cs.ShaderUniformDataType.Int);
+            _sentLit = lit;
+        }
+        int textured = s.texture != null ? 1 : 0;
+        if (textured != _sentUseTexture)
+        {
+            Rl.SetShaderValue(_lit, _useTextureLoc, textured, Raylib_cs.ShaderUniformDataType.Int);
+            _sentUseTexture = textured;
+        }
+        var st = new Vector4(s.textureScale.X, s.textureScale.Y, s.textureOffset.X, -s.textureOffset.Y);
+        if (st != _sentTexST)
+        {
+            Rl.SetShaderValue(_lit, _texSTLoc, st, Raylib_cs.ShaderUniformDataType.Vec4);
+            _sentTexST = st;
+        }
         _litMaterial.Maps[0].Color = Draw2D.ToRaylib(s.color);
         _litMaterial.Maps[0].Texture = _textures.Gpu(s.texture ?? _white);
         if (s.transparent)
@@ -377,27 +440,41 @@ public sealed class SceneDrawer : IDisposable
             _ => Vector3.Zero,
         });
         SetVec3(_lit, _litLocs, "camPos", cam.position);
+        // Unknown until sent again: the first draw of each camera sends them all.
+        _sentLit = -1;
+        _sentUseTexture = -1;
+        _sentTexST = new Vector4(float.NaN);
     }
 
     private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)
     {
-        SetVec3(_sky, _skyLocs, "topColor", Rgb(env.skyTop));
-        SetVec3(_sky, _skyLocs, "horizonColor", Rgb(env.skyHorizon));
-        SetVec3(_sky, _skyLocs, "bottomColor", Rgb(env.skyBottom));
-        SetVec3(_sky, _skyLocs, "sunDir", env.sunDirection);
-        SetVec3(_sky, _skyLocs, "sunColor", Rgb(env.sunColor));
-        SetFloat(_sky, _skyLocs, "sunSize", env.sunSize);
-        SetFloat(_sky, _skyLocs, "rotation", env.skyRotation);
-        SetFloat(_sky, _skyLocs, "cloudiness", env.cloudiness);
-        SetInt(_sky, _skyLocs, "useTexture", env.skyTexture != null ? 1 : 0);
-        _skyMaterial.Maps[0].Texture = _textures.Gpu(env.skyTexture ?? _white);
+        bool textured = env.skyTexture != null;
+        var shader = textured ? _skyTextured : _sky;
+        var locs = textured ? _skyTexturedLocs : _skyLocs;
+        SetVec3(shader, locs, "topColor", Rgb(env.skyTop));
+        SetVec3(shader, locs, "horizonColor", Rgb(env.skyHorizon));
+        SetVec3(shader, locs, "bottomColor", Rgb(env.skyBottom));
+        SetVec3(shader, locs, "sunDir", env.sunDirection);
+        SetVec3(shader, locs, "sunColor", Rgb(env.sunColor));
+        SetFloat(shader, locs, "rotation", env.skyRotation);
+        SetFloat(shader, locs, "cloudiness", env.cloudiness);
+        // Past 1 on both edges there is no disc.
+        var disc = env.sunSize > 0f
+            ? new Vector2(MathF.Cos(env.sunSize * Mathx.Deg2Rad), MathF.Cos(env.sunSize * 0.8f * Mathx.Deg2Rad))
+            : new Vector2(2f, 3f);
+        SetVec2(shader, locs, "sunDisc", disc);
+        if (textured)
+        {
+            _skyTexturedMaterial.Maps[0].Texture = _textures.Gpu(env.skyTexture!);
+        }
+        var material = textured ? _skyTexturedMaterial : _skyMaterial;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = Math.Min(far * 0.5f, 1000f);
         var world = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.position));
         foreach (var part in _meshes.Get(_skyDome, _frame))
         {
-            Rl.DrawMesh(part, _skyMaterial, world);
+            Rl.DrawMesh(part, material, world);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -421,13 +498,12 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rl.BeginBlendMode(batch.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             var tex = _textures.Gpu(batch.texture ?? _softDot);
-            _sorted.Clear();
-            _sorted.AddRange(batch.particles);
-            var eye = cam.position;
-            _sorted.Sort((a, b) => Vector3.DistanceSquared(eye, b.position).CompareTo(Vector3.DistanceSquared(eye, a.position)));
+            // The batch is this frame's copy: sorting it in place keeps the frame free of garbage.
+            _farFirst.eye = cam.position;
+            batch.particles.Sort(_farFirst);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            foreach (var p in _sorted)
+            foreach (var p in batch.particles)
             {
                 var r = right * (p.size * 0.5f);
                 var u = up * (p.size * 0.5f);
@@ -455,8 +531,7 @@ public sealed class SceneDrawer : IDisposable
             {
                 continue;
             }
-            var tint = ribbon.tint;
-            Ribbons.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ribbon.pointsWorld), ribbon.widthAt, t => ribbon.colorAt(t) * tint, cam.position, ribbon.mode, ribbon.vertices);
+            Ribbons.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ribbon.pointsWorld), ribbon.widthAt, ribbon.colorAt, cam.position, ribbon.mode, ribbon.vertices);
             var v = ribbon.vertices;
             if (v.Count < 2)
             {
@@ -493,6 +568,13 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
+    private sealed class FarFirst : IComparer<Billboard>
+    {
+        public Vector3 eye;
+
+        public int Compare(Billboard a, Billboard b) => Vector3.DistanceSquared(eye, b.position).CompareTo(Vector3.DistanceSquared(eye, a.position));
+    }
+
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1)
     {
         Rlgl.TexCoord2f(u0, v0);
@@ -517,28 +599,30 @@ public sealed class SceneDrawer : IDisposable
         return loc;
     }
 
-    private static void SetInt(RShader s, Dictionary<string, int> c, string name, int v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Int);
-
     private static void SetFloat(RShader s, Dictionary<string, int> c, string name, float v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Float);
+
+    private static void SetVec2(RShader s, Dictionary<string, int> c, string name, Vector2 v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Vec2);
 
     private static void SetVec3(RShader s, Dictionary<string, int> c, string name, Vector3 v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Vec3);
 
-    private static void SetVec4(RShader s, Dictionary<string, int> c, string name, Vector4 v) => Rl.SetShaderValue(s, Loc(s, c, name), v, Raylib_cs.ShaderUniformDataType.Vec4);
-
-    private static Mesh SkySphere(int slices, int stacks)
+    /// <summary>
+    /// A unit sphere of rings at the given latitudes in degrees, south to north. The colours are
+    /// worked out per vertex, so rings crowd where the gradient and the clouds change fastest.
+    /// </summary>
+    internal static Mesh SkySphere(int slices, float[] latitudes)
     {
         var pos = new List<Vector3>();
         var idx = new List<int>();
-        for (int i = 0; i <= stacks; i++)
+        foreach (float lat in latitudes)
         {
-            float phi = MathF.PI * i / stacks - MathF.PI / 2f;
+            float phi = lat * Mathx.Deg2Rad;
             for (int j = 0; j <= slices; j++)
             {
                 float theta = 2f * MathF.PI * j / slices;
                 pos.Add(new Vector3(MathF.Cos(phi) * MathF.Sin(theta), MathF.Sin(phi), MathF.Cos(phi) * MathF.Cos(theta)));
             }
         }
-        for (int i = 0; i < stacks; i++)
+        for (int i = 0; i + 1 < latitudes.Length; i++)
         {
             for (int j = 0; j < slices; j++)
             {
@@ -572,5 +656,6 @@ public sealed class SceneDrawer : IDisposable
         _meshes.Dispose();
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_sky);
+        Rl.UnloadShader(_skyTextured);
     }
 }

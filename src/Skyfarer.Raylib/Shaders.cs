@@ -86,8 +86,8 @@ internal static class Shaders
         }
         """;
 
-    // The gradient and the clouds are worked out per vertex of the dome (cheap on software GL);
-    // the fragments add only the sun and an optional panorama texture.
+    // The gradient, the clouds and the sun's glow are worked out per vertex of the dome (cheap on
+    // software GL); the fragments add only the sun's disc, and the panorama in the textured variant.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -95,10 +95,13 @@ internal static class Shaders
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
         uniform float rotation;
         uniform float cloudiness;
         out vec3 dir;
         out vec3 skyColor;
+        out vec3 glow;
         out float azimuth;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
@@ -125,37 +128,48 @@ internal static class Shaders
                 c = mix(c, vec3(1.0), cloud * 0.75);
             }
             skyColor = c;
+            float s = max(dot(d, -sunDir), 0.0);
+            glow = sunColor * (s * s * s * s) * 0.12;
             vec4 pos = mvp * vec4(vertexPosition, 1.0);
             // Just inside the far plane: drawn after the opaque geometry, it shades only the pixels left uncovered.
             gl_Position = vec4(pos.xy, pos.w * 0.99999, pos.w);
         }
         """;
 
+    // sunDisc: the cosines of the disc's outer and inner edge, worked out once on the CPU.
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
         in vec3 skyColor;
+        in vec3 glow;
+        uniform vec3 sunDir;
+        uniform vec2 sunDisc;
+        out vec4 finalColor;
+        void main()
+        {
+            float disc = smoothstep(sunDisc.x, sunDisc.y, dot(normalize(dir), -sunDir));
+            finalColor = vec4(mix(skyColor, vec3(1.0, 0.98, 0.92), disc) + glow, 1.0);
+        }
+        """;
+
+    public const string SkyTexturedFragment = """
+        #version 330
+        in vec3 dir;
+        in vec3 skyColor;
+        in vec3 glow;
         in float azimuth;
         uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform float sunSize;
-        uniform int useTexture;
+        uniform vec2 sunDisc;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
             vec3 d = normalize(dir);
-            vec3 c = skyColor;
-            if (useTexture == 1)
-            {
-                vec2 uv = vec2(fract(azimuth / 6.2831853), 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
-                vec4 t = texture(texture0, uv);
-                c = mix(c, t.rgb, t.a);
-            }
-            float s = max(dot(d, -sunDir), 0.0);
-            float disc = sunSize > 0.0 ? smoothstep(cos(radians(sunSize)), cos(radians(sunSize * 0.8)), s) : 0.0;
-            c = mix(c, vec3(1.0, 0.98, 0.92), disc) + sunColor * (s * s * s * s) * 0.12;
-            finalColor = vec4(c, 1.0);
+            vec2 uv = vec2(fract(azimuth / 6.2831853), 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
+            vec4 t = texture(texture0, uv);
+            vec3 c = mix(skyColor, t.rgb, t.a);
+            float disc = smoothstep(sunDisc.x, sunDisc.y, dot(d, -sunDir));
+            finalColor = vec4(mix(c, vec3(1.0, 0.98, 0.92), disc) + glow, 1.0);
         }
         """;
 }

@@ -41,9 +41,11 @@ internal sealed class UiDrawer
     private void DrawRect(UiRect r, Selectable? focused)
     {
         var obj = r.sceneObject;
-        foreach (var g in obj.GetComponents<Graphic>())
+        // The component list itself: GetComponents would make two arrays per widget per frame.
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!g.IsDrawn)
+            if (components[i] is not Graphic g || !g.IsDrawn)
             {
                 continue;
             }
@@ -61,9 +63,9 @@ internal sealed class UiDrawer
             }
             Drawn++;
         }
-        foreach (var slider in obj.GetComponents<Slider>())
+        for (int i = 0; i < components.Count; i++)
         {
-            if (slider.isActiveAndEnabled)
+            if (components[i] is Slider slider && slider.isActiveAndEnabled)
             {
                 DrawSlider(slider, r);
             }

@@ -90,7 +90,7 @@ public static class PlaneBuilder
         if (model.tailRotor != null)
         {
             var tr = new SceneObject("TailRotor", body.transform);
-            tr.transform.localPosition = new Vector3(0.3f, 0.6f, 7.4f);
+            tr.transform.localPosition = lay.tailRotor;
             Draw(tr, model.tailRotor, mats.vertexColored);
         }
 

@@ -46,6 +46,7 @@ public sealed class PlaneLayout
     public Vector3 aileronRightHinge;
     public readonly List<Vector3> propellers = new();
     public float propellerRadius;
+    public Vector3 tailRotor;
     public readonly List<Vector3> exhausts = new();
     public Vector3 wingTipLeft;
     public Vector3 wingTipRight;

@@ -493,6 +493,7 @@ public static class PlaneModels
         layout.gear = new Vector3(0, -1.82f, -0.3f);
         layout.propellers.Add(new Vector3(0, 2.05f, -0.3f));
         layout.propellerRadius = 5.0f;
+        layout.tailRotor = new Vector3(0.3f, 0.6f, 7.4f);
         layout.cockpit = new Vector3(0, 0.6f, -1.6f);
         layout.lockedCamera = new Vector3(0, 5f, 16f);
         layout.engine = new Vector3(0, 1.3f, 0.3f);

@@ -134,7 +134,7 @@ public static class MainMenuScene
             var model = ShowroomPlanes.Source(i, turntable.transform);
             FitOnStand(model, 12f);
             m.Planes.Add(model);
-            m.RequirePlaneImage.Add(Picture(i, model));
+            m.RequirePlaneImage.Add(Picture(i));
             model.SetActive(i == MainMenuScript.SelectedPlane);
         }
         m.PlaneObj = showroom;
@@ -168,14 +168,14 @@ public static class MainMenuScene
         model.transform.localPosition = new Vector3(-(min.X + max.X) / 2f * scale, -min.Y * scale, -(min.Z + max.Z) / 2f * scale);
     }
 
-    private static Texture Picture(int plane, SceneObject model)
+    private static Texture Picture(int plane)
     {
         lock (_pictures)
         {
             if (!_pictures.TryGetValue(plane, out var t))
             {
-                // Drawn in the stand's space, so the stand's turn does not turn the picture.
-                t = ModelPicture.Render(ModelPicture.Parts(model, model.transform.parent), 320, 200, name: "plane picture " + plane);
+                // The merged mesh stands as the showroom's model does, so the picture shows it the same way round.
+                t = ModelPicture.Render(new[] { (ShowroomPlanes.Mesh(plane), Matrix4x4.Identity) }, 320, 200, name: "plane picture " + plane);
                 _pictures[plane] = t;
             }
             return t;

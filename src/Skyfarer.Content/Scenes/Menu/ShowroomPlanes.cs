@@ -1,196 +1,176 @@
 using System.Numerics;
+using Skyfarer.Content.Components;
+using Skyfarer.Content.Environments;
+using Skyfarer.Content.Planes;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Scenes.Menu;
 
 /// <summary>
-/// The showroom's plane models by plane index, nose along +z, wheels on y = 0. <see cref="Source"/>
-/// builds each model's object; it defaults to the low-poly stand-ins below.
+/// The planes as the menu shows them: the real models turned nose along +z with their gear on y = 0,
+/// parts at their hinges and propellers idling, but nothing that flies. <see cref="Source"/> builds
+/// the showroom's and the splash's objects; <see cref="Mesh"/> is the same plane as one mesh.
 /// </summary>
 internal static class ShowroomPlanes
 {
-    public const int Count = 7;
+    public static int Count => PlaneCatalog.All.Count;
 
-    public static readonly string[] Names =
-    {
-        "Trainer", "Airliner", "Jet Fighter", "Warbird", "Seaplane", "Aerobatic", "Helicopter",
-    };
+    /// <summary>Display names by plane index; the objects <see cref="Source"/> builds carry them.</summary>
+    public static readonly string[] Names = PlaneCatalog.All.Select(p => p.name).ToArray();
+
+    public const string ModelName = "Model";
+
+    /// <summary>Degrees per second: a propeller idling on the stand, and the slower main rotor.</summary>
+    public const float PropellerSpin = 120f;
+    public const float RotorSpin = 60f;
 
     /// <summary>Builds the visible model of a plane under a parent.</summary>
-    public static Func<int, Transform, SceneObject> Source { get; set; } = BuildStandIn;
+    public static Func<int, Transform, SceneObject> Source { get; set; } = Build;
 
     private static readonly Dictionary<int, Mesh> _meshes = new();
 
-    /// <summary>A stand-in model: one vertex-coloured mesh on an object named after the plane.</summary>
-    public static SceneObject BuildStandIn(int index, Transform parent)
+    // The models point their nose along -z; the showroom's stand and the fly-by face +z.
+    private static readonly Quaternion NoseForward = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+    // Turns a propeller's frame so its up is the shaft (z), which is the axis the spinner turns about.
+    private static readonly Quaternion ShaftUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// <summary>The real model's body and parts on an object named after the plane.</summary>
+    public static SceneObject Build(int index, Transform parent)
     {
-        var obj = new SceneObject(Names[index], parent);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.mesh = Mesh(index);
-        r.sharedMaterial = new Material("plane", Color.white);
-        return obj;
+        var model = PlaneModels.Get(index);
+        var material = SceneMaterials.Shared.vertexColored;
+        var root = new SceneObject(Names[index], parent);
+        var body = new SceneObject(ModelName, root.transform);
+        Matrix4x4.Decompose(Placement(index), out _, out var turn, out var place);
+        body.transform.localRotation = turn;
+        body.transform.localPosition = place;
+        Draw(body, model.body, material);
+        foreach (var (name, mesh, at) in Surfaces(model))
+        {
+            var o = new SceneObject(name, body.transform);
+            o.transform.localPosition = at;
+            Draw(o, mesh, material);
+        }
+        bool rotor = PlaneCatalog.Get(index).power == PowerPlant.Rotor;
+        for (int i = 0; i < model.layout.propellers.Count; i++)
+        {
+            var prop = new SceneObject("Propeller" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture)), body.transform);
+            prop.transform.localPosition = model.layout.propellers[i];
+            if (rotor)
+            {
+                // The rotor's blades lie flat and turn about up already.
+                Draw(prop, model.blades!, material);
+                prop.AddComponent<Spin>().degreesPerSecond = RotorSpin;
+                continue;
+            }
+            prop.transform.localRotation = ShaftUp;
+            prop.AddComponent<Spin>().degreesPerSecond = PropellerSpin;
+            var blades = new SceneObject("Blades", prop.transform);
+            blades.transform.localRotation = Quaternion.Inverse(ShaftUp);
+            Draw(blades, model.blades!, material);
+        }
+        if (model.tailRotor != null)
+        {
+            var tail = new SceneObject("TailRotor", body.transform);
+            tail.transform.localPosition = model.layout.tailRotor;
+            Draw(tail, model.tailRotor, material);
+        }
+        return root;
     }
 
+    /// <summary>The plane as one merged mesh, placed as <see cref="Build"/> places it under its object.</summary>
     public static Mesh Mesh(int index)
     {
         lock (_meshes)
         {
             if (!_meshes.TryGetValue(index, out var m))
             {
-                m = Build(index);
+                m = Merge(index);
                 _meshes[index] = m;
             }
             return m;
         }
     }
 
-    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-
-    private static Mesh Build(int index)
+    private static Mesh Merge(int index)
     {
+        var model = PlaneModels.Get(index);
+        var toShowroom = Placement(index);
         var b = new ModelBuilder();
-        switch (index)
+        void Add(Mesh? mesh, Vector3 at)
         {
-            case 0:
-                PropPlane(b, Color.FromHex(0xF4F6FA), Color.FromHex(0xD83A34), highWing: true, span: 10f, length: 7.5f);
-                Gear(b, 1.1f, 2f, Color.FromHex(0x2A2A2A));
-                break;
-            case 1:
-                Airliner(b);
-                break;
-            case 2:
-                Jet(b);
-                break;
-            case 3:
-                PropPlane(b, Color.FromHex(0x5E6B3A), Color.FromHex(0xE8D9A0), highWing: false, span: 11f, length: 8.5f);
-                Gear(b, 1.2f, 2.4f, Color.FromHex(0x2A2A2A));
-                break;
-            case 4:
-                PropPlane(b, Color.FromHex(0xF2C230), Color.FromHex(0x1F5FA8), highWing: true, span: 11f, length: 8f, lift: 1.4f);
-                var floatColor = Color.FromHex(0xE9EDF2);
-                foreach (float x in new[] { -1.5f, 1.5f })
-                {
-                    b.Add(Meshes.Capsule(0.35f, 5.6f), new Vector3(x, 0.35f, 0.3f), AlongZ, Vector3.One, floatColor);
-                    b.Add(Meshes.Box(new Vector3(0.1f, 1.1f, 0.1f)), new Vector3(x * 0.6f, 1f, 1.2f), Vector3.One, Color.FromHex(0x444444));
-                    b.Add(Meshes.Box(new Vector3(0.1f, 1.1f, 0.1f)), new Vector3(x * 0.6f, 1f, -0.8f), Vector3.One, Color.FromHex(0x444444));
-                }
-                break;
-            case 5:
-                Biplane(b);
-                break;
-            default:
-                Helicopter(b);
-                break;
+            if (mesh != null)
+            {
+                b.Add(mesh, Matrix4x4.CreateTranslation(at) * toShowroom, Color.white);
+            }
         }
+        Add(model.body, Vector3.Zero);
+        foreach (var (_, mesh, at) in Surfaces(model))
+        {
+            Add(mesh, at);
+        }
+        foreach (var at in model.layout.propellers)
+        {
+            Add(model.blades, at);
+        }
+        Add(model.tailRotor, model.layout.tailRotor);
         return b.Build(Names[index]);
     }
 
-    private static void PropPlane(ModelBuilder b, Color body, Color trim, bool highWing, float span, float length, float lift = 1.3f)
+    /// <summary>
+    /// From the model's space to its object's: a tail-dragger pitched up about its main wheels until
+    /// the tail touches down, then turned nose along +z and raised so the gear stands on y = 0.
+    /// </summary>
+    private static Matrix4x4 Placement(int index)
     {
-        float y = lift;
-        b.Add(Meshes.Capsule(0.55f, length), new Vector3(0, y, 0), AlongZ, new Vector3(1f, 1f, 1f), body);
-        b.Add(Meshes.Box(new Vector3(1.16f, 0.18f, length * 0.8f)), new Vector3(0, y - 0.05f, -0.2f), Vector3.One, trim);
-        b.Add(Meshes.Sphere(0.5f), new Vector3(0, y + 0.45f, length * 0.12f), new Vector3(0.9f, 0.7f, 1.5f), Color.FromHex(0x7FB6E6));
-        float wy = highWing ? y + 0.6f : y - 0.35f;
-        b.Add(Meshes.Box(new Vector3(span, 0.16f, 1.6f)), new Vector3(0, wy, length * 0.08f), Vector3.One, body);
-        b.Add(Meshes.Box(new Vector3(0.9f, 0.17f, 1.62f)), new Vector3(span / 2f - 0.45f, wy, length * 0.08f), Vector3.One, trim);
-        b.Add(Meshes.Box(new Vector3(0.9f, 0.17f, 1.62f)), new Vector3(-span / 2f + 0.45f, wy, length * 0.08f), Vector3.One, trim);
-        b.Add(Meshes.Box(new Vector3(span * 0.38f, 0.12f, 0.9f)), new Vector3(0, y + 0.1f, -length / 2f + 0.4f), Vector3.One, body);
-        b.Add(Meshes.Box(new Vector3(0.12f, 1.4f, 1.1f)), new Vector3(0, y + 0.75f, -length / 2f + 0.45f), Vector3.One, trim);
-        b.Add(Meshes.Cone(0.3f, 0.5f), new Vector3(0, y, length / 2f + 0.2f), AlongZ, Vector3.One, Color.FromHex(0x333333));
-        b.Add(Meshes.Box(new Vector3(2.4f, 0.2f, 0.06f)), new Vector3(0, y, length / 2f + 0.3f), Vector3.One, Color.FromHex(0x2B2B2B));
+        var model = PlaneModels.Get(index);
+        var gear = model.layout.gear;
+        var m = Matrix4x4.Identity;
+        if (PlaneCatalog.Get(index).tuning?.tiltPlaneWhenLanded == true)
+        {
+            m = Matrix4x4.CreateTranslation(-gear) * Matrix4x4.CreateRotationX(TailDownAngle(model.body, gear)) * Matrix4x4.CreateTranslation(gear);
+        }
+        return m * Matrix4x4.CreateFromQuaternion(NoseForward) * Matrix4x4.CreateTranslation(0f, -gear.Y, 0f);
     }
 
-    private static void Gear(ModelBuilder b, float spread, float forward, Color tyre)
+    /// <summary>The pitch about the main wheels' contact line at which the first point behind them (the tail wheel) reaches the ground.</summary>
+    private static float TailDownAngle(Mesh body, Vector3 gear)
     {
-        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        foreach (var p in new[] { new Vector3(-spread, 0.3f, forward * 0.4f), new Vector3(spread, 0.3f, forward * 0.4f), new Vector3(0, 0.25f, -forward * 1.5f) })
+        float angle = MathF.PI / 4f;
+        foreach (var p in body.positions)
         {
-            b.Add(Meshes.Cylinder(p.Z < 0 ? 0.2f : 0.3f, 0.2f), p, sideways, Vector3.One, tyre);
-            b.Add(Meshes.Box(new Vector3(0.08f, 0.8f, 0.08f)), p + new Vector3(0, 0.45f, 0), Vector3.One, Color.FromHex(0x666666));
+            float back = p.Z - gear.Z;
+            if (back > 0.5f)
+            {
+                angle = MathF.Min(angle, MathF.Atan2(MathF.Max(0f, p.Y - gear.Y), back));
+            }
         }
+        return angle;
     }
 
-    private static void Airliner(ModelBuilder b)
+    private static IEnumerable<(string name, Mesh mesh, Vector3 at)> Surfaces(PlaneModel model)
     {
-        var white = Color.FromHex(0xF4F6FA);
-        var blue = Color.FromHex(0x1E4FA3);
-        b.Add(Meshes.Capsule(1.2f, 16f), new Vector3(0, 2.2f, 0), AlongZ, Vector3.One, white);
-        b.Add(Meshes.Box(new Vector3(2.42f, 0.35f, 13f)), new Vector3(0, 2.0f, 0), Vector3.One, blue);
-        var sweep = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.45f);
-        var sweepBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.45f);
-        b.Add(Meshes.Box(new Vector3(7.5f, 0.2f, 2.2f)), new Vector3(3.8f, 1.7f, -0.6f), sweep, Vector3.One, white);
-        b.Add(Meshes.Box(new Vector3(7.5f, 0.2f, 2.2f)), new Vector3(-3.8f, 1.7f, -0.6f), sweepBack, Vector3.One, white);
-        foreach (float x in new[] { -3f, 3f })
+        var lay = model.layout;
+        foreach (var (name, mesh, at) in new[]
         {
-            b.Add(Meshes.Cylinder(0.5f, 2f), new Vector3(x, 1.1f, 0.6f), AlongZ, Vector3.One, Color.FromHex(0xB9C2CF));
-        }
-        b.Add(Meshes.Box(new Vector3(0.25f, 3f, 2.2f)), new Vector3(0, 4f, -7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f), Vector3.One, blue);
-        b.Add(Meshes.Box(new Vector3(5f, 0.15f, 1.2f)), new Vector3(0, 2.5f, -7.2f), Vector3.One, white);
-        b.Add(Meshes.Box(new Vector3(1.2f, 0.3f, 0.5f)), new Vector3(0, 2.8f, 7.2f), Vector3.One, Color.FromHex(0x1B2A44));
-        foreach (var p in new[] { new Vector3(-1.4f, 0.35f, -0.8f), new Vector3(1.4f, 0.35f, -0.8f), new Vector3(0, 0.35f, 5.8f) })
+            ("Elevator", model.elevator, lay.elevatorHinge),
+            ("Rudder", model.rudder, lay.rudderHinge),
+            ("AileronL", model.aileronLeft, lay.aileronLeftHinge),
+            ("AileronR", model.aileronRight, lay.aileronRightHinge),
+        })
         {
-            b.Add(Meshes.Cylinder(0.35f, 0.3f), p, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), Vector3.One, Color.FromHex(0x2A2A2A));
-            b.Add(Meshes.Box(new Vector3(0.12f, 1.3f, 0.12f)), p + new Vector3(0, 0.7f, 0), Vector3.One, Color.FromHex(0x777777));
-        }
-    }
-
-    private static void Jet(ModelBuilder b)
-    {
-        var grey = Color.FromHex(0x8E9AA8);
-        var dark = Color.FromHex(0x4A5563);
-        b.Add(Meshes.Capsule(0.7f, 9f), new Vector3(0, 1.5f, -0.5f), AlongZ, Vector3.One, grey);
-        b.Add(Meshes.Cone(0.7f, 3f), new Vector3(0, 1.5f, 5.4f), AlongZ, Vector3.One, grey);
-        b.Add(Meshes.Sphere(0.55f), new Vector3(0, 2.05f, 2.6f), new Vector3(0.9f, 0.7f, 2.2f), Color.FromHex(0xE0A93A));
-        b.Add(Meshes.Wedge(new Vector3(4.2f, 0.16f, 4.6f)), new Vector3(2.2f, 1.35f, -1.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Vector3.One, grey);
-        b.Add(Meshes.Wedge(new Vector3(4.2f, 0.16f, 4.6f)), new Vector3(-2.2f, 1.35f, -1.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f), Vector3.One, grey);
-        foreach (float x in new[] { -0.7f, 0.7f })
-        {
-            b.Add(Meshes.Box(new Vector3(0.14f, 1.8f, 1.6f)), new Vector3(x, 2.6f, -4.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, x * 0.35f), Vector3.One, dark);
-        }
-        b.Add(Meshes.Cylinder(0.55f, 0.4f), new Vector3(0, 1.5f, -5.2f), AlongZ, Vector3.One, Color.FromHex(0x2D2D2D));
-        foreach (var p in new[] { new Vector3(-1.1f, 0.3f, -1.2f), new Vector3(1.1f, 0.3f, -1.2f), new Vector3(0, 0.25f, 3.4f) })
-        {
-            b.Add(Meshes.Cylinder(0.28f, 0.22f), p, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), Vector3.One, Color.FromHex(0x222222));
-            b.Add(Meshes.Box(new Vector3(0.1f, 0.9f, 0.1f)), p + new Vector3(0, 0.5f, 0), Vector3.One, Color.FromHex(0x777777));
+            if (mesh != null)
+            {
+                yield return (name, mesh, at);
+            }
         }
     }
 
-    private static void Biplane(ModelBuilder b)
+    private static void Draw(SceneObject o, Mesh mesh, Material material)
     {
-        var red = Color.FromHex(0xD7263D);
-        var white = Color.FromHex(0xF7F3EA);
-        PropPlane(b, red, white, highWing: false, span: 8.5f, length: 6.5f);
-        b.Add(Meshes.Box(new Vector3(8.5f, 0.14f, 1.4f)), new Vector3(0, 3.1f, 0.7f), Vector3.One, red);
-        b.Add(Meshes.Box(new Vector3(1.0f, 0.15f, 1.42f)), new Vector3(3.75f, 3.1f, 0.7f), Vector3.One, white);
-        b.Add(Meshes.Box(new Vector3(1.0f, 0.15f, 1.42f)), new Vector3(-3.75f, 3.1f, 0.7f), Vector3.One, white);
-        foreach (float x in new[] { -2.8f, 2.8f })
-        {
-            b.Add(Meshes.Box(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(x, 2f, 1f), Vector3.One, white);
-            b.Add(Meshes.Box(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(x, 2f, 0.2f), Vector3.One, white);
-        }
-        Gear(b, 1f, 1.8f, Color.FromHex(0x2A2A2A));
-    }
-
-    private static void Helicopter(ModelBuilder b)
-    {
-        var body = Color.FromHex(0x2563C9);
-        var stripe = Color.FromHex(0xF2F2F2);
-        b.Add(Meshes.Sphere(1.5f, 16, 10), new Vector3(0, 2f, 0.8f), new Vector3(1f, 0.95f, 1.45f), body);
-        b.Add(Meshes.Sphere(1.2f, 16, 10), new Vector3(0, 2.25f, 1.9f), new Vector3(0.95f, 0.75f, 0.9f), Color.FromHex(0x8CC4EE));
-        b.Add(Meshes.Frustum(0.5f, 0.22f, 6f), new Vector3(0, 2.3f, -3.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), Vector3.One, body);
-        b.Add(Meshes.Box(new Vector3(0.12f, 1.6f, 0.9f)), new Vector3(0, 3f, -6.4f), Vector3.One, stripe);
-        b.Add(Meshes.Box(new Vector3(0.1f, 1.4f, 0.22f)), new Vector3(0.22f, 3.0f, -6.5f), Vector3.One, Color.FromHex(0x333333));
-        b.Add(Meshes.Cylinder(0.15f, 0.8f), new Vector3(0, 3.6f, 0.6f), Vector3.One, Color.FromHex(0x444444));
-        var blade = Color.FromHex(0x2B2B2B);
-        b.Add(Meshes.Box(new Vector3(11f, 0.06f, 0.35f)), new Vector3(0, 4f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f), Vector3.One, blade);
-        b.Add(Meshes.Box(new Vector3(11f, 0.06f, 0.35f)), new Vector3(0, 4f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f + MathF.PI / 2f), Vector3.One, blade);
-        foreach (float x in new[] { -1.1f, 1.1f })
-        {
-            b.Add(Meshes.Capsule(0.09f, 4.4f), new Vector3(x, 0.12f, 0.8f), AlongZ, Vector3.One, Color.FromHex(0x3A3A3A));
-            b.Add(Meshes.Box(new Vector3(0.08f, 0.9f, 0.08f)), new Vector3(x * 0.8f, 0.6f, 1.8f), Vector3.One, Color.FromHex(0x3A3A3A));
-            b.Add(Meshes.Box(new Vector3(0.08f, 0.9f, 0.08f)), new Vector3(x * 0.8f, 0.6f, -0.2f), Vector3.One, Color.FromHex(0x3A3A3A));
-        }
-        b.Add(Meshes.Box(new Vector3(2.2f, 0.3f, 2.4f)), new Vector3(0, 1.4f, 0.6f), Vector3.One, stripe);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
     }
 }
