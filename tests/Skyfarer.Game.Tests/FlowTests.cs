@@ -137,9 +137,11 @@ public sealed class FlowTests : IDisposable
         Assert.True(_run.StepUntil(() => ui.LevelCompletedPanel is { activeInHierarchy: true }, 600));
         Assert.Equal(200, PersistentStore.GetInt("Money"));
         // The result shows an interstitial over the panel; the player closes it first.
-        Assert.True(_run.StepUntil(() => AdNetwork.ShowingAd != null, 120));
+        // Ad events come from the network's worker thread: let it deliver before each look.
+        Assert.True(_run.StepUntil(() => AdNetwork.WaitForEvents() && AdNetwork.ShowingAd != null, 120));
         _run.Step(140, 1.0 / 60.0);
         Assert.True(AdNetwork.CloseShowingAd());
+        AdNetwork.WaitForEvents();
         _run.Step(2, 1.0 / 60.0);
         var next = ui.LevelCompletedPanel!.GetComponentsInChildren<Button>()
             .Single(b => b.name.Contains("Next", StringComparison.OrdinalIgnoreCase));

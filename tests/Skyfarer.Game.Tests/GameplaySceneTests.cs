@@ -79,7 +79,7 @@ public class GameplaySceneTests
         var data = gameplay.levelDataHandler.SelectMany(v => v.list).ToList();
         Assert.Single(data, d => d.Levels.activeSelf);
         Assert.Single(data.Select(d => d.Environment).Distinct(), e => e.activeSelf);
-        Assert.Equal(5, data.Select(d => d.Environment).Distinct().Count());
+        Assert.Equal(10, data.Select(d => d.Environment).Distinct().Count());
         Assert.Single(gameplay.Planes, p => p.activeSelf);
         Assert.True(gameplay.Planes[0].activeSelf);
 
@@ -104,7 +104,8 @@ public class GameplaySceneTests
     public static TheoryData<int, int> AllLevels()
     {
         var d = new TheoryData<int, int>();
-        foreach (var l in LevelTable.All)
+        // The helicopter has no ground ray; its levels have their own scene checks.
+        foreach (var l in LevelTable.All.Where(l => LevelTable.SeasonPlane[l.season] != PlaneCatalog.Helicopter))
         {
             d.Add(l.season, l.level);
         }
@@ -128,7 +129,7 @@ public class GameplaySceneTests
         var path = string.Join("/", Ancestors(hit.collider.transform).Select(t => t.sceneObject.name + (t.sceneObject.activeInHierarchy ? "" : "(off)")));
         Assert.True(p.transform.position.Y - hit.point.Y > -0.01f, $"{def.title}: plane at {p.transform.position}, ray met {path} at {hit.point}");
         Assert.InRange(p.transform.position.Y - hit.point.Y, 0f, MathF.Abs(controls.landingGearPosition.localPosition.Y) + 0.2f);
-        Assert.True(Vector3.Dot(-p.transform.forward, def.StartRunway.Direction) > 0.999f, "the nose points down the runway");
+        Assert.True(Vector3.Dot(-p.transform.forward, Headings_ToDirection(def.StartHeading)) > 0.999f, "the nose points down the runway");
 
         // From above, each checkpoint is the first thing the ray meets anywhere over its opening.
         foreach (var c in def.checkpoints)
@@ -245,9 +246,9 @@ public class GameplaySceneTests
     }
 
     [Fact]
-    public void A_season_without_levels_yet_is_a_logged_error_not_a_crash()
+    public void A_level_the_season_does_not_have_is_a_logged_error_not_a_crash()
     {
-        using var run = Start(3, 0, 3);
+        using var run = Start(3, 7, 3);
         run.Step(5);
         Assert.Contains(run.LogLines, l => l.StartsWith("error") && l.Contains("season 3"));
         Assert.DoesNotContain(run.LogLines, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));

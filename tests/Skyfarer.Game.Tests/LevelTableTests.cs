@@ -10,7 +10,8 @@ public class LevelTableTests
     public static TheoryData<int, int> Levels()
     {
         var data = new TheoryData<int, int>();
-        foreach (var l in LevelTable.All)
+        // The later seasons' strikes, water starts and pads have their own checks.
+        foreach (var l in LevelTable.All.Where(l => l.season < 2))
         {
             data.Add(l.season, l.level);
         }
@@ -20,7 +21,7 @@ public class LevelTableTests
     private static LevelDef Get(int season, int level) => LevelTable.Season(season)[level];
 
     [Fact]
-    public void Seasons_zero_and_one_have_ten_levels_in_order_and_the_rest_are_empty_for_now()
+    public void Seasons_zero_and_one_have_ten_levels_in_order_and_the_later_ones_four()
     {
         for (int s = 0; s < 2; s++)
         {
@@ -33,7 +34,7 @@ public class LevelTableTests
         }
         for (int s = 2; s < LevelTable.SeasonCount; s++)
         {
-            Assert.Empty(LevelTable.Season(s));
+            Assert.Equal(Enumerable.Range(0, 4), LevelTable.Season(s).Select(l => l.level));
         }
         Assert.Empty(LevelTable.Season(7));
         Assert.Empty(LevelTable.Season(-1));

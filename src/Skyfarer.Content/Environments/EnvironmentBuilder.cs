@@ -432,6 +432,9 @@ public static class EnvironmentBuilder
                 }
                 break;
             }
+            default:
+                SeasonPlaces.Landmarks(def, b);
+                break;
         }
         return b.Build("landmarks");
     }

@@ -30,6 +30,11 @@ public static class EnvironmentCatalog
         [EnvironmentKind.Mountains] = Mountains(),
         [EnvironmentKind.City] = City(),
         [EnvironmentKind.Desert] = Desert(),
+        [EnvironmentKind.Canyon] = SeasonPlaces.Canyon(),
+        [EnvironmentKind.Harbour] = SeasonPlaces.Harbour(),
+        [EnvironmentKind.Islands] = SeasonPlaces.Islands(),
+        [EnvironmentKind.Downtown] = SeasonPlaces.Downtown(),
+        [EnvironmentKind.Slalom] = SeasonPlaces.Slalom(),
     };
 
     public static EnvironmentDef Get(EnvironmentKind kind) => _places[kind];

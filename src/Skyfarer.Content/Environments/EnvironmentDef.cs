@@ -11,6 +11,11 @@ public enum EnvironmentKind
     Mountains,
     City,
     Desert,
+    Canyon,
+    Harbour,
+    Islands,
+    Downtown,
+    Slalom,
 }
 
 /// <summary>

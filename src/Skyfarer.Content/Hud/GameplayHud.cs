@@ -31,6 +31,7 @@ public sealed class GameplayHudParts
     public required SceneObject alert;
     public required SceneObject[] firstImages;
     public required TextLabel checkpointCounter;
+    public required Button fireButton;
 }
 
 /// <summary>
@@ -98,6 +99,10 @@ public static class GameplayHud
         Label(Rect("Caption", lever).Anchor(UiRect.TopCenter, new Vector2(0, -8), new Vector2(96, 24), new Vector2(0.5f, 1f)), "Text", "THR", 16, HudStyle.Muted);
         var track = Rect("Track", lever).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(40, 240), new Vector2(0.5f, 0.5f));
         var throttleLever = MakeSlider(track, SliderDirection.BottomToTop, 0f, 1f, interactable: true);
+
+        // The fire button of strike levels, left of the lever; the levels that need it show it.
+        var fire = Button(controls, "FireButton", "FIRE\n(X)", UiRect.BottomRight, new Vector2(-200, 420), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
+        fire.sceneObject.SetActive(false);
 
         // First-level hints, the too-high warning.
         var hint0 = Hint(controls, "HintThrottle", "Push the throttle lever up (or press R) to start rolling");
@@ -171,6 +176,7 @@ public static class GameplayHud
             alert = alert.sceneObject,
             firstImages = new[] { hint0, hint1 },
             checkpointCounter = cpText,
+            fireButton = fire,
         };
     }
 

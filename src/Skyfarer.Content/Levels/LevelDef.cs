@@ -67,12 +67,15 @@ public sealed record LevelDef
 
     public float restartHeading { get; init; }
 
+    /// <summary>Goals, strikes, pads and water starts of the later seasons.</summary>
+    public MissionExtras? extras { get; init; }
+
     public EnvironmentDef Environment => EnvironmentCatalog.Get(environment);
 
     public Runway StartRunway => Environment.Runway(startRunway);
 
     /// <summary>The start on the runway's centre line, at the surface (a plane adds its gear height).</summary>
-    public Vector3 StartPoint => StartRunway.FromStart(startAlong);
+    public Vector3 StartPoint => extras?.start?.position ?? StartRunway.FromStart(startAlong);
 
-    public float StartHeading => StartRunway.heading;
+    public float StartHeading => extras?.start?.heading ?? StartRunway.heading;
 }

@@ -5,7 +5,7 @@ using E = Skyfarer.Content.Environments.EnvironmentCatalog;
 namespace Skyfarer.Content.Levels;
 
 /// <summary>
-/// Every mission level, season by season. Seasons 2 to 6 are still empty. Each level is a row of
+/// Every mission level, season by season. Each level is a row of
 /// data: where it starts, its checkpoints, its finish, ceiling or race, intro cameras and instruction.
 /// </summary>
 public static class LevelTable
@@ -22,11 +22,11 @@ public static class LevelTable
     {
         Training(),
         Airliner(),
-        Array.Empty<LevelDef>(),
-        Array.Empty<LevelDef>(),
-        Array.Empty<LevelDef>(),
-        Array.Empty<LevelDef>(),
-        Array.Empty<LevelDef>(),
+        Season2Levels.Levels,
+        Season3Levels.Levels,
+        Season4Levels.Levels,
+        Season5Levels.Levels,
+        Season6Levels.Levels,
     };
 
     /// <summary>The levels of a season (empty for seasons not built yet or out of range).</summary>

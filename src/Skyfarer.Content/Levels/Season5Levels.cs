@@ -1,73 +1,82 @@
 using System.Numerics;
+using Skyfarer.Content.Environments;
+using static Skyfarer.Content.Levels.LevelRows;
+using P = Skyfarer.Content.Environments.SeasonPlaces;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Levels;
 
-/// <summary>Helicopter: a climb above 150, then checkpoint triggers across a city, over a ship and onto landing pads.</summary>
+/// <summary>Helicopter: a climb above 150, rings across the city, a ship's deck and the rooftop pads.</summary>
 public static class Season5Levels
 {
     /// <summary>Plane the season is flown with.</summary>
     public const int Plane = 6;
 
-    public static readonly IReadOnlyList<LevelPlan> Levels = new[]
+    private static IReadOnlyList<LevelDef>? s_levels;
+
+    public static IReadOnlyList<LevelDef> Levels => s_levels ??= Build();
+
+    /// <summary>The ship in the harbour, bow to the north, and its deck pad.</summary>
+    public static readonly Vector3 Ship = new(0f, 0f, -1380f);
+
+    private static IReadOnlyList<LevelDef> Build()
     {
-        new LevelPlan
+        var heliport = EnvironmentCatalog.Get(EnvironmentKind.Downtown).Runway("Heliport");
+        var pad = heliport.center;
+        float roofH = P.Hospital.center.Y + P.Hospital.size.Y * 0.5f;
+        float roofP = P.PoliceTower.center.Y + P.PoliceTower.size.Y * 0.5f;
+        return new[]
         {
-            season = 5,
-            plane = 6,
-            level = 0,
-            title = "First Climb",
-            instruction = "Hold SPACE to spin up the rotors and climb above 150. Press C to ease off.",
-            look = LevelLook.City,
-            goal = LevelGoal.Climb,
-            start = new Placement(new Vector3(0f, 0f, 0f), 0f),
-            startsLanded = true,
-            introCameras = new[] { new Vector3(15f, 6f, 15f), new Vector3(-30f, 40f, -40f) },
-            introLookAt = new Vector3(0f, 2f, 0f),
-        },
-        new LevelPlan
-        {
-            season = 5,
-            plane = 6,
-            level = 1,
-            title = "City Patrol",
-            instruction = "Lift off and fly through the markers between the towers. W tilts forward, Q and E turn.",
-            look = LevelLook.City,
-            goal = LevelGoal.Checkpoints,
-            start = new Placement(new Vector3(0f, 0f, 0f), 0f),
-            startsLanded = true,
-            checkpoints = new[] { new Placement(new Vector3(0f, 25f, 80f), 0f), new Placement(new Vector3(60f, 30f, 180f), 30f), new Placement(new Vector3(140f, 35f, 240f), 60f), new Placement(new Vector3(200f, 30f, 160f), 150f), new Placement(new Vector3(160f, 25f, 60f), 200f) },
-            introCameras = new[] { new Vector3(20f, 10f, 20f), new Vector3(0f, 60f, 120f) },
-            introLookAt = new Vector3(0f, 25f, 80f),
-        },
-        new LevelPlan
-        {
-            season = 5,
-            plane = 6,
-            level = 2,
-            title = "Ship Drop",
-            instruction = "Fly out over the sea and hover through the marker above the ship's deck.",
-            look = LevelLook.Coast,
-            goal = LevelGoal.Checkpoints,
-            start = new Placement(new Vector3(0f, 0f, 0f), 0f),
-            startsLanded = true,
-            checkpoints = new[] { new Placement(new Vector3(0f, 30f, 120f), 0f), new Placement(new Vector3(40f, 25f, 260f), 15f), new Placement(new Vector3(60f, 14f, 400f), 0f) },
-            introCameras = new[] { new Vector3(80f, 30f, 420f), new Vector3(15f, 8f, 15f) },
-            introLookAt = new Vector3(60f, 10f, 400f),
-        },
-        new LevelPlan
-        {
-            season = 5,
-            plane = 6,
-            level = 3,
-            title = "Landing Pads",
-            instruction = "Visit every landing pad: settle into the marker just above each pad.",
-            look = LevelLook.City,
-            goal = LevelGoal.Checkpoints,
-            start = new Placement(new Vector3(0f, 0f, 0f), 0f),
-            startsLanded = true,
-            checkpoints = new[] { new Placement(new Vector3(0f, 32f, 150f), 0f), new Placement(new Vector3(120f, 42f, 220f), 60f), new Placement(new Vector3(220f, 4f, 120f), 120f), new Placement(new Vector3(150f, 22f, -40f), 200f), new Placement(new Vector3(20f, 4f, -80f), 260f) },
-            introCameras = new[] { new Vector3(10f, 50f, 160f), new Vector3(20f, 10f, 20f) },
-            introLookAt = new Vector3(0f, 30f, 150f),
-        },
-    };
+            new LevelDef
+            {
+                season = 5, level = 0, title = "Lift Off",
+                environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
+                checkpoints = Array.Empty<CheckpointDef>(),
+                introCameras = new[] { Behind(pad, 0f, 30, 10), Over(pad, new Vector3(120, 140, 160)) },
+                instruction = "Hold SPACE to spin up the rotor and lift off. Climb above the towers, past 150 metres!",
+                extras = new MissionExtras { goal = LevelGoal.Climb },
+            },
+            new LevelDef
+            {
+                season = 5, level = 1, title = "City Hop",
+                environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
+                checkpoints = Rings(pad, 30f, new(0, 40, -250), new(0, 60, 100), new(0, 70, 450), new(250, 70, P.CrossAvenueZ), new(600, 60, P.CrossAvenueZ), new(950, 50, P.CrossAvenueZ)),
+                introCameras = new[] { Behind(pad, 0f, 30, 10), Over(new Vector3(0, 70, 450), new Vector3(-90, 60, -160)) },
+                instruction = "Lift off (SPACE), fly up the avenue with W and turn with Q and E: take every ring between the towers.",
+                extras = new MissionExtras { goal = LevelGoal.Checkpoints },
+            },
+            new LevelDef
+            {
+                season = 5, level = 2, title = "Ship Deck",
+                environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
+                checkpoints = Rings(pad, 30f, new(0, 57, -800), new(0, 70, -970)),
+                introCameras = new[] { Behind(pad, 180f, 30, 10), Over(Ship + new Vector3(0, ShipDeck, 0), new Vector3(80, 40, 90)) },
+                instruction = "Fly south out over the harbour through the rings and land on the deck of the ship (C to descend).",
+                extras = new MissionExtras
+                {
+                    goal = LevelGoal.Landing,
+                    start = new Placement(pad, 180f),
+                    ships = new[] { new Placement(Ship, 0f) },
+                    pads = new[] { new Placement(Ship + new Vector3(0f, ShipDeck, -18f), 0f) },
+                },
+            },
+            new LevelDef
+            {
+                season = 5, level = 3, title = "Rooftop Pads",
+                environment = EnvironmentKind.Downtown, startRunway = "Heliport", startAlong = 60f,
+                checkpoints = Array.Empty<CheckpointDef>(),
+                introCameras = new[] { Behind(pad, 0f, 30, 10), Over(new Vector3(P.Hospital.center.X, roofH, P.Hospital.center.Z), new Vector3(120, 60, -120)) },
+                instruction = "Deliver supplies: touch down on the hospital roof, the pad at the crossroads and the police tower, in any order.",
+                extras = new MissionExtras
+                {
+                    goal = LevelGoal.Landing,
+                    pads = new[]
+                    {
+                        new Placement(new Vector3(P.Hospital.center.X, roofH, P.Hospital.center.Z), 0f),
+                        new Placement(new Vector3(0f, P.DowntownLand, P.CrossAvenueZ), 0f),
+                        new Placement(new Vector3(P.PoliceTower.center.X, roofP, P.PoliceTower.center.Z), 0f),
+                    },
+                },
+            },
+        };
+    }
 }

@@ -1,75 +1,69 @@
 using System.Numerics;
+using Skyfarer.Content.Environments;
+using static Skyfarer.Content.Levels.LevelRows;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Levels;
 
-/// <summary>Advanced training: tight slaloms, height targets on the gauge and flying under ceilings.</summary>
+/// <summary>Advanced training: tight slaloms, height targets on the gauge, and ceilings.</summary>
 public static class Season6Levels
 {
     /// <summary>Plane the season is flown with.</summary>
     public const int Plane = 5;
 
-    public static readonly IReadOnlyList<LevelPlan> Levels = new[]
+    private static IReadOnlyList<LevelDef>? s_levels;
+
+    public static IReadOnlyList<LevelDef> Levels => s_levels ??= Build();
+
+    /// <summary>Gates alternating left and right of the course's middle.</summary>
+    private static Vector3[] Slalom(float firstZ, float spacing, int count, float offset, float height) =>
+        Enumerable.Range(0, count).Select(i => new Vector3(i % 2 == 0 ? -offset : offset, height, firstZ + i * spacing)).ToArray();
+
+    private static IReadOnlyList<LevelDef> Build()
     {
-        new LevelPlan
+        var field = EnvironmentCatalog.Get(EnvironmentKind.Slalom).Runway("Slalom Field");
+        var start = field.FromStart(40);
+        return new[]
         {
-            season = 6,
-            plane = 5,
-            level = 0,
-            title = "Slalom",
-            instruction = "Weave left and right through the slalom rings without missing one.",
-            look = LevelLook.Hills,
-            goal = LevelGoal.Checkpoints,
-            start = new Placement(new Vector3(0f, 80f, -800f), 0f),
-            checkpoints = new[] { new Placement(new Vector3(-60f, 80f, -550f), -20f), new Placement(new Vector3(60f, 80f, -350f), 20f), new Placement(new Vector3(-60f, 80f, -150f), -20f), new Placement(new Vector3(60f, 80f, 50f), 20f), new Placement(new Vector3(-60f, 80f, 250f), -20f), new Placement(new Vector3(60f, 80f, 450f), 20f) },
-            introCameras = new[] { new Vector3(0f, 100f, -760f), new Vector3(-80f, 90f, -520f) },
-            introLookAt = new Vector3(-60f, 80f, -550f),
-        },
-        new LevelPlan
-        {
-            season = 6,
-            plane = 5,
-            level = 1,
-            title = "Height Target",
-            instruction = "Take off and climb until the gauge reaches its target.",
-            look = LevelLook.Mountains,
-            goal = LevelGoal.Height,
-            start = new Placement(new Vector3(0f, 0f, -900f), 0f),
-            startsLanded = true,
-            heightTarget = 600f,
-            gaugeMaximum = 900f,
-            introCameras = new[] { new Vector3(20f, 10f, -870f), new Vector3(-60f, 40f, -950f) },
-            introLookAt = new Vector3(0f, 2f, -900f),
-        },
-        new LevelPlan
-        {
-            season = 6,
-            plane = 5,
-            level = 2,
-            title = "Under the Ceiling",
-            instruction = "Pass every ring while staying under the ceiling. Fly too high and you are sent back.",
-            look = LevelLook.Canyon,
-            goal = LevelGoal.Checkpoints,
-            start = new Placement(new Vector3(0f, 35f, -900f), 0f),
-            ceiling = 150f,
-            checkpoints = new[] { new Placement(new Vector3(0f, 30f, -600f), 0f), new Placement(new Vector3(-40f, 25f, -300f), -15f), new Placement(new Vector3(40f, 30f, 0f), 15f), new Placement(new Vector3(-40f, 25f, 300f), -15f), new Placement(new Vector3(40f, 30f, 600f), 15f), new Placement(new Vector3(0f, 25f, 900f), 0f) },
-            introCameras = new[] { new Vector3(0f, 45f, -860f), new Vector3(40f, 40f, -580f) },
-            introLookAt = new Vector3(0f, 30f, -600f),
-        },
-        new LevelPlan
-        {
-            season = 6,
-            plane = 5,
-            level = 3,
-            title = "Summit",
-            instruction = "The hardest climb: take off and bring the gauge to its target before the mountains.",
-            look = LevelLook.Mountains,
-            goal = LevelGoal.Height,
-            start = new Placement(new Vector3(0f, 0f, -900f), 0f),
-            startsLanded = true,
-            heightTarget = 1200f,
-            gaugeMaximum = 1500f,
-            introCameras = new[] { new Vector3(20f, 10f, -870f), new Vector3(0f, 200f, -500f) },
-            introLookAt = new Vector3(0f, 2f, -900f),
-        },
-    };
+            new LevelDef
+            {
+                season = 6, level = 0, title = "Pylon Slalom",
+                environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
+                checkpoints = Gates(start, 50f, Slalom(-1700f, 350f, 8, 90f, 35f)),
+                introCameras = new[] { Behind(start, 0f, 36, 10), Over(new Vector3(0, 35, -1000), new Vector3(-260, 80, -300)) },
+                instruction = "Weave left and right through all eight gates. Small, quick turns!",
+                extras = new MissionExtras { goal = LevelGoal.Checkpoints },
+            },
+            new LevelDef
+            {
+                season = 6, level = 1, title = "Climb Target",
+                environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
+                checkpoints = Array.Empty<CheckpointDef>(),
+                introCameras = new[] { Behind(start, 0f, 36, 10), Behind(start, 0f, -300, 160) },
+                instruction = "Take off and climb until the altitude gauge reads 1200 fts.",
+                extras = new MissionExtras { goal = LevelGoal.Height, height = new HeightDef(1200f, 1500f) },
+            },
+            new LevelDef
+            {
+                season = 6, level = 2, title = "Under the Lid",
+                environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
+                checkpoints = Gates(start, 40f, Slalom(-1650f, 380f, 7, 110f, 35f)),
+                ceiling = 200f,
+                restart = new Vector3(0, 45, -2000), restartHeading = 0f,
+                introCameras = new[] { Behind(start, 0f, 36, 10), Over(new Vector3(110, 35, -890), new Vector3(-240, 60, -260)) },
+                instruction = "A slalom under the cloud lid: stay low through the gates. Climb too high and you are sent back!",
+                extras = new MissionExtras { goal = LevelGoal.Checkpoints },
+            },
+            new LevelDef
+            {
+                season = 6, level = 3, title = "Precision Climb",
+                environment = EnvironmentKind.Slalom, startRunway = "Slalom Field",
+                checkpoints = Array.Empty<CheckpointDef>(),
+                ceiling = 330f,
+                restart = new Vector3(0, 120, -1500), restartHeading = 0f,
+                introCameras = new[] { Behind(start, 0f, 36, 10), Behind(start, 0f, -400, 220) },
+                instruction = "Climb to 600 fts on the altitude gauge, then level off: the cloud lid above sends you back if you touch it.",
+                extras = new MissionExtras { goal = LevelGoal.Height, height = new HeightDef(600f, 1500f) },
+            },
+        };
+    }
 }

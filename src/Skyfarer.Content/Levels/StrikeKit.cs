@@ -8,10 +8,17 @@ namespace Skyfarer.Content;
 public static class StrikeKit
 {
     /// <summary>Reach of a missile's blast; loose crates near a target fly.</summary>
-    public const float BlastRadius = 30f;
+    public const float BlastRadius = 40f;
 
-    /// <summary>Push of a missile's blast at its centre.</summary>
-    public const float BlastPower = 2500f;
+    /// <summary>Push of a missile's blast at its centre: a crate ten units out leaves at about 15 m/s.</summary>
+    public const float BlastPower = 12000f;
+
+    /// <summary>Edge of a loose crate, and its mass.</summary>
+    public const float CrateSize = 2.4f;
+    public const float CrateMass = 8f;
+
+    /// <summary>Key that fires, besides the on-screen button (F is the throttle's).</summary>
+    public const Key FireKey = Key.X;
 
     private static AudioClip[]? s_blastSounds;
 
@@ -62,7 +69,8 @@ public static class StrikeKit
     /// <summary>The missile: a small body with a trigger nose, homing on the object named "Target".</summary>
     public static Template Missile(Template boom) => new("Missile", () =>
     {
-        var o = new SceneObject("Missile");
+        // Kept out of the planes' ground ray, which would otherwise meet the missile under the wing.
+        var o = new SceneObject("Missile") { layer = Physics.IgnoreRaycastLayer };
         var body = o.AddComponent<RigidBody>();
         body.isKinematic = true;
         body.useGravity = false;
@@ -94,4 +102,97 @@ public static class StrikeKit
         m.Boomb = boom;
         return o;
     });
+
+    private static Mesh? s_crate;
+
+    /// <summary>A loose wooden crate: a light rigid body a blast sends flying.</summary>
+    public static SceneObject Crate(Transform parent, Vector3 position, int index)
+    {
+        var o = new SceneObject("Crate " + index, parent);
+        o.transform.position = position;
+        o.transform.rotation = Mathx.Euler(0f, index * 37f % 90f, 0f);
+        o.AddComponent(new BoxCollider(Vector3.Zero, new Vector3(CrateSize)));
+        var body = o.AddComponent<RigidBody>();
+        body.mass = CrateMass;
+        body.drag = 0.1f;
+        body.angularDrag = 0.3f;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = s_crate ??= new ModelBuilder()
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, new Vector3(CrateSize), Color.FromHex(0xA87A45))
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, new Vector3(CrateSize + 0.08f, CrateSize * 0.18f, CrateSize + 0.08f), Color.FromHex(0x6E4B28))
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, new Vector3(CrateSize * 0.18f, CrateSize + 0.08f, CrateSize + 0.08f), Color.FromHex(0x6E4B28))
+            .Build("crate");
+        r.sharedMaterial = SceneMaterialsShared();
+        return o;
+    }
+
+    private static Material SceneMaterialsShared() => Environments.SceneMaterials.Shared.vertexColored;
+
+    /// <summary>The model of a strike target, centred on its solid box.</summary>
+    public static Mesh TargetModel(Levels.TargetKind kind, Vector3 half)
+    {
+        var b = new ModelBuilder();
+        var box = Meshes.Box(Vector3.One);
+        var olive = Color.FromHex(0x5F6B45);
+        var grey = Color.FromHex(0x7C838A);
+        var red = Color.FromHex(0xC8322B);
+        switch (kind)
+        {
+            case Levels.TargetKind.Radar:
+                b.Add(box, new Vector3(0, -half.Y * 0.5f, 0), new Vector3(half.X * 1.6f, half.Y, half.Z * 1.6f), olive);
+                b.Add(Meshes.Cylinder(1.2f, half.Y, 8), new Vector3(0, half.Y * 0.25f, 0), Vector3.One, grey);
+                b.Add(Meshes.Frustum(half.X * 0.9f, half.X * 0.3f, 2.5f, 14), new Vector3(0, half.Y * 0.7f, 0), Mathx.Euler(-60f, 0f, 0f), Vector3.One, Color.FromHex(0xD9DDE2));
+                b.Add(Meshes.Sphere(0.8f, 6, 4), new Vector3(0, half.Y, 0), Vector3.One, red);
+                break;
+            case Levels.TargetKind.Ship:
+                ShipHull(b, half, Color.FromHex(0x6F7880));
+                b.Add(box, new Vector3(0, half.Y + 4f, half.Z * 0.35f), new Vector3(half.X * 0.6f, 2.5f, 6f), grey);
+                b.Add(Meshes.Cylinder(0.8f, 7f, 8), new Vector3(0, half.Y + 6f, half.Z * 0.55f), Vector3.One, grey);
+                break;
+            case Levels.TargetKind.Bunker:
+                b.Add(box, Vector3.Zero, half * 2f, Color.FromHex(0x8E8A80));
+                b.Add(box, new Vector3(0, half.Y * 0.3f, -half.Z), new Vector3(half.X * 1.2f, 1.6f, 0.6f), Color.FromHex(0x2A2A2A));
+                b.Add(box, new Vector3(0, half.Y + 0.4f, 0), new Vector3(half.X * 2.1f, 0.8f, half.Z * 2.1f), olive);
+                break;
+            case Levels.TargetKind.Depot:
+                for (int i = 0; i < 3; i++)
+                {
+                    b.Add(Meshes.Cylinder(half.Z * 0.45f, half.Y * 2f, 16), new Vector3(-half.X + 5f + i * (half.X - 5f), 0, 0), Vector3.One, i == 1 ? red : Color.FromHex(0xD8D4C8));
+                }
+                break;
+            default:
+                b.Add(box, new Vector3(0, -half.Y * 0.4f, 0), new Vector3(half.X * 2f, half.Y * 1.2f, half.Z * 2f), Color.FromHex(0xA89A78));
+                for (int i = 0; i < 3; i++)
+                {
+                    float x = (i - 1) * half.X * 0.6f;
+                    b.Add(box, new Vector3(x, half.Y * 0.4f, 0), new Vector3(2.4f, 2.4f, 3f), olive);
+                    b.Add(Meshes.Cylinder(0.35f, 7f, 6), new Vector3(x, half.Y * 0.6f, -3.5f), Mathx.Euler(-70f, 0f, 0f), Vector3.One, Color.FromHex(0x3A3A3A));
+                }
+                break;
+        }
+        return b.Build("target " + kind);
+    }
+
+    /// <summary>A grey hull, pointed at the bow (+z), with a deck on top.</summary>
+    public static void ShipHull(ModelBuilder b, Vector3 half, Color hull)
+    {
+        var box = Meshes.Box(Vector3.One);
+        b.Add(box, Vector3.Zero, new Vector3(half.X * 2f, half.Y * 2f, half.Z * 1.6f), hull);
+        b.Add(box, new Vector3(0, 0, half.Z * 0.8f), Mathx.Euler(0f, 45f, 0f), new Vector3(half.X * 1.41f, half.Y * 2f, half.X * 1.41f), hull);
+        b.Add(box, new Vector3(0, half.Y, 0), new Vector3(half.X * 1.9f, 0.3f, half.Z * 1.5f), Color.FromHex(0x8A8F94));
+    }
+}
+
+/// <summary>The fire button's keyboard key: fires while the button is shown.</summary>
+public sealed class FireKeyBinding : Behaviour
+{
+    public Key key = StrikeKit.FireKey;
+
+    public override void Update()
+    {
+        if (TouchControls.GetKeyDown(key))
+        {
+            GameplayHandler.instacne?.OnMissile();
+        }
+    }
 }

@@ -30,18 +30,20 @@ public static class HelicopterRig
     /// Fits the flight behaviours to the helicopter object. The rotors are the model's spinning parts
     /// (none if the model has none); the panel is the helicopter control layout's key panel.
     /// </summary>
-    public static HelicopterController Fit(SceneObject helicopter, Transform? mainRotor, Transform? tailRotor, ControlPanel panel)
+    public static HelicopterController Fit(SceneObject helicopter, Transform? mainRotor, Transform? tailRotor, ControlPanel panel, float skidDepth = 0f)
     {
+        // The colliders' bottom sits at the skids, skidDepth below the object's origin.
+        var bodyCenter = new Vector3(0f, BodySize.Y * 0.5f - skidDepth, 0f);
         var body = helicopter.GetComponent<RigidBody>() ?? helicopter.AddComponent<RigidBody>();
         body.mass = Mass;
         body.drag = Drag;
         body.angularDrag = AngularDrag;
         body.useGravity = true;
         body.isKinematic = false;
-        helicopter.AddComponent(new BoxCollider(new Vector3(0f, BodySize.Y * 0.5f, 0f), BodySize));
+        helicopter.AddComponent(new BoxCollider(bodyCenter, BodySize));
 
         var pickup = new SceneObject("CheckpointPickup", helicopter.transform) { tag = helicopter.tag };
-        pickup.AddComponent(new BoxCollider(new Vector3(0f, BodySize.Y * 0.5f, 0f), PickupSize) { isTrigger = true });
+        pickup.AddComponent(new BoxCollider(bodyCenter, PickupSize) { isTrigger = true });
 
         var sound = helicopter.AddComponent<AudioSource>();
         sound.clip = ContentCache.Shared.sounds.rotor;
@@ -57,6 +59,39 @@ public static class HelicopterRig
         heli.MainRotorController = Spinner(mainRotor, HeliRotorController.Axis.Y);
         heli.SubRotorController = Spinner(tailRotor, HeliRotorController.Axis.X);
         return heli;
+    }
+
+    /// <summary>
+    /// Fits the flight behaviours on the mission's helicopter template. Its model points its nose
+    /// along -z with the skids below the origin; the controller thrusts along +z, so the model is
+    /// turned round to face that way, and the colliders reach down to the skids.
+    /// </summary>
+    public static HelicopterController FitPlane(SceneObject plane, ControlPanel panel)
+    {
+        var model = plane.transform.Find(Planes.PlaneBuilder.ModelName)
+            ?? throw new ArgumentException($"'{plane.name}' has no model to fly");
+        model.localRotation = Mathx.Euler(0f, 180f, 0f);
+        float skid = MathF.Abs(Planes.PlaneModels.Get(Planes.PlaneCatalog.Helicopter).layout.gear.Y);
+        return Fit(plane, model.Find("Propeller"), model.Find("TailRotor"), panel, skid);
+    }
+
+    /// <summary>Where the chase camera sits behind and above the helicopter, and how far it looks down.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 9f, -24f);
+    public const float CameraPitch = 14f;
+
+    /// <summary>
+    /// Turns the chase rig into the helicopter's follow camera: the rig eases onto the helicopter's
+    /// position and flattened heading, the camera sits behind it looking ahead.
+    /// </summary>
+    public static FollowTargetCamera FollowWith(SceneObject rig, Transform camera, Transform helicopter)
+    {
+        var follow = rig.GetComponent<FollowTargetCamera>() ?? rig.AddComponent<FollowTargetCamera>();
+        follow.Target = helicopter;
+        follow.PositionFolowForce = 4f;
+        follow.RotationFolowForce = 2.5f;
+        camera.localPosition = CameraOffset;
+        camera.localRotation = Mathx.Euler(CameraPitch, 0f, 0f);
+        return follow;
     }
 
     private static HeliRotorController? Spinner(Transform? rotor, HeliRotorController.Axis axis)

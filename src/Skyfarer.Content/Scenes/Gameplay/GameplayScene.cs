@@ -154,6 +154,7 @@ public static class GameplayScene
             firstImages = hud.firstImages,
         };
         var planes = PlaneCatalog.All.Select(p => PlaneBuilder.Build(p.index, links)).ToList();
+        SeasonMissions.Fit(gameplay, planes, hud, rig);
 
         // ---- places, shared by their levels; each fills in when a level first shows it, so a run
         // pays only for the place of the level it plays

@@ -147,6 +147,7 @@ public static class LevelBuilder
         intro.LevelInstruction = def.instruction;
         intro.InstructionText = links.hud.instructionText;
         intro.AirBusLadningAnimation = cutscene;
+        SeasonMissions.Decorate(def, root, links);
         return root;
     }
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Skyfarer.Content.Environments;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>The helicopter season in the real mission scene: its rig, its controls, and whole missions.</summary>
+public class HelicopterMissionTests
+{
+    private static SceneObject Heli() => SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[PlaneCatalog.Helicopter];
+
+    [Fact]
+    public void On_the_pad_it_rests_nose_along_the_start_and_its_controls_appear_after_the_intro()
+    {
+        using var run = GameplaySceneTests.Start(5, 1, 6);
+        run.Step(2);
+        var heli = Heli();
+        var controller = heli.GetComponent<HelicopterController>()!;
+        var def = LevelTable.Season(5)[1];
+        Assert.NotNull(controller.HelicopterModel);
+        Assert.NotNull(controller.MainRotorController);
+        Assert.NotNull(controller.SubRotorController);
+        var panel = controller.ControlPanel!;
+        Assert.False(panel.sceneObject.activeInHierarchy, "the controls wait for the intro");
+        run.StepSeconds(7);
+        Assert.True(panel.sceneObject.activeInHierarchy);
+        Assert.Equal("helicopterController", panel.sceneObject.tag);
+        // Resting on the heliport: neither sinking through it nor bouncing; the thrust axis points along the start.
+        Assert.True(controller.IsOnGround);
+        Assert.InRange(heli.transform.position.Y - def.StartPoint.Y, 1.6f, 2.1f);
+        Assert.True(Vector3.Dot(heli.transform.forward, Headings.ToDirection(def.StartHeading)) > 0.99f);
+        // The model's nose faces the way the controller thrusts.
+        var model = heli.transform.Find(PlaneBuilder.ModelName)!;
+        Assert.True(Vector3.Dot(-model.forward, heli.transform.forward) > 0.99f);
+        // The fixed-wing HUD is away and the follow camera sits behind the helicopter.
+        var cam = Camera.main!;
+        Assert.True(Vector3.Dot(Vector3.Normalize(heli.transform.position - cam.transform.position), cam.transform.forward) > 0.8f);
+    }
+
+    [Fact]
+    public void Level_zero_is_won_by_holding_space_past_150()
+    {
+        using var run = GameplaySceneTests.Start(5, 0, 6);
+        SeasonMissionTests.Play(run, 40, SeasonMissionTests.Finished, (7.5, Key.Space, true), (10.5, Key.Space, false));
+        Assert.True(SeasonMissionTests.Finished());
+        Assert.True(Heli().transform.position.Y > HelicopterController.CompletionHeight);
+        var c = Heli().GetComponent<HelicopterController>()!;
+        // The engine's sound pitch and rotor follow the engine force.
+        Assert.Equal(Math.Clamp(c.EngineForce / 40f, 0f, 1.2f), c.HelicopterSound!.pitch, 4);
+        Assert.Equal(Math.Clamp(c.EngineForce * 80f, 0f, 3000f), c.MainRotorController!.RotarSpeed, 3);
+        SeasonMissionTests.AssertCompletedFirstTime(run, "Level_6", "Helicopter_Level_", 0);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Flown_from_the_keyboard_it_takes_every_ring_and_pad(int level)
+    {
+        using var run = GameplaySceneTests.Start(5, level, 6);
+        var def = LevelTable.Season(5)[level];
+        var goals = def.checkpoints.Select(c => (c.position, pad: false))
+            .Concat(def.extras!.pads.Select(p => (p.position, pad: true))).ToList();
+        run.StepSeconds(7);
+        var heli = Heli();
+        var c = heli.GetComponent<HelicopterController>()!;
+        var held = new HashSet<Key>();
+        void Hold(Key k, bool on)
+        {
+            if (on && held.Add(k))
+            {
+                run.Run.KeyDown(k);
+            }
+            else if (!on && held.Remove(k))
+            {
+                run.Run.KeyUp(k);
+            }
+        }
+        int goal = 0;
+        for (int frame = 0; frame < 60 * 240 && !SeasonMissionTests.Finished(); frame++)
+        {
+            while (goal < goals.Count && GameplayHandler.PickupCheckPoints > goal)
+            {
+                goal++;
+            }
+            if (goal >= goals.Count)
+            {
+                break;
+            }
+            var (target, pad) = goals[goal];
+            var p = heli.transform.position;
+            var v = c.HelicopterModel!.velocity;
+            var flat = (target - p) with { Y = 0 };
+            float dist = flat.Length();
+            // Cruise above the rooftops, then come down onto a pad once over it.
+            float cruise = pad ? MathF.Max(target.Y + 14f, 90f) : target.Y;
+            float altitude = pad && dist < 6f ? target.Y : dist < 60f || !pad ? target.Y + (pad ? 14f : 0f) : cruise;
+            float predicted = p.Y + v.Y * 1.5f;
+            Hold(Key.Space, predicted < altitude && c.EngineForce < 15f);
+            Hold(Key.C, predicted > altitude + 1f && c.EngineForce > 6f);
+            float heading = Headings.FromDirection(heli.transform.forward with { Y = 0 });
+            float err = Mathx.DeltaAngle(heading, Headings.FromDirection(flat));
+            bool airborne = p.Y > def.StartPoint.Y + 4f;
+            Hold(Key.E, airborne && err > 4f);
+            Hold(Key.Q, airborne && err < -4f);
+            float speed = new Vector2(v.X, v.Z).Length();
+            Hold(Key.W, airborne && MathF.Abs(err) < 25f && dist > speed * 2.2f + 4f);
+            run.Step(1);
+        }
+        Assert.True(SeasonMissionTests.Finished(), $"took {GameplayHandler.PickupCheckPoints} of {goals.Count}; at {heli.transform.position}");
+        Assert.Equal(goals.Count, GameplayHandler.TotalCheckPoints);
+        SeasonMissionTests.AssertCompletedFirstTime(run, "Level_6", "Helicopter_Level_", level);
+    }
+}
