@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Raylib;
@@ -9,7 +8,7 @@ namespace Skyfarer.Raylib;
 /// </summary>
 internal sealed class ServiceOverlays
 {
-    private bool _held;
+    private readonly AdInputRouter _router = new();
 
     /// <summary>UI scale for ad sizes: the canvas's scale for the window, with the default match.</summary>
     public static float UiScale(float width, float height)
@@ -22,31 +21,7 @@ internal sealed class ServiceOverlays
     public void BeforeFrame(GameHost host, double realDt)
     {
         AdNetwork.Tick(realDt);
-        var input = host.Input;
-        bool held = input.GetMouseButton(0);
-        bool pressed = held && !_held;
-        bool released = !held && _held;
-        _held = held;
-        var p = input.pointer;
-        var topLeft = new Vector2(p.X, host.Platform.Height - p.Y);
-        bool took = false;
-        if (pressed)
-        {
-            took |= AdOverlay.HandlePointer(topLeft, true);
-        }
-        if (released)
-        {
-            took |= AdOverlay.HandlePointer(topLeft, false);
-        }
-        if (input.backPressed)
-        {
-            took |= AdOverlay.HandleBack();
-        }
-        if (took || AdOverlay.CapturesInput)
-        {
-            input.ReleaseAll();
-            input.BeginFrame();
-        }
+        _router.Route(host.Input, host.Platform.Height);
     }
 
     /// <summary>Draws the shown ads over everything else.</summary>

@@ -25,36 +25,10 @@ internal sealed class AdNetworkSystem : EngineSystem
         AdNetwork.Tick(_lastRealtime < 0 ? 0 : now - _lastRealtime);
         _lastRealtime = now;
 
-        // Raw edges of the button: the input is emptied while the ads hold it, so its own
-        // press and release flags would lie on the frame after.
-        var input = host.Input;
-        bool held = input.GetMouseButton(0);
-        bool pressed = held && !_held;
-        bool released = !held && _held;
-        _held = held;
-        var p = input.pointer;
-        var topLeft = new Vector2(p.X, host.Platform.Height - p.Y);
-        bool took = false;
-        if (pressed)
-        {
-            took |= AdOverlay.HandlePointer(topLeft, true);
-        }
-        if (released)
-        {
-            took |= AdOverlay.HandlePointer(topLeft, false);
-        }
-        if (input.backPressed)
-        {
-            took |= AdOverlay.HandleBack();
-        }
-        if (took || AdOverlay.CapturesInput)
-        {
-            input.ReleaseAll();
-            input.BeginFrame();
-        }
+        _router.Route(host.Input, host.Platform.Height);
     }
 
-    private bool _held;
+    private readonly AdInputRouter _router = new();
 
     public override void EndFrame()
     {
