@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>Hand-written keyboard scripts of the later seasons, replayed through the executable headless.</summary>
+public sealed class MissionHandScriptTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-hand-" + Guid.NewGuid().ToString("N"));
+
+    public static TheoryData<string, int, int, int> Runs => new()
+    {
+        { "strike.txt", 2, 0, 2 },
+        { "strike.txt", 2, 1, 2 },
+        { "strike.txt", 3, 0, 3 },
+        { "strike.txt", 3, 1, 3 },
+        { "seaplane.txt", 4, 0, 4 },
+        { "seaplane.txt", 4, 2, 4 },
+        { "helicopter-0.txt", 5, 0, 6 },
+        { "climb.txt", 6, 1, 5 },
+        { "climb.txt", 6, 3, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_script_completes_its_level(string file, int season, int level, int plane)
+    {
+        var data = Path.Combine(_dir, $"{season}-{level}");
+        var script = Path.Combine(RepoRoot(), "scripts", "missions", file);
+        Reset();
+        try
+        {
+            var error = new StringWriter();
+            int code = Launcher.Run(new[]
+            {
+                "--scene", "Gameplay", "--season", season.ToString(), "--level", level.ToString(), "--plane", plane.ToString(),
+                "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", data,
+            }, new StringWriter(), error);
+            Assert.Equal(0, code);
+            Assert.Equal("", error.ToString());
+            AnalyticsClient.Shutdown();
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "progress.json")));
+            var ints = doc.RootElement.GetProperty("ints");
+            Assert.Equal(200, ints.GetProperty("Money").GetInt32());
+            Assert.Equal(level + 1, ints.GetProperty("Level_" + (season + 1)).GetInt32());
+            var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"));
+            Assert.EndsWith("_Completed\"}", events.Last().Replace(" ", ""));
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    private static void Reset()
+    {
+        FlightFixture.ResetStatics();
+        MonetisationSetup.ResetStatics();
+        AnalyticsClient.Shutdown();
+        AdNetwork.Reset();
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Skyfarer.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
