@@ -61,56 +61,86 @@ public class HelicopterMissionTests
     {
         using var run = GameplaySceneTests.Start(5, level, 6);
         var def = LevelTable.Season(5)[level];
-        var goals = def.checkpoints.Select(c => (c.position, pad: false))
-            .Concat(def.extras!.pads.Select(p => (p.position, pad: true))).ToList();
         run.StepSeconds(7);
         var heli = Heli();
-        var c = heli.GetComponent<HelicopterController>()!;
-        var held = new HashSet<Key>();
-        void Hold(Key k, bool on)
+        var pilot = new HelicopterPilot(run.Run, def, heli);
+        for (int frame = 0; frame < 60 * 240 && !SeasonMissionTests.Finished() && pilot.Fly(); frame++)
         {
-            if (on && held.Add(k))
-            {
-                run.Run.KeyDown(k);
-            }
-            else if (!on && held.Remove(k))
-            {
-                run.Run.KeyUp(k);
-            }
-        }
-        int goal = 0;
-        for (int frame = 0; frame < 60 * 240 && !SeasonMissionTests.Finished(); frame++)
-        {
-            while (goal < goals.Count && GameplayHandler.PickupCheckPoints > goal)
-            {
-                goal++;
-            }
-            if (goal >= goals.Count)
-            {
-                break;
-            }
-            var (target, pad) = goals[goal];
-            var p = heli.transform.position;
-            var v = c.HelicopterModel!.velocity;
-            var flat = (target - p) with { Y = 0 };
-            float dist = flat.Length();
-            // Cruise above the rooftops, then come down onto a pad once over it.
-            float cruise = pad ? MathF.Max(target.Y + 14f, 90f) : target.Y;
-            float altitude = pad && dist < 6f ? target.Y : dist < 60f || !pad ? target.Y + (pad ? 14f : 0f) : cruise;
-            float predicted = p.Y + v.Y * 1.5f;
-            Hold(Key.Space, predicted < altitude && c.EngineForce < 15f);
-            Hold(Key.C, predicted > altitude + 1f && c.EngineForce > 6f);
-            float heading = Headings.FromDirection(heli.transform.forward with { Y = 0 });
-            float err = Mathx.DeltaAngle(heading, Headings.FromDirection(flat));
-            bool airborne = p.Y > def.StartPoint.Y + 4f;
-            Hold(Key.E, airborne && err > 4f);
-            Hold(Key.Q, airborne && err < -4f);
-            float speed = new Vector2(v.X, v.Z).Length();
-            Hold(Key.W, airborne && MathF.Abs(err) < 25f && dist > speed * 2.2f + 4f);
             run.Step(1);
         }
-        Assert.True(SeasonMissionTests.Finished(), $"took {GameplayHandler.PickupCheckPoints} of {goals.Count}; at {heli.transform.position}");
-        Assert.Equal(goals.Count, GameplayHandler.TotalCheckPoints);
+        int goals = def.checkpoints.Count + def.extras!.pads.Count;
+        Assert.True(SeasonMissionTests.Finished(), $"took {GameplayHandler.PickupCheckPoints} of {goals}; at {heli.transform.position}");
+        Assert.Equal(goals, GameplayHandler.TotalCheckPoints);
         SeasonMissionTests.AssertCompletedFirstTime(run, "Level_6", "Helicopter_Level_", level);
+    }
+}
+
+/// <summary>
+/// Keyboard steering for the helicopter levels, worked out from the helicopter's state each frame:
+/// every ring in turn, then every pad, cruising above the rooftops and settling onto each pad.
+/// </summary>
+internal sealed class HelicopterPilot
+{
+    private readonly HeadlessRunner _run;
+    private readonly LevelDef _def;
+    private readonly SceneObject _heli;
+    private readonly HelicopterController _controller;
+    private readonly List<(Vector3 position, bool pad)> _goals;
+    private readonly HashSet<Key> _held = new();
+    private int _goal;
+
+    public HelicopterPilot(HeadlessRunner run, LevelDef def, SceneObject heli)
+    {
+        _run = run;
+        _def = def;
+        _heli = heli;
+        _controller = heli.GetComponent<HelicopterController>()!;
+        _goals = def.checkpoints.Select(c => (c.position, pad: false))
+            .Concat(def.extras!.pads.Select(p => (p.position, pad: true))).ToList();
+    }
+
+    private void Hold(Key k, bool on)
+    {
+        if (on && _held.Add(k))
+        {
+            _run.KeyDown(k);
+        }
+        else if (!on && _held.Remove(k))
+        {
+            _run.KeyUp(k);
+        }
+    }
+
+    /// <summary>Sets the keys for the coming frame; false once every ring and pad is taken.</summary>
+    public bool Fly()
+    {
+        while (_goal < _goals.Count && GameplayHandler.PickupCheckPoints > _goal)
+        {
+            _goal++;
+        }
+        if (_goal >= _goals.Count)
+        {
+            return false;
+        }
+        var (target, pad) = _goals[_goal];
+        var c = _controller;
+        var p = _heli.transform.position;
+        var v = c.HelicopterModel!.velocity;
+        var flat = (target - p) with { Y = 0 };
+        float dist = flat.Length();
+        // Cruise above the rooftops, then come down onto a pad once over it.
+        float cruise = pad ? MathF.Max(target.Y + 14f, 90f) : target.Y;
+        float altitude = pad && dist < 6f ? target.Y : dist < 60f || !pad ? target.Y + (pad ? 14f : 0f) : cruise;
+        float predicted = p.Y + v.Y * 1.5f;
+        Hold(Key.Space, predicted < altitude && c.EngineForce < 15f);
+        Hold(Key.C, predicted > altitude + 1f && c.EngineForce > 6f);
+        float heading = Headings.FromDirection(_heli.transform.forward with { Y = 0 });
+        float err = Mathx.DeltaAngle(heading, Headings.FromDirection(flat));
+        bool airborne = p.Y > _def.StartPoint.Y + 4f;
+        Hold(Key.E, airborne && err > 4f);
+        Hold(Key.Q, airborne && err < -4f);
+        float speed = new Vector2(v.X, v.Z).Length();
+        Hold(Key.W, airborne && MathF.Abs(err) < 25f && dist > speed * 2.2f + 4f);
+        return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Skyfarer.Game.Tests;
 /// <summary>Hand-written keyboard scripts of the later seasons, replayed through the executable headless.</summary>
 public sealed class MissionHandScriptTests : IDisposable
 {
+    // Set to 1 to write fresh recordings of the helicopter steering over its committed scripts.
+    private const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-hand-" + Guid.NewGuid().ToString("N"));
 
     public static TheoryData<string, int, int, int> Runs => new()
@@ -17,6 +20,7 @@ public sealed class MissionHandScriptTests : IDisposable
         { "seaplane.txt", 4, 0, 4 },
         { "seaplane.txt", 4, 2, 4 },
         { "helicopter-0.txt", 5, 0, 6 },
+        { "helicopter-1.txt", 5, 1, 6 },
         { "climb.txt", 6, 1, 5 },
         { "climb.txt", 6, 3, 5 },
     };
@@ -49,6 +53,38 @@ public sealed class MissionHandScriptTests : IDisposable
         finally
         {
             Reset();
+        }
+    }
+
+    public static TheoryData<string> HelicopterScripts()
+    {
+        var d = new TheoryData<string>();
+        foreach (var m in MissionScriptRecorder.HelicopterMissions)
+        {
+            d.Add(m.File);
+        }
+        return d;
+    }
+
+    /// <summary>Writes a fresh recording of the helicopter tests' steering; runs only when asked to.</summary>
+    [RecordingTheory]
+    [MemberData(nameof(HelicopterScripts))]
+    public void Record_helicopter(string file)
+    {
+        var recording = MissionScriptRecorder.Record(MissionScriptRecorder.HelicopterMissions.Single(m => m.File == file));
+        var path = Path.Combine(RepoRoot(), "scripts", "missions", file);
+        File.WriteAllText(path, recording.Text);
+        Assert.Equal(recording.Text, File.ReadAllText(path));
+    }
+
+    private sealed class RecordingTheoryAttribute : TheoryAttribute
+    {
+        public RecordingTheoryAttribute()
+        {
+            if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
+            {
+                Skip = $"records the helicopter scripts when {RecordVariable}=1";
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
@@ -10,7 +11,7 @@ using Skyfarer.Engine;
 namespace Skyfarer.Game.Tests;
 
 /// <summary>
-/// Flies a level with the mission tests' keyboard autopilot, started and stepped as the executable's
+/// Flies a level with the mission tests' keyboard autopilot (or the helicopter tests' steering), started and stepped as the executable's
 /// headless driver does with <c>--fixed-dt 0.0166667</c>, and writes every key and pointer change as
 /// an input script the executable replays frame for frame.
 /// </summary>
@@ -25,6 +26,9 @@ internal static class MissionScriptRecorder
     /// <summary>Where the PLAY button of the instruction card sits in a 1280x720 window (origin bottom-left).</summary>
     public static readonly Vector2 PlayButton = new(640, 84);
 
+    /// <summary>When the helicopter's intro is over and its steering takes the keys.</summary>
+    public const double HelicopterFlyAt = 7.0;
+
     /// <summary>Seconds between the PLAY click and the start, and between completion and the quit.</summary>
     public const double PlayAt = 1.0;
     public const double QuitAfter = 3.0;
@@ -36,6 +40,9 @@ internal static class MissionScriptRecorder
     public sealed record Mission(int Season, int Level, string File)
     {
         public int Plane => LevelTable.SeasonPlane[Season];
+
+        /// <summary>The helicopter season has no instruction card; its steering starts after the intro.</summary>
+        public bool Helicopter => Plane == PlaneCatalog.Helicopter;
 
         public string Command => $"dotnet run -c Release --project src/Skyfarer -- --scene Gameplay --season {Season} --level {Level} --plane {Plane} --headless --fixed-dt {FixedDtText} --script scripts/missions/{File}";
     }
@@ -49,6 +56,12 @@ internal static class MissionScriptRecorder
         new(1, 0, "airliner-0.txt"),
         new(1, 2, "airliner-2.txt"),
         new(1, 6, "airliner-6.txt"),
+    };
+
+    /// <summary>The helicopter levels flown by the helicopter tests' steering.</summary>
+    public static readonly Mission[] HelicopterMissions =
+    {
+        new(5, 1, "helicopter-1.txt"),
     };
 
     /// <summary>The elapsed time before frame <paramref name="frame"/>, summed as the headless driver sums it.</summary>
@@ -82,11 +95,17 @@ internal static class MissionScriptRecorder
         bool pointerHeld = false;
         Vector2 pointer = Vector2.Zero;
         int playFrame = FrameAt(PlayAt);
+        int heliFrame = FrameAt(HelicopterFlyAt);
         var handler = SceneObject.FindObjectOfType<GameplayHandler>()!;
         object? pilot = null;
         MethodInfo? fly = null;
+        HelicopterPilot? heli = null;
         runner.BeforeFrame = (frame, r) =>
         {
+            if (m.Helicopter)
+            {
+                return;
+            }
             if (frame == playFrame)
             {
                 r.PointerDown(PlayButton.X, PlayButton.Y);
@@ -103,6 +122,12 @@ internal static class MissionScriptRecorder
         int maxFrames = FrameAt(limitSeconds);
         for (int frame = 0; frame < maxFrames; frame++)
         {
+            // As the helicopter tests steer: keys set before the frame from the state after the last.
+            if (m.Helicopter && frame >= heliFrame)
+            {
+                heli ??= new HelicopterPilot(runner, def, handler.Planes[m.Plane]);
+                heli.Fly();
+            }
             runner.Step(1, FixedDt);
             // The engine's input still holds what this frame saw: keys, the pointer and its button.
             for (int k = 1; k < held.Length; k++)
@@ -130,13 +155,13 @@ internal static class MissionScriptRecorder
             pointerHeld = down;
             pointer = input.pointer;
 
-            if (pilot == null && frame > playFrame && !handler.Starting_Instruction_Gameobject!.activeSelf)
+            if (!m.Helicopter && pilot == null && frame > playFrame && !handler.Starting_Instruction_Gameobject!.activeSelf)
             {
                 var plane = handler.Planes[m.Plane].GetComponent<EasyAirplaneControls>()!;
                 pilot = Activator.CreateInstance(_autopilotType, runner, def, plane)!;
                 fly = _autopilotType.GetMethod("Fly")!;
             }
-            if (frame == playFrame + 2 && pilot == null)
+            if (!m.Helicopter && frame == playFrame + 2 && pilot == null)
             {
                 throw new InvalidOperationException($"{def.title}: the PLAY click at {PlayButton} did not start the mission");
             }
@@ -166,11 +191,18 @@ internal static class MissionScriptRecorder
         }
         int quit = completed + FrameAt(QuitAfter);
         var text = new StringBuilder();
-        string season = m.Season == 0 ? "Training" : "Airliner";
+        string season = m.Season switch
+        {
+            0 => "Training",
+            1 => "Airliner",
+            _ => "Helicopter",
+        };
         text.Append(CultureInfo.InvariantCulture, $"# {season} (season {m.Season}, plane {m.Plane}), level {m.Level}: \"{def.title}\", flown to completion with the keyboard.\n");
         text.Append("# Recorded by the tests' MissionScriptRecorder at a fixed frame time; replay it with\n");
         text.Append(CultureInfo.InvariantCulture, $"#   {m.Command}\n");
-        text.Append("# (add --data-dir DIR to keep your own progress out of it). It clicks PLAY, flies, and the\n");
+        text.Append(m.Helicopter
+            ? "# (add --data-dir DIR to keep your own progress out of it). It waits out the intro, flies, and the\n"
+            : "# (add --data-dir DIR to keep your own progress out of it). It clicks PLAY, flies, and the\n");
         text.Append(CultureInfo.InvariantCulture, $"# LEVEL COMPLETE panel comes up on frame {completed} ({ElapsedBefore(completed).ToString("0.00", CultureInfo.InvariantCulture)} s): +200 coins, Level_{m.Season + 1} = {m.Level + 1}.\n");
         foreach (var (frame, line) in events)
         {
