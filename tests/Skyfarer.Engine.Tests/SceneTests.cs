@@ -146,4 +146,27 @@ public class SceneTests
         Assert.Equal(new ActiveScene("Level", 1), Engine.Scenes.Active);
         Assert.Equal(new[] { "levelEarly.Update", "level.Update", "levelEarly.Update", "level.Update" }, _journal);
     }
+
+    [Fact]
+    public void Scenes_can_claim_fixed_build_indexes_and_an_empty_slot_loads_nothing()
+    {
+        var list = new SceneBuildList()
+            .Add("Menu", () => Traced<Tracer>("menu"))
+            .Add(3, "Far", () => Traced<Tracer>("far"));
+        Assert.Equal(new[] { "Menu", "Far" }, list.Names);
+        Assert.Equal(3, list.IndexOf("Far"));
+        Assert.Null(list.NameAt(1));
+        Assert.Throws<ArgumentException>(() => list.Add(3, "Other", () => { }));
+        Assert.Throws<ArgumentException>(() => list.Add(2, "Far", () => { }));
+
+        using var run = new HeadlessRunner(list);
+        run.Load("Menu").Step();
+        Engine.Scenes.Load(2);
+        run.Step();
+        Assert.Contains(run.LogLines, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("build index 2"));
+        Assert.Equal(new ActiveScene("Menu", 0), Engine.Scenes.Active);
+        Engine.Scenes.Load(3);
+        run.Step();
+        Assert.Equal(new ActiveScene("Far", 3), Engine.Scenes.Active);
+    }
 }

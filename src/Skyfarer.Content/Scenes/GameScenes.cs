@@ -9,9 +9,10 @@ public static class GameScenes
     public static SceneBuildList Create()
     {
         var list = new SceneBuildList();
-        list.Add("Splash", SplashScene.Build);
-        list.Add("MainMenu", MainMenuScene.Build);
-        list.Add(Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
+        // Build indexes are fixed: other scenes reach some of these by number.
+        list.Add(0, "Splash", SplashScene.Build);
+        list.Add(1, "MainMenu", MainMenuScene.Build);
+        list.Add(2, Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
         list.AddExtra("Showcase", ShowcaseScene.Build);
         return list;

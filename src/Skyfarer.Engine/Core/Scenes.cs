@@ -3,7 +3,8 @@ namespace Skyfarer.Engine;
 /// <summary>The scenes a game can load: named builders in build order, plus extra scenes outside it.</summary>
 public sealed class SceneBuildList
 {
-    private readonly List<(string name, Action builder)> _ordered = new();
+    // A slot stays empty (null) until its scene is added, so scenes can claim fixed build indexes.
+    private readonly List<(string name, Action builder)?> _ordered = new();
     private readonly Dictionary<string, Action> _extra = new();
 
     /// <summary>Adds a scene at the next build index.</summary>
@@ -14,6 +15,26 @@ public sealed class SceneBuildList
             throw new ArgumentException($"scene '{name}' is registered already");
         }
         _ordered.Add((name, builder));
+        return this;
+    }
+
+    /// <summary>Adds a scene at a fixed build index; slots before it that nobody fills stay empty.</summary>
+    public SceneBuildList Add(int buildIndex, string name, Action builder)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
+        if (Contains(name))
+        {
+            throw new ArgumentException($"scene '{name}' is registered already");
+        }
+        while (_ordered.Count <= buildIndex)
+        {
+            _ordered.Add(null);
+        }
+        if (_ordered[buildIndex] is { } taken)
+        {
+            throw new ArgumentException($"build index {buildIndex} holds '{taken.name}' already");
+        }
+        _ordered[buildIndex] = (name, builder);
         return this;
     }
 
@@ -28,11 +49,11 @@ public sealed class SceneBuildList
         return this;
     }
 
-    /// <summary>Number of scenes in build order.</summary>
+    /// <summary>Number of build slots (an empty slot counts).</summary>
     public int Count => _ordered.Count;
 
-    /// <summary>Scene names in build order.</summary>
-    public IEnumerable<string> Names => _ordered.Select(s => s.name);
+    /// <summary>Scene names in build order (empty slots left out).</summary>
+    public IEnumerable<string> Names => _ordered.Where(s => s.HasValue).Select(s => s!.Value.name);
 
     /// <summary>Every scene name, extra scenes last.</summary>
     public IEnumerable<string> AllNames => Names.Concat(_extra.Keys);
@@ -41,17 +62,17 @@ public sealed class SceneBuildList
     public bool Contains(string name) => IndexOf(name) >= 0 || _extra.ContainsKey(name);
 
     /// <summary>Build index of a scene, or -1.</summary>
-    public int IndexOf(string name) => _ordered.FindIndex(s => s.name == name);
+    public int IndexOf(string name) => _ordered.FindIndex(s => s.HasValue && s.Value.name == name);
 
-    /// <summary>Scene name at a build index, or null.</summary>
-    public string? NameAt(int index) => index >= 0 && index < _ordered.Count ? _ordered[index].name : null;
+    /// <summary>Scene name at a build index, or null (also for an empty slot).</summary>
+    public string? NameAt(int index) => index >= 0 && index < _ordered.Count ? _ordered[index]?.name : null;
 
     internal Action? BuilderOf(string name)
     {
         int i = IndexOf(name);
         if (i >= 0)
         {
-            return _ordered[i].builder;
+            return _ordered[i]!.Value.builder;
         }
         return _extra.TryGetValue(name, out var b) ? b : null;
     }
