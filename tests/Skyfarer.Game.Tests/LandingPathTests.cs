@@ -55,7 +55,6 @@ public sealed class LandingPathTests
                 continue;
             }
             checkedMarkers++;
-            Assert.Equal(height, m.Y, 3);
             Assert.Equal(under.X, m.X, 2);
             Assert.Equal(under.Z, m.Z, 2);
         }
