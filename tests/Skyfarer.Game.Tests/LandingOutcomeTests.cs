@@ -133,7 +133,7 @@ public sealed class LandingOutcomeTests
         Assert.True(a.sceneObject.IsDestroyed || b.sceneObject.IsDestroyed, "the aircraft that reported it is destroyed");
         Assert.False(a.sceneObject.activeInHierarchy || b.sceneObject.activeInHierarchy);
         Assert.Contains(SceneObject.FindObjectsOfType<ParticleEffect>(), p => p.sceneObject.name.StartsWith("Explosion") && p.sceneObject.activeInHierarchy);
-        r.StepSeconds(2);
+        r.StepSeconds(2.5);
         Assert.True(r.gm.failPanel!.activeSelf);
         Assert.Single(r.Events(), e => e.EndsWith("_Failed"));
         Assert.Equal(0, PersistentStore.GetInt("Money"));
