@@ -6,7 +6,8 @@ using Skyfarer.Game;
 namespace Skyfarer.Game.Tests;
 
 /// <summary>
-/// A fresh engine with the real "PlaneLanding" scene loaded for a level (its random picks seeded),
+/// A fresh engine with the real "PlaneLanding" scene loaded for a level (its random picks seeded,
+/// its ad manager and analytics reporter live),
 /// marker scenes for the places it leads to, and helpers that drag the pointer as a player would.
 /// </summary>
 public sealed class LandingRun : IDisposable
@@ -16,7 +17,7 @@ public sealed class LandingRun : IDisposable
     public readonly HeadlessRunner Run;
     public readonly GameManager gm;
 
-    public LandingRun(int level, int seed = 1, bool withAds = false, Action? beforeStart = null)
+    public LandingRun(int level, int seed = 1, Action? beforeStart = null)
     {
         Reset();
         // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
@@ -29,10 +30,6 @@ public sealed class LandingRun : IDisposable
             .Add(LandingScene.BuildIndex, LandingScene.Name, LandingScene.Build);
         Run = new HeadlessRunner(list);
         AdNetwork.Reset();
-        if (!withAds)
-        {
-            AdSettings.Current = new AdSettings();
-        }
         Run.Load(LandingScene.Name);
         gm = GameManager.instance!;
         gm.random = new Random(seed);
