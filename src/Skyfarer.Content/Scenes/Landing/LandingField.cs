@@ -99,7 +99,7 @@ public static class LandingField
         ground.AddComponent(new BoxCollider(new Vector3(0f, -1f, 0f), new Vector3(400f, 2f, 400f)));
 
         var water = new SceneObject("Shore Water", root.transform);
-        water.transform.position = new Vector3(0f, 0.05f, -41f);
+        water.transform.position = new Vector3(0f, 0.05f, -38f);
         Draw(water, meshes.water, Water);
 
         var runway = new SceneObject("Runway", root.transform);
@@ -141,7 +141,7 @@ public static class LandingField
     // The sun stands almost overhead the field: its vertex colours are toned down to stay green, not white.
     private static Material Field => s_field ??= new Material("airfield", new Color(0.7f, 0.7f, 0.7f));
 
-    private static Material Water => s_water ??= new Material("shore water", Color.FromHex(0x2F86C8));
+    private static Material Water => s_water ??= new Material("shore water", Color.FromHex(0x1F5E96));
 
     private static Material Helipad => s_helipad ??= SceneMaterials.From(ContentCache.Shared.materials.helipad);
 
@@ -172,14 +172,14 @@ public static class LandingField
             var g = new ModelBuilder();
             g.Add(Meshes.Plane(220f, 140f), new Vector3(0f, 0f, 12f), Vector3.One, grass);
             // Mown strips make the grass read as ground from above.
-            for (int i = 0; i < 9; i++)
+            for (int i = 0; i < 8; i++)
             {
-                g.Add(Meshes.Plane(220f, 4f), new Vector3(0f, 0.01f, 36f - i * 8f), Vector3.One, grassDark);
+                g.Add(Meshes.Plane(220f, 4f), new Vector3(0f, 0.01f, 38f - i * 8f), Vector3.One, grassDark);
             }
-            g.Add(Meshes.Plane(220f, 7f), new Vector3(0f, 0.02f, -27.5f), Vector3.One, sand);
+            g.Add(Meshes.Plane(220f, 4f), new Vector3(0f, 0.02f, -21f), Vector3.One, sand);
             ground = g.Build("airfield ground");
 
-            water = new ModelBuilder().Add(Meshes.Plane(260f, 20f), Vector3.Zero, Vector3.One, Color.white).Build("shore water");
+            water = new ModelBuilder().Add(Meshes.Plane(260f, 32f), Vector3.Zero, Vector3.One, Color.white).Build("shore water");
             runway = Props.Runway(RunwayLength, RunwayWidth);
             helipad = Props.Helipad(HelipadRadius);
 
@@ -209,7 +209,7 @@ public static class LandingField
             int placed = 0;
             for (int tries = 0; tries < 400 && placed < 70; tries++)
             {
-                var p = new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(-22f, 44f));
+                var p = new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(-17f, 44f));
                 bool onRunway = MathF.Abs(p.Z - RunwayCenter.Z) < 9f && p.X > RunwayWestEnd - 20f && p.X < RunwayCenter.X + RunwayLength / 2f + 4f;
                 bool onApron = p.X > -42f && p.X < 26f && p.Z > 2f && p.Z < 26f;
                 bool nearPad = Vector3.Distance(p, HelipadCenter) < 11f;

@@ -103,7 +103,7 @@ public static class LandingHud
     {
         var shade = Rect(name, root).Stretch();
         Panel(shade, new Color(0f, 0f, 0f, 0.5f), 0f, outline: false);
-        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 420), new Vector2(0.5f, 0.5f));
+        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, withNext ? 420 : 330), new Vector2(0.5f, 0.5f));
         Panel(card, HudStyle.PanelSolid, 26f);
         var strip = Rect("TitleStrip", card).Anchor(UiRect.TopCenter, Vector2.Zero, new Vector2(620, 110), new Vector2(0.5f, 1f));
         Panel(strip, titleColor.WithAlpha(0.2f), 26f, outline: false);
@@ -114,8 +114,8 @@ public static class LandingHud
         {
             next = Button(card, "NextButton", lastLevel ? "LEVELS" : "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(400, 72), () => gm().OnNextLevel(), primary: true, fontSize: 32);
         }
-        Button(card, "RestartButton", withNext ? "PLAY AGAIN" : "RESTART", new Vector2(0.5f, 0f), new Vector2(-110, withNext ? 70 : 120), new Vector2(200, 62), () => gm().OnRestart(), primary: !withNext);
-        Button(card, "HomeButton", "HOME", new Vector2(0.5f, 0f), new Vector2(110, withNext ? 70 : 120), new Vector2(200, 62), () => gm().OnHome());
+        Button(card, "RestartButton", withNext ? "PLAY AGAIN" : "RESTART", new Vector2(0.5f, 0f), new Vector2(-110, 70), new Vector2(200, 62), () => gm().OnRestart(), primary: !withNext);
+        Button(card, "HomeButton", "HOME", new Vector2(0.5f, 0f), new Vector2(110, 70), new Vector2(200, 62), () => gm().OnHome());
         shade.sceneObject.SetActive(false);
         return (shade.sceneObject, next);
     }
