@@ -56,6 +56,12 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     /// <summary>Opens the window and the sound device.</summary>
     public DesktopWindow(DesktopOptions options)
     {
+        // Without a display raylib crashes inside InitWindow, so the check comes first.
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            throw new InvalidOperationException(noDisplay);
+        }
         _options = options;
         _landscapeWidth = Math.Max(MinWidth, options.Width);
         _landscapeHeight = Math.Max(MinHeight, options.Height);

@@ -82,6 +82,16 @@ internal static class Launcher
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
         OpenLogFile();
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            // One line for the player, before anything else reaches the terminal; the file keeps it too.
+            error.WriteLine($"skyfarer: {noDisplay}");
+            bool echo = Log.toStandardError;
+            Log.toStandardError = false;
+            Log.Error(noDisplay);
+            Log.toStandardError = echo;
+            return StartFailure;
+        }
         Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
@@ -119,7 +129,11 @@ internal static class Launcher
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
                     error.WriteLine($"skyfarer: {e.Message}");
+                    // The player already has the line on the terminal; the log file keeps it for a report.
+                    bool echo = Log.toStandardError;
+                    Log.toStandardError = false;
                     Log.Error(e.Message);
+                    Log.toStandardError = echo;
                     return StartFailure;
                 }
             }
