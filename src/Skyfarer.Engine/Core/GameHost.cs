@@ -216,13 +216,61 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Flushes the store and tears the scene down.</summary>
+    /// <summary>Whether <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Tears the scene down (the surviving objects too: OnDisable, then OnDestroy, children first),
+    /// flushes the store, then disposes the systems. A finished host leaves no live object behind.
+    /// </summary>
     public void Dispose()
     {
-        PersistentStore.Current.FlushIfDirty();
-        if (Current == this)
+        if (IsDisposed)
         {
-            Current = null;
+            return;
+        }
+        IsDisposed = true;
+        try
+        {
+            _pendingScene = null;
+            _pendingBuilder = null;
+            foreach (var s in _systems)
+            {
+                s.SceneUnloading();
+            }
+            // Objects made by OnDestroy hooks during the teardown go too, within a few passes.
+            for (int pass = 0; pass < 4 && _objects.Count > 0; pass++)
+            {
+                foreach (var o in _objects.ToArray())
+                {
+                    if (!o.IsDestroyed && o.transform.parent == null)
+                    {
+                        DestroyNow(o);
+                    }
+                }
+            }
+            _objects.Clear();
+            _destroyQueue.Clear();
+            _delayedDestroys.Clear();
+            _componentDestroyQueue.Clear();
+            _pendingSync.Clear();
+            _unplaced.Clear();
+            _behaviours.Clear();
+            _behavioursDirty = true;
+            RefreshSnapshot();
+            PersistentStore.Current.FlushIfDirty();
+            foreach (var s in _systems)
+            {
+                (s as IDisposable)?.Dispose();
+            }
+            _systems.Clear();
+        }
+        finally
+        {
+            if (Current == this)
+            {
+                Current = null;
+            }
         }
     }
 
