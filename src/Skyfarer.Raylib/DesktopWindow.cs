@@ -361,7 +361,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     public void QualityChanged(QualityLevel level)
     {
         Renderer.Scene.Quality = level;
-        Log.Info($"quality {level.name}: draw distance {level.drawDistance}, particles x{level.particleDensity}" + (level.antiAliasing >= 4 && _options.AntiAliasing < 4 ? "; anti-aliasing takes effect at the next start" : ""));
+        Log.Always($"quality {level.name}: draw distance {level.drawDistance}, particles x{level.particleDensity}" + (level.antiAliasing >= 4 && _options.AntiAliasing < 4 ? "; anti-aliasing takes effect at the next start" : ""));
     }
 
     private static void SetIcon()

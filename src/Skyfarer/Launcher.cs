@@ -92,7 +92,7 @@ internal static class Launcher
             Log.toStandardError = echo;
             return StartFailure;
         }
-        Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
@@ -168,7 +168,7 @@ internal static class Launcher
                 if (++frames == 1)
                 {
                     var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Log.Info($"first frame after {since.TotalMilliseconds:0} ms");
+                    Log.Always($"first frame after {since.TotalMilliseconds:0} ms");
                 }
                 sync.AfterFrame();
             }
@@ -189,7 +189,7 @@ internal static class Launcher
                 new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
             }
             sync.BeforeExit();
-            Log.Info($"Skyfarer stopped after {frames} frames");
+            Log.Always($"Skyfarer stopped after {frames} frames");
             return 0;
         }
         finally

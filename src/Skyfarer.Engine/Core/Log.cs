@@ -10,7 +10,8 @@ public enum LogLevel
 
 /// <summary>
 /// The diagnostic log: lines go to standard error, to an optional log file and to any extra sinks.
-/// A global switch silences every sink at once.
+/// A global switch silences the informational lines; warnings, errors and the engine's own lines
+/// (<see cref="Always"/>) are never silenced, so a player's log can always show a failure.
 /// </summary>
 public static class Log
 {
@@ -18,7 +19,7 @@ public static class Log
     private static readonly List<Action<LogLevel, string>> _sinks = new();
     private static StreamWriter? _file;
 
-    /// <summary>When false nothing is written anywhere.</summary>
+    /// <summary>When false informational lines are dropped; warnings, errors and <see cref="Always"/> lines still go out.</summary>
     public static bool enabled { get; set; } = true;
 
     /// <summary>When false lines are not echoed to standard error (tests keep their output quiet).</summary>
@@ -33,13 +34,21 @@ public static class Log
     /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes an informational line of the engine's own (start-up, timing, exit) that the switch does not silence.</summary>
+    public static void Always(string message) => Emit(LogLevel.Info, message);
+
     /// <summary>Writes a line at the given level.</summary>
     public static void Write(LogLevel level, string message)
     {
-        if (!enabled)
+        if (!enabled && level == LogLevel.Info)
         {
             return;
         }
+        Emit(level, message);
+    }
+
+    private static void Emit(LogLevel level, string message)
+    {
         lock (_gate)
         {
             string line = level switch
@@ -71,7 +80,7 @@ public static class Log
         }
     }
 
-    /// <summary>Adds a sink that receives every line while the log is enabled.</summary>
+    /// <summary>Adds a sink that receives every line that is written.</summary>
     public static void AddSink(Action<LogLevel, string> sink)
     {
         lock (_gate)
