@@ -112,7 +112,10 @@ public sealed class ExecutableTests : IDisposable
         var script = Path.Combine(_dir, "quit.txt");
         File.WriteAllText(script, "0.5 quit\n");
         Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.1", "--data-dir", _dir, "--script", script));
+        // A player's run (no --dev) goes quiet, but the engine's exit line still reaches the log and its file.
         Assert.Contains("Skyfarer stopped after 6 frames", _log);
+        var logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "skyfarer-*.log"));
+        Assert.Contains("Skyfarer stopped after 6 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
