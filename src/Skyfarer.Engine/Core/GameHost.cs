@@ -31,13 +31,22 @@ public sealed class GameHost : IDisposable
     private string? _pendingBuilderName;
     private RecordingOverlay? _fallbackOverlay;
 
-    /// <summary>The running engine, or null.</summary>
-    public static GameHost? Current { get; private set; }
+    // Current per flow of execution: a test's host and the worker threads it starts see it; a host
+    // running beside it in another test does not.
+    private static readonly AsyncLocal<GameHost?> _current = new();
+
+    /// <summary>The running engine of this flow of execution, or null.</summary>
+    public static GameHost? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
 
     /// <summary>Creates the engine and makes it current.</summary>
     public GameHost(SceneBuildList? buildList = null, IPlatform? platform = null)
     {
         Current?.Dispose();
+        Slots = HostSlots.TakeWaiting();
         Current = this;
         BuildList = buildList ?? new SceneBuildList();
         Platform = platform ?? new HeadlessPlatform();
@@ -216,6 +225,9 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The engine's and the game's per-host values (see <see cref="HostLocal{T}"/>).</summary>
+    internal HostSlots Slots { get; }
+
     /// <summary>Whether <see cref="Dispose"/> has run.</summary>
     public bool IsDisposed { get; private set; }
 
@@ -270,6 +282,7 @@ public sealed class GameHost : IDisposable
             if (Current == this)
             {
                 Current = null;
+                HostSlots.Leave(Slots);
             }
         }
     }

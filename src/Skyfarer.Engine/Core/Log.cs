@@ -15,15 +15,32 @@ public enum LogLevel
 /// </summary>
 public static class Log
 {
-    private static readonly object _gate = new();
-    private static readonly List<Action<LogLevel, string>> _sinks = new();
-    private static StreamWriter? _file;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly object _gate = new();
+        public readonly List<Action<LogLevel, string>> _sinks = new();
+        public StreamWriter? _file;
+        public bool enabled = true;
+        public bool toStandardError = true;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
 
     /// <summary>When false informational lines are dropped; warnings, errors and <see cref="Always"/> lines still go out.</summary>
-    public static bool enabled { get; set; } = true;
+    public static bool enabled
+    {
+        get => S.enabled;
+        set => S.enabled = value;
+    }
 
     /// <summary>When false lines are not echoed to standard error (tests keep their output quiet).</summary>
-    public static bool toStandardError { get; set; } = true;
+    public static bool toStandardError
+    {
+        get => S.toStandardError;
+        set => S.toStandardError = value;
+    }
 
     /// <summary>Writes an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -49,7 +66,7 @@ public static class Log
 
     private static void Emit(LogLevel level, string message)
     {
-        lock (_gate)
+        lock (S._gate)
         {
             string line = level switch
             {
@@ -61,19 +78,19 @@ public static class Log
             {
                 Console.Error.WriteLine(line);
             }
-            if (_file != null)
+            if (S._file != null)
             {
                 try
                 {
-                    _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
-                    _file.Flush();
+                    S._file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                    S._file.Flush();
                 }
                 catch (IOException)
                 {
                     // A full disk must not take the game down with it.
                 }
             }
-            foreach (var sink in _sinks)
+            foreach (var sink in S._sinks)
             {
                 sink(level, message);
             }
@@ -83,28 +100,28 @@ public static class Log
     /// <summary>Adds a sink that receives every line that is written.</summary>
     public static void AddSink(Action<LogLevel, string> sink)
     {
-        lock (_gate)
+        lock (S._gate)
         {
-            _sinks.Add(sink);
+            S._sinks.Add(sink);
         }
     }
 
     /// <summary>Removes a sink added with <see cref="AddSink"/>.</summary>
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
-        lock (_gate)
+        lock (S._gate)
         {
-            _sinks.Remove(sink);
+            S._sinks.Remove(sink);
         }
     }
 
     /// <summary>Appends lines to the given file from now on; null closes the current one.</summary>
     public static void OpenFile(string? path)
     {
-        lock (_gate)
+        lock (S._gate)
         {
-            _file?.Dispose();
-            _file = null;
+            S._file?.Dispose();
+            S._file = null;
             if (path == null)
             {
                 return;
@@ -112,7 +129,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+                S._file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
