@@ -10,13 +10,7 @@ public sealed class FlightEffectsTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly HeadlessRunner _run = new();
 
-    public FlightEffectsTests() => FlightFixture.ResetStatics();
-
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     public static TheoryData<bool, float, float, float, float, float, float, float> Surfaces => new()
     {

@@ -276,6 +276,7 @@ public sealed class GameHost : IDisposable
                 (s as IDisposable)?.Dispose();
             }
             _systems.Clear();
+            Slots.DisposeValues();
         }
         finally
         {

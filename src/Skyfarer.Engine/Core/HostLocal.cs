@@ -59,6 +59,20 @@ internal sealed class HostSlots
         _waiting.Value = spent;
     }
 
+    /// <summary>Disposes the values that hold something (a timer, a file) when their host goes.</summary>
+    internal void DisposeValues()
+    {
+        object?[] values;
+        lock (this)
+        {
+            values = (object?[])_values.Clone();
+        }
+        foreach (var v in values)
+        {
+            (v as IDisposable)?.Dispose();
+        }
+    }
+
     internal T Get<T>(int slot) where T : class, new()
     {
         var values = Volatile.Read(ref _values);

@@ -27,6 +27,9 @@ public static class Log
 
     private static PerHost S => HostLocal<PerHost>.Value;
 
+    // Sinks added while no host runs listen to every host of that flow of execution (a test that
+    // launches the game, maybe more than once).
+    private static readonly AsyncLocal<List<Action<LogLevel, string>>?> _flowSinks = new();
 
     /// <summary>When false informational lines are dropped; warnings, errors and <see cref="Always"/> lines still go out.</summary>
     public static bool enabled
@@ -66,7 +69,8 @@ public static class Log
 
     private static void Emit(LogLevel level, string message)
     {
-        lock (S._gate)
+        var s = S;
+        lock (s._gate)
         {
             string line = level switch
             {
@@ -74,32 +78,56 @@ public static class Log
                 LogLevel.Error => "error: " + message,
                 _ => message,
             };
-            if (toStandardError)
+            if (s.toStandardError)
             {
                 Console.Error.WriteLine(line);
             }
-            if (S._file != null)
+            if (s._file != null)
             {
                 try
                 {
-                    S._file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
-                    S._file.Flush();
+                    s._file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                    s._file.Flush();
                 }
                 catch (IOException)
                 {
                     // A full disk must not take the game down with it.
                 }
             }
-            foreach (var sink in S._sinks)
+            foreach (var sink in s._sinks)
+            {
+                sink(level, message);
+            }
+        }
+        if (_flowSinks.Value is { } flow)
+        {
+            Action<LogLevel, string>[] listeners;
+            lock (flow)
+            {
+                listeners = flow.ToArray();
+            }
+            foreach (var sink in listeners)
             {
                 sink(level, message);
             }
         }
     }
 
-    /// <summary>Adds a sink that receives every line that is written.</summary>
+    /// <summary>
+    /// Adds a sink that receives every line that is written: the running host's lines, or, added
+    /// while no host runs, the lines of every host that runs later in this flow of execution.
+    /// </summary>
     public static void AddSink(Action<LogLevel, string> sink)
     {
+        if (GameHost.Current == null)
+        {
+            var flow = _flowSinks.Value ??= new List<Action<LogLevel, string>>();
+            lock (flow)
+            {
+                flow.Add(sink);
+            }
+            return;
+        }
         lock (S._gate)
         {
             S._sinks.Add(sink);
@@ -109,6 +137,13 @@ public static class Log
     /// <summary>Removes a sink added with <see cref="AddSink"/>.</summary>
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
+        if (_flowSinks.Value is { } flow)
+        {
+            lock (flow)
+            {
+                flow.Remove(sink);
+            }
+        }
         lock (S._gate)
         {
             S._sinks.Remove(sink);

@@ -49,8 +49,18 @@ public sealed class AnalyticsApp
 public static class AnalyticsClient
 {
     // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
+    private sealed class PerHost : IDisposable
     {
+        // The host is gone: its flush timer stops; what is buffered waits for Shutdown or the exit.
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                _timer?.Dispose();
+                _timer = null;
+            }
+        }
+
         public readonly object _gate = new();
         public readonly object _fileGate = new();
         public List<(DateTime time, string name)> _buffer = new();

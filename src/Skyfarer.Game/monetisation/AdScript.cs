@@ -19,7 +19,6 @@ public class AdScript : Behaviour
 
     private static PerHost S => HostLocal<PerHost>.Value;
 
-
     /// <summary>The shared manager; the first one created.</summary>
     public static AdScript? adScript
     {
@@ -232,16 +231,6 @@ public class AdScript : Behaviour
             {
                 Log.Error($"reward subscriber {handler.Method.Name} threw {e.GetType().Name}: {e.Message}");
             }
-        }
-    }
-
-    internal static void ResetStatics()
-    {
-        adScript = null;
-        isBannerAdsShow = false;
-        lock (S._rewardGate)
-        {
-            S._rewardSubscribers.Clear();
         }
     }
 }

@@ -115,6 +115,4 @@ public class AnalyticsReporter : Behaviour
             }
         }
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

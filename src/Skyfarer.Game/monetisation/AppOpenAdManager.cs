@@ -16,7 +16,6 @@ public class AppOpenAdManager
 
     private static PerHost S => HostLocal<PerHost>.Value;
 
-
     // Written by the ad network's thread, read by the main thread.
     private readonly object _gate = new();
 
@@ -128,15 +127,5 @@ public class AppOpenAdManager
         shown.ImpressionRecorded += () => Log.Info("Recorded ad impression");
         shown.Paid += value => Log.Info(string.Format("Received paid event. (currency: {0}, value: {1}", value.CurrencyCode, value.Value));
         shown.Show();
-    }
-
-    internal static void ResetStatics()
-    {
-        lock (S._instanceGate)
-        {
-            S._instance = null;
-        }
-        S._adUnitId = null;
-        UtcNow = static () => DateTime.UtcNow;
     }
 }

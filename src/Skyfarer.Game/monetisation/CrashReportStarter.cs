@@ -44,6 +44,4 @@ public class CrashReportStarter : Behaviour
             }
         }, TaskScheduler.Default);
     }
-
-    internal static void ResetStatics() => instance = null;
 }

@@ -72,15 +72,6 @@ public static class MonetisationSetup
         return new MonetisationObjects(ads, analytics, consent);
     }
 
-    /// <summary>Forgets every process-wide value of the ad and analytics classes (a new engine, tests).</summary>
-    internal static void ResetStatics()
-    {
-        AdScript.ResetStatics();
-        AnalyticsReporter.ResetStatics();
-        CrashReportStarter.ResetStatics();
-        AppOpenAdManager.ResetStatics();
-    }
-
     private static SceneObject Inactive(string name)
     {
         var o = new SceneObject(name);
