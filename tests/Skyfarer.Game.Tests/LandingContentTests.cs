@@ -57,7 +57,6 @@ public sealed class LandingContentTests
     [InlineData(2560, 1080)]
     public void Every_pixel_of_the_view_reaches_the_ground_within_the_sample_ray(int width, int height)
     {
-        LandingRun.Reset();
         LandingStart.Apply(1);
         var list = new SceneBuildList().Add(LandingScene.Name, LandingScene.Build);
         using var run = new HeadlessRunner(list, width: width, height: height);
@@ -77,6 +76,5 @@ public sealed class LandingContentTests
             Assert.InRange(s.X, -2f, width + 2f);
             Assert.InRange(s.Y, -2f, height + 2f);
         }
-        LandingRun.Reset();
     }
 }

@@ -19,7 +19,6 @@ public sealed class LandingRun : IDisposable
 
     public LandingRun(int level, int seed = 1, Action? beforeStart = null)
     {
-        Reset();
         // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
         MonetisationSetup.ShowDebugLogs = true;
         LandingStart.Apply(level);
@@ -29,7 +28,6 @@ public sealed class LandingRun : IDisposable
             .Add("Gameplay", () => new SceneObject("gameplay"))
             .Add(LandingScene.BuildIndex, LandingScene.Name, LandingScene.Build);
         Run = new HeadlessRunner(list);
-        AdNetwork.Reset();
         Run.Load(LandingScene.Name);
         gm = GameManager.instance!;
         gm.random = new Random(seed);
@@ -90,17 +88,5 @@ public sealed class LandingRun : IDisposable
     public List<string> Events(string prefix = "Logging an Event2: ") =>
         Run.LogLines.Where(l => l.StartsWith(prefix)).Select(l => l[prefix.Length..]).ToList();
 
-    public static void Reset()
-    {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        Run.Dispose();
-    }
+    public void Dispose() => Run.Dispose();
 }

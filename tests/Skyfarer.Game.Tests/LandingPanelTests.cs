@@ -168,34 +168,26 @@ public sealed class LandingPanelTests
     [Fact]
     public void A_landing_level_button_of_the_menu_loads_the_landing_scene_with_that_level()
     {
-        LandingRun.Reset();
         MonetisationSetup.ShowDebugLogs = true;
         using var run = new HeadlessRunner(GameScenes.Create());
-        try
-        {
-            Assert.Equal(LandingScene.BuildIndex, GameScenes.Create().IndexOf(LandingScene.Name));
-            run.Load("MainMenu");
-            run.StepSeconds(2.2, LandingRun.Dt);
-            var menu = SceneObject.FindObjectOfType<MainMenuScript>()!;
-            menu.SetSeason(7);
-            menu.SetPlane(3);
-            Assert.True(menu.ModeSelection[7].activeSelf);
-            menu.planeLandingLevels[2].onClick.Invoke();
-            Assert.True(menu.LoadingPanel.activeSelf);
-            run.StepSeconds(1.9, LandingRun.Dt);
-            Assert.Equal("MainMenu", Scenes.Active.name);
-            run.StepSeconds(0.2, LandingRun.Dt);
-            Assert.Equal("PlaneLanding", Scenes.Active.name);
-            run.Step(2, LandingRun.Dt);
-            var gm = GameManager.instance!;
-            Assert.True(gm.levels[2].activeSelf);
-            Assert.Equal(LandingLevels.All[2].targetLands, gm.targetlands);
-            Assert.Equal(LandingLevels.All[2].targetLands.ToString(), gm.targetLandsText!.text);
-            Assert.Contains("Logging an Event2: Drag_Plane_Landing2_Stared", run.LogLines);
-        }
-        finally
-        {
-            LandingRun.Reset();
-        }
+        Assert.Equal(LandingScene.BuildIndex, GameScenes.Create().IndexOf(LandingScene.Name));
+        run.Load("MainMenu");
+        run.StepSeconds(2.2, LandingRun.Dt);
+        var menu = SceneObject.FindObjectOfType<MainMenuScript>()!;
+        menu.SetSeason(7);
+        menu.SetPlane(3);
+        Assert.True(menu.ModeSelection[7].activeSelf);
+        menu.planeLandingLevels[2].onClick.Invoke();
+        Assert.True(menu.LoadingPanel.activeSelf);
+        run.StepSeconds(1.9, LandingRun.Dt);
+        Assert.Equal("MainMenu", Scenes.Active.name);
+        run.StepSeconds(0.2, LandingRun.Dt);
+        Assert.Equal("PlaneLanding", Scenes.Active.name);
+        run.Step(2, LandingRun.Dt);
+        var gm = GameManager.instance!;
+        Assert.True(gm.levels[2].activeSelf);
+        Assert.Equal(LandingLevels.All[2].targetLands, gm.targetlands);
+        Assert.Equal(LandingLevels.All[2].targetLands.ToString(), gm.targetLandsText!.text);
+        Assert.Contains("Logging an Event2: Drag_Plane_Landing2_Stared", run.LogLines);
     }
 }

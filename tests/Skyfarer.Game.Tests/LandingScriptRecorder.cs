@@ -29,90 +29,81 @@ internal static class LandingScriptRecorder
     public static string Record(Level level, double limitSeconds = 120)
     {
         var dt = MissionScriptRecorder.FixedDt;
-        LandingRun.Reset();
         MonetisationSetup.ShowDebugLogs = true;
         LandingStart.Seed = level.Seed;
         LandingStart.Apply(level.Number);
         var settings = new GameSettings();
-        try
+        using var runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
+        runner.Load(LandingScene.Name);
+        var input = runner.Host.Input;
+        var events = new List<(int frame, string text)>();
+        var guided = new HashSet<Player>();
+        var bornAt = new Dictionary<Player, double>();
+        Player? dragging = null;
+        Vector2 from = default, to = default;
+        int dragFrame = 0;
+        bool held = false;
+        var pointer = Vector2.Zero;
+        int max = MissionScriptRecorder.FrameAt(limitSeconds);
+        for (int frame = 0; frame < max; frame++)
         {
-            using var runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
-            runner.Load(LandingScene.Name);
-            var input = runner.Host.Input;
-            var events = new List<(int frame, string text)>();
-            var guided = new HashSet<Player>();
-            var bornAt = new Dictionary<Player, double>();
-            Player? dragging = null;
-            Vector2 from = default, to = default;
-            int dragFrame = 0;
-            bool held = false;
-            var pointer = Vector2.Zero;
-            int max = MissionScriptRecorder.FrameAt(limitSeconds);
-            for (int frame = 0; frame < max; frame++)
+            var gm = GameManager.instance;
+            double now = MissionScriptRecorder.ElapsedBefore(frame);
+            if (gm != null && Camera.main is { } cam)
             {
-                var gm = GameManager.instance;
-                double now = MissionScriptRecorder.ElapsedBefore(frame);
-                if (gm != null && Camera.main is { } cam)
+                foreach (var p in gm.spawned)
                 {
-                    foreach (var p in gm.spawned)
+                    bornAt.TryAdd(p, now);
+                }
+                if (dragging == null)
+                {
+                    dragging = gm.spawned.FirstOrDefault(p => !guided.Contains(p) && now - bornAt[p] >= SettleTime && p.sceneObject.activeInHierarchy);
+                    if (dragging != null)
                     {
-                        bornAt.TryAdd(p, now);
-                    }
-                    if (dragging == null)
-                    {
-                        dragging = gm.spawned.FirstOrDefault(p => !guided.Contains(p) && now - bornAt[p] >= SettleTime && p.sceneObject.activeInHierarchy);
-                        if (dragging != null)
-                        {
-                            guided.Add(dragging);
-                            from = Pixel(cam, dragging.transform.position);
-                            to = Pixel(cam, new Vector3(LandingField.RunwayTriggerCenter.X, 0f, LandingField.RunwayTriggerCenter.Z));
-                            dragFrame = 0;
-                            runner.PointerDown(from.X, from.Y);
-                        }
-                    }
-                    else if (++dragFrame <= DragFrames)
-                    {
-                        var q = Vector2.Lerp(from, to, (float)dragFrame / DragFrames);
-                        runner.PointerMove(q.X, q.Y);
-                    }
-                    else
-                    {
-                        runner.PointerUp();
-                        dragging = null;
+                        guided.Add(dragging);
+                        from = Pixel(cam, dragging.transform.position);
+                        to = Pixel(cam, new Vector3(LandingField.RunwayTriggerCenter.X, 0f, LandingField.RunwayTriggerCenter.Z));
+                        dragFrame = 0;
+                        runner.PointerDown(from.X, from.Y);
                     }
                 }
-                runner.Step(1, dt);
-                bool down = input.GetMouseButton(0);
-                if (down && !held)
+                else if (++dragFrame <= DragFrames)
                 {
-                    events.Add((frame, $"pointer down {Num(input.pointer.X)} {Num(input.pointer.Y)}"));
+                    var q = Vector2.Lerp(from, to, (float)dragFrame / DragFrames);
+                    runner.PointerMove(q.X, q.Y);
                 }
-                else if (!down && held)
+                else
                 {
-                    events.Add((frame, "pointer up"));
-                }
-                else if (down && input.pointer != pointer)
-                {
-                    events.Add((frame, $"pointer move {Num(input.pointer.X)} {Num(input.pointer.Y)}"));
-                }
-                held = down;
-                pointer = input.pointer;
-                if (gm != null && gm.failPanel!.activeSelf)
-                {
-                    throw new InvalidOperationException($"level {level.Number}: lost on frame {frame}");
-                }
-                if (gm != null && gm.completePanel!.activeSelf)
-                {
-                    return Write(level, events, frame);
+                    runner.PointerUp();
+                    dragging = null;
                 }
             }
-            throw new InvalidOperationException($"level {level.Number}: no result after {limitSeconds} s");
+            runner.Step(1, dt);
+            bool down = input.GetMouseButton(0);
+            if (down && !held)
+            {
+                events.Add((frame, $"pointer down {Num(input.pointer.X)} {Num(input.pointer.Y)}"));
+            }
+            else if (!down && held)
+            {
+                events.Add((frame, "pointer up"));
+            }
+            else if (down && input.pointer != pointer)
+            {
+                events.Add((frame, $"pointer move {Num(input.pointer.X)} {Num(input.pointer.Y)}"));
+            }
+            held = down;
+            pointer = input.pointer;
+            if (gm != null && gm.failPanel!.activeSelf)
+            {
+                throw new InvalidOperationException($"level {level.Number}: lost on frame {frame}");
+            }
+            if (gm != null && gm.completePanel!.activeSelf)
+            {
+                return Write(level, events, frame);
+            }
         }
-        finally
-        {
-            LandingStart.Seed = null;
-            LandingRun.Reset();
-        }
+        throw new InvalidOperationException($"level {level.Number}: no result after {limitSeconds} s");
     }
 
     private static string Write(Level level, List<(int frame, string text)> events, int completed)

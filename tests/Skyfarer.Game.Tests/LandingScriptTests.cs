@@ -28,33 +28,24 @@ public sealed class LandingScriptTests : IDisposable
     {
         var level = LandingScriptRecorder.Levels.Single(l => l.File == file);
         var script = Path.Combine(RepoRoot(), "scripts", "landing", file);
-        LandingRun.Reset();
-        try
+        var error = new StringWriter();
+        int code = Launcher.Run(new[]
         {
-            var error = new StringWriter();
-            int code = Launcher.Run(new[]
-            {
-                "--scene", "PlaneLanding", "--season", "7", "--level", level.Number.ToString(), "--seed", level.Seed.ToString(),
-                "--headless", "--fixed-dt", MissionScriptRecorder.FixedDtText, "--script", script, "--data-dir", _dir,
-            }, new StringWriter(), error);
-            Assert.Equal(0, code);
-            Assert.Equal("", error.ToString());
-            AnalyticsClient.Shutdown();
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
-            var ints = doc.RootElement.GetProperty("ints");
-            Assert.Equal(200, ints.GetProperty("Money").GetInt32());
-            Assert.Equal(level.Number + 2, ints.GetProperty("Level_8").GetInt32());
-            var events = File.ReadAllLines(Path.Combine(_dir, "analytics", "events.jsonl"))
-                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
-            // The start's event comes before the analytics check has answered on a direct start, and is dropped.
-            Assert.Equal($"Drag_Plane_Landing{level.Number + 1}_Completed", events.Last());
-            Assert.DoesNotContain(events, e => e!.EndsWith("_Failed"));
-        }
-        finally
-        {
-            LandingStart.Seed = null;
-            LandingRun.Reset();
-        }
+            "--scene", "PlaneLanding", "--season", "7", "--level", level.Number.ToString(), "--seed", level.Seed.ToString(),
+            "--headless", "--fixed-dt", MissionScriptRecorder.FixedDtText, "--script", script, "--data-dir", _dir,
+        }, new StringWriter(), error);
+        Assert.Equal(0, code);
+        Assert.Equal("", error.ToString());
+        AnalyticsClient.Shutdown();
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        Assert.Equal(200, ints.GetProperty("Money").GetInt32());
+        Assert.Equal(level.Number + 2, ints.GetProperty("Level_8").GetInt32());
+        var events = File.ReadAllLines(Path.Combine(_dir, "analytics", "events.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        // The start's event comes before the analytics check has answered on a direct start, and is dropped.
+        Assert.Equal($"Drag_Plane_Landing{level.Number + 1}_Completed", events.Last());
+        Assert.DoesNotContain(events, e => e!.EndsWith("_Failed"));
     }
 
     [Fact]

@@ -27,7 +27,19 @@ public class GameManager : Behaviour
     /// <summary>Progress key of the landing season.</summary>
     public const string ProgressKey = "Level_8";
 
-    public static GameManager? instance;
+    // The live manager belongs to the running host: each host starts without one.
+    private sealed class PerHost
+    {
+        public GameManager? instance;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    public static GameManager? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
 
     public int landCount;
     public int targetlands;
@@ -69,15 +81,11 @@ public class GameManager : Behaviour
 
     public override void Awake()
     {
-        if (!IsLive(instance))
+        if (!SceneObject.Alive(instance))
         {
             instance = this;
         }
     }
-
-    /// <summary>Alive and in the running engine: one left behind by an engine that has stopped does not count.</summary>
-    internal static bool IsLive<T>(T? b) where T : Behaviour =>
-        SceneObject.Alive(b) && Array.IndexOf(SceneObject.FindObjectsOfType<T>(), b) >= 0;
 
     /// <summary>The level handler of the running level, or null when the level number has none.</summary>
     public LandingLevelHandler? Handler => LevelHolder.CurrentLevels >= 0 && LevelHolder.CurrentLevels < levels.Count

@@ -9,7 +9,18 @@ namespace Skyfarer.Game;
 /// </summary>
 public class LandingLevelHandler : Behaviour
 {
-    public static LandingLevelHandler? instance;
+    private sealed class PerHost
+    {
+        public LandingLevelHandler? instance;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    public static LandingLevelHandler? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
 
     public bool isHeliLevel;
     public bool isSimplePlaneLevel;
@@ -24,7 +35,7 @@ public class LandingLevelHandler : Behaviour
 
     public override void Awake()
     {
-        if (!GameManager.IsLive(instance))
+        if (!SceneObject.Alive(instance))
         {
             instance = this;
         }

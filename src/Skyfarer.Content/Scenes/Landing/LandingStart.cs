@@ -13,7 +13,17 @@ public static class LandingStart
     /// When set, the landing scene seeds its random picks (aircraft looks and entry points) with it,
     /// so that a recorded script meets the same aircraft every run.
     /// </summary>
-    public static int? Seed { get; set; }
+    public static int? Seed
+    {
+        get => HostLocal<PerHost>.Value.seed;
+        set => HostLocal<PerHost>.Value.seed = value;
+    }
+
+    // Set before the first scene is built; it lives with the host that runs it.
+    private sealed class PerHost
+    {
+        public int? seed;
+    }
 
     /// <summary>Selects a landing level; false, with a logged error, for a level the game does not have.</summary>
     public static bool Apply(int level)
