@@ -49,6 +49,7 @@ public static class LandingScene
         cam.fieldOfView = LandingField.CameraFieldOfView;
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 400f;
+        camObj.AddComponent<LandingViewFit>().view = cam;
 
         LandingField.BuildGround();
         var runwayArea = BuildLandingArea("SimpleLandingArea", LandingField.RunwayTriggerCenter, LandingField.RunwayTriggerSize, LandingField.RunwayColor,
@@ -71,8 +72,8 @@ public static class LandingScene
         var line = BuildLine("PathLine", dotted);
 
         // Aircraft whose paths end in a landing area wear its colour.
-        var runwayTint = new Material("runway path", LandingField.RunwayColor.WithAlpha(0.55f)) { lit = false, blendMode = BlendMode.Transparent };
-        var heliTint = new Material("helipad path", LandingField.HelipadColor.WithAlpha(0.55f)) { lit = false, blendMode = BlendMode.Transparent };
+        var runwayTint = new Material("runway path", LandingField.RunwayColor.WithAlpha(0.85f)) { lit = false, blendMode = BlendMode.Transparent };
+        var heliTint = new Material("helipad path", LandingField.HelipadColor.WithAlpha(0.85f)) { lit = false, blendMode = BlendMode.Transparent };
         var runwayBox = runwayArea.GetComponentInChildren<BoxCollider>(true);
         var heliBox = heliArea.GetComponentInChildren<BoxCollider>(true);
         var wayPoint = LandingAircraft.WayPoint();
