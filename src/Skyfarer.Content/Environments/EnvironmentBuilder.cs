@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfarer.Engine;
+using Skyfarer.Game;
 
 namespace Skyfarer.Content.Environments;
 
@@ -118,12 +119,27 @@ public static class EnvironmentBuilder
             var r = sea.AddComponent<MeshRenderer>();
             r.mesh = built.scenery["sea"];
             r.sharedMaterial = mats.water;
+            var waves = sea.AddComponent<waterDetailMover>();
+            waves.waterMaterial = mats.water;
+            waves.Speed = WaterSpeed;
         }
 
         AddCells(root, "Trees", built.cells["trees"], mats.vertexColored);
         AddScenery(root, "Landmarks", built.scenery["landmarks"], mats.vertexColored);
         AddCells(root, "Clouds", built.cells["clouds"], mats.cloud);
+        MovingProps.Add(root, def);
+        // The still scenery drawn in shared batches; the colliders stay on their own objects.
+        foreach (var name in StaticGroups)
+        {
+            root.transform.Find(name)?.sceneObject.AddComponent<MeshCombiner>();
+        }
     }
+
+    /// <summary>The groups of a place whose meshes never move, batched before the first frame.</summary>
+    public static readonly string[] StaticGroups = { "Terrain", "Runways", "Building meshes", "Trees", "Clouds" };
+
+    /// <summary>How fast the sea's base layer drifts, in tiles per second.</summary>
+    public static readonly Vector2 WaterSpeed = new(0.02f, 0.012f);
 
     private static void AddScenery(SceneObject parent, string name, Mesh mesh, Material material)
     {
