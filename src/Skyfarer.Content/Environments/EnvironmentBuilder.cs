@@ -128,15 +128,13 @@ public static class EnvironmentBuilder
         AddScenery(root, "Landmarks", built.scenery["landmarks"], mats.vertexColored);
         AddCells(root, "Clouds", built.cells["clouds"], mats.cloud);
         MovingProps.Add(root, def);
-        // The still scenery drawn in shared batches; the colliders stay on their own objects.
-        foreach (var name in StaticGroups)
-        {
-            root.transform.Find(name)?.sceneObject.AddComponent<MeshCombiner>();
-        }
+        // The still scenery drawn in shared batches, one per material in each terrain chunk's square,
+        // so a far square is still culled; the colliders stay on their own objects.
+        root.AddComponent<MeshCombiner>().cellSize = BatchCell;
     }
 
-    /// <summary>The groups of a place whose meshes never move, batched before the first frame.</summary>
-    public static readonly string[] StaticGroups = { "Terrain", "Runways", "Building meshes", "Trees", "Clouds" };
+    /// <summary>Side of the squares the scenery is batched in: one terrain chunk.</summary>
+    public const float BatchCell = TerrainSize / TerrainResolution * ChunkCells;
 
     /// <summary>How fast the sea's base layer drifts, in tiles per second.</summary>
     public static readonly Vector2 WaterSpeed = new(0.02f, 0.012f);
