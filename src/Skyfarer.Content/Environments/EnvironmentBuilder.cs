@@ -128,13 +128,14 @@ public static class EnvironmentBuilder
         AddScenery(root, "Landmarks", built.scenery["landmarks"], mats.vertexColored);
         AddCells(root, "Clouds", built.cells["clouds"], mats.cloud);
         MovingProps.Add(root, def);
-        // The still scenery drawn in shared batches, one per material in each terrain chunk's square,
-        // so a far square is still culled; the colliders stay on their own objects.
+        // The still scenery drawn in shared batches, one per material in each scenery cell, so the
+        // view and the draw distance still drop the far cells; the colliders stay on their own objects.
+        // (Batched whole, a place drew in a quarter of the calls but a third slower, far side and all.)
         root.AddComponent<MeshCombiner>().cellSize = BatchCell;
     }
 
-    /// <summary>Side of the squares the scenery is batched in: one terrain chunk.</summary>
-    public const float BatchCell = TerrainSize / TerrainResolution * ChunkCells;
+    /// <summary>Side of the squares the scenery is batched in: the scenery's own cells.</summary>
+    public const float BatchCell = SceneryCell;
 
     /// <summary>How fast the sea's base layer drifts, in tiles per second.</summary>
     public static readonly Vector2 WaterSpeed = new(0.02f, 0.012f);
