@@ -42,12 +42,12 @@ public static class BlobShadow
                 if (rotor)
                 {
                     // The spinning blades read as a faint disc with a darker rim.
-                    Ellipse(b, width * 0.5f, width * 0.5f, 0.06f, 0.18f, 0.1f);
-                    Ellipse(b, width * 0.16f, length * 0.3f, 0.12f, 0.5f, 0f);
+                    Ellipse(b, width * 0.5f, width * 0.5f, 0.06f, 0.22f, 0.08f);
+                    Ellipse(b, width * 0.16f, length * 0.3f, 0.12f, 0.55f, 0f);
                 }
                 else
                 {
-                    Ellipse(b, width * 0.5f, length * 0.5f, 0.1f, 0.45f, 0f);
+                    Ellipse(b, width * 0.5f, length * 0.5f, 0.1f, 0.55f, 0f);
                 }
                 mesh = b.ToMesh("blob shadow");
                 s_meshes[(width, length, rotor)] = mesh;
@@ -56,20 +56,26 @@ public static class BlobShadow
         }
     }
 
-    // A soft ellipse: centreAlpha in the middle fading to rimAlpha at the edge, lifted off the ground.
+    // A soft-edged ellipse: centreAlpha over its inner two thirds, fading to rimAlpha at the edge,
+    // lifted off the ground.
     private static void Ellipse(MeshBuilder b, float rx, float rz, float lift, float centreAlpha, float rimAlpha)
     {
         const int n = 28;
+        const float inner = 0.65f;
         var centre = new Vector3(0f, lift, 0f);
-        var inner = new Color(0f, 0f, 0f, centreAlpha);
+        var solid = new Color(0f, 0f, 0f, centreAlpha);
         var rim = new Color(0f, 0f, 0f, rimAlpha);
         for (int i = 0; i < n; i++)
         {
             float a0 = MathF.Tau * i / n;
             float a1 = MathF.Tau * (i + 1) / n;
-            var p0 = new Vector3(MathF.Sin(a0) * rx, lift, MathF.Cos(a0) * rz);
-            var p1 = new Vector3(MathF.Sin(a1) * rx, lift, MathF.Cos(a1) * rz);
-            b.AddTriangle(centre, p0, p1, inner, rim, rim, default, default, default);
+            var o0 = new Vector3(MathF.Sin(a0) * rx, lift, MathF.Cos(a0) * rz);
+            var o1 = new Vector3(MathF.Sin(a1) * rx, lift, MathF.Cos(a1) * rz);
+            var i0 = new Vector3(o0.X * inner, lift, o0.Z * inner);
+            var i1 = new Vector3(o1.X * inner, lift, o1.Z * inner);
+            b.AddTriangle(centre, i0, i1, solid, solid, solid, default, default, default);
+            b.AddTriangle(i0, o0, o1, solid, rim, rim, default, default, default);
+            b.AddTriangle(i0, o1, i1, solid, rim, solid, default, default, default);
         }
     }
 }

@@ -65,26 +65,29 @@ public static class MovingProps
 
         if (def.kind == EnvironmentKind.AirportPlain)
         {
-            // A wind farm on the open fields, all facing the same wind.
-            var rng = new Rng(61);
+            // A wind farm on the fields east of the airport, in sight from the main runway.
             int placed = 0;
-            for (int tries = 0; tries < 200 && placed < 9; tries++)
+            for (int row = 0; row < 2; row++)
             {
-                float x = rng.Range(-2600f, 2600f);
-                float z = rng.Range(-2600f, 2600f);
-                if (def.runways.Any(r => r.DistanceOutside(x, z) < 350f))
+                for (int i = 0; i < 6; i++)
                 {
-                    continue;
+                    float x = 430f + row * 170f;
+                    float z = -320f + i * 150f + row * 75f;
+                    if (def.runways.Any(r => r.DistanceOutside(x, z) < 120f))
+                    {
+                        continue;
+                    }
+                    var at = new Vector3(x, def.GroundHeight(x, z) - 0.3f, z);
+                    var tower = Draw(new SceneObject("Windmill " + placed, props.transform), s_windmillTower.Value, mats.vertexColored);
+                    tower.transform.position = at;
+                    // All face the same wind, from the south-west.
+                    tower.transform.rotation = Mathx.Euler(0f, 215f, 0f);
+                    var sails = Draw(new SceneObject("Sails", tower.transform), s_windmillSails.Value, mats.vertexColored);
+                    sails.transform.localPosition = new Vector3(0, 22.6f, 1.4f);
+                    sails.transform.localRotation = Mathx.Euler(0f, 0f, placed * 37f);
+                    sails.sceneObject.AddComponent<ObjectRotate>().speedVector = new Vector3(0f, 0f, 55f + 6f * (placed % 3));
+                    placed++;
                 }
-                var at = new Vector3(x, def.GroundHeight(x, z) - 0.3f, z);
-                var tower = Draw(new SceneObject("Windmill " + placed, props.transform), s_windmillTower.Value, mats.vertexColored);
-                tower.transform.position = at;
-                tower.transform.rotation = Mathx.Euler(0f, 200f, 0f);
-                var sails = Draw(new SceneObject("Sails", tower.transform), s_windmillSails.Value, mats.vertexColored);
-                sails.transform.localPosition = new Vector3(0, 22.6f, 1.4f);
-                sails.transform.localRotation = Mathx.Euler(0f, 0f, placed * 37f);
-                sails.sceneObject.AddComponent<ObjectRotate>().speedVector = new Vector3(0f, 0f, 55f + 6f * (placed % 3));
-                placed++;
             }
         }
 
