@@ -39,7 +39,8 @@ public sealed class ScreenshotKey : Behaviour
             return;
         }
         float w = MathF.Min(overlay.width - 20f, 640f);
-        var rect = new Rect((overlay.width - w) / 2f, 18f, w, 40f);
+        // Low in the middle: the top centre is where the banner ad sits, and it is drawn over the overlay.
+        var rect = new Rect((overlay.width - w) / 2f, overlay.height * 0.78f - 20f, w, 40f);
         overlay.Label(rect, "Screenshot saved: screenshots/" + lastFile, new OverlayStyle(20f, Color.white, TextAnchor.MiddleCenter, new Color(0f, 0f, 0f, 0.65f)));
     }
 
