@@ -10,5 +10,10 @@ public static class FighterStatics
         OnpointerDown.ClearChannel();
         SoundController.Static = null;
         FighterRandom.random = new Random(seed);
+        MainMenuScreens.currentScreen = MenuScreens.mainmenu;
+        TotalCurrency.Static = null;
+        TotalCoins.Static = null;
+        Playerselection.PlayerIndex = 0;
+        buyPopUP.PlayerCost = 0;
     }
 }
