@@ -40,13 +40,14 @@ public class Playerselection : Behaviour
     public override void OnEnable()
     {
         OnpointerDown.buttonDown += OnbuttonClick;
-        // The index outlives the scene: show the plane it names, so "Buy" buys what is on show.
+        // The index outlives the scene: show the plane it names, with its display, so "Buy" buys what is on show.
         if (PlayerIndex < 0 || PlayerIndex > PlayerMeshObjs.Count - 1)
         {
             PlayerIndex = 0;
         }
         ShowModel();
         ShowInfo();
+        PlayerGroup.SetActive(true);
     }
 
     public override void OnDisable() => OnpointerDown.buttonDown -= OnbuttonClick;

@@ -48,10 +48,15 @@ public class MainMenuScreens : Behaviour
             DeActive();
             return;
         }
-        if (!FighterMenuInput.TakeBack())
+        if (FighterMenuInput.TakeBack())
         {
-            return;
+            GoBack();
         }
+    }
+
+    /// <summary>Steps back one screen from <see cref="currentScreen"/>: what the back key does, and the panels' back arrows.</summary>
+    public void GoBack()
+    {
         switch (currentScreen)
         {
             case MenuScreens.mainmenu:
