@@ -51,7 +51,7 @@ public static class FighterMenuScene
     public static void Build()
     {
         // The fighter mode is played upright; a direct start of this scene turns the window too.
-        if (Screen.orientation is not (ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown))
+        if (!Screen.isPortrait || Screen.orientation is not (ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown))
         {
             Screen.orientation = ScreenOrientation.Portrait;
         }
