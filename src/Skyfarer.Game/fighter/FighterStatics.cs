@@ -9,6 +9,11 @@ public static class FighterStatics
         ZarnButton.ClearChannel();
         OnpointerDown.ClearChannel();
         SoundController.Static = null;
+        GameController.Static = null;
+        Zarn_ingameUiControl.Static = null;
+        PlayerController.gunScript = null;
+        CameraControllerFighter.touchPoint = System.Numerics.Vector3.Zero;
+        GameEnd.ClearShowAds();
         FighterRandom.random = new Random(seed);
         MainMenuScreens.currentScreen = MenuScreens.mainmenu;
         TotalCurrency.Static = null;
