@@ -21,6 +21,7 @@ public sealed class FlowTests : IDisposable
         MonetisationSetup.ShowDebugLogs = true;
         AnalyticsClient.Shutdown();
         DesktopSettings.Reset();
+        FighterStatics.Reset();
         _run = new HeadlessRunner(GameScenes.Create());
         AdNetwork.Reset();
     }
@@ -38,6 +39,8 @@ public sealed class FlowTests : IDisposable
         AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
         TouchControls.ResetToDefaults();
+        FighterStatics.Reset();
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
         _run.Dispose();
     }
 
@@ -69,6 +72,9 @@ public sealed class FlowTests : IDisposable
     }
 
     private SceneObject Object(string name) => _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed);
+
+    private SceneObject Object(string name, string under) =>
+        _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed && Ancestors(o).Any(a => a.name == under));
 
     private void Settle(double seconds)
     {
@@ -222,5 +228,88 @@ public sealed class FlowTests : IDisposable
         Assert.Null(written);
         Assert.InRange(Object("MainMenu").GetComponent<AudioSource>()!.volume, 0.2f, 0.3f);
         QualitySettings.SetQualityLevel(2);
+    }
+
+    /// <summary>The integers the game has written to its progress file on disk.</summary>
+    private Dictionary<string, int> OnDisk()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_run.DataDir, "progress.json")));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    /// <summary>Closes the interstitial that a scene change shows, as the player would.</summary>
+    private void CloseInterstitial()
+    {
+        Assert.True(_run.StepUntil(() => AdNetwork.WaitForEvents() && AdNetwork.ShowingAd != null, 120));
+        _run.Step(140, 1.0 / 60.0);
+        Assert.True(AdNetwork.CloseShowingAd());
+        AdNetwork.WaitForEvents();
+        _run.Step(2, 1.0 / 60.0);
+    }
+
+    [Fact]
+    public void Into_fighter_mode_and_back_by_clicks_spending_mission_coins_on_an_upgrade_and_a_plane()
+    {
+        PersistentStore.SetInt("Money", 2000);
+        _run.Load("MainMenu");
+        Settle(2.2);
+        Click("Fighter");
+        _run.Step(2, 1.0 / 60.0);
+        Assert.Equal(("MainMenuFighter", 4), (Scenes.Active.name, Scenes.Active.buildIndex));
+        Assert.True(Screen.height > Screen.width);
+        CloseInterstitial();
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.Equal("2000", Object("Amount", "Coin Total").GetComponent<TextLabel>()!.text);
+
+        Click("Upgrades");
+        Click("BuyHealth");
+        Click("BuyHealth");
+        Click("Back", "Upgrades Page");
+        Click("Play");
+        Click("Next");
+        Click("Select");
+        Click("Yes");
+        Assert.Equal("Select", Object("Label", "Select").GetComponent<TextLabel>()!.text);
+        var disk = OnDisk();
+        Assert.Equal(1000, disk["Money"]);
+        Assert.Equal(2, disk["Health"]);
+        Assert.Equal(1, disk["Player_Pucharse_status_of_1"]);
+        Assert.Equal(1, disk["PlayerIndex"]);
+
+        // Home: the app's menu in landscape, as the player left it, with the coins that are left.
+        Click("Shop Back");
+        Click("Home");
+        _run.Step(2, 1.0 / 60.0);
+        Assert.Equal("MainMenu", Scenes.Active.name);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
+        Assert.True(Screen.width > Screen.height);
+        CloseInterstitial();
+        Settle(1.2);
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.Equal("1000", Object("Balance").GetComponent<TextLabel>()!.text);
+
+        // In again with the rewarded button, then into the game with the bought plane.
+        Click("Fighter With Ad");
+        Assert.True(_run.StepUntil(() => AdNetwork.WaitForEvents() && AdNetwork.ShowingAd != null, 120));
+        _run.Step(400, 1.0 / 60.0);
+        Assert.True(AdNetwork.CloseShowingAd());
+        AdNetwork.WaitForEvents();
+        _run.Step(3, 1.0 / 60.0);
+        Assert.Equal("MainMenuFighter", Scenes.Active.name);
+        Assert.True(Screen.height > Screen.width);
+        CloseInterstitial();
+        Click("Play");
+        Click("Next");
+        Click("Select");
+        Assert.True(Object("Loading").activeSelf);
+        Assert.Equal(1, OnDisk()["PlayerIndex"]);
+        Settle(5.2);
+        if (!_run.Host.BuildList.Contains("FighterGameplay"))
+        {
+            // Without the fighter game the loading panel asks for the next build index and the loader says it is empty.
+            Assert.Contains(_run.LogLines, l => l.StartsWith("error:") && l.Contains("build index 5"));
+            return;
+        }
+        Assert.Equal(("FighterGameplay", 5), (Scenes.Active.name, Scenes.Active.buildIndex));
     }
 }
