@@ -48,9 +48,9 @@ internal static class FighterMenuStage
         Mesh(stage, "Stand", Meshes.Cylinder(7f, 0.6f, 48), Color.FromHex(0x1B2A45), new Vector3(0f, 0.3f, 0f));
         var rim = Mesh(stage, "Stand Rim", Meshes.Torus(7f, 0.16f, 64, 8), MenuStyle.Accent, new Vector3(0f, 0.6f, 0f));
         rim.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        var hangar = Mesh(stage, "Hangar Building", ContentCache.Shared.props.hangar, Color.white, new Vector3(-46f, 0f, 120f));
+        var hangar = Mesh(stage, "Hangar Building", ContentCache.Shared.props.hangar, Color.white, new Vector3(-24f, 0f, 210f));
         hangar.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
-        Mesh(stage, "Tower", ContentCache.Shared.props.controlTower, Color.white, new Vector3(40f, 0f, 130f));
+        Mesh(stage, "Tower", ContentCache.Shared.props.controlTower, Color.white, new Vector3(34f, 0f, 230f));
 
         p.fighterDisplay = new SceneObject("Fighter Display");
         var turntable = new SceneObject("Fighter Turntable", p.fighterDisplay.transform);
