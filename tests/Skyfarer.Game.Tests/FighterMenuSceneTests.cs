@@ -260,4 +260,44 @@ public class FighterMenuSceneTests : FighterFixture
         Click("Back", "Upgrades Page");
         Assert.True(Shown("Main Panel"));
     }
+
+    [Theory]
+    [InlineData(0, 20, 40)]
+    [InlineData(1, 20, 40)]
+    [InlineData(2, 30, 60)]
+    [InlineData(4, 50, 100)]
+    public void Levels_bought_in_the_store_are_the_ones_the_fighter_game_s_pick_ups_use(int purchases, float healed, float shieldSeconds)
+    {
+        Open(money: 100000);
+        Click("Upgrades");
+        for (int i = 0; i < purchases; i++)
+        {
+            Click("BuyHealth");
+            Click("BuyShield");
+        }
+        Assert.Equal(purchases, PersistentStore.GetInt("Health", 0));
+        Assert.Equal(purchases, PersistentStore.GetInt("Shield", 0));
+
+        PlayerController plane = null!;
+        HealthController health = null!;
+        LoadGame(() =>
+        {
+            var o = new SceneObject("Player_Test") { tag = "Player" };
+            health = o.AddComponent<HealthController>();
+            health.isPlayer = true;
+            health.CollisionNameCheck = "EnemyBullet";
+            plane = o.AddComponent<PlayerController>();
+            plane.currentState = PlayerStates.start;
+        });
+        health.HealthCount = 10f;
+        plane.OnTriggerEnter(new SceneObject("HealthPickup(Clone)").AddComponent<BoxCollider>());
+        Assert.Equal(10f + healed, health.HealthCount);
+
+        plane.OnTriggerEnter(new SceneObject("ShiledPickup(Clone)").AddComponent<BoxCollider>());
+        Assert.Equal("NONE", health.CollisionNameCheck);
+        Run.StepSeconds(shieldSeconds - 0.5, 0.05);
+        Assert.Equal("NONE", health.CollisionNameCheck);
+        Run.StepSeconds(1.0, 0.05);
+        Assert.Equal("EnemyBullet", health.CollisionNameCheck);
+    }
 }
