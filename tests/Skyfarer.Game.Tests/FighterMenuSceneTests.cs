@@ -300,4 +300,33 @@ public class FighterMenuSceneTests : FighterFixture
         Run.StepSeconds(1.0, 0.05);
         Assert.Equal("EnemyBullet", health.CollisionNameCheck);
     }
+
+    [Fact]
+    public void Enter_on_a_focused_button_presses_it_once_and_a_click_is_announced_once()
+    {
+        var heard = new List<string>();
+        EventHandler count = (sender, _) => heard.Add(sender?.ToString() ?? "");
+        OnpointerDown.buttonDown += count;
+        Open(money: 700);
+        Click("Upgrades");
+        Assert.Equal(new[] { "Upgrades" }, heard);
+        Click("BuyHealth");
+        Assert.Equal(1, PersistentStore.GetInt("Health"));
+
+        // Keyboard: focus the buy button and press Enter; one level, one charge.
+        UiSystem.SetFocus(Object("BuyHealth").GetComponent<Button>());
+        Run.Tap(Key.Enter).Step(1, Dt);
+        Assert.Equal(2, PersistentStore.GetInt("Health"));
+        Assert.Equal(300, PersistentStore.GetInt("Money"));
+
+        UiSystem.SetFocus(Object("Back", "Upgrades Page").GetComponent<Button>());
+        Run.Tap(Key.Enter).Step(1, Dt);
+        Assert.True(Shown("Main Panel"));
+        UiSystem.SetFocus(Object("Store").GetComponent<Button>());
+        Run.Tap(Key.Enter).Step(1, Dt);
+        Assert.True(Shown("Hangar"));
+        Assert.False(Shown("Main Panel"));
+        Assert.Equal(new[] { "Upgrades", "Back", "Store" }, heard);
+        OnpointerDown.buttonDown -= count;
+    }
 }

@@ -55,6 +55,7 @@ internal static class FighterMenuPanels
         var openHangar = store.sceneObject.AddComponent<ZarnButton>();
         openHangar.SelectedButtonType = ButtonType.TargetActiveOnly;
         store.sceneObject.AddComponent<OnpointerDown>();
+        store.sceneObject.AddComponent<SubmitPress>();
         p.openHangar = openHangar;
         MenuButton("Exit", panel, "Quit", MenuIcons.Power, UiRect.TopCenter, new Vector2(0f, -912f), new Vector2(500f, 80f), ButtonKind.Secondary, 28f, new Vector2(0.5f, 1f));
 

@@ -14,6 +14,7 @@ internal static class FighterMenuWidgets
     {
         var b = MenuUi.Button(name, parent, label, icon, anchor, position, size, kind, () => { }, fontSize, pivot);
         b.sceneObject.AddComponent<OnpointerDown>();
+        b.sceneObject.AddComponent<SubmitPress>();
         return b;
     }
 
@@ -24,6 +25,7 @@ internal static class FighterMenuWidgets
         var b = MenuUi.Button(name, parent, label, icon, anchor, position, size, kind, () => { }, fontSize, pivot);
         var z = b.sceneObject.AddComponent<ZarnButton>();
         z.SelectedButtonType = type;
+        b.sceneObject.AddComponent<SubmitPress>();
         return z;
     }
 
