@@ -14,7 +14,7 @@ public sealed class FighterPlaneDef
     public required Color body;
     public required Color trim;
     public required Color accent;
-    /// <summary>Health lost per enemy bullet.</summary>
+    /// <summary>Health lost per enemy bullet, before the gun's scaling (a plane that starts with a dual gun takes 0.45 of it).</summary>
     public required float damagePerHit;
     /// <summary>Least seconds between two volleys.</summary>
     public required float fireInterval;
@@ -54,7 +54,7 @@ public static class FighterPlaneCatalog
             index = 2, name = "Viper", price = 1500,
             info = new[] { "Delta-wing jet", "Armour: medium", "Guns: dual" },
             body = Color.FromHex(0xD8DDE3), trim = Color.FromHex(0xC8322B), accent = Color.FromHex(0x2B3440),
-            damagePerHit = 8f, fireInterval = 0.17f, startGun = GunType.Dual,
+            damagePerHit = 16f, fireInterval = 0.17f, startGun = GunType.Dual,
             halfSpan = 5.5f, length = 11f, exhausts = new[] { new Vector3(0f, 0f, -5.6f) },
         },
         new FighterPlaneDef
@@ -62,7 +62,7 @@ public static class FighterPlaneCatalog
             index = 3, name = "Raptor", price = 3000,
             info = new[] { "Twin-engine strike jet", "Armour: heavy", "Guns: dual" },
             body = Color.FromHex(0x4A5058), trim = Color.FromHex(0x2C3036), accent = Color.FromHex(0xFF8A1F),
-            damagePerHit = 7f, fireInterval = 0.15f, startGun = GunType.Dual,
+            damagePerHit = 14f, fireInterval = 0.15f, startGun = GunType.Dual,
             halfSpan = 6f, length = 11.5f, exhausts = new[] { new Vector3(-0.9f, 0f, -5.8f), new Vector3(0.9f, 0f, -5.8f) },
         },
         new FighterPlaneDef
@@ -70,7 +70,7 @@ public static class FighterPlaneCatalog
             index = 4, name = "Titan", price = 5000,
             info = new[] { "Four-engine gunship", "Armour: very heavy", "Guns: triple" },
             body = Color.FromHex(0xC9B58A), trim = Color.FromHex(0x7A6A48), accent = Color.FromHex(0x9E2B25),
-            damagePerHit = 6f, fireInterval = 0.14f, startGun = GunType.triple,
+            damagePerHit = 10f, fireInterval = 0.14f, startGun = GunType.triple,
             halfSpan = 8.5f, length = 11f, exhausts = new[] { new Vector3(-5f, 0f, -2.4f), new Vector3(-2.5f, 0f, -2.2f), new Vector3(2.5f, 0f, -2.2f), new Vector3(5f, 0f, -2.4f) },
         },
     };

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Skyfarer.Content.Environments;
 using Skyfarer.Engine;
+using Skyfarer.Game;
 
 namespace Skyfarer.Content.Fighter;
 
@@ -69,6 +71,17 @@ public static class FighterPlanes
             },
         };
         var flashes = new SceneObject("MuzzleFlashes", root.transform);
+        var flashMesh = FighterPlaneModels.Cached("muzzle flash", () => Meshes.Cone(0.7f, 2.4f, 6));
+        foreach (var m in guns.single.Concat(guns.dual).Concat(guns.triple).Concat(guns.quad))
+        {
+            var f = new SceneObject("Flash", m);
+            f.transform.localPosition = new Vector3(0f, 0f, 1f);
+            f.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
+            var r = f.AddComponent<MeshRenderer>();
+            r.mesh = flashMesh;
+            r.sharedMaterial = SceneMaterials.Shared.glow;
+            f.SetActive(false);
+        }
         foreach (var def2 in def.exhausts)
         {
             FighterRig.Exhaust(root, def2, new Color(1f, 0.72f, 0.35f, 0.9f));
@@ -77,4 +90,44 @@ public static class FighterPlanes
         FighterRig.TriggerBody(root, new Vector3(def.halfSpan * 1.2f, 3f, def.length * 0.8f));
         return new PlayerPlaneParts { root = root, def = def, guns = guns, shield = shield, muzzleFlashes = flashes };
     }
+
+    /// <summary>The pool the player's guns draw from, and the name its bullets carry.</summary>
+    public const string PlayerPoolName = "_PlayerBulletPoolManager";
+
+    /// <summary>
+    /// The template of a player plane: the rig with its gun (the player's pool), its health (hurt by
+    /// "EnemyBullet"), and the controller that flies it to the touch point.
+    /// </summary>
+    public static Template PlayerTemplate(int index)
+    {
+        var def = FighterPlaneCatalog.Get(index);
+        return new Template("Player_" + def.name, () =>
+        {
+            var parts = BuildRig(def.index);
+            var root = parts.root;
+            var gun = root.AddComponent<GunController>();
+            gun.singleGunlocation = parts.guns.single;
+            gun.DoubleGunlocation = parts.guns.dual;
+            gun.TripleGunlocation = parts.guns.triple;
+            gun.QuadrapleGunlocation = parts.guns.quad;
+            gun.timeBetweenEachFiring = def.fireInterval;
+            gun.currentGunType = def.startGun;
+            gun.poolObjectName = PlayerPoolName;
+            var health = root.AddComponent<HealthController>();
+            health.HealthCount = 100f;
+            health.HealthDecrementCount = def.damagePerHit;
+            health.CollisionNameCheck = "EnemyBullet";
+            health.isPlayer = true;
+            var player = root.AddComponent<PlayerController>();
+            player.playerTransform = root.transform;
+            player.gunInstance = gun;
+            player.shiledRenderObject = parts.shield;
+            player.currentState = PlayerStates.PlaneAlive;
+            parts.muzzleFlashes.AddComponent<MuzzleFlash>().gun = gun;
+            return root;
+        }, StartPosition);
+    }
+
+    /// <summary>One template per plane of the shop, in shop order.</summary>
+    public static Template[] PlayerTemplates() => Enumerable.Range(0, FighterPlaneCatalog.Count).Select(PlayerTemplate).ToArray();
 }
