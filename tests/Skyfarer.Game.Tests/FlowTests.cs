@@ -248,7 +248,7 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
-    public void Into_fighter_mode_and_back_by_clicks_spending_mission_coins_on_an_upgrade_and_a_plane()
+    public void Into_fighter_mode_by_clicks_spending_mission_coins_then_a_game_with_the_bought_plane_and_home_in_landscape()
     {
         PersistentStore.SetInt("Money", 2000);
         _run.Load("MainMenu");
@@ -304,12 +304,37 @@ public sealed class FlowTests : IDisposable
         Assert.True(Object("Loading").activeSelf);
         Assert.Equal(1, OnDisk()["PlayerIndex"]);
         Settle(5.2);
-        if (!_run.Host.BuildList.Contains("FighterGameplay"))
-        {
-            // Without the fighter game the loading panel asks for the next build index and the loader says it is empty.
-            Assert.Contains(_run.LogLines, l => l.StartsWith("error:") && l.Contains("build index 5"));
-            return;
-        }
         Assert.Equal(("FighterGameplay", 5), (Scenes.Active.name, Scenes.Active.buildIndex));
+        Assert.True(Screen.height > Screen.width);
+
+        // The game flies the plane bought in the shop.
+        _run.Step(2, 1.0 / 60.0);
+        Click("StartButton");
+        var plane = SceneObject.FindWithTag("Player");
+        Assert.NotNull(plane);
+        Assert.Contains("Hornet", plane!.name);
+        _run.PointerDown(360, 400);
+        _run.StepSeconds(1.0, 1.0 / 60.0);
+        _run.PointerUp();
+        plane.GetComponent<PlayerController>()!.OnTriggerEnter(new SceneObject("CoinPickUp").AddComponent<BoxCollider>());
+        var health = plane.GetComponent<HealthController>()!;
+        health.HealthCount = 0f;
+        health.CheckDeadOrAlive();
+
+        // The score card counts up, pays the game's coins once, and its main-menu button leads home.
+        _run.StepSeconds(2.2, 1.0 / 60.0);
+        CloseInterstitial();
+        Assert.True(_run.StepUntil(() => _run.Host.Objects.Any(o => o.name == "Mainmenu" && o.activeInHierarchy), 600));
+        Assert.Equal(1010, OnDisk()["Money"]);
+        Click("Mainmenu");
+        _run.Step(2, 1.0 / 60.0);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
+        Assert.True(Screen.width > Screen.height);
+        Assert.True(_run.StepUntil(() => Scenes.Active.name == "MainMenu", 600));
+        Settle(2.2);
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.Equal("1010", Object("Balance").GetComponent<TextLabel>()!.text);
+        disk = OnDisk();
+        Assert.Equal((1010, 2, 1, 1), (disk["Money"], disk["Health"], disk["Player_Pucharse_status_of_1"], disk["PlayerIndex"]));
     }
 }
