@@ -18,7 +18,6 @@ public abstract class FighterFixture : IDisposable
     protected FighterFixture()
     {
         FighterStatics.Reset();
-        MonetisationSetup.ResetStatics();
         AnalyticsClient.Shutdown();
         AdNetwork.Reset();
         var list = new SceneBuildList()
@@ -44,7 +43,6 @@ public abstract class FighterFixture : IDisposable
     {
         AdNetwork.Reset();
         AnalyticsClient.Shutdown();
-        MonetisationSetup.ResetStatics();
         FighterStatics.Reset();
         Run.Dispose();
     }

@@ -5,9 +5,6 @@ namespace Skyfarer.Game;
 /// <summary>Shared bits of the fighter menu's listeners: the click, the log line and the back key.</summary>
 public static class FighterMenuInput
 {
-    private static GameHost? _backHost;
-    private static int _backFrame = -1;
-
     /// <summary>Writes " clicked on " + the name and asks the sound controller for the click.</summary>
     public static string Pressed(object? sender)
     {
@@ -37,14 +34,13 @@ public static class FighterMenuInput
         {
             return false;
         }
-        var host = GameHost.Current;
+        var state = FighterMenuState.Current;
         int frame = GameClock.frameCount;
-        if (ReferenceEquals(host, _backHost) && frame == _backFrame)
+        if (frame == state.backFrame)
         {
             return false;
         }
-        _backHost = host;
-        _backFrame = frame;
+        state.backFrame = frame;
         return true;
     }
 }

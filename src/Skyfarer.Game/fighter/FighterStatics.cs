@@ -15,10 +15,5 @@ public static class FighterStatics
         CameraControllerFighter.touchPoint = System.Numerics.Vector3.Zero;
         GameEnd.ClearShowAds();
         FighterRandom.random = new Random(seed);
-        MainMenuScreens.currentScreen = MenuScreens.mainmenu;
-        TotalCurrency.Static = null;
-        TotalCoins.Static = null;
-        Playerselection.PlayerIndex = 0;
-        buyPopUP.PlayerCost = 0;
     }
 }

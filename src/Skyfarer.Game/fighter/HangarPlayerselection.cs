@@ -9,7 +9,11 @@ namespace Skyfarer.Game;
 public class Playerselection : Behaviour
 {
     /// <summary>The plane on show, kept across visits.</summary>
-    public static int PlayerIndex;
+    public static int PlayerIndex
+    {
+        get => FighterMenuState.Current.hangarIndex;
+        set => FighterMenuState.Current.hangarIndex = value;
+    }
 
     public SceneObject buyButton = null!;
     public SceneObject playButton = null!;

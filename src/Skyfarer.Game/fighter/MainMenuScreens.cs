@@ -18,7 +18,11 @@ public class MainMenuScreens : Behaviour
     public SceneObject PlayerGroup = null!;
 
     /// <summary>The screen the back key acts on.</summary>
-    public static MenuScreens currentScreen;
+    public static MenuScreens currentScreen
+    {
+        get => FighterMenuState.Current.currentScreen;
+        set => FighterMenuState.Current.currentScreen = value;
+    }
 
     /// <summary>The quit confirmation; without one the back key on the main panel quits at once.</summary>
     public SceneObject? ExitMenupg;

@@ -7,7 +7,11 @@ namespace Skyfarer.Game;
 public class TotalCoins : Behaviour
 {
     /// <summary>The last display started.</summary>
-    public static TotalCoins? Static;
+    public static TotalCoins? Static
+    {
+        get => FighterMenuState.Current.coins;
+        set => FighterMenuState.Current.coins = value;
+    }
 
     public TextLabel? TotalCoinstext;
     public int totalCoins;

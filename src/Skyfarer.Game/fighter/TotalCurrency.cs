@@ -7,7 +7,11 @@ namespace Skyfarer.Game;
 public class TotalCurrency : Behaviour
 {
     /// <summary>The last display started.</summary>
-    public static TotalCurrency? Static;
+    public static TotalCurrency? Static
+    {
+        get => FighterMenuState.Current.currency;
+        set => FighterMenuState.Current.currency = value;
+    }
 
     public TextLabel? TotalCurrencytext;
     public int totalCurrency;

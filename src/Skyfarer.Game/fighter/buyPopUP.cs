@@ -6,7 +6,11 @@ namespace Skyfarer.Game;
 public class buyPopUP : Behaviour
 {
     /// <summary>The price of the purchase waiting for an answer.</summary>
-    public static int PlayerCost;
+    public static int PlayerCost
+    {
+        get => FighterMenuState.Current.hangarCost;
+        set => FighterMenuState.Current.hangarCost = value;
+    }
 
     public SceneObject PlayerSelectionMenuParent = null!;
     public SceneObject buyPopUpMenuParent = null!;
