@@ -12,9 +12,9 @@ public class FighterDesktopControls : Behaviour
     /// <summary>Units per second the touch point moves at full deflection.</summary>
     public float speed = 60f;
 
-    /// <summary>Where the touch point may go (x and z, before the plane's own offset).</summary>
-    public Vector2 minPoint = new(-40f, -30f);
-    public Vector2 maxPoint = new(40f, 110f);
+    /// <summary>The part of the screen (viewport fractions, origin bottom-left) the touch point stays in.</summary>
+    public Vector2 minViewport = new(0.08f, 0.06f);
+    public Vector2 maxViewport = new(0.92f, 0.78f);
 
     public override void Update()
     {
@@ -57,9 +57,28 @@ public class FighterDesktopControls : Behaviour
         }
         var p = CameraControllerFighter.touchPoint;
         float step = speed * GameClock.deltaTime;
-        CameraControllerFighter.touchPoint = new Vector3(
-            Math.Clamp(p.X + move.X * step, minPoint.X, maxPoint.X),
-            0f,
-            Math.Clamp(p.Z + move.Y * step, minPoint.Y, maxPoint.Y));
+        // Each axis moves on its own, and only while the point stays on screen, so the plane slides along the edges.
+        var next = new Vector3(p.X + move.X * step, 0f, p.Z);
+        if (OnScreen(next) || !OnScreen(p))
+        {
+            p = next;
+        }
+        next = new Vector3(p.X, 0f, p.Z + move.Y * step);
+        if (OnScreen(next) || !OnScreen(p))
+        {
+            p = next;
+        }
+        CameraControllerFighter.touchPoint = p;
+    }
+
+    private bool OnScreen(Vector3 point)
+    {
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            return true;
+        }
+        var v = cam.WorldToViewportPoint(point);
+        return v.Z > 0f && v.X >= minViewport.X && v.X <= maxViewport.X && v.Y >= minViewport.Y && v.Y <= maxViewport.Y;
     }
 }
