@@ -52,6 +52,11 @@ internal static class FighterMenuShops
         var price = CoinAmount("Price", info, UiRect.TopCenter, new Vector2(-96f, -206f), 34f, MenuStyle.Gold, new Vector2(0f, 1f));
         var select = StoreButton("Select", info, "Select", MenuIcons.Play, UiRect.BottomLeft, new Vector2(24f, 28f), new Vector2(300f, 92f), ButtonKind.Primary, fontSize: 34f);
         var rewarded = Button("Rewarded Unlock", info, "Free with a video", MenuIcons.Video, UiRect.BottomRight, new Vector2(-24f, 28f), new Vector2(300f, 92f), ButtonKind.Secondary, () => p.playerSelection.ShowRewardedVideo(), 22f);
+        var centre = info.sceneObject.AddComponent<CentreWhenAlone>();
+        centre.target = select.sceneObject.GetComponent<UiRect>()!;
+        centre.neighbour = rewarded.sceneObject;
+        centre.paired = new Vector2(24f, 28f);
+        centre.alone = new Vector2(0f, 28f);
 
         var (buyLayer, buyCard) = PopUp("Purchase PopUp", shop, new Vector2(620f, 360f));
         p.purchasePopUp = buyLayer.sceneObject;
