@@ -329,4 +329,32 @@ public class FighterMenuSceneTests : FighterFixture
         Assert.Equal(new[] { "Upgrades", "Back", "Store" }, heard);
         OnpointerDown.buttonDown -= count;
     }
+
+    [Fact]
+    public void The_hangar_s_fly_button_opens_the_fighter_game()
+    {
+        Open();
+        Click("Store");
+        Assert.True(Shown("playGame"));
+        Assert.False(Shown("Buy", "Hangar"));
+        Click("playGame");
+        Run.Step(1, Dt);
+        Assert.Equal(("FighterGameplay", 5), (Scenes.Active.name, Scenes.Active.buildIndex));
+    }
+
+    [Theory]
+    [InlineData(false, Key.F9, 500, true)]
+    [InlineData(false, Key.F10, 500, true)]
+    [InlineData(true, Key.F9, 100500, true)]
+    [InlineData(true, Key.F10, 0, false)]
+    public void The_coin_shortcuts_work_only_for_developers(bool dev, Key key, int money, bool progressKept)
+    {
+        DevMode.enabled = dev;
+        PersistentStore.SetInt("Level_1", 3);
+        Open(money: 500);
+        Run.Tap(key).Step(1, Dt);
+        Assert.Equal(money, PersistentStore.GetInt("Money", 0));
+        Assert.Equal(progressKept, PersistentStore.HasKey("Level_1"));
+        Assert.Equal(money.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("Amount", "Coin Total"));
+    }
 }
