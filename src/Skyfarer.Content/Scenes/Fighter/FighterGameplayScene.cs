@@ -76,9 +76,9 @@ public static class FighterGameplayScene
         shake.shakeAmount = 0.7f;
         shake.enabled = false;
 
-        // The finger's ground: an unseen plate just under the planes, on its own layer.
+        // The finger's ground: an unseen plate at the planes' height, on its own layer.
         var touch = new SceneObject("TouchGround") { layer = TouchLayer };
-        touch.transform.position = new Vector3(0f, -3f, 40f);
+        touch.transform.position = new Vector3(0f, -0.1f, 40f);
         var touchBox = touch.AddComponent(new BoxCollider(Vector3.Zero, new Vector3(2000f, 0.2f, 2000f)));
         touchBox.isTrigger = true;
         var camCtl = new SceneObject("FighterCamera").AddComponent<CameraControllerFighter>();
