@@ -15,7 +15,6 @@ public sealed class FighterSceneTests : IDisposable
     public FighterSceneTests()
     {
         FighterStatics.Reset();
-        MonetisationSetup.ResetStatics();
         AnalyticsClient.Shutdown();
         AdNetwork.Reset();
         FighterGameplayScene.seed = 3;
@@ -28,7 +27,6 @@ public sealed class FighterSceneTests : IDisposable
         FighterGameplayScene.seed = null;
         AdNetwork.Reset();
         AnalyticsClient.Shutdown();
-        MonetisationSetup.ResetStatics();
         FighterStatics.Reset();
         _run.Dispose();
     }
