@@ -9,6 +9,7 @@ var benchmarks = new IBenchmark[]
     new RenderBenchmark(),
     new GameplayBenchmark(),
     new LandingBenchmark(),
+    new BatchingBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);
