@@ -8,6 +8,7 @@ var benchmarks = new IBenchmark[]
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),
+    new BatchingBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);
