@@ -187,7 +187,6 @@ public class PropsSceneTests
             LevelHolder.CurrentSeason = 0;
             LevelHolder.CurrentLevels = 0;
             AdSettings.Current = new AdSettings();
-            MonetisationSetup.ResetStatics();
             MonetisationSetup.ShowDebugLogs = true;
             AnalyticsClient.Shutdown();
             Run = new HeadlessRunner(GameScenes.Create());
@@ -200,7 +199,6 @@ public class PropsSceneTests
         {
             AdNetwork.Reset();
             AnalyticsClient.Shutdown();
-            MonetisationSetup.ResetStatics();
             MonetisationSetup.ShowDebugLogs = false;
             MainMenuScript.bool_FirstLoad = true;
             Run.Dispose();
