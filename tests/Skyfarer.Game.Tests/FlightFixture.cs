@@ -52,6 +52,7 @@ public static class FlightFixture
         FlightSettings.touchPads = false;
         DevMode.enabled = false;
         AudioListener.volume = 1f;
+        AudioListener.masterVolume = 1f;
         TouchControls.ResetToDefaults();
     }
 

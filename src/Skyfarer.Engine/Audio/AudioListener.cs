@@ -8,14 +8,25 @@ namespace Skyfarer.Engine;
 public sealed class AudioListener : Behaviour
 {
     private static float _volume = 1f;
+    private static float _master = 1f;
     private static float _music = 1f;
     private static float _effects = 1f;
 
-    /// <summary>Master volume, 0–1.</summary>
+    /// <summary>The game's own volume, 0–1 (a pause mutes it); scales every sound.</summary>
     public static float volume
     {
         get => _volume;
         set => _volume = Clamp01(value);
+    }
+
+    /// <summary>
+    /// The player's master volume setting, 0–1, applied on top of <see cref="volume"/>. Kept apart so
+    /// the game muting and unmuting itself never changes what the player chose.
+    /// </summary>
+    public static float masterVolume
+    {
+        get => _master;
+        set => _master = Clamp01(value);
     }
 
     /// <summary>Holds the playback of every source that does not ignore it.</summary>
