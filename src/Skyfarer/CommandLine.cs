@@ -138,6 +138,25 @@ internal static class CommandLine
         };
         root.Validators.Add(r =>
         {
+            // A level the season does not have would start an empty mission.
+            if (r.GetResult(level) is not { } lr || Value<int?>(lr) is not { } l || l < 0)
+            {
+                return;
+            }
+            int s = r.GetResult(season) is { } sr ? Value<int?>(sr) ?? 0 : 0;
+            if (s < 0 || s > 6)
+            {
+                // The season's own check reports it.
+                return;
+            }
+            int count = Skyfarer.Content.Levels.LevelTable.Season(s).Count;
+            if (l >= count)
+            {
+                r.AddError($"--level must be from 0 to {count - 1} in season {s}, not {l}");
+            }
+        });
+        root.Validators.Add(r =>
+        {
             if (r.GetValue(headless) && r.GetValue(screenshot) != null)
             {
                 r.AddError("--screenshot needs a window: drop --headless (headless runs draw nothing)");

@@ -11,6 +11,9 @@ internal static class Launcher
     /// <summary>Exit code when the game could not start (no display, for one).</summary>
     public const int StartFailure = 1;
 
+    /// <summary>Exit code when the run's progress could not be saved.</summary>
+    public const int SaveFailure = 3;
+
     private static volatile bool _interrupted;
 
     /// <summary>The scene to start in when none is named.</summary>
@@ -53,11 +56,21 @@ internal static class Launcher
                 error.WriteLine($"skyfarer: script {options.Script} {e.Message}");
                 return CommandLine.UsageError;
             }
+            catch (UnusableFileException e)
+            {
+                error.WriteLine($"skyfarer: cannot read script {options.Script}: it {e.Reason}");
+                return CommandLine.UsageError;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"skyfarer: cannot read script {options.Script}: {e.Message}");
                 return CommandLine.UsageError;
             }
+        }
+        if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
+        {
+            error.WriteLine($"skyfarer: cannot write the screenshot {options.Screenshot}: {shotProblem}");
+            return CommandLine.UsageError;
         }
         if (options.DataDir != null)
         {
@@ -86,6 +99,7 @@ internal static class Launcher
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
+        store.CheckWritable();
         SetDevMode(options.Dev);
         _interrupted = false;
         Console.CancelKeyPress += OnCancel;
@@ -147,6 +161,7 @@ internal static class Launcher
                     },
                 };
             }
+            SaveProblemNotice.Create();
             host.LoadNow(scene);
             int frames = 0;
             void AfterFrame()
@@ -175,17 +190,57 @@ internal static class Launcher
                 new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
             }
             sync.BeforeExit();
+            store.Flush();
             Log.Info($"Skyfarer stopped after {frames} frames");
+            if (store.SaveProblem is { } problem)
+            {
+                error.WriteLine($"skyfarer: progress was not saved to {store.FilePath}: {problem}");
+                return SaveFailure;
+            }
             return 0;
         }
         finally
         {
             Console.CancelKeyPress -= OnCancel;
-            store.Flush();
+            if (store.IsDirty)
+            {
+                store.Flush();
+            }
             host?.Dispose();
             window?.Dispose();
             PersistentStore.Current = JsonStore.InMemory();
             SettingsSync.ResetEngine();
+        }
+    }
+
+    // Found before the run, so a long scripted session does not end without its picture.
+    private static string? ScreenshotProblem(string file)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+        string dir = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (new FileStream(Path.Combine(dir, $".skyfarer-{Guid.NewGuid():N}.tmp"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"the folder {dir} cannot be written ({e.Message})";
         }
     }
 
