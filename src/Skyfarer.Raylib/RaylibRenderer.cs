@@ -48,6 +48,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         int w = Rl.GetScreenWidth();
         int h = Rl.GetScreenHeight();
+        Draw.EndFrame();
         if (_pendingCapture is not { } capture)
         {
             DrawFrame(host, w, h, 1f);
