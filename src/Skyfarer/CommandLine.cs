@@ -23,6 +23,9 @@ internal sealed record LaunchOptions
     public int? Season { get; init; }
     public int? Level { get; init; }
     public int? Plane { get; init; }
+    public int? Monkey { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? Record { get; init; }
 }
 
 /// <summary>The executable's command line.</summary>
@@ -53,7 +56,10 @@ internal static class CommandLine
         var season = new Option<int?>("--season") { Description = "Mission season to start in Gameplay (0 training .. 6)", HelpName = "S" };
         var level = new Option<int?>("--level") { Description = "Mission level of that season, from 0", HelpName = "L" };
         var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
-        foreach (var o in new[] { width, height, frames, season, level, plane })
+        var monkey = new Option<int?>("--monkey") { Description = "Play N frames of random input (seeded by --seed), checking the game's invariants; exit 1 if any broke", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of --monkey (default 1): the same seed plays the same run", HelpName = "S" };
+        var record = new Option<string>("--record") { Description = "Write the run's input to FILE as a --script file", HelpName = "FILE" };
+        foreach (var o in new[] { width, height, frames, season, level, plane, monkey, seed })
         {
             var name = o.Name;
             o.CustomParser = r =>
@@ -94,13 +100,17 @@ internal static class CommandLine
                 r.AddError($"--height must be from 360 to 16384, not {v}");
             }
         });
-        frames.Validators.Add(r =>
+        foreach (var o in new[] { frames, monkey })
         {
-            if (Value<int?>(r) is { } v && v < 1)
+            var name = o.Name;
+            o.Validators.Add(r =>
             {
-                r.AddError($"--frames must be 1 or more, not {v}");
-            }
-        });
+                if (Value<int?>(r) is { } v && v < 1)
+                {
+                    r.AddError($"{name} must be 1 or more, not {v}");
+                }
+            });
+        }
         foreach (var (o, max) in new[] { (season, 6), (level, 99), (plane, 6) })
         {
             var name = o.Name;
@@ -119,7 +129,7 @@ internal static class CommandLine
                 r.AddError($"--fixed-dt must be more than 0 and at most 1 second, not {v}");
             }
         });
-        foreach (var o in new[] { scene, dataDir, screenshot, script })
+        foreach (var o in new[] { scene, dataDir, screenshot, script, record })
         {
             var name = o.Name;
             o.Validators.Add(r =>
@@ -134,7 +144,7 @@ internal static class CommandLine
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
-            season, level, plane,
+            season, level, plane, monkey, seed, record,
         };
         root.Validators.Add(r =>
         {
@@ -199,6 +209,9 @@ internal static class CommandLine
             Season = result.GetValue(season),
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),
+            Monkey = result.GetValue(monkey),
+            Seed = result.GetValue(seed) ?? 1,
+            Record = result.GetValue(record),
         };
         return options;
     }

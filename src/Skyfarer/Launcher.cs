@@ -11,6 +11,9 @@ internal static class Launcher
     /// <summary>Exit code when the game could not start (no display, for one).</summary>
     public const int StartFailure = 1;
 
+    /// <summary>Exit code of a monkey run that saw an exception or a broken invariant.</summary>
+    public const int MonkeyFailure = 1;
+
     /// <summary>Exit code when the run's progress could not be saved.</summary>
     public const int SaveFailure = 3;
 
@@ -72,16 +75,30 @@ internal static class Launcher
             error.WriteLine($"skyfarer: cannot write the screenshot {options.Screenshot}: {shotProblem}");
             return CommandLine.UsageError;
         }
+        InputRecorder? recorder = null;
+        if (options.Record != null)
+        {
+            try
+            {
+                recorder = new InputRecorder(options.Record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"skyfarer: cannot write the record {options.Record}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
         if (options.DataDir != null)
         {
             DataPaths.Override(options.DataDir);
         }
         try
         {
-            return Play(options, buildList, scene, script, error);
+            return Play(options, buildList, scene, script, recorder, output, error);
         }
         finally
         {
+            recorder?.Dispose();
             Log.OpenFile(null);
             if (options.DataDir != null)
             {
@@ -90,7 +107,7 @@ internal static class Launcher
         }
     }
 
-    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, TextWriter error)
+    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, InputRecorder? recorder, TextWriter output, TextWriter error)
     {
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
@@ -164,6 +181,9 @@ internal static class Launcher
             SaveProblemNotice.Create();
             host.LoadNow(scene);
             int frames = 0;
+            var monkey = options.Monkey != null ? new Monkey(options.Seed, options.Headless) { Trace = options.Dev } : null;
+            int? maxFrames = options.Monkey ?? options.Frames;
+            double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
             void AfterFrame()
             {
                 if (++frames == 1)
@@ -172,11 +192,28 @@ internal static class Launcher
                     Log.Info($"first frame after {since.TotalMilliseconds:0} ms");
                 }
                 sync.AfterFrame();
+                if (monkey != null)
+                {
+                    monkey.Check(host);
+                    if (host.QuitRequested)
+                    {
+                        // A player who quits starts the game again; the run goes on.
+                        monkey.Quit();
+                        host.QuitRequested = false;
+                        host.RequestLoad(scene);
+                    }
+                }
+            }
+            void Feed(FrameInput raw, double elapsed)
+            {
+                player?.Apply(raw, elapsed);
+                monkey?.Feed(raw, host);
+                recorder?.Capture(raw, elapsed);
             }
             if (window != null)
             {
                 window.ShouldStop = () => _interrupted;
-                window.Run(host, options.Frames, player == null ? null : player.Apply,
+                window.Run(host, maxFrames, Feed,
                     options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot), AfterFrame);
                 if (options.Screenshot != null && !window.Renderer.Written.Contains(Path.GetFullPath(options.Screenshot)))
                 {
@@ -186,10 +223,21 @@ internal static class Launcher
             }
             else
             {
-                bool paced = options.Frames == null && options.FixedDt == null;
-                new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
+                bool paced = maxFrames == null && fixedDt == null;
+                new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, maxFrames, fixedDt ?? 1.0 / 60.0, null, () => _interrupted, paced, AfterFrame, Feed);
             }
             sync.BeforeExit();
+            if (monkey != null)
+            {
+                string summary = monkey.Summary(host.HookErrors);
+                Log.Info(summary);
+                output.WriteLine(summary);
+                if (host.HookErrors > 0 || monkey.Broken > 0)
+                {
+                    store.Flush();
+                    return MonkeyFailure;
+                }
+            }
             store.Flush();
             Log.Info($"Skyfarer stopped after {frames} frames");
             if (store.SaveProblem is { } problem)

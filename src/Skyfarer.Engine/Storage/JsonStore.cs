@@ -150,6 +150,22 @@ public sealed class JsonStore
         }
     }
 
+    /// <summary>Every key with the type of its value (int, float or string), in key order.</summary>
+    public KeyValuePair<string, Type>[] KeyTypes()
+    {
+        lock (_gate)
+        {
+            var list = new KeyValuePair<string, Type>[_entries.Count];
+            int i = 0;
+            foreach (var (key, e) in _entries)
+            {
+                list[i++] = new(key, e.Kind switch { Kind.Int => typeof(int), Kind.Float => typeof(float), _ => typeof(string) });
+            }
+            Array.Sort(list, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return list;
+        }
+    }
+
     /// <summary>Stores an int, replacing whatever the key held.</summary>
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
 
