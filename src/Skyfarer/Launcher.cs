@@ -178,12 +178,17 @@ internal static class Launcher
                     },
                 };
             }
+            var monkey = options.Monkey != null ? new Monkey(options.Seed, options.Headless) { Trace = options.Dev, Recording = recorder != null } : null;
+            int? maxFrames = options.Monkey ?? options.Frames;
+            double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
+            if (fixedDt != null)
+            {
+                // Explosions scatter at random; a fixed frame time promises the same run every time.
+                Skyfarer.Game.explosionForce.random = new Random(options.Seed);
+            }
             SaveProblemNotice.Create();
             host.LoadNow(scene);
             int frames = 0;
-            var monkey = options.Monkey != null ? new Monkey(options.Seed, options.Headless) { Trace = options.Dev } : null;
-            int? maxFrames = options.Monkey ?? options.Frames;
-            double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
             void AfterFrame()
             {
                 if (++frames == 1)
@@ -206,6 +211,12 @@ internal static class Launcher
             }
             void Feed(FrameInput raw, double elapsed)
             {
+                if (fixedDt != null)
+                {
+                    // The ad network answers on a worker thread; at a fixed frame time its answers must
+                    // land on the same frame every run, or a replay or a monkey seed would drift.
+                    AdNetwork.WaitForEvents(1000);
+                }
                 player?.Apply(raw, elapsed);
                 monkey?.Feed(raw, host);
                 recorder?.Capture(raw, elapsed);

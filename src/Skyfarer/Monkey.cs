@@ -54,6 +54,9 @@ internal sealed class Monkey
 
     public int Frames => _frame;
 
+    /// <summary>Sticks to input a script can hold (no window resizes or focus changes), so the record replays.</summary>
+    public bool Recording { get; init; }
+
     /// <summary>Logs every button the monkey presses (developer runs).</summary>
     public bool Trace { get; init; }
 
@@ -328,6 +331,10 @@ internal sealed class Monkey
 
     private void Window(GameHost host)
     {
+        if (Recording)
+        {
+            return;
+        }
         if (_unfocusedFrames > 0 && --_unfocusedFrames == 0)
         {
             AppStateNotifier.Report(foreground: true);

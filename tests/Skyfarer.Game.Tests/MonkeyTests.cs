@@ -1,0 +1,123 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>The monkey's invariants, its determinism, and a recorded session played back.</summary>
+public sealed class MonkeyTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-monkey-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    public MonkeyTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _sink = (_, line) => _log.Add(line);
+        Log.AddSink(_sink);
+        Log.toStandardError = false;
+        Log.enabled = true;
+    }
+
+    private (int code, string output) Run(params string[] args)
+    {
+        // Each run must start as a fresh process does.
+        FlightFixture.ResetStatics();
+        MonetisationSetup.ResetStatics();
+        AnalyticsClient.Shutdown();
+        AdNetwork.Reset();
+        var output = new StringWriter();
+        int code = Launcher.Run(args, output, new StringWriter());
+        return (code, output.ToString());
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Each_broken_invariant_is_logged_and_counted()
+    {
+        var scenes = new SceneBuildList()
+            .Add("Calm", () => new SceneObject("Calm").AddComponent<UiRect>())
+            .Add("Broken", () =>
+            {
+                new SceneObject("Thrower").AddComponent<Thrower>();
+                var rect = new SceneObject("Broken").AddComponent<UiRect>();
+                rect.sizeDelta = new System.Numerics.Vector2(float.NaN, 10);
+            });
+        using var run = new HeadlessRunner(scenes, dataDir: _dir);
+        var monkey = new Monkey(1, headless: true);
+        run.Load("Calm");
+        run.Step();
+        monkey.Check(run.Host);
+        Assert.Equal(0, monkey.Broken);
+
+        PersistentStore.SetInt("Money", -5);
+        GameClock.timeScale = 0.75f;
+        run.Load("Broken");
+        monkey.Check(run.Host);
+        PersistentStore.SetFloat("Money", 1.5f);
+        run.Step();
+        monkey.Check(run.Host);
+
+        var lines = _log.Where(l => l.StartsWith("monkey: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, l => l.Contains("Money is -5"));
+        Assert.Contains(lines, l => l.Contains("time scale 0.75"));
+        Assert.Contains(lines, l => l.Contains("'Broken'"));
+        Assert.Contains(lines, l => l.Contains("exception(s) in hooks"));
+        Assert.Contains(lines, l => l.Contains("store key Money changed from Int32 to Single"));
+        Assert.Contains("1 exceptions", monkey.Summary(1));
+        Assert.True(monkey.Broken >= 4);
+        PersistentStore.Current = JsonStore.InMemory();
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_run_and_a_record_of_it_replays_to_the_same_end()
+    {
+        string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b"), c = Path.Combine(_dir, "c");
+        string record = Path.Combine(_dir, "session.txt");
+        try
+        {
+            var first = Run("--headless", "--monkey", "2500", "--seed", "3", "--data-dir", a, "--record", record, "--dev");
+            Assert.Equal(0, first.code);
+            Assert.Matches(@"^monkey: 2500 frames, \d+ scenes visited .*, 0 exceptions, 0 broken invariants", first.output);
+            var events = Events();
+
+            _log.Clear();
+            var second = Run("--headless", "--monkey", "2500", "--seed", "3", "--data-dir", b, "--record", Path.Combine(_dir, "again.txt"), "--dev");
+            Assert.Equal(first.output, second.output);
+            Assert.Equal(File.ReadAllText(record), File.ReadAllText(Path.Combine(_dir, "again.txt")));
+
+            // The record is an ordinary script: played at the same frame time it gives the same session.
+            _log.Clear();
+            Assert.Equal(0, Run("--headless", "--frames", "2500", "--fixed-dt", (1.0 / 60.0).ToString("R", System.Globalization.CultureInfo.InvariantCulture), "--script", record, "--data-dir", c, "--dev").code);
+            Assert.NotEmpty(events);
+            Assert.Equal(events, Events());
+            Assert.Equal(File.ReadAllText(Path.Combine(a, "progress.json")), File.ReadAllText(Path.Combine(c, "progress.json")));
+            Assert.Contains(File.ReadAllLines(record), l => l.Contains(" pointer down "));
+        }
+        finally
+        {
+            FlightFixture.ResetStatics();
+        }
+    }
+
+    // What the game did: its analytics events and its own debug lines, in order.
+    private List<string> Events() => _log.Where(l => l.StartsWith("Logging an Event", StringComparison.Ordinal) || l.StartsWith("Selected Plane", StringComparison.Ordinal)).ToList();
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Log.toStandardError = true;
+        Log.enabled = true;
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
