@@ -76,6 +76,38 @@ public static class RegularFile
         return buffer[..total];
     }
 
+    /// <summary>
+    /// True when something other than a regular file stands at <paramref name="path"/> (a FIFO, a
+    /// device, a folder): appending to a FIFO with no reader blocks for ever. False when nothing is there.
+    /// </summary>
+    public static bool IsOccupiedByNonFile(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return true;
+        }
+        try
+        {
+            using var handle = OpenForRead(path);
+            if (handle == null)
+            {
+                return false;
+            }
+            long length = RandomAccess.GetLength(handle);
+            // A regular file ends at its length; a device keeps giving.
+            Span<byte> one = stackalloc byte[1];
+            return RandomAccess.Read(handle, one, length) > 0;
+        }
+        catch (NotSupportedException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>True when <paramref name="path"/> is a symbolic link whose target does not exist.</summary>
     public static bool IsDanglingLink(string path)
     {
