@@ -112,7 +112,17 @@ internal static class Launcher
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
         OpenLogFile();
-        Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            // One line for the player, before anything else reaches the terminal; the file keeps it too.
+            error.WriteLine($"skyfarer: {noDisplay}");
+            bool echo = Log.toStandardError;
+            Log.toStandardError = false;
+            Log.Error(noDisplay);
+            Log.toStandardError = echo;
+            return StartFailure;
+        }
+        Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
@@ -150,7 +160,11 @@ internal static class Launcher
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
                     error.WriteLine($"skyfarer: {e.Message}");
+                    // The player already has the line on the terminal; the log file keeps it for a report.
+                    bool echo = Log.toStandardError;
+                    Log.toStandardError = false;
                     Log.Error(e.Message);
+                    Log.toStandardError = echo;
                     return StartFailure;
                 }
             }
@@ -194,7 +208,7 @@ internal static class Launcher
                 if (++frames == 1)
                 {
                     var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Log.Info($"first frame after {since.TotalMilliseconds:0} ms");
+                    Log.Always($"first frame after {since.TotalMilliseconds:0} ms");
                 }
                 sync.AfterFrame();
                 if (monkey != null)
@@ -241,7 +255,7 @@ internal static class Launcher
             if (monkey != null)
             {
                 string summary = monkey.Summary(host.HookErrors);
-                Log.Info(summary);
+                Log.Always(summary);
                 output.WriteLine(summary);
                 if (host.HookErrors > 0 || monkey.Broken > 0)
                 {
@@ -250,7 +264,7 @@ internal static class Launcher
                 }
             }
             store.Flush();
-            Log.Info($"Skyfarer stopped after {frames} frames");
+            Log.Always($"Skyfarer stopped after {frames} frames");
             if (store.SaveProblem is { } problem)
             {
                 error.WriteLine($"skyfarer: progress was not saved to {store.FilePath}: {problem}");

@@ -11,36 +11,11 @@ public sealed class FlowTests : IDisposable
 
     public FlowTests()
     {
-        MainMenuScript.SelectedPlane = 0;
-        MainMenuScript.isLevelSelection = false;
-        MainMenuScript.bool_FirstLoad = true;
-        LevelHolder.CurrentSeason = 0;
-        LevelHolder.CurrentLevels = 0;
-        AdSettings.Current = new AdSettings();
-        MonetisationSetup.ResetStatics();
         MonetisationSetup.ShowDebugLogs = true;
-        AnalyticsClient.Shutdown();
-        DesktopSettings.Reset();
         _run = new HeadlessRunner(GameScenes.Create());
-        AdNetwork.Reset();
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        MonetisationSetup.ResetStatics();
-        MonetisationSetup.ShowDebugLogs = false;
-        MainMenuScript.isLevelSelection = false;
-        MainMenuScript.bool_FirstLoad = true;
-        DesktopSettings.Reset();
-        AudioListener.volume = 1f;
-        AudioListener.masterVolume = 1f;
-        AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
-        AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
-        TouchControls.ResetToDefaults();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     /// <summary>The visible widget of that name, under an active object of that name when given.</summary>
     private Selectable Visible(string name, string? under = null)

@@ -19,7 +19,6 @@ public class GameplaySceneTests
 
         public GameplayRun(int season, int level, int plane)
         {
-            Reset();
             // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
             MonetisationSetup.ShowDebugLogs = true;
             GameplayStart.Apply(season, level, plane);
@@ -42,19 +41,7 @@ public class GameplaySceneTests
             return this;
         }
 
-        private static void Reset()
-        {
-            FlightFixture.ResetStatics();
-            MonetisationSetup.ResetStatics();
-            AnalyticsClient.Shutdown();
-            AdNetwork.Reset();
-        }
-
-        public void Dispose()
-        {
-            Reset();
-            Run.Dispose();
-        }
+        public void Dispose() => Run.Dispose();
     }
 
     private static IEnumerable<string> Problems(GameplayRun run) =>

@@ -31,29 +31,21 @@ public sealed class MissionHandScriptTests : IDisposable
     {
         var data = Path.Combine(_dir, $"{season}-{level}");
         var script = Path.Combine(RepoRoot(), "scripts", "missions", file);
-        Reset();
-        try
+        var error = new StringWriter();
+        int code = Launcher.Run(new[]
         {
-            var error = new StringWriter();
-            int code = Launcher.Run(new[]
-            {
-                "--scene", "Gameplay", "--season", season.ToString(), "--level", level.ToString(), "--plane", plane.ToString(),
-                "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", data,
-            }, new StringWriter(), error);
-            Assert.Equal(0, code);
-            Assert.Equal("", error.ToString());
-            AnalyticsClient.Shutdown();
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "progress.json")));
-            var ints = doc.RootElement.GetProperty("ints");
-            Assert.Equal(200, ints.GetProperty("Money").GetInt32());
-            Assert.Equal(level + 1, ints.GetProperty("Level_" + (season + 1)).GetInt32());
-            var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"));
-            Assert.EndsWith("_Completed\"}", events.Last().Replace(" ", ""));
-        }
-        finally
-        {
-            Reset();
-        }
+            "--scene", "Gameplay", "--season", season.ToString(), "--level", level.ToString(), "--plane", plane.ToString(),
+            "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", data,
+        }, new StringWriter(), error);
+        Assert.Equal(0, code);
+        Assert.Equal("", error.ToString());
+        AnalyticsClient.Shutdown();
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "progress.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        Assert.Equal(200, ints.GetProperty("Money").GetInt32());
+        Assert.Equal(level + 1, ints.GetProperty("Level_" + (season + 1)).GetInt32());
+        var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"));
+        Assert.EndsWith("_Completed\"}", events.Last().Replace(" ", ""));
     }
 
     public static TheoryData<string> HelicopterScripts()
@@ -86,14 +78,6 @@ public sealed class MissionHandScriptTests : IDisposable
                 Skip = $"records the helicopter scripts when {RecordVariable}=1";
             }
         }
-    }
-
-    private static void Reset()
-    {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
     }
 
     private static string RepoRoot()

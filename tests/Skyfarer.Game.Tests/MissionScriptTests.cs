@@ -36,9 +36,6 @@ public sealed class MissionScriptTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = true;
-        Log.enabled = true;
-        ResetStatics();
         try
         {
             Directory.Delete(_dir, true);
@@ -74,15 +71,6 @@ public sealed class MissionScriptTests : IDisposable
         throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
     }
 
-    // A fresh process starts with these; the launcher runs in this one after other tests.
-    private static void ResetStatics()
-    {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-    }
-
     /// <summary>Runs the script's own command line in its own data folder; returns the folder.</summary>
     private string Launch(MissionScriptRecorder.Mission m, string name, params string[] extra)
     {
@@ -93,7 +81,6 @@ public sealed class MissionScriptTests : IDisposable
             "--headless", "--fixed-dt", MissionScriptRecorder.FixedDtText, "--script", ScriptPath(m.File), "--data-dir", data,
         };
         args.AddRange(extra);
-        ResetStatics();
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(0, Launcher.Run(args.ToArray(), output, error));

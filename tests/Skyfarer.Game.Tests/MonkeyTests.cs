@@ -18,13 +18,25 @@ public sealed class MonkeyTests : IDisposable
         Log.enabled = true;
     }
 
+    // A session as a player has it: the game in a process of its own.
+    private static (int code, string output) Process(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = error.Result;
+        return (p.ExitCode, output);
+    }
+
     private (int code, string output) Run(params string[] args)
     {
-        // Each run must start as a fresh process does.
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
         var output = new StringWriter();
         int code = Launcher.Run(args, output, new StringWriter());
         return (code, output.ToString());
@@ -76,35 +88,27 @@ public sealed class MonkeyTests : IDisposable
     public void The_same_seed_plays_the_same_run_and_a_record_of_it_replays_to_the_same_end()
     {
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b"), c = Path.Combine(_dir, "c");
-        string record = Path.Combine(_dir, "session.txt");
-        try
-        {
-            var first = Run("--headless", "--monkey", "2500", "--seed", "3", "--data-dir", a, "--record", record, "--dev");
-            Assert.Equal(0, first.code);
-            Assert.Matches(@"^monkey: 2500 frames, \d+ scenes visited .*, 0 exceptions, 0 broken invariants", first.output);
-            var events = Events();
+        string record = Path.Combine(_dir, "session.txt"), again = Path.Combine(_dir, "again.txt"), replayed = Path.Combine(_dir, "replayed.txt");
+        // Seed 3 walks the menus into a mission within these frames.
+        var first = Process("--headless", "--monkey", "6000", "--seed", "3", "--data-dir", a, "--record", record);
+        Assert.Equal(0, first.code);
+        Assert.Matches(@"^monkey: 6000 frames, 3 scenes visited \(Gameplay \d+, MainMenu \d+, Splash \d+\), .*, 0 exceptions, 0 broken invariants", first.output);
 
-            _log.Clear();
-            var second = Run("--headless", "--monkey", "2500", "--seed", "3", "--data-dir", b, "--record", Path.Combine(_dir, "again.txt"), "--dev");
-            Assert.Equal(first.output, second.output);
-            Assert.Equal(File.ReadAllText(record), File.ReadAllText(Path.Combine(_dir, "again.txt")));
+        var second = Process("--headless", "--monkey", "6000", "--seed", "3", "--data-dir", b, "--record", again);
+        Assert.Equal(first.output, second.output);
+        Assert.Equal(File.ReadAllText(record), File.ReadAllText(again));
 
-            // The record is an ordinary script: played at the same frame time it gives the same session.
-            _log.Clear();
-            Assert.Equal(0, Run("--headless", "--frames", "2500", "--fixed-dt", (1.0 / 60.0).ToString("R", System.Globalization.CultureInfo.InvariantCulture), "--script", record, "--data-dir", c, "--dev").code);
-            Assert.NotEmpty(events);
-            Assert.Equal(events, Events());
-            Assert.Equal(File.ReadAllText(Path.Combine(a, "progress.json")), File.ReadAllText(Path.Combine(c, "progress.json")));
-            Assert.Contains(File.ReadAllLines(record), l => l.Contains(" pointer down "));
-        }
-        finally
-        {
-            FlightFixture.ResetStatics();
-        }
+        // The record is an ordinary script: played at the same frame time, the game gets the same
+        // input on every frame (recording the replay gives the same file) and saves the same state.
+        string dt = (1.0 / 60.0).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(0, Process("--headless", "--frames", "6000", "--fixed-dt", dt, "--script", record, "--data-dir", c, "--record", replayed).code);
+        Assert.Equal(File.ReadAllLines(record), File.ReadAllLines(replayed));
+        Assert.Equal(File.ReadAllText(Path.Combine(a, "progress.json")), File.ReadAllText(Path.Combine(c, "progress.json")));
+        Assert.Equal(File.Exists(Path.Combine(a, "settings.json")), File.Exists(Path.Combine(c, "settings.json")));
+        Assert.Contains("\"Ads\": 1", File.ReadAllText(Path.Combine(c, "progress.json")));
+        Assert.Contains(File.ReadAllLines(record), l => l.Contains(" pointer down ", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(record), l => l.Contains(" key down ", StringComparison.Ordinal));
     }
-
-    // What the game did: its analytics events and its own debug lines, in order.
-    private List<string> Events() => _log.Where(l => l.StartsWith("Logging an Event", StringComparison.Ordinal) || l.StartsWith("Selected Plane", StringComparison.Ordinal)).ToList();
 
     public void Dispose()
     {

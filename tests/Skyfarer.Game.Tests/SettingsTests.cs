@@ -230,9 +230,5 @@ public sealed class DesktopSettingsSyncTests : IDisposable
         Assert.Equal(0.5f, GameSettings.Load(path, _ => { }).MasterVolume);
     }
 
-    public void Dispose()
-    {
-        SettingsSync.ResetEngine();
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => Directory.Delete(_dir, true);
 }

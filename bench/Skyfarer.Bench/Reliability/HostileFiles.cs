@@ -254,10 +254,6 @@ internal static class HostileFiles
         AdNetwork.Reset();
         PersistentStore.Current = JsonStore.InMemory();
         Log.enabled = true;
-        Skyfarer.Game.LevelHolder.CurrentSeason = 0;
-        Skyfarer.Game.LevelHolder.CurrentLevels = 0;
-        Skyfarer.Game.MainMenuScript.bool_FirstLoad = true;
-        Skyfarer.Game.MainMenuScript.isLevelSelection = false;
     }
 
     internal static void TryDelete(string dir)

@@ -27,9 +27,10 @@ public sealed class HeadlessRunner : IDisposable
         }
         DataDir = dataDir;
         Directory.CreateDirectory(dataDir);
-        DataPaths.Override(dataDir);
         Platform = new HeadlessPlatform(width, height);
+        // The host first: what follows is its own state.
         Host = new GameHost(buildList, Platform);
+        DataPaths.Override(dataDir);
         Store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = Store;
         Log.enabled = true;

@@ -5,8 +5,18 @@ namespace Skyfarer.Engine;
 /// <summary>Keeps a damaged file aside, under a time-stamped name next to it, so a fresh one can take its place.</summary>
 public static class DamagedFile
 {
+    // The clock of the names; tests set it for their host only.
+    private sealed class PerHost
+    {
+        public Func<DateTime> Now = () => DateTime.Now;
+    }
+
     /// <summary>Clock for the names; tests pin it.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now
+    {
+        get => HostLocal<PerHost>.Value.Now;
+        set => HostLocal<PerHost>.Value.Now = value;
+    }
 
     /// <summary>
     /// Renames <paramref name="path"/> (a file, a folder or a link) to "NAME.damaged-yyyyMMdd-HHmmss",
