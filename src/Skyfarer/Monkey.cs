@@ -123,10 +123,16 @@ internal sealed class Monkey
             // Fly: full throttle, random steering, and after a minute dive so the flight ends.
             _missionFrames++;
             _held.Add(Key.R);
-            if (_missionFrames > 1500)
+            if (_missionFrames > 1400)
             {
                 _held.Add(Key.W);
                 _held.Remove(Key.S);
+            }
+            else if (_missionFrames > 500)
+            {
+                // Off the ground first: a plane held nose-down on the runway never ends its flight.
+                _held.Add(Key.S);
+                _held.Remove(Key.W);
             }
         }
         if (Chance(0.05))
@@ -168,13 +174,13 @@ internal sealed class Monkey
                 _down = false;
                 if (_pressedButton && Chance(0.5))
                 {
-                    _idleFrames = _random.Next(60, 200);
+                    _idleFrames = _random.Next(30, 130);
                 }
             }
         }
         else if (Chance(inMission ? 0.006 : 0.06))
         {
-            var target = PickButton(host);
+            var target = PickButton(host, inMission);
             if (target != null)
             {
                 var r = target.rect!.ScreenRect;
@@ -209,7 +215,7 @@ internal sealed class Monkey
     }
 
     // A button, toggle or slider that is on screen, can be pressed and is the topmost thing at its centre.
-    private Selectable? PickButton(GameHost host)
+    private Selectable? PickButton(GameHost host, bool inMission)
     {
         if (Chance(0.12))
         {
@@ -229,6 +235,11 @@ internal sealed class Monkey
             }
             var s = obj.GetComponent<Selectable>();
             if (s == null || !s.isActiveAndEnabled || !s.interactable || s.rect is not { } rect)
+            {
+                continue;
+            }
+            // Flying, a player seldom reaches for the pause button; random clicks still find it.
+            if (inMission && obj.name.Contains("Pause", StringComparison.OrdinalIgnoreCase))
             {
                 continue;
             }

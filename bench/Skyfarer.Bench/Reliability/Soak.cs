@@ -122,7 +122,7 @@ internal static class Soak
         var staleWhere = new HashSet<string>();
         var assemblies = new[] { typeof(Skyfarer.Game.UIHandler).Assembly, typeof(GameScenes).Assembly, typeof(GameHost).Assembly };
         int objectsFirst = -1, objectsMax = 0;
-        var (managedStart, _) = (0L, 0L);
+        long managedStart = 0, managedEnd = 0;
         try
         {
             for (int i = 0; i < loads; i++)
@@ -135,6 +135,15 @@ internal static class Soak
                 {
                     objectsFirst = objectsFirst < 0 ? host.ObjectCount : objectsFirst;
                     objectsMax = Math.Max(objectsMax, host.ObjectCount);
+                    // The heap compared menu to menu, after the first few rounds warmed the caches.
+                    if (i == 20)
+                    {
+                        managedStart = Sample().managed;
+                    }
+                    else if (i >= loads - 2)
+                    {
+                        managedEnd = Sample().managed;
+                    }
                 }
                 if (generations.Count > 2)
                 {
@@ -149,19 +158,16 @@ internal static class Soak
                         var census = StaticEvents.Count(assemblies);
                         worstStale = Math.Max(worstStale, census.OfDestroyed);
                         staleWhere.UnionWith(census.Where);
-                        if (i == 50)
-                        {
-                            managedStart = Sample().managed;
-                        }
+
                     }
                 }
             }
-            var end = Sample();
-            bool ok = leakedObjects == 0 && worstStale == 0 && objectsMax == objectsFirst && host.HookErrors == 0;
+            double growth = Growth(managedStart, managedEnd);
+            bool ok = leakedObjects == 0 && worstStale == 0 && objectsMax == objectsFirst && host.HookErrors == 0 && growth < 0.05;
             output.WriteLine($"soak loads: {loads} scene loads (MainMenu <-> Gameplay) in {clock.Elapsed.TotalSeconds:0} s; "
                 + $"{leakedObjects} objects of a scene two loads back still reachable, {worstStale} static event handlers on destroyed behaviours"
                 + $"{(staleWhere.Count > 0 ? " (" + string.Join(", ", staleWhere) + ")" : "")}, "
-                + $"menu objects {objectsFirst} at first and at most {objectsMax}, managed {Mb(managedStart)} -> {Mb(end.managed)} MB, {host.HookErrors} hook exceptions"
+                + $"menu objects {objectsFirst} at first and at most {objectsMax}, managed in the menu {Mb(managedStart)} -> {Mb(managedEnd)} MB ({growth:+0.0%;-0.0%}), {host.HookErrors} hook exceptions"
                 + (ok ? "" : "  <-- leak"));
             return ok;
         }
