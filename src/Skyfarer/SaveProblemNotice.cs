@@ -10,7 +10,7 @@ namespace Skyfarer;
 internal sealed class SaveProblemNotice : Behaviour
 {
     /// <summary>How long the notice stays up, in real seconds.</summary>
-    public float showSeconds = 10f;
+    public float showSeconds = 12f;
 
     private string? _shown;
     private float _until;
@@ -34,9 +34,13 @@ internal sealed class SaveProblemNotice : Behaviour
             _until = GameClock.unscaledTime + showSeconds;
         }
         _shown = problem;
-        Text = problem != null && GameClock.unscaledTime < _until
-            ? $"Progress cannot be saved: {problem}" : null;
+        Text = problem != null && GameClock.unscaledTime < _until ? "Progress cannot be saved" : null;
+        string dir = Path.GetDirectoryName(PersistentStore.Current.FilePath) ?? "";
+        Detail = Text == null ? null : problem!.Contains(dir, StringComparison.Ordinal) ? problem : $"{dir}: {problem}";
     }
+
+    /// <summary>Where and why, under the notice.</summary>
+    public string? Detail { get; private set; }
 
     public override void OnOverlay(Overlay overlay)
     {
@@ -44,8 +48,13 @@ internal sealed class SaveProblemNotice : Behaviour
         {
             return;
         }
-        float size = Math.Max(14f, overlay.height / 40f);
-        var rect = new Rect(overlay.width * 0.1f, size * 0.8f, overlay.width * 0.8f, size * 2.2f);
-        overlay.Label(rect, Text, new OverlayStyle(size, Color.white, TextAnchor.MiddleCenter, new Color(0.55f, 0.08f, 0.08f, 0.9f)));
+        // Top centre, between the coin counter and the corner ad.
+        float size = Math.Max(13f, overlay.height / 36f);
+        float w = overlay.width * 0.5f;
+        var box = new Rect((overlay.width - w) * 0.5f, size * 0.6f, w, size * 3.4f);
+        overlay.DrawRect(box, new Color(0.55f, 0.08f, 0.08f, 0.92f));
+        overlay.Label(new Rect(box.x, box.y + size * 0.25f, box.width, size * 1.4f), Text, new OverlayStyle(size, Color.white, TextAnchor.MiddleCenter));
+        overlay.Label(new Rect(box.x + size * 0.5f, box.y + size * 1.7f, box.width - size, size * 1.4f), Detail ?? "",
+            new OverlayStyle(size * 0.62f, new Color(1f, 0.86f, 0.86f), TextAnchor.MiddleCenter));
     }
 }

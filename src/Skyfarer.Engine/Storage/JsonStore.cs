@@ -297,7 +297,20 @@ public sealed class JsonStore
             Log.Error($"cannot save {FilePath}: {e.Message}; progress is kept in memory and will be saved later");
         }
         _failing = true;
-        _problem = e.Message;
+        _problem = Reason(e);
+    }
+
+    // In the player's words: .NET says "already exists" when a file stands where a folder should.
+    private string Reason(Exception e)
+    {
+        for (string? dir = Path.GetDirectoryName(FilePath); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return $"{dir} is a file, not a folder";
+            }
+        }
+        return e is UnauthorizedAccessException ? "permission denied" : e.Message;
     }
 
     private byte[] Serialize()
