@@ -44,6 +44,8 @@ internal sealed class Monkey
     private int _idleFrames;
     private bool _playing;
     private readonly Dictionary<string, double> _recent = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _sinceLoad = new(StringComparer.Ordinal);
+    private string _lastScene = "";
     private bool _pressedButton;
 
     public Monkey(int seed, bool headless)
@@ -281,6 +283,7 @@ internal sealed class Monkey
             _recent[key] *= 0.95;
         }
         _recent[chosen.sceneObject.name] = _recent.GetValueOrDefault(chosen.sceneObject.name) + 1;
+        _sinceLoad[chosen.sceneObject.name] = _sinceLoad.GetValueOrDefault(chosen.sceneObject.name) + 1;
         return chosen;
     }
 
@@ -292,6 +295,12 @@ internal sealed class Monkey
         if (_playing && Array.Exists(_leadsToPlay, p => name.StartsWith(p, StringComparison.OrdinalIgnoreCase)))
         {
             w *= 25;
+        }
+        // A button pressed again and again in one scene has led nowhere (a mode this build lacks):
+        // a player gives up on it and tries something else.
+        if (_sinceLoad.GetValueOrDefault(name) >= 3)
+        {
+            w *= 0.01;
         }
         return w;
     }
@@ -379,6 +388,11 @@ internal sealed class Monkey
     public void Check(GameHost host)
     {
         string scene = host.ActiveSceneName;
+        if (scene != _lastScene)
+        {
+            _lastScene = scene;
+            _sinceLoad.Clear();
+        }
         ScenesVisited.Add(scene);
         FramesIn[scene] = FramesIn.GetValueOrDefault(scene) + 1;
         int errors = host.HookErrors - _hookErrors;
@@ -444,12 +458,20 @@ internal sealed class Monkey
             _missionFrames = 0;
             _held.Clear();
             MissionsStarted++;
+            if (Trace)
+            {
+                Log.Info($"monkey: frame {_frame}: mission {Skyfarer.Game.LevelHolder.CurrentSeason}/{Skyfarer.Game.LevelHolder.CurrentLevels} starts");
+            }
         }
         if (!_missionEnded && (ui.isLevelCompleted || ui.LevelFailedPanel?.activeSelf == true || ui.LevelCompletedPanel?.activeSelf == true))
         {
             _missionEnded = true;
             _held.Clear();
             MissionsEnded++;
+            if (Trace)
+            {
+                Log.Info($"monkey: frame {_frame}: mission ends after {_missionFrames} frames");
+            }
         }
     }
 
