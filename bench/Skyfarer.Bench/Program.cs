@@ -8,6 +8,7 @@ var benchmarks = new IBenchmark[]
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),
+    new BatchingBenchmark(),
 };
 
 return args.Length > 0 && Array.IndexOf(Skyfarer.Bench.Reliability.ReliabilityCommands.Names, args[0]) >= 0

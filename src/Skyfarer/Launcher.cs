@@ -137,6 +137,7 @@ internal static class Launcher
         int height = options.Height ?? settings.WindowHeight;
         DesktopWindow? window = null;
         GameHost? host = null;
+        bool seededFighter = false;
         try
         {
             if (!options.Headless)
@@ -192,13 +193,21 @@ internal static class Launcher
                     },
                 };
             }
-            var monkey = options.Monkey != null ? new Monkey(options.Seed, options.Headless) { Trace = options.Dev, Recording = recorder != null } : null;
+            var monkey = options.Monkey != null ? new Monkey(options.Seed ?? 1, options.Headless) { Trace = options.Dev, Recording = recorder != null } : null;
             int? maxFrames = options.Monkey ?? options.Frames;
             double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
             if (fixedDt != null)
             {
-                // Explosions scatter at random; a fixed frame time promises the same run every time.
-                Skyfarer.Game.explosionForce.random = new Random(options.Seed);
+                // A fixed frame time promises the same run every time: the game's random picks
+                // (explosions, the landing aircraft, the fighter waves) start from the seed.
+                int seed = options.Seed ?? 1;
+                Skyfarer.Game.explosionForce.random = new Random(seed);
+                Skyfarer.Content.Scenes.Landing.LandingStart.Seed ??= seed;
+                if (Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed == null)
+                {
+                    Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = seed;
+                    seededFighter = true;
+                }
             }
             SaveProblemNotice.Create();
             host.LoadNow(scene);
@@ -274,6 +283,10 @@ internal static class Launcher
         }
         finally
         {
+            if (seededFighter)
+            {
+                Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = null;
+            }
             Console.CancelKeyPress -= OnCancel;
             if (store.IsDirty)
             {

@@ -56,6 +56,9 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Screenshots that were asked for.</summary>
     public List<string> Screenshots { get; } = new();
 
+    /// <summary>The size multiple each of <see cref="Screenshots"/> was asked at.</summary>
+    public List<int> ScreenshotSizes { get; } = new();
+
     /// <inheritdoc/>
     public void SetOrientation(ScreenOrientation orientation)
     {
@@ -69,7 +72,11 @@ public sealed class HeadlessPlatform : IPlatform
     public void OpenUrl(Uri url) => OpenedUrls.Add(url);
 
     /// <inheritdoc/>
-    public void CaptureScreenshot(string path, int superSize) => Screenshots.Add(path);
+    public void CaptureScreenshot(string path, int superSize)
+    {
+        Screenshots.Add(path);
+        ScreenshotSizes.Add(superSize);
+    }
 
     /// <inheritdoc/>
     public void QualityChanged(QualityLevel level)
