@@ -100,6 +100,7 @@ internal static class Durability
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        var sessionStart = DateTime.UtcNow;
         var killAt = TimeSpan.FromSeconds(0.4 + random.NextDouble() * 4.0);
         var clock = Stopwatch.StartNew();
         string? lastText = null;
@@ -110,8 +111,9 @@ internal static class Durability
         while (clock.Elapsed < killAt && !process.HasExited)
         {
             Thread.Sleep(random.Next(5, 40));
-            if (!checkedCleanup && clock.Elapsed > TimeSpan.FromSeconds(0.3) && before.Count > 0)
+            if (!checkedCleanup && before.Count > 0 && Started(dir, sessionStart))
             {
+                // The game has opened its files: what the last kill left must be gone.
                 checkedCleanup = true;
                 // The game has started: what the last kill left must be gone.
                 var now = Leftovers(dir);
@@ -192,6 +194,21 @@ internal static class Durability
             failures.Add($"{before.Count - cleaned} temporary files of the last kill were still there after the next start");
         }
         return (failures, writes, Leftovers(dir).Count, cleaned);
+    }
+
+    // The session's log has its first-frame line: the store and the settings were opened before it.
+    private static bool Started(string dir, DateTime since)
+    {
+        try
+        {
+            var logs = new DirectoryInfo(Path.Combine(dir, "logs"));
+            return logs.Exists && logs.GetFiles("skyfarer-*.log").Any(f => f.LastWriteTimeUtc >= since
+                && File.ReadAllText(f.FullName).Contains("first frame after", StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static HashSet<string> Leftovers(string dir) =>
