@@ -23,6 +23,7 @@ internal sealed record LaunchOptions
     public int? Season { get; init; }
     public int? Level { get; init; }
     public int? Plane { get; init; }
+    public int? Seed { get; init; }
 }
 
 /// <summary>The executable's command line.</summary>
@@ -52,6 +53,7 @@ internal static class CommandLine
         var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
         var season = new Option<int?>("--season") { Description = "Mission season to start in Gameplay (0 training .. 6)", HelpName = "S" };
         var level = new Option<int?>("--level") { Description = "Mission level of that season, from 0", HelpName = "L" };
+        var seed = new Option<int?>("--seed") { Description = "Deal the fighter game from this seed, so a scripted run replays exactly", HelpName = "N" };
         var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
         foreach (var o in new[] { width, height, frames, season, level, plane })
         {
@@ -134,7 +136,7 @@ internal static class CommandLine
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
-            season, level, plane,
+            season, level, plane, seed,
         };
         root.Validators.Add(r =>
         {
@@ -180,6 +182,7 @@ internal static class CommandLine
             Season = result.GetValue(season),
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),
+            Seed = result.GetValue(seed),
         };
         return options;
     }
@@ -196,6 +199,9 @@ internal static class CommandLine
         }
         Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
+
+    /// <summary>A fixed seed for the fighter game, from --seed.</summary>
+    public static void ApplySeed(LaunchOptions options) => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = options.Seed;
 
     // A value that does not convert is reported by the parser itself; validators skip it.
     private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)
