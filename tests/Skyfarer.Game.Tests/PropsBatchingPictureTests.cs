@@ -151,6 +151,7 @@ public class PropsBatchingPictureTests
                 }
                 // The window library reads the C environment, not .NET's copy of it.
                 setenv("DISPLAY", ":" + n, 1);
+                Environment.SetEnvironmentVariable("DISPLAY", ":" + n);
                 return new VirtualDisplay(p);
             }
             throw new InvalidOperationException("no free display number for Xvfb");
@@ -163,6 +164,7 @@ public class PropsBatchingPictureTests
                 return;
             }
             unsetenv("DISPLAY");
+            Environment.SetEnvironmentVariable("DISPLAY", null);
             if (!_server.HasExited)
             {
                 _server.Kill();

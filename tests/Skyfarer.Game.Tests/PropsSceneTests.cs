@@ -176,34 +176,17 @@ public class PropsSceneTests
         Assert.Equal(PlaneModels.Get(PlaneCatalog.Helicopter).layout.span, size.X, 1);
     }
 
-    /// <summary>The real build list, with the menu's statics reset before and after.</summary>
+    /// <summary>The real build list on a fresh host.</summary>
     private sealed class MenuFlow : IDisposable
     {
         public MenuFlow()
         {
-            MainMenuScript.SelectedPlane = 0;
-            MainMenuScript.isLevelSelection = false;
-            MainMenuScript.bool_FirstLoad = true;
-            LevelHolder.CurrentSeason = 0;
-            LevelHolder.CurrentLevels = 0;
-            AdSettings.Current = new AdSettings();
-            MonetisationSetup.ResetStatics();
             MonetisationSetup.ShowDebugLogs = true;
-            AnalyticsClient.Shutdown();
             Run = new HeadlessRunner(GameScenes.Create());
-            AdNetwork.Reset();
         }
 
         public HeadlessRunner Run { get; }
 
-        public void Dispose()
-        {
-            AdNetwork.Reset();
-            AnalyticsClient.Shutdown();
-            MonetisationSetup.ResetStatics();
-            MonetisationSetup.ShowDebugLogs = false;
-            MainMenuScript.bool_FirstLoad = true;
-            Run.Dispose();
-        }
+        public void Dispose() => Run.Dispose();
     }
 }
