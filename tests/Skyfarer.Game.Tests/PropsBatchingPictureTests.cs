@@ -127,7 +127,8 @@ public class PropsBatchingPictureTests
             {
                 return new VirtualDisplay(null);
             }
-            for (int n = 90 + Random.Shared.Next(60); n < 200; n++)
+            // Spread by process, so two test runs at once look at different numbers first.
+            for (int n = 90 + Environment.ProcessId % 60; n < 200; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
                 {
