@@ -10,7 +10,9 @@ namespace Skyfarer.Game.Tests;
 /// <summary>
 /// A place drawn by the desktop backend with its scenery batched and without: the same picture, in
 /// fewer draw calls. Needs a display; without one it starts a virtual one (Xvfb) for itself.
+/// The window and the display variable belong to the whole process.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public class PropsBatchingPictureTests
 {
     [DisplayFact]

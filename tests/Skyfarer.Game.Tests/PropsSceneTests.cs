@@ -204,7 +204,7 @@ public class PropsSceneTests
         Assert.All(turning, r => Assert.True(r.GetComponent<MeshRenderer>()!.enabled, r.name + " was merged into a batch"));
     }
 
-    /// <summary>The real build list on a fresh host.</summary>
+    /// <summary>The real build list in a fresh engine, with the menu's log lines kept.</summary>
     private sealed class MenuFlow : IDisposable
     {
         public MenuFlow()

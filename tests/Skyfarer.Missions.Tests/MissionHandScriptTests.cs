@@ -1,13 +1,12 @@
 using System.Text.Json;
 using Skyfarer.Engine;
+using Skyfarer.Testing;
 
 namespace Skyfarer.Game.Tests;
 
-/// <summary>Hand-written keyboard scripts of the later seasons, replayed through the executable headless.</summary>
-public sealed class MissionHandScriptTests : IDisposable
+/// <summary>Hand-written keyboard scripts of the later seasons, replayed through the executable headless; the shares below replay them side by side.</summary>
+public abstract class MissionHandScriptTests : IDisposable
 {
-    // Set to 1 to write fresh recordings of the helicopter steering over its committed scripts.
-    private const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-hand-" + Guid.NewGuid().ToString("N"));
 
@@ -26,7 +25,7 @@ public sealed class MissionHandScriptTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Runs))]
+    [RowsOfShare(nameof(Runs))]
     public void The_script_completes_its_level(string file, int season, int level, int plane)
     {
         var data = Path.Combine(_dir, $"{season}-{level}");
@@ -47,6 +46,63 @@ public sealed class MissionHandScriptTests : IDisposable
         var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"));
         Assert.EndsWith("_Completed\"}", events.Last().Replace(" ", ""));
     }
+
+    internal static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Skyfarer.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
+
+[Share(0, 5)]
+public sealed class MissionHandScripts1 : MissionHandScriptTests
+{
+}
+
+[Share(1, 5)]
+public sealed class MissionHandScripts2 : MissionHandScriptTests
+{
+}
+
+[Share(2, 5)]
+public sealed class MissionHandScripts3 : MissionHandScriptTests
+{
+}
+
+[Share(3, 5)]
+public sealed class MissionHandScripts4 : MissionHandScriptTests
+{
+}
+
+[Share(4, 5)]
+public sealed class MissionHandScripts5 : MissionHandScriptTests
+{
+}
+
+/// <summary>Writes the helicopter scripts from the helicopter tests' steering, when asked to.</summary>
+public sealed class HelicopterScriptRecordingTests
+{
+    // Set to 1 to write fresh recordings of the helicopter steering over its committed scripts.
+    private const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
+
+    private static string RepoRoot() => MissionHandScriptTests.RepoRoot();
 
     public static TheoryData<string> HelicopterScripts()
     {
@@ -77,29 +133,6 @@ public sealed class MissionHandScriptTests : IDisposable
             {
                 Skip = $"records the helicopter scripts when {RecordVariable}=1";
             }
-        }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Skyfarer.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
         }
     }
 }
