@@ -113,8 +113,8 @@ public static class FighterEffects
             var o = new SceneObject("Smoke" + variant);
             var p = o.AddComponent<ParticleEffect>();
             p.loop = true;
-            p.emissionRate = 28f;
-            p.lifetime = 1.4f;
+            p.emissionRate = 14f;
+            p.lifetime = 1.2f;
             p.startSpeed = 2f;
             p.coneAngle = 40f;
             p.startSize = 2.2f;
@@ -123,11 +123,11 @@ public static class FighterEffects
             p.startColor = c;
             p.colorOverLifeStart = Color.white;
             p.colorOverLifeEnd = Color.white.WithAlpha(0f);
-            p.maxParticles = 50;
+            p.maxParticles = 20;
             p.simulationSpace = SimulationSpace.World;
             p.sharedMaterial = SceneMaterials.Shared.haze;
             var fire = new SceneObject("Fire", o.transform);
-            Burst(fire, 8, 4f, 1.6f, 0.5f, new Color(1f, 0.5f, 0.1f), SceneMaterials.Shared.glow).loop = true;
+            Burst(fire, 5, 4f, 1.6f, 0.5f, new Color(1f, 0.5f, 0.1f), SceneMaterials.Shared.glow).loop = true;
             return o;
         });
     }

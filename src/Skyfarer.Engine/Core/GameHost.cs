@@ -83,6 +83,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Exceptions thrown by behaviour hooks so far (each was caught and logged).</summary>
+    public int HookErrors { get; private set; }
+
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => _objects.Count;
 
@@ -428,6 +431,10 @@ public sealed class GameHost : IDisposable
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
         string objName = b.sceneObject?.name ?? "?";
+        if (Current != null)
+        {
+            Current.HookErrors++;
+        }
         Log.Error($"'{objName}': {b.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}");
     }
 

@@ -217,7 +217,13 @@ public static class AnalyticsClient
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(Path.Combine(folder, EventsFileName), FileMode.Append, FileAccess.Write, FileShare.Read))
+            string events = Path.Combine(folder, EventsFileName);
+            if (RegularFile.IsOccupiedByNonFile(events))
+            {
+                // A FIFO would block this thread for ever; keep it aside and start a fresh file.
+                Log.Warning($"{events} is not a regular file; {DamagedFile.MoveAside(events)}");
+            }
+            using (var stream = new FileStream(events, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
                 var bytes = Encoding.UTF8.GetBytes(text.ToString());
                 stream.Write(bytes);
