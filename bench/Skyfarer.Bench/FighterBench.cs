@@ -60,7 +60,6 @@ internal sealed class FighterBenchmark : IBenchmark
     /// <summary>Loads the game past its tutorial and fills the screen.</summary>
     private static void Crowd(HeadlessRunner? run, GameHost? host = null)
     {
-        FighterStatics.Reset();
         FighterGameplayScene.seed = 11;
         PersistentStore.SetInt("TutorialShownCount", 3);
         if (run != null)

@@ -47,10 +47,7 @@ public sealed class FighterScriptTests : IDisposable
 
     private static void Reset()
     {
-        FighterStatics.Reset();
         FighterGameplayScene.seed = null;
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
         AnalyticsClient.Shutdown();
         AdNetwork.Reset();
         Screen.orientation = ScreenOrientation.LandscapeLeft;
