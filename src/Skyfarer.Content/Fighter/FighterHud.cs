@@ -102,7 +102,8 @@ public static class FighterHud
         var finalScore = Row("SCORE", -130, HudStyle.Text);
         var best = Row("BEST", -224, HudStyle.Accent);
         var earned = Row("COINS", -318, Gold);
-        var sticker = Rect("NewBest", card).Anchor(UiRect.TopRight, new Vector2(10, -196), new Vector2(150, 46), new Vector2(1f, 0.5f));
+        // In the best row, between its caption and its number.
+        var sticker = Rect("NewBest", card).Anchor(UiRect.TopCenter, new Vector2(-20, -264), new Vector2(140, 42), new Vector2(0.5f, 0.5f));
         Panel(sticker, HudStyle.Success, 23f, outline: false);
         Label(sticker, "Text", "NEW BEST!", 22, HudStyle.PanelSolid, bold: true);
         sticker.sceneObject.SetActive(false);
