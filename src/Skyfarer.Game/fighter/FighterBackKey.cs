@@ -7,6 +7,12 @@ public class FighterBackKey : Behaviour
 {
     public override void Update()
     {
+        // Developer shortcut: shoot the player's plane down at once.
+        if (DevMode.enabled && Input.GetKeyDown(Key.K) && GameController.Static?.player?.GetComponent<HealthController>() is { } h)
+        {
+            h.HealthCount = 0f;
+            h.CheckDeadOrAlive();
+        }
         if (!Input.backPressed && !Input.GetKeyDown(Key.Escape))
         {
             return;
