@@ -10,6 +10,7 @@ var benchmarks = new IBenchmark[]
     new GameplayBenchmark(),
     new LandingBenchmark(),
     new BatchingBenchmark(),
+    new FighterBenchmark(),
 };
 
 return args.Length > 0 && Array.IndexOf(Skyfarer.Bench.Reliability.ReliabilityCommands.Names, args[0]) >= 0
