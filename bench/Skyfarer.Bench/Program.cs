@@ -8,7 +8,9 @@ var benchmarks = new IBenchmark[]
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),
+    new LandingBenchmark(),
     new BatchingBenchmark(),
+    new FighterBenchmark(),
 };
 
 return args.Length > 0 && Array.IndexOf(Skyfarer.Bench.Reliability.ReliabilityCommands.Names, args[0]) >= 0

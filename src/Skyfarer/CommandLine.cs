@@ -55,7 +55,7 @@ internal static class CommandLine
         var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
         var season = new Option<int?>("--season") { Description = "Season to start: 0 training .. 6 in Gameplay, 7 plane landing in PlaneLanding", HelpName = "S" };
         var level = new Option<int?>("--level") { Description = "Mission level of that season, from 0", HelpName = "L" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random picks (the plane-landing aircraft) and of --monkey (default 1): the same seed plays the same run", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random picks (the plane-landing aircraft, the fighter waves) and of --monkey (default 1): the same seed plays the same run", HelpName = "N" };
         var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
         var monkey = new Option<int?>("--monkey") { Description = "Play N frames of random input (seeded by --seed), checking the game's invariants; exit 1 if any broke", HelpName = "N" };
         var record = new Option<string>("--record") { Description = "Write the run's input to FILE as a --script file", HelpName = "FILE" };
@@ -234,6 +234,9 @@ internal static class CommandLine
         }
         Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
+
+    /// <summary>A fixed seed for the fighter game, from --seed.</summary>
+    public static void ApplySeed(LaunchOptions options) => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = options.Seed;
 
     // A value that does not convert is reported by the parser itself; validators skip it.
     private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)

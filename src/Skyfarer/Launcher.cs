@@ -32,6 +32,7 @@ internal static class Launcher
         }
         // The level selection must be in place before the first scene is built.
         CommandLine.ApplyMissionSelection(options);
+        CommandLine.ApplySeed(options);
         var buildList = GameScenes.Create();
         if (options.ListScenes)
         {

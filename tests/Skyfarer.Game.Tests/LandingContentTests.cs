@@ -55,6 +55,8 @@ public sealed class LandingContentTests
     [InlineData(640, 360)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 800)]
     public void Every_pixel_of_the_view_reaches_the_ground_within_the_sample_ray(int width, int height)
     {
         LandingStart.Apply(1);

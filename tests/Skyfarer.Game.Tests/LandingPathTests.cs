@@ -189,6 +189,43 @@ public sealed class LandingPathTests
         Assert.True(plane.move);
     }
 
+    [Theory]
+    [InlineData("runway")]
+    [InlineData("pad")]
+    [InlineData("grass")]
+    public void A_path_that_ends_in_a_landing_area_wears_its_colour(string end)
+    {
+        using var r = new LandingRun(0);
+        var plane = r.gm.demoPlayers[0];
+        var target = end switch
+        {
+            "runway" => LandingField.RunwayTriggerCenter with { Y = 0f },
+            "pad" => LandingField.HeliTriggerCenter with { Y = 0f },
+            _ => new Vector3(-30f, 0f, 4f),
+        };
+        var from = plane.transform.position;
+        r.Drag(from, new[] { Vector3.Lerp(from, target, 0.5f), target }, framesPerPoint: 12, release: false);
+        var tint = plane.GetComponent<PathTint>()!;
+        var expected = end switch
+        {
+            "runway" => tint.runwayMaterial,
+            "pad" => tint.heliMaterial,
+            _ => null,
+        };
+        Assert.Same(expected, tint.tint);
+        Assert.Equal(expected != null, tint.halo!.activeSelf);
+        Assert.All(plane.wayPoints, m => Assert.Same(expected ?? tint.markerMaterial, m.GetComponent<MeshRenderer>()!.sharedMaterial));
+        // Drawn on, away from the area: the colour goes again.
+        if (expected != null)
+        {
+            var p = r.Screen(new Vector3(-30f, 0f, 4f));
+            r.Run.PointerMove(p.X, p.Y).Step(12, LandingRun.Dt);
+            Assert.Null(tint.tint);
+            Assert.False(tint.halo.activeSelf);
+            Assert.All(plane.wayPoints, m => Assert.Same(tint.markerMaterial, m.GetComponent<MeshRenderer>()!.sharedMaterial));
+        }
+    }
+
     private static IEnumerable<Animator> Chevrons(SceneObject arrow) =>
         Enumerable.Range(0, arrow.transform.childCount).Select(i => arrow.transform.GetChild(i).GetComponent<Animator>()!);
 }

@@ -115,9 +115,6 @@ public sealed class MonkeyTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = true;
-        Log.enabled = true;
-        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
         try
         {
             Directory.Delete(_dir, true);

@@ -245,6 +245,9 @@ public sealed class GameHost : IDisposable
             return;
         }
         IsDisposed = true;
+        // The teardown's hooks read this host's values, whichever host is current where it is disposed.
+        var previous = Current;
+        Current = this;
         try
         {
             _pendingScene = null;
@@ -283,10 +286,15 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
-            if (Current == this)
+            if (previous == this || previous == null)
             {
                 Current = null;
                 HostSlots.Leave(Slots);
+            }
+            else
+            {
+                Current = previous;
+                Slots.Spent = true;
             }
         }
     }

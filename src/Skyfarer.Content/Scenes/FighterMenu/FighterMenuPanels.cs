@@ -104,6 +104,7 @@ internal static class FighterMenuPanels
 
         var items = Node("Upgrade Items", page).Stretch();
         p.upgradeItems = items.sceneObject;
+        Text("Hint", page, "Upgrades make every pick-up in the fighter game stronger.", 22f, UiRect.TopCenter, new Vector2(0f, -812f), new Vector2(660f, 60f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
 
         var (popLayer, popCard) = PopUp("Upgrade PopUp", page, new Vector2(600f, 360f));
         p.upgradePopUp = popLayer.sceneObject;
@@ -120,7 +121,6 @@ internal static class FighterMenuPanels
         {
             BuildItem(p, items, Upgrades[i], new Vector2(0f, -140f - i * 330f));
         }
-        Text("Hint", page, "Upgrades make every pick-up in the fighter game stronger.", 22f, UiRect.TopCenter, new Vector2(0f, -812f), new Vector2(660f, 60f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
     }
 
     private static void BuildItem(FighterMenuScene.Parts p, UiRect items, Upgrade u, Vector2 at)

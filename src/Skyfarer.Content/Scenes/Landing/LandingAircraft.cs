@@ -23,11 +23,17 @@ public static class LandingAircraft
     /// <summary>The mission planes that arrive as airplanes.</summary>
     public static readonly int[] AirplaneModels = { PlaneCatalog.Trainer, PlaneCatalog.Airliner, PlaneCatalog.JetFighter, PlaneCatalog.Warbird };
 
-    public static Template Airplane(int model, Template wayPoint, Template explosion) =>
-        new("Landing " + PlaneCatalog.Get(model).name, () => Build(model, false, wayPoint, explosion));
+    public static Template Airplane(int model, Template wayPoint, Template explosion, Action<SceneObject>? wire = null) =>
+        new("Landing " + PlaneCatalog.Get(model).name, () => Wired(Build(model, false, wayPoint, explosion), wire));
 
-    public static Template Helicopter(Template wayPoint, Template explosion) =>
-        new("Landing Helicopter", () => Build(PlaneCatalog.Helicopter, true, wayPoint, explosion));
+    public static Template Helicopter(Template wayPoint, Template explosion, Action<SceneObject>? wire = null) =>
+        new("Landing Helicopter", () => Wired(Build(PlaneCatalog.Helicopter, true, wayPoint, explosion), wire));
+
+    private static SceneObject Wired(SceneObject o, Action<SceneObject>? wire)
+    {
+        wire?.Invoke(o);
+        return o;
+    }
 
     /// <summary>Builds one aircraft (also used for the demonstration's waiting aircraft).</summary>
     public static SceneObject Build(int model, bool heli, Template wayPoint, Template explosion)
@@ -98,6 +104,14 @@ public static class LandingAircraft
         warning.beep.clip = Shapes.beep;
         warning.beep.playOnAwake = false;
         warning.beep.volume = 0.5f;
+        var halo = new SceneObject("PathHalo", root.transform);
+        halo.transform.localPosition = new Vector3(0f, -0.6f, 0f);
+        var tint = root.AddComponent<PathTint>();
+        tint.halo = halo;
+        tint.haloRenderer = halo.AddComponent<MeshRenderer>();
+        tint.haloRenderer.mesh = Shapes.halo;
+        tint.markerMaterial = Shapes.markerMaterial;
+        halo.SetActive(false);
         root.SetActive(false);
         return root;
     }
@@ -150,6 +164,7 @@ public static class LandingAircraft
         public static readonly Mesh dot = Flat(Meshes.Disc(0.32f, 12), Color.white);
         public static readonly Mesh shadow = Flat(Meshes.Disc(1.9f, 16), Color.black);
         public static readonly Mesh ring = new ModelBuilder().Add(Meshes.Torus(CollisionRadius * 1.35f, 0.16f, 32, 4), Vector3.Zero, Mathx.Euler(90f, 0f, 0f), Vector3.One, Color.white).Build("warning ring");
+        public static readonly Mesh halo = Flat(Meshes.Disc(CollisionRadius * 1.1f, 24), Color.white);
         public static readonly AudioClip beep = Beep();
         public static readonly Material markerMaterial = new("waypoint", Color.white) { lit = false };
         public static readonly Material shadowMaterial = new("aircraft shadow", new Color(0f, 0f, 0f, 0.28f)) { lit = false, blendMode = BlendMode.Transparent };

@@ -49,6 +49,7 @@ public static class LandingScene
         cam.fieldOfView = LandingField.CameraFieldOfView;
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 400f;
+        camObj.AddComponent<LandingViewFit>().view = cam;
 
         LandingField.BuildGround();
         var runwayArea = BuildLandingArea("SimpleLandingArea", LandingField.RunwayTriggerCenter, LandingField.RunwayTriggerSize, LandingField.RunwayColor,
@@ -70,10 +71,23 @@ public static class LandingScene
         var dotted = new Material("dotted path line", Color.white, DottedTexture.Value) { lit = false, blendMode = BlendMode.Transparent, doubleSided = true };
         var line = BuildLine("PathLine", dotted);
 
+        // Aircraft whose paths end in a landing area wear its colour.
+        var runwayTint = new Material("runway path", LandingField.RunwayColor.WithAlpha(0.85f)) { lit = false, blendMode = BlendMode.Transparent };
+        var heliTint = new Material("helipad path", LandingField.HelipadColor.WithAlpha(0.85f)) { lit = false, blendMode = BlendMode.Transparent };
+        var runwayBox = runwayArea.GetComponentInChildren<BoxCollider>(true);
+        var heliBox = heliArea.GetComponentInChildren<BoxCollider>(true);
         var wayPoint = LandingAircraft.WayPoint();
         var explosion = LandingAircraft.Explosion();
-        var planes = LandingAircraft.AirplaneModels.Select(m => LandingAircraft.Airplane(m, wayPoint, explosion)).ToList();
-        var heli = LandingAircraft.Helicopter(wayPoint, explosion);
+        void Tint(SceneObject aircraft)
+        {
+            var t = aircraft.GetComponent<PathTint>()!;
+            t.runwayArea = runwayBox;
+            t.heliArea = heliBox;
+            t.runwayMaterial = runwayTint;
+            t.heliMaterial = heliTint;
+        }
+        var planes = LandingAircraft.AirplaneModels.Select(m => LandingAircraft.Airplane(m, wayPoint, explosion, Tint)).ToList();
+        var heli = LandingAircraft.Helicopter(wayPoint, explosion, Tint);
 
         var spawned = new SceneObject("SpawnedPlanes");
 
@@ -99,6 +113,7 @@ public static class LandingScene
         foreach (var (entry, isHeli) in new[] { (LandingField.DemoAirplane, false), (LandingField.DemoHelicopter, true) })
         {
             var o = LandingAircraft.Build(isHeli ? Planes.PlaneCatalog.Helicopter : Planes.PlaneCatalog.Trainer, isHeli, wayPoint, explosion);
+            Tint(o);
             o.name = isHeli ? "DemoHelicopter" : "DemoAirplane";
             o.transform.SetParent(demo.transform);
             o.transform.SetPositionAndRotation(entry.position, entry.rotation);
