@@ -8,6 +8,7 @@ var benchmarks = new IBenchmark[]
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),
+    new MissionBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);

@@ -84,6 +84,9 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     private int _seenTransforms = int.MinValue;
     private bool _disposed;
 
+    // Dynamic and kinematic bodies stay awake: behaviours move and push them every step.
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
+
     // State of the query being run (queries run on the main thread, one at a time).
     private JVector _rayOrigin;
     private JVector _rayDir;
@@ -110,7 +113,9 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             // Gravity is applied by the engine with each step's forces.
             Gravity = JVector.Zero,
-            AllowDeactivation = false,
+            // Only static bodies ever sleep (see NeverSleep): a sleeping body's shapes leave the
+            // per-step bounds refresh, which for terrain is tens of thousands of triangles.
+            AllowDeactivation = true,
             BroadPhaseFilter = new TriggerFilter(),
         };
         _pre = PreFilter;
@@ -122,6 +127,23 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
 
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Shapes of all colliders in the world.</summary>
+    internal int ColliderShapeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _colliders)
+            {
+                n += c._shapes.Count;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Shapes whose bounds each step refreshes (sleeping static shapes are left alone).</summary>
+    internal int ActiveShapeCount => _world.DynamicTree.Proxies.ActiveCount;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     internal int TriggerPairCount => _triggerPairs.Count;
@@ -308,6 +330,15 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             {
                 b.Position = p;
             }
+            else
+            {
+                continue;
+            }
+            if (info.rb == null)
+            {
+                // Moving wakes a body; a static one goes back to sleep with its new bounds.
+                b.SetActivationState(false);
+            }
         }
     }
 
@@ -382,6 +413,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             info.body.Position = c.transform.position.ToJ();
             info.body.Orientation = c.transform.rotation.ToJ();
             info.syncedVersion = c.transform._version;
+            info.body.SetActivationState(false);
         }
         else
         {
@@ -509,6 +541,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             return rb._info;
         }
         var body = _world.CreateRigidBody();
+        body.DeactivationTime = NeverSleep;
         var info = new BodyInfo(body, rb, rb.transform);
         body.Position = rb.transform.position.ToJ();
         body.Orientation = rb.transform.rotation.ToJ();
