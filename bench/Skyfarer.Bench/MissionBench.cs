@@ -27,11 +27,12 @@ internal sealed class MissionBenchmark : IBenchmark
     private const double Dt = 0.0166667;
 
     // The City levels carry the most scenery and terrain; the first airliner level is the airport.
+    // The first run of the process pays for compiling the code it runs, as a player's first flight does.
     private static readonly (int season, int level, string what, string script)[] s_runs =
     {
+        (1, 0, "Maiden Departure (airport)", "airliner-0.txt"),
         (1, 9, "Grand Tour (City)", "airliner-0.txt"),
         (0, 8, "City Lights (City)", "training-0.txt"),
-        (1, 0, "Maiden Departure (airport)", "airliner-0.txt"),
     };
 
     public string Name => "mission";
