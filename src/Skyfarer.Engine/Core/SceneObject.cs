@@ -188,7 +188,7 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in transform.children)
+        foreach (var child in transform._childList)
         {
             var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
@@ -220,7 +220,7 @@ public sealed class SceneObject
                 list.Add(t);
             }
         }
-        foreach (var child in transform.children)
+        foreach (var child in transform._childList)
         {
             child.sceneObject.CollectInChildren(list, includeInactive);
         }

@@ -10,6 +10,8 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdOverlay
 {
+    // Scratch for the banners drawn and hit-tested each frame (main thread only).
+    private static readonly List<BannerAd> _banners = new();
     private static readonly Color _shade = new(0f, 0f, 0f, 0.82f);
     private static readonly Color _markBack = new(1f, 0.8f, 0.1f);
     private static readonly Color _ink = new(0.08f, 0.08f, 0.1f);
@@ -31,7 +33,8 @@ public static class AdOverlay
         _height = overlay.height;
         _scale = uiScale > 0 ? uiScale : 1f;
         float s = _scale;
-        foreach (var b in AdNetwork.VisibleBanners)
+        AdNetwork.CopyVisibleBanners(_banners);
+        foreach (var b in _banners)
         {
             DrawBanner(overlay, b, BannerRect(b, _width, _height, s), s);
         }
@@ -88,7 +91,8 @@ public static class AdOverlay
             }
             return true;
         }
-        var banners = AdNetwork.VisibleBanners;
+        var banners = _banners;
+        AdNetwork.CopyVisibleBanners(banners);
         for (int i = banners.Count - 1; i >= 0; i--)
         {
             if (BannerRect(banners[i], w, h, s).Contains(topLeftPosition))
