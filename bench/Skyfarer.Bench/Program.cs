@@ -9,6 +9,7 @@ var benchmarks = new IBenchmark[]
     new RenderBenchmark(),
     new GameplayBenchmark(),
     new MissionBenchmark(),
+    new WindowBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);

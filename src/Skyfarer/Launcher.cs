@@ -89,7 +89,8 @@ internal static class Launcher
         SetDevMode(options.Dev);
         _interrupted = false;
         Console.CancelKeyPress += OnCancel;
-        int qualityIndex = QualityIndex(options, settings);
+        string? chosenQuality = options.Quality ?? (settings.QualityChosen ? settings.Quality : null);
+        int qualityIndex = QualityIndex(chosenQuality ?? settings.Quality);
         QualitySettings.SetQualityLevel(qualityIndex);
         var quality = QualitySettings.current;
         int width = options.Width ?? settings.WindowWidth;
@@ -113,8 +114,11 @@ internal static class Launcher
                         DeadZone = settings.GamepadDeadZone,
                         Mute = options.Mute,
                         AntiAliasing = quality.antiAliasing,
+                        AntiAliasingOnlyOnHardware = chosenQuality == null,
                         FixedDeltaTime = options.FixedDt,
                     });
+                    qualityIndex = ChooseQuality(chosenQuality, window.SoftwareRenderer);
+                    Log.Info($"graphics: {(window.RendererName.Length > 0 ? window.RendererName : "unknown renderer")}{(window.SoftwareRenderer ? " (software)" : "")}; quality {QualitySettings.names[qualityIndex]}{(chosenQuality != null ? " as chosen" : "")}");
                 }
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
@@ -189,11 +193,18 @@ internal static class Launcher
         }
     }
 
-    private static int QualityIndex(LaunchOptions options, GameSettings settings)
-    {
-        string name = options.Quality ?? settings.Quality;
-        return Math.Max(0, Array.FindIndex(QualitySettings.names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)));
-    }
+    /// <summary>
+    /// The level a software renderer gets when the player has not chosen one: the highest that keeps
+    /// 60 frames a second on one (multisampling is most of the frame there).
+    /// </summary>
+    internal const string SoftwareQuality = "Medium";
+
+    /// <summary>The quality level to run: the player's choice when there is one, else what the renderer can draw at full rate.</summary>
+    internal static int ChooseQuality(string? chosen, bool softwareRenderer)
+        => QualityIndex(chosen ?? (softwareRenderer ? SoftwareQuality : "High"));
+
+    private static int QualityIndex(string name)
+        => Math.Max(0, Array.FindIndex(QualitySettings.names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)));
 
     private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
