@@ -175,27 +175,29 @@ internal sealed class WindowBenchmark : IBenchmark
         return ok;
     }
 
+    /// <summary>
+    /// Process start to the first frame of the default scene: the game takes a screenshot of its
+    /// first frame, and the file's time is read against the process's start. The game switches its
+    /// own log off as it starts, so its log line cannot be used; writing the PNG is included.
+    /// </summary>
     private static bool Startup()
     {
         var times = new List<double>();
         for (int run = 0; run < 5; run++)
         {
             var dir = Path.Combine(Path.GetTempPath(), "skyfarer-start-" + Guid.NewGuid().ToString("N"));
-            using var p = StartGame(dir, "--frames", "2", "--mute");
+            var shot = Path.Combine(dir, "first.png");
+            using var p = StartGame(dir, "--frames", "1", "--mute", "--screenshot", shot);
             if (p == null)
             {
                 continue;
             }
-            string err = p.StandardError.ReadToEnd();
+            var started = p.StartTime.ToUniversalTime();
+            p.StandardError.ReadToEnd();
             p.WaitForExit();
-            foreach (var line in err.Split('\n'))
+            if (File.Exists(shot))
             {
-                const string marker = "first frame after ";
-                int at = line.IndexOf(marker, StringComparison.Ordinal);
-                if (at >= 0 && double.TryParse(line[(at + marker.Length)..].Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                {
-                    times.Add(v);
-                }
+                times.Add((File.GetLastWriteTimeUtc(shot) - started).TotalMilliseconds);
             }
             Finish(p, dir);
         }
@@ -208,7 +210,7 @@ internal sealed class WindowBenchmark : IBenchmark
         double median = Stats.Median(times.ToArray());
         bool ok = median <= StartupGoalMs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window start-up, process start to first frame of the default scene: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
+            $"window start-up, process start to the first frame of the default scene on disk: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
         return ok;
     }
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Skyfarer.Content;
 using Skyfarer.Content.Scenes;
+using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Raylib;
 
@@ -83,6 +85,12 @@ internal static class Launcher
         Log.enabled = true;
         OpenLogFile();
         Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        // What every scene uses, and the chosen mission's place, are built while the window opens.
+        _ = Task.Run(() => ContentCache.Shared.WarmUp());
+        if (scene == GameplayScene.Name)
+        {
+            _ = GameplayStart.PrebuildSelected();
+        }
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;

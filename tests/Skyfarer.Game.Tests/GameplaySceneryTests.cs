@@ -140,5 +140,31 @@ public class GameplaySceneryTests
         });
     }
 
+    [Fact]
+    public async Task A_place_built_in_the_background_is_the_one_the_scene_shows()
+    {
+        var def = EnvironmentCatalog.Get(EnvironmentKind.Canyon);
+        // Two at once, as the menu and a direct start may ask: one build, no error.
+        await Task.WhenAll(EnvironmentBuilder.PrebuildAsync(def), EnvironmentBuilder.PrebuildAsync(def));
+        using var run = new HeadlessRunner();
+        List<Mesh> first = null!, second = null!;
+        run.Build(() =>
+        {
+            first = Chunks(EnvironmentBuilder.Build(def));
+            second = Chunks(EnvironmentBuilder.Build(def));
+        });
+        Assert.NotEmpty(first);
+        Assert.Equal(first, second);
+        var probe = first[first.Count / 2].bounds.center;
+        Assert.True(Physics.Raycast(probe + new Vector3(0, 2000, 0), -Vector3.UnitY, out var hit, 4000f));
+        Assert.Equal("Terrain", hit.collider.tag);
+
+        static List<Mesh> Chunks(SceneObject root)
+        {
+            root.SetActive(true);
+            return root.transform.Find("Terrain")!.sceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.mesh!).ToList();
+        }
+    }
+
     private static List<Camera> Rendering() => Camera.allCameras.Where(c => c.enabled && c.sceneObject.activeInHierarchy).ToList();
 }

@@ -32,6 +32,8 @@ public static class MainMenuScene
         MonetisationSetup.AddSingletons();
         MissionBackKey.Ensure();
         SetUpLook();
+        // The place of the level the menu offers first is built while the player looks around.
+        _ = Gameplay.GameplayStart.PrebuildSelected();
 
         var root = new SceneObject("MainMenu");
         var music = root.AddComponent<AudioSource>();
