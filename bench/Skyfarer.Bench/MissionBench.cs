@@ -165,6 +165,13 @@ internal sealed class MissionBenchmark : IBenchmark
         {
             ok &= median <= MedianGoalMs && p95 <= P95GoalMs && meanBytes <= BytesGoal;
         }
+        var inv = CultureInfo.InvariantCulture;
+        if (steadyGoals)
+        {
+            GoalTable.Add($"simulation per frame, {place}", $"median <= {MedianGoalMs} ms, p95 <= {P95GoalMs} ms", string.Create(inv, $"median {median:0.000} ms [{q1:0.000}-{q3:0.000}], p95 {p95:0.000} ms"), median <= MedianGoalMs && p95 <= P95GoalMs);
+            GoalTable.Add($"bytes per frame, {place}, headless", $"<= {BytesGoal} B", string.Create(inv, $"{meanBytes:0} B mean, {medianBytes} median"), meanBytes <= BytesGoal);
+        }
+        GoalTable.Add($"worst frame, {place}, {phase}", $"<= {WorstGoalMs} ms, <= {WorstBytesGoal / 1024} KB", string.Create(inv, $"{worst:0.00} ms, {worstBytes / 1024.0:0.0} KB"), worst <= WorstGoalMs && worstBytes <= WorstBytesGoal);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {place}, {phase}: median {Stats.Ms(median)} ms [{Stats.Ms(q1)}-{Stats.Ms(q3)}], p95 {Stats.Ms(p95)}, worst {worst:0.00} ms; {meanBytes:0} B/frame mean, {medianBytes} median, worst frame {worstBytes / 1024.0:0.0} KB  {(ok ? "met" : "MISSED")}"));
         return ok;

@@ -135,6 +135,8 @@ internal sealed class WindowBenchmark : IBenchmark
         double fps = 1000 / median;
         double meanBytes = bytes.Count > 0 ? bytes.Average() : 0;
         bool ok = fps >= FpsGoal && meanBytes <= BytesGoal;
+        GoalTable.Add($"windowed fps, {what}", $">= {FpsGoal}", string.Create(CultureInfo.InvariantCulture, $"{fps:0.0} (median {median:0.00} ms)"), fps >= FpsGoal);
+        GoalTable.Add($"windowed bytes per frame, {what}", $"<= {BytesGoal} B", string.Create(CultureInfo.InvariantCulture, $"{meanBytes:0} B mean"), meanBytes <= BytesGoal);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window {what}: {fps:0.0} fps, median {median:0.00} ms [{Stats.Percentile(sorted, 0.25):0.00}-{Stats.Percentile(sorted, 0.75):0.00}], p95 {Stats.Percentile(sorted, 0.95):0.00} ms; {meanBytes:0} B/frame mean, worst frame {(bytes.Count > 0 ? bytes.Max() : 0) / 1024.0:0.0} KB  {(ok ? "met" : "MISSED")}"));
         return ok;
@@ -170,6 +172,7 @@ internal sealed class WindowBenchmark : IBenchmark
         samples.Sort();
         double median = Stats.Median(samples.ToArray());
         bool ok = median <= MenuCoresGoal;
+        GoalTable.Add("idle menu processor use, windowed, default settings", $"<= {MenuCoresGoal:0.0} core", string.Create(CultureInfo.InvariantCulture, $"{median:0.00} cores [{samples[0]:0.00}-{samples[^1]:0.00}]"), ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window idle menu, executable, 60-frame cap: {median:0.00} cores median [{samples[0]:0.00}-{samples[^1]:0.00}] over {samples.Count} runs (goal at most {MenuCoresGoal:0.0})  {(ok ? "met" : "MISSED")}"));
         return ok;
@@ -209,6 +212,7 @@ internal sealed class WindowBenchmark : IBenchmark
         times.Sort();
         double median = Stats.Median(times.ToArray());
         bool ok = median <= StartupGoalMs;
+        GoalTable.Add("process start to first frame, windowed, default scene", $"<= {StartupGoalMs:0} ms", string.Create(CultureInfo.InvariantCulture, $"{median:0} ms [{times[0]:0}-{times[^1]:0}]"), ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window start-up, process start to the first frame of the default scene on disk: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
         return ok;
