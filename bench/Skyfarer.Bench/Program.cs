@@ -10,6 +10,8 @@ var benchmarks = new IBenchmark[]
     new GameplayBenchmark(),
     new MissionBenchmark(),
     new WindowBenchmark(),
+    new LandingBenchmark(),
+    new BatchingBenchmark(),
 };
 
 return BenchHost.Run(args, benchmarks);

@@ -178,29 +178,28 @@ internal sealed class WindowBenchmark : IBenchmark
         return ok;
     }
 
-    /// <summary>
-    /// Process start to the first frame of the default scene: the game takes a screenshot of its
-    /// first frame, and the file's time is read against the process's start. The game switches its
-    /// own log off as it starts, so its log line cannot be used; writing the PNG is included.
-    /// </summary>
+    /// <summary>Process start to the first frame of the default scene, as the executable logs it.</summary>
     private static bool Startup()
     {
         var times = new List<double>();
         for (int run = 0; run < 5; run++)
         {
             var dir = Path.Combine(Path.GetTempPath(), "skyfarer-start-" + Guid.NewGuid().ToString("N"));
-            var shot = Path.Combine(dir, "first.png");
-            using var p = StartGame(dir, "--frames", "1", "--mute", "--screenshot", shot);
+            using var p = StartGame(dir, "--frames", "2", "--mute");
             if (p == null)
             {
                 continue;
             }
-            var started = p.StartTime.ToUniversalTime();
-            p.StandardError.ReadToEnd();
+            string err = p.StandardError.ReadToEnd();
             p.WaitForExit();
-            if (File.Exists(shot))
+            foreach (var line in err.Split('\n'))
             {
-                times.Add((File.GetLastWriteTimeUtc(shot) - started).TotalMilliseconds);
+                const string marker = "first frame after ";
+                int at = line.IndexOf(marker, StringComparison.Ordinal);
+                if (at >= 0 && double.TryParse(line[(at + marker.Length)..].Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+                {
+                    times.Add(v);
+                }
             }
             Finish(p, dir);
         }
@@ -214,7 +213,7 @@ internal sealed class WindowBenchmark : IBenchmark
         bool ok = median <= StartupGoalMs;
         GoalTable.Add("process start to first frame, windowed, default scene", $"<= {StartupGoalMs:0} ms", string.Create(CultureInfo.InvariantCulture, $"{median:0} ms [{times[0]:0}-{times[^1]:0}]"), ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window start-up, process start to the first frame of the default scene on disk: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
+            $"window start-up, process start to the first frame of the default scene: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
         return ok;
     }
 

@@ -23,6 +23,7 @@ internal sealed record LaunchOptions
     public int? Season { get; init; }
     public int? Level { get; init; }
     public int? Plane { get; init; }
+    public int? Seed { get; init; }
 }
 
 /// <summary>The executable's command line.</summary>
@@ -50,10 +51,11 @@ internal static class CommandLine
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts" };
         var script = new Option<string>("--script") { Description = "Play timed input events from a text file (format in the README)", HelpName = "FILE" };
         var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
-        var season = new Option<int?>("--season") { Description = "Mission season to start in Gameplay (0 training .. 6)", HelpName = "S" };
+        var season = new Option<int?>("--season") { Description = "Season to start: 0 training .. 6 in Gameplay, 7 plane landing in PlaneLanding", HelpName = "S" };
         var level = new Option<int?>("--level") { Description = "Mission level of that season, from 0", HelpName = "L" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the plane-landing game's random picks, so a script meets the same aircraft", HelpName = "N" };
         var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
-        foreach (var o in new[] { width, height, frames, season, level, plane })
+        foreach (var o in new[] { width, height, frames, season, level, plane, seed })
         {
             var name = o.Name;
             o.CustomParser = r =>
@@ -101,7 +103,7 @@ internal static class CommandLine
                 r.AddError($"--frames must be 1 or more, not {v}");
             }
         });
-        foreach (var (o, max) in new[] { (season, 6), (level, 99), (plane, 6) })
+        foreach (var (o, max) in new[] { (season, 7), (level, 99), (plane, 6) })
         {
             var name = o.Name;
             o.Validators.Add(r =>
@@ -134,7 +136,7 @@ internal static class CommandLine
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
-            season, level, plane,
+            season, level, plane, seed,
         };
         root.Validators.Add(r =>
         {
@@ -180,6 +182,7 @@ internal static class CommandLine
             Season = result.GetValue(season),
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),
+            Seed = result.GetValue(seed),
         };
         return options;
     }
@@ -190,6 +193,12 @@ internal static class CommandLine
     /// </summary>
     public static void ApplyMissionSelection(LaunchOptions options)
     {
+        Skyfarer.Content.Scenes.Landing.LandingStart.Seed = options.Seed;
+        if (options.Season == Skyfarer.Content.Scenes.Landing.LandingStart.Season)
+        {
+            Skyfarer.Content.Scenes.Landing.LandingStart.Apply(options.Level ?? 0);
+            return;
+        }
         if (options.Season == null && options.Level == null && options.Plane == null)
         {
             return;

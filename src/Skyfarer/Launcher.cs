@@ -84,7 +84,17 @@ internal static class Launcher
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
         OpenLogFile();
-        Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            // One line for the player, before anything else reaches the terminal; the file keeps it too.
+            error.WriteLine($"skyfarer: {noDisplay}");
+            bool echo = Log.toStandardError;
+            Log.toStandardError = false;
+            Log.Error(noDisplay);
+            Log.toStandardError = echo;
+            return StartFailure;
+        }
+        Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         // What every scene uses, and the chosen mission's place, are built while the window opens.
         _ = Task.Run(() => ContentCache.Shared.WarmUp());
         if (scene == GameplayScene.Name)
@@ -126,12 +136,16 @@ internal static class Launcher
                         FixedDeltaTime = options.FixedDt,
                     });
                     qualityIndex = ChooseQuality(chosenQuality, window.SoftwareRenderer);
-                    Log.Info($"graphics: {(window.RendererName.Length > 0 ? window.RendererName : "unknown renderer")}{(window.SoftwareRenderer ? " (software)" : "")}; quality {QualitySettings.names[qualityIndex]}{(chosenQuality != null ? " as chosen" : "")}");
+                    Log.Always($"graphics: {(window.RendererName.Length > 0 ? window.RendererName : "unknown renderer")}{(window.SoftwareRenderer ? " (software)" : "")}; quality {QualitySettings.names[qualityIndex]}{(chosenQuality != null ? " as chosen" : "")}");
                 }
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
                     error.WriteLine($"skyfarer: {e.Message}");
+                    // The player already has the line on the terminal; the log file keeps it for a report.
+                    bool echo = Log.toStandardError;
+                    Log.toStandardError = false;
                     Log.Error(e.Message);
+                    Log.toStandardError = echo;
                     return StartFailure;
                 }
             }
@@ -166,7 +180,7 @@ internal static class Launcher
                 if (++frames == 1)
                 {
                     var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Log.Info($"first frame after {since.TotalMilliseconds:0} ms");
+                    Log.Always($"first frame after {since.TotalMilliseconds:0} ms");
                 }
                 sync.AfterFrame();
             }
@@ -187,7 +201,7 @@ internal static class Launcher
                 new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
             }
             sync.BeforeExit();
-            Log.Info($"Skyfarer stopped after {frames} frames");
+            Log.Always($"Skyfarer stopped after {frames} frames");
             return 0;
         }
         finally

@@ -8,18 +8,7 @@ public sealed class AnalyticsClientTests : IDisposable
 {
     private readonly HeadlessRunner _run = new();
 
-    public AnalyticsClientTests()
-    {
-        AnalyticsClient.Shutdown();
-        AnalyticsClient.Enabled = true;
-    }
-
-    public void Dispose()
-    {
-        AnalyticsClient.Shutdown();
-        AnalyticsClient.Enabled = true;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private static string[] Lines(string path) => File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>();
 

@@ -10,7 +10,6 @@ public sealed class PersistentStoreTests : IDisposable
     private readonly string _file;
     private readonly List<(LogLevel Level, string Message)> _log = new();
     private readonly Action<LogLevel, string> _sink;
-    private readonly bool _wasToStdErr;
 
     public PersistentStoreTests()
     {
@@ -18,7 +17,6 @@ public sealed class PersistentStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         _file = Path.Combine(_dir, "progress.json");
         _sink = (level, message) => _log.Add((level, message));
-        _wasToStdErr = Log.toStandardError;
         Log.toStandardError = false;
         Log.AddSink(_sink);
     }
@@ -26,10 +24,6 @@ public sealed class PersistentStoreTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = _wasToStdErr;
-        AtomicFile.BeforeRename = null;
-        JsonStore.Now = () => DateTime.Now;
-        PersistentStore.Current = JsonStore.InMemory();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);

@@ -44,17 +44,11 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_direct_mission_start_selects_season_level_and_plane_before_the_scene_loads()
     {
-        try
-        {
-            Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", _dir, "--dev"));
-            Assert.Equal((1, 2, 1), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
-            Assert.Equal(2, Skyfarer.Game.GameplayHandler.CurrentLevels);
-            Assert.DoesNotContain(_log, l => l.Contains("no mission level"));
-        }
-        finally
-        {
-            FlightFixture.ResetStatics();
-        }
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", _dir, "--dev"));
+        // What the run left: its statics stay readable here, and no later host starts with them.
+        Assert.Equal((1, 2, 1), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
+        Assert.Equal(2, Skyfarer.Game.GameplayHandler.CurrentLevels);
+        Assert.DoesNotContain(_log, l => l.Contains("no mission level"));
     }
 
     [Fact]
@@ -112,7 +106,10 @@ public sealed class ExecutableTests : IDisposable
         var script = Path.Combine(_dir, "quit.txt");
         File.WriteAllText(script, "0.5 quit\n");
         Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.1", "--data-dir", _dir, "--script", script));
+        // A player's run (no --dev) goes quiet, but the engine's exit line still reaches the log and its file.
         Assert.Contains("Skyfarer stopped after 6 frames", _log);
+        var logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "skyfarer-*.log"));
+        Assert.Contains("Skyfarer stopped after 6 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
@@ -137,9 +134,6 @@ public sealed class ExecutableTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = true;
-        Log.enabled = true;
-        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
         try
         {
             Directory.Delete(_dir, true);

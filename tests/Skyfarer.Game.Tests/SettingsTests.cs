@@ -123,9 +123,5 @@ public sealed class DesktopSettingsSyncTests : IDisposable
         Assert.Equal(stored.TouchPads, Skyfarer.Game.DesktopSettings.Current.TouchPads);
     }
 
-    public void Dispose()
-    {
-        SettingsSync.ResetEngine();
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => Directory.Delete(_dir, true);
 }

@@ -11,6 +11,14 @@ namespace Skyfarer.Engine;
 /// </summary>
 public sealed class JsonStore
 {
+    // The clock of the damaged-file names; tests set it for their host only.
+    private sealed class PerHost
+    {
+        public Func<DateTime> Now = () => DateTime.Now;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     private const int FormatVersion = 1;
 
     private enum Kind
@@ -31,7 +39,11 @@ public sealed class JsonStore
     private long _lastFailureMs;
 
     /// <summary>Clock for naming damaged files; tests pin it.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now
+    {
+        get => S.Now;
+        set => S.Now = value;
+    }
 
     /// <summary>How long <see cref="FlushIfDirty"/> waits after a failed write before trying again.</summary>
     internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);

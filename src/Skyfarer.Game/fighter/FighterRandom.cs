@@ -1,0 +1,13 @@
+namespace Skyfarer.Game;
+
+/// <summary>The fighter mode's one random source, so a run can be replayed from a seed.</summary>
+public static class FighterRandom
+{
+    public static Random random = new();
+
+    /// <summary>A uniformly random float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    /// <summary>A uniformly random integer in [min, max).</summary>
+    public static int Range(int min, int max) => random.Next(min, max);
+}
