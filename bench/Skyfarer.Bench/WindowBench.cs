@@ -36,6 +36,11 @@ internal sealed class WindowBenchmark : IBenchmark
             Console.WriteLine("window: skipped, no display (run under xvfb-run -a)");
             return true;
         }
+        if (Environment.GetEnvironmentVariable(GoalTable.ChildVariable) == null)
+        {
+            // A process opens one window well; after the render benchmark's, a second one may not open.
+            return InChild(options);
+        }
         int frames = Math.Clamp(options.Frames / 8, 120, 600);
         bool met = true;
         Log.toStandardError = false;
@@ -86,6 +91,37 @@ internal sealed class WindowBenchmark : IBenchmark
         met &= MenuCores();
         met &= Startup();
         return met;
+    }
+
+    private static bool InChild(BenchOptions options)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyfarer.Bench.dll"));
+        psi.ArgumentList.Add("window");
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add(options.Frames.ToString(CultureInfo.InvariantCulture));
+        psi.Environment[GoalTable.ChildVariable] = "1";
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            Console.WriteLine("window: could not start the benchmark's own process");
+            return false;
+        }
+        bool met = true;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (GoalTable.TryTake(line))
+            {
+                met &= line.EndsWith("\tmet", StringComparison.Ordinal);
+            }
+            else
+            {
+                Console.WriteLine(line);
+            }
+        }
+        p.WaitForExit();
+        return met && p.ExitCode == 0;
     }
 
     private static IEnumerable<(int season, int level, string kind)> OneLevelPerPlace()
