@@ -30,31 +30,38 @@ internal sealed class BatchingBenchmark : IBenchmark
         Log.toStandardError = false;
         DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
         bool met = true;
-        foreach (var kind in new[] { EnvironmentKind.Coast, EnvironmentKind.AirportPlain })
+        var kinds = new[] { EnvironmentKind.Coast, EnvironmentKind.AirportPlain };
+        var list = new SceneBuildList();
+        foreach (var kind in kinds)
         {
-            var list = new SceneBuildList()
-                .Add("Unbatched", () => PlaceView.Build(kind, batched: false))
-                .Add("Batched", () => PlaceView.Build(kind, batched: true));
-            var times = new Dictionary<string, List<double>> { ["Unbatched"] = new(), ["Batched"] = new() };
-            var calls = new Dictionary<string, int>();
-            using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
+            list.Add(kind + " unbatched", () => PlaceView.Build(kind, batched: false));
+            list.Add(kind + " batched", () => PlaceView.Build(kind, batched: true));
+        }
+        var times = list.Names.ToDictionary(n => n, _ => new List<double>());
+        var calls = new Dictionary<string, int>();
+        // One window for every place: the driver does not always give a second one in a process.
+        using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
+        {
+            using var host = new GameHost(list, window);
+            for (int r = -1; r < Rounds; r++)
             {
-                using var host = new GameHost(list, window);
-                for (int r = -1; r < Rounds; r++)
+                foreach (var name in times.Keys)
                 {
-                    foreach (var name in times.Keys)
-                    {
-                        host.LoadNow(name);
-                        // The first round warms up: uploads, JIT and the driver's first frames.
-                        RunFrames(window, host, r < 0 ? 60 : frames, r < 0 ? null : times[name]);
-                        calls[name] = window.Renderer.Scene.MeshDrawCalls;
-                    }
+                    host.LoadNow(name);
+                    // The first round warms up: uploads, JIT and the driver's first frames.
+                    RunFrames(window, host, r < 0 ? 60 : frames, r < 0 ? null : times[name]);
+                    calls[name] = window.Renderer.Scene.MeshDrawCalls;
                 }
             }
-            double before = Median(times["Unbatched"]);
-            double after = Median(times["Batched"]);
-            Console.WriteLine($"batching {kind}: unbatched {calls["Unbatched"]} draw calls, median {F(before)} ms; batched {calls["Batched"]} draw calls, median {F(after)} ms ({F(after / before * 100)} % of the frame time)");
-            met &= calls["Batched"] < calls["Unbatched"];
+        }
+        foreach (var kind in kinds)
+        {
+            string u = kind + " unbatched";
+            string b = kind + " batched";
+            double before = Median(times[u]);
+            double after = Median(times[b]);
+            Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, median {F(before)} ms; batched {calls[b]} draw calls, median {F(after)} ms ({F(after / before * 100)} % of the frame time)");
+            met &= calls[b] < calls[u];
         }
         Log.toStandardError = true;
         return met;

@@ -21,7 +21,7 @@ public static class DisplayCheck
         {
             return null;
         }
-        env ??= Environment.GetEnvironmentVariable;
+        env ??= NativeEnvironment;
         open ??= CanOpenX;
         string? display = env("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
@@ -36,6 +36,16 @@ public static class DisplayCheck
             _ => null,
         };
     }
+
+    /// <summary>The C environment, which the window library reads (it can differ from .NET's copy).</summary>
+    private static string? NativeEnvironment(string name)
+    {
+        nint value = getenv(name);
+        return value == 0 ? null : Marshal.PtrToStringUTF8(value);
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern nint getenv(string name);
 
     /// <summary>True when the X display opens, false when it does not, null when libX11 cannot be loaded.</summary>
     private static bool? CanOpenX(string display)

@@ -32,6 +32,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--quality", "Ultra")]
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--level", "99")]
+    [InlineData("--season", "0", "--level", "10")]
+    [InlineData("--season", "2", "--level", "4")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -88,6 +91,72 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("line 2: unknown key event 'smash'", _err.ToString());
         Assert.Equal(2, Run("--headless", "--script", Path.Combine(_dir, "missing.txt")));
         Assert.Contains("cannot read script", _err.ToString());
+    }
+
+    [Fact]
+    public async Task A_script_that_is_no_regular_file_exits_2_without_hanging()
+    {
+        var fifo = Path.Combine(_dir, "fifo.txt");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", fifo)!)
+        {
+            p.WaitForExit();
+        }
+        var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", fifo));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "reading a FIFO as a script hung");
+        Assert.Equal(2, await run);
+        Assert.Contains("is not a regular file", _err.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_exits_2_in_one_line_before_the_run()
+    {
+        var file = Path.Combine(_dir, "file");
+        File.WriteAllText(file, "");
+        Assert.Equal(2, Run("--frames", "1", "--data-dir", _dir, "--screenshot", Path.Combine(file, "shot.png")));
+        var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith($"skyfarer: cannot write the screenshot {Path.Combine(file, "shot.png")}: ", line);
+        // Nothing ran: no log file was opened for it.
+        Assert.False(Directory.Exists(Path.Combine(_dir, "logs")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_once_and_the_run_fails()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        Assert.Equal(Launcher.SaveFailure, Run("--headless", "--frames", "5", "--data-dir", file, "--scene", "Showcase"));
+        Assert.Single(_log, l => l.Contains("cannot save") && l.Contains(Path.Combine(file, "progress.json")));
+        Assert.Contains("progress was not saved", _err.ToString());
+        Assert.Equal("", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_save_problem_is_shown_on_screen_for_a_while()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        using var run = new HeadlessRunner(dataDir: _dir);
+        PersistentStore.Current = JsonStore.Open(Path.Combine(file, "progress.json"));
+        try
+        {
+            SaveProblemNotice? notice = null;
+            run.Build(() => notice = SaveProblemNotice.Create());
+            run.Step(2);
+            Assert.DoesNotContain(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+
+            PersistentStore.SetInt("Money", 200);
+            run.Step(2);
+            Assert.Contains(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+            // It survives a scene change and then goes, instead of covering the game for good.
+            run.Build(() => { });
+            run.StepSeconds(notice!.showSeconds + 1);
+            Assert.True(SceneObject.Alive(notice.sceneObject));
+            Assert.DoesNotContain(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+        }
+        finally
+        {
+            PersistentStore.Current = JsonStore.InMemory();
+        }
     }
 
     [Fact]

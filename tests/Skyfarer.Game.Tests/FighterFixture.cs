@@ -34,15 +34,14 @@ public abstract class FighterFixture : IDisposable
 
     protected FighterFixture()
     {
-        FighterStatics.Reset();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
         var list = new SceneBuildList()
             .Add(0, "Splash", () => { })
             .Add(1, "MainMenu", () => { })
             .Add(4, "MainMenuFighter", () => menuScene())
             .Add(5, "FighterGameplay", () => gameScene());
         Run = new HeadlessRunner(list, width: 720, height: 1280);
+        // Seeded: a failing deal can be flown again.
+        FighterRandom.random = new Random(1);
     }
 
     protected HeadlessRunner Run { get; }
@@ -224,11 +223,5 @@ public abstract class FighterFixture : IDisposable
         return c;
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        FighterStatics.Reset();
-        Run.Dispose();
-    }
+    public void Dispose() => Run.Dispose();
 }

@@ -183,6 +183,15 @@ public class FighterPlayerTests : FighterFixture
     }
 
     [Fact]
+    public void The_plane_collects_a_dropped_pickup_that_drifts_into_it()
+    {
+        var a = Fly();
+        var coin = Scene.Instantiate(FighterEffects.PickUp("CoinPickUp"), _player.transform.position + new Vector3(0, 0, 30), Quaternion.Identity);
+        Assert.True(Run.StepUntil(() => !SceneObject.Alive(coin), 120));
+        Assert.Equal(10, a.ui.CoinScore);
+    }
+
+    [Fact]
     public void An_unknown_name_changes_nothing()
     {
         var a = Fly();

@@ -14,22 +14,13 @@ public sealed class FighterSceneTests : IDisposable
 
     public FighterSceneTests()
     {
-        FighterStatics.Reset();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
         FighterGameplayScene.seed = 3;
         _run = new HeadlessRunner(GameScenes.Create());
+        FighterRandom.random = new Random(1);
         Screen.orientation = ScreenOrientation.LandscapeLeft;
     }
 
-    public void Dispose()
-    {
-        FighterGameplayScene.seed = null;
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        FighterStatics.Reset();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private SceneObject Player => GameController.Static!.player!;
 

@@ -189,7 +189,7 @@ public sealed class FlowTests : IDisposable
         Assert.True(written!.Fullscreen);
         var master = Visible("Slider", "Master Volume").rect!.ScreenRect;
         _run.ClickTopLeft(master.x + master.width * 0.5f, master.center.Y);
-        Assert.InRange(AudioListener.volume, 0.4f, 0.6f);
+        Assert.InRange(AudioListener.masterVolume, 0.4f, 0.6f);
         Assert.InRange(written!.MasterVolume, 0.4f, 0.6f);
         Click("Quality Low");
         Assert.Equal(0, QualitySettings.GetQualityLevel());

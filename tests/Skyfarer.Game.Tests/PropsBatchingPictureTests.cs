@@ -10,7 +10,9 @@ namespace Skyfarer.Game.Tests;
 /// <summary>
 /// A place drawn by the desktop backend with its scenery batched and without: the same picture, in
 /// fewer draw calls. Needs a display; without one it starts a virtual one (Xvfb) for itself.
+/// The window and the display variable belong to the whole process.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public class PropsBatchingPictureTests
 {
     [DisplayFact]
@@ -127,7 +129,8 @@ public class PropsBatchingPictureTests
             {
                 return new VirtualDisplay(null);
             }
-            for (int n = 90 + Random.Shared.Next(60); n < 200; n++)
+            // Spread by process, so two test runs at once look at different numbers first.
+            for (int n = 90 + Environment.ProcessId % 60; n < 200; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
                 {
@@ -151,6 +154,7 @@ public class PropsBatchingPictureTests
                 }
                 // The window library reads the C environment, not .NET's copy of it.
                 setenv("DISPLAY", ":" + n, 1);
+                Environment.SetEnvironmentVariable("DISPLAY", ":" + n);
                 return new VirtualDisplay(p);
             }
             throw new InvalidOperationException("no free display number for Xvfb");
@@ -163,6 +167,7 @@ public class PropsBatchingPictureTests
                 return;
             }
             unsetenv("DISPLAY");
+            Environment.SetEnvironmentVariable("DISPLAY", null);
             if (!_server.HasExited)
             {
                 _server.Kill();

@@ -10,7 +10,6 @@ public class PropsBehaviourTests
 
     private static HeadlessRunner Scene(Action build)
     {
-        DevMode.enabled = false;
         var run = new HeadlessRunner();
         run.Build(build);
         return run;

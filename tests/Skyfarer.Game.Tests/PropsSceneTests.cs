@@ -176,32 +176,45 @@ public class PropsSceneTests
         Assert.Equal(PlaneModels.Get(PlaneCatalog.Helicopter).layout.span, size.X, 1);
     }
 
-    /// <summary>The real build list, with the menu's statics reset before and after.</summary>
+    [Theory]
+    [InlineData(EnvironmentKind.AirportPlain, false, 1, 12)]
+    [InlineData(EnvironmentKind.Coast, true, 1, 0)]
+    [InlineData(EnvironmentKind.Desert, false, 1, 0)]
+    [InlineData(EnvironmentKind.Harbour, true, 1, 0)]
+    [InlineData(EnvironmentKind.Islands, true, 1, 0)]
+    public void Every_place_moves_its_water_on_the_material_it_draws_with_and_turns_its_sights(EnvironmentKind kind, bool sea, int radars, int windmills)
+    {
+        using var run = new HeadlessRunner();
+        SceneObject? place = null;
+        run.Build(() => place = PlaceView.Build(kind, batched: true));
+        run.Step(2);
+        var movers = place!.GetComponentsInChildren<waterDetailMover>();
+        Assert.Equal(sea || kind == EnvironmentKind.Desert ? 1 : 0, movers.Length);
+        foreach (var m in movers)
+        {
+            // Batched or not, what draws the water uses the material the mover scrolls.
+            Assert.Contains(place.GetComponentsInChildren<MeshRenderer>(), r => r.enabled && ReferenceEquals(r.sharedMaterial, m.waterMaterial));
+            Assert.True(m.waterMaterial!.GetTextureOffset("_MainTex") != Vector2.Zero);
+            Assert.NotNull(m.waterMaterial.GetTexture(Material.DetailTexProperty));
+        }
+        Assert.Equal(sea, place.transform.Find("Sea") != null);
+        var turning = place.transform.Find(MovingProps.RootName)!.sceneObject.GetComponentsInChildren<ObjectRotate>();
+        Assert.True(turning.Count(r => r.name.StartsWith("Radar Dish")) >= radars);
+        Assert.Equal(windmills, turning.Count(r => r.name == "Sails"));
+        Assert.All(turning, r => Assert.True(r.GetComponent<MeshRenderer>()!.enabled, r.name + " was merged into a batch"));
+    }
+
+    /// <summary>The real build list in a fresh engine, with the menu's log lines kept.</summary>
     private sealed class MenuFlow : IDisposable
     {
         public MenuFlow()
         {
-            MainMenuScript.SelectedPlane = 0;
-            MainMenuScript.isLevelSelection = false;
-            MainMenuScript.bool_FirstLoad = true;
-            LevelHolder.CurrentSeason = 0;
-            LevelHolder.CurrentLevels = 0;
-            AdSettings.Current = new AdSettings();
             MonetisationSetup.ShowDebugLogs = true;
-            AnalyticsClient.Shutdown();
             Run = new HeadlessRunner(GameScenes.Create());
-            AdNetwork.Reset();
         }
 
         public HeadlessRunner Run { get; }
 
-        public void Dispose()
-        {
-            AdNetwork.Reset();
-            AnalyticsClient.Shutdown();
-            MonetisationSetup.ShowDebugLogs = false;
-            MainMenuScript.bool_FirstLoad = true;
-            Run.Dispose();
-        }
+        public void Dispose() => Run.Dispose();
     }
 }

@@ -7,8 +7,8 @@ public class PropsScreenshotTests
 {
     private static HeadlessRunner Start(bool dev)
     {
-        DevMode.enabled = dev;
         var run = new HeadlessRunner(new SceneBuildList().Add("A", () => ScreenshotKeys.Ensure()).Add("B", () => ScreenshotKeys.Ensure()));
+        DevMode.enabled = dev;
         run.Load("A");
         return run;
     }

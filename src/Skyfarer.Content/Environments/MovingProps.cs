@@ -5,8 +5,8 @@ using Skyfarer.Game;
 namespace Skyfarer.Content.Environments;
 
 /// <summary>
-/// The turning sights of a place, kept apart from its batched scenery so they can move: a radar on a
-/// mast by every control tower, windmills on the farmland, the lighthouse's lamp beams.
+/// The moving sights of a place: a radar on a mast by every control tower, windmills on the
+/// farmland, the lighthouse's lamp beams, the oasis pond's water.
 /// </summary>
 public static class MovingProps
 {
@@ -39,6 +39,10 @@ public static class MovingProps
         }
         return b.Build("windmill sails");
     });
+
+    private static readonly Lazy<Mesh> s_pond = new(() => new ModelBuilder()
+        .Add(Meshes.Disc(44f, 32), Vector3.Zero, Vector3.One, EnvironmentCatalog.Get(EnvironmentKind.Desert).palette.water.WithAlpha(0.85f))
+        .Build("oasis pond"));
 
     private static readonly Lazy<Mesh> s_beam = new(() => new ModelBuilder()
         .Add(Meshes.Cone(4f, 60f, 10), new Vector3(0, 0, 30f), Mathx.Euler(-90f, 0f, 0f), Vector3.One, new Color(1f, 0.93f, 0.6f, 0.35f))
@@ -89,6 +93,20 @@ public static class MovingProps
                     placed++;
                 }
             }
+        }
+
+        if (def.kind == EnvironmentKind.Desert)
+        {
+            // The oasis pond moves like the sea, in its own material: the sea's tiling spans 9 km.
+            var pond = new Material(mats.water) { name = "oasis water" };
+            pond.mainTextureScale = new Vector2(88f / 30f);
+            pond.SetTextureScale(Material.DetailTexProperty, new Vector2(88f / 10f));
+            var at = def.Runway("Oasis").center + new Vector3(-230f, 0.55f, 120f);
+            var water = Draw(new SceneObject("Oasis Pond", props.transform), s_pond.Value, pond);
+            water.transform.position = at;
+            var waves = water.sceneObject.AddComponent<waterDetailMover>();
+            waves.waterMaterial = pond;
+            waves.Speed = EnvironmentBuilder.WaterSpeed * 3f;
         }
 
         if (def.kind == EnvironmentKind.Coast)

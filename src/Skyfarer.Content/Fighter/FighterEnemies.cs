@@ -139,13 +139,33 @@ public static class FighterEnemies
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
     }
 
+    /// <summary>
+    /// One triangle with no area from corner to corner of the path's area, under the ground: its bounds
+    /// are the path's, so it leaves the view with the path, and it costs no pixels to draw.
+    /// </summary>
+    private static Mesh Span(Vector2 min, Vector2 max)
+    {
+        var a = new Vector3(min.X, BoundsDepth, min.Y);
+        var c = new Vector3(max.X, BoundsDepth, max.Y);
+        var m = new Mesh("path span")
+        {
+            positions = new[] { a, c, c },
+            normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            colors = new[] { Color.white, Color.white, Color.white },
+            uvs = new Vector2[3],
+            indices = new[] { 0, 1, 2 },
+        };
+        m.RecalculateBounds();
+        return m;
+    }
+
     private static readonly Lazy<Material> s_bounds = new(() => new Material("path bounds", new Color(0f, 0f, 0f, 0f)) { lit = false, blendMode = BlendMode.Transparent });
 
-    /// <summary>Depth of the path's invisible bounds plate: under the ground, so it hides nothing.</summary>
+    /// <summary>Depth of the path's unseen span: under the ground, so it could hide nothing.</summary>
     public const float BoundsDepth = -70f;
 
     /// <summary>
-    /// A path template: a root (the path's frame, scrolling with the ground, with an invisible plate over
+    /// A path template: a root (the path's frame, scrolling with the ground, with an unseen span over
     /// the path's area so that it leaves the view only once the whole path has), its "wayPoint" markers,
     /// and the enemy plane that travels them.
     /// </summary>
@@ -155,11 +175,7 @@ public static class FighterEnemies
         var min = samples.Aggregate(Vector2.Min) - new Vector2(enemy.halfSpan + 6f, enemy.length + 6f);
         var max = samples.Aggregate(Vector2.Max) + new Vector2(enemy.halfSpan + 6f, enemy.length + 6f);
         string name = "Path_" + path.name + "_" + enemy.name + (pickUp != null ? "_" + pickUp.name : "");
-        var centre = (min + max) * 0.5f;
-        // The plate's centre sits under the path's area, below the ground.
-        var plate = FighterPlaneModels.Cached("bounds " + name, () => new ModelBuilder()
-            .Add(Meshes.Plane(max.X - min.X, max.Y - min.Y), new Vector3(centre.X, BoundsDepth, centre.Y), Vector3.One, Color.white)
-            .Build("bounds"));
+        var plate = FighterPlaneModels.Cached("bounds " + name, () => Span(min, max));
         var marker = FighterPlaneModels.Cached("waypoint marker", () => Meshes.Box(new Vector3(1f, 1f, 1f)));
         return new Template(name, () =>
         {
@@ -234,7 +250,8 @@ public static class FighterEnemies
         health.pickUp = pickUp;
         if (def.big && barCanvas?.Invoke() is { } canvas)
         {
-            health.healthBar = FighterHud.EnemyBar(canvas, o.transform, new Vector3(0f, 0f, def.length * 0.6f));
+            // Under the plane on screen, clear of the HUD along the top.
+            health.healthBar = FighterHud.EnemyBar(canvas, o.transform, new Vector3(0f, 0f, -def.length * 0.7f));
         }
     }
 }

@@ -84,7 +84,7 @@ public static class FighterPlanes
         }
         foreach (var def2 in def.exhausts)
         {
-            FighterRig.Exhaust(root, def2, new Color(1f, 0.72f, 0.35f, 0.9f));
+            FighterRig.Exhaust(root, def2);
         }
         var shield = FighterRig.Shield(root, def.halfSpan * 1.25f);
         FighterRig.TriggerBody(root, new Vector3(def.halfSpan * 1.2f, 3f, def.length * 0.8f));

@@ -27,30 +27,36 @@ public static class FighterRig
         return o.transform;
     }
 
-    /// <summary>An exhaust stream blown back along -z: the plane holds its place on screen while the world scrolls.</summary>
-    public static ParticleEffect Exhaust(SceneObject parent, Vector3 at, Color color, float size = 0.9f)
+    /// <summary>
+    /// An engine trail: a glowing streak blown back along -z that flickers in length. The plane holds its
+    /// place on screen while the world scrolls, so a streak reads as the trail; it costs one mesh.
+    /// </summary>
+    public static SceneObject Exhaust(SceneObject parent, Vector3 at, float width = 0.8f)
     {
         var o = new SceneObject("EngineTrail", parent.transform);
         o.transform.localPosition = at;
-        o.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
-        var p = o.AddComponent<ParticleEffect>();
-        p.loop = true;
-        p.playOnAwake = true;
-        p.emissionRate = 30f;
-        p.lifetime = 0.45f;
-        p.startSpeed = 38f;
-        p.coneAngle = 4f;
-        p.startSize = size;
-        p.sizeOverLifeStart = 1f;
-        p.sizeOverLifeEnd = 0.25f;
-        p.startColor = color;
-        p.colorOverLifeStart = Color.white;
-        p.colorOverLifeEnd = Color.white.WithAlpha(0f);
-        p.maxParticles = 40;
-        p.simulationSpace = SimulationSpace.World;
-        p.sharedMaterial = SceneMaterials.Shared.glow;
-        return p;
+        var flame = new SceneObject("Flame", o.transform);
+        // The cone's apex points back; its base sits at the nozzle.
+        flame.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
+        flame.transform.localPosition = new Vector3(0f, 0f, -2.2f);
+        flame.transform.localScale = new Vector3(width, 1f, width);
+        var r = flame.AddComponent<MeshRenderer>();
+        r.mesh = FighterPlaneModels.Cached("engine trail", () => Meshes.Cone(0.6f, 4.4f, 8));
+        r.sharedMaterial = TrailMaterial;
+        var pulse = flame.AddComponent<PulseScale>();
+        pulse.amount = 0.18f;
+        pulse.rate = 11f;
+        return o;
     }
+
+    private static readonly Lazy<Material> s_trail = new(() => new Material("engine trail", new Color(1f, 0.7f, 0.3f, 0.75f))
+    {
+        lit = false,
+        blendMode = BlendMode.Additive,
+        doubleSided = true,
+    });
+
+    public static Material TrailMaterial => s_trail.Value;
 
     /// <summary>A see-through bubble around the plane, hidden until a shield is picked up.</summary>
     public static SceneObject Shield(SceneObject parent, float radius)

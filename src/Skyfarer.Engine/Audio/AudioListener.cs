@@ -11,6 +11,7 @@ public sealed class AudioListener : Behaviour
     private sealed class PerHost
     {
         public float _volume = 1f;
+        public float _master = 1f;
         public float _music = 1f;
         public float _effects = 1f;
         public bool pause;
@@ -19,11 +20,21 @@ public sealed class AudioListener : Behaviour
     private static PerHost S => HostLocal<PerHost>.Value;
 
 
-    /// <summary>Master volume, 0–1.</summary>
+    /// <summary>The game's own volume, 0–1 (a pause mutes it); scales every sound.</summary>
     public static float volume
     {
         get => S._volume;
         set => S._volume = Clamp01(value);
+    }
+
+    /// <summary>
+    /// The player's master volume setting, 0–1, applied on top of <see cref="volume"/>. Kept apart so
+    /// the game muting and unmuting itself never changes what the player chose.
+    /// </summary>
+    public static float masterVolume
+    {
+        get => S._master;
+        set => S._master = Clamp01(value);
     }
 
     /// <summary>Holds the playback of every source that does not ignore it.</summary>

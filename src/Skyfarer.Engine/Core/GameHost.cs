@@ -86,6 +86,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Exceptions thrown by behaviour hooks so far (each was caught and logged).</summary>
+    public int HookErrors { get; private set; }
+
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => _objects.Count;
 
@@ -245,6 +248,9 @@ public sealed class GameHost : IDisposable
             return;
         }
         IsDisposed = true;
+        // The teardown's hooks read this host's values, whichever host is current where it is disposed.
+        var previous = Current;
+        Current = this;
         try
         {
             _pendingScene = null;
@@ -283,10 +289,15 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
-            if (Current == this)
+            if (previous == this || previous == null)
             {
                 Current = null;
                 HostSlots.Leave(Slots);
+            }
+            else
+            {
+                Current = previous;
+                Slots.Spent = true;
             }
         }
     }
@@ -423,6 +434,10 @@ public sealed class GameHost : IDisposable
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
         string objName = b.sceneObject?.name ?? "?";
+        if (Current != null)
+        {
+            Current.HookErrors++;
+        }
         Log.Error($"'{objName}': {b.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}");
     }
 

@@ -187,6 +187,16 @@ public static class AnalyticsClient
     /// <summary>Appends the buffered events to the events file now. Returns false if the write failed.</summary>
     public static bool Flush()
     {
+        // One flush at a time, the timer's included: when Flush returns, everything logged before it
+        // is on disk, in order.
+        lock (S._fileGate)
+        {
+            return FlushLocked();
+        }
+    }
+
+    private static bool FlushLocked()
+    {
         List<(DateTime time, string name)> batch;
         string? folder;
         lock (S._gate)
@@ -206,10 +216,15 @@ public static class AnalyticsClient
         }
         try
         {
-            lock (S._fileGate)
+            Directory.CreateDirectory(folder);
+            string events = Path.Combine(folder, EventsFileName);
+            if (RegularFile.IsOccupiedByNonFile(events))
             {
-                Directory.CreateDirectory(folder);
-                using var stream = new FileStream(Path.Combine(folder, EventsFileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+                // A FIFO would block this thread for ever; keep it aside and start a fresh file.
+                Log.Warning($"{events} is not a regular file; {DamagedFile.MoveAside(events)}");
+            }
+            using (var stream = new FileStream(events, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
                 var bytes = Encoding.UTF8.GetBytes(text.ToString());
                 stream.Write(bytes);
             }

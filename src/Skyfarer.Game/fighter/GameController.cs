@@ -10,6 +10,14 @@ namespace Skyfarer.Game;
 [RunOrder(-30)]
 public class GameController : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public GameController? Static;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public float SingleGunBulletSpeed = 90f;
     public float DualGunBulletSpeed = 90f;
     public float TripleGunBulletSpeed = 90f;
@@ -19,7 +27,11 @@ public class GameController : Behaviour
     public float PlayerTripleGunBulletSpeed = 90f;
     public float PlayerQuadGunBulletSpeed = 90f;
     public SceneObject? player;
-    public static GameController? Static;
+    public static GameController? Static
+    {
+        get => S.Static;
+        set => S.Static = value;
+    }
     public Template[] PlayersPrefabs = System.Array.Empty<Template>();
     public Behaviour[] ScriptsToEnable = System.Array.Empty<Behaviour>();
     public Behaviour[] ScriptsToDisable = System.Array.Empty<Behaviour>();

@@ -8,6 +8,14 @@ namespace Skyfarer.Game;
 /// </summary>
 public class GameEnd : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public EventHandler? showAds;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public float toreachScore;
     public float toreachBestScore;
     public float toReachCurrency;
@@ -21,7 +29,11 @@ public class GameEnd : Behaviour
     public SceneObject? newSticker;
     public scorecardstates presentstate;
     public bool isAchivedNewBest;
-    public static event EventHandler? showAds;
+    public static event EventHandler? showAds
+    {
+        add => S.showAds += value;
+        remove => S.showAds -= value;
+    }
 
     // Texts of the count-up, kept per value so a count that has settled builds no new string.
     private int _shownScore = -1, _shownBest = -1, _shownCoins = -1;
@@ -107,7 +119,7 @@ public class GameEnd : Behaviour
                     newSticker?.SetActive(true);
                 }
                 buttonGroup?.SetActive(true);
-                showAds?.Invoke(null, EventArgs.Empty);
+                S.showAds?.Invoke(null, EventArgs.Empty);
                 presentstate = scorecardstates.None;
                 break;
         }
@@ -124,6 +136,4 @@ public class GameEnd : Behaviour
             label.text = text;
         }
     }
-
-    internal static void ClearShowAds() => showAds = null;
 }

@@ -8,8 +8,25 @@ namespace Skyfarer.Game;
 /// </summary>
 public class OnpointerDown : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public static event EventHandler? buttonDown;
-    public static event EventHandler? buttonUp;
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public EventHandler? buttonDown;
+        public EventHandler? buttonUp;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    public static event EventHandler? buttonDown
+    {
+        add => S.buttonDown += value;
+        remove => S.buttonDown -= value;
+    }
+    public static event EventHandler? buttonUp
+    {
+        add => S.buttonUp += value;
+        remove => S.buttonUp -= value;
+    }
 
     public void OnPointerDown(PointerEventData data) => RaiseDown(name);
 
@@ -19,16 +36,9 @@ public class OnpointerDown : Behaviour, IPointerDownHandler, IPointerUpHandler
     public static void RaiseDown(string buttonName)
     {
         // The delegate is immutable: handlers that (un)subscribe during the raise do not change this press's list.
-        buttonDown?.Invoke(buttonName, null!);
+        S.buttonDown?.Invoke(buttonName, null!);
     }
 
     /// <summary>Announces a release of the named button.</summary>
-    public static void RaiseUp(string buttonName) => buttonUp?.Invoke(buttonName, null!);
-
-    /// <summary>Drops every subscription (the lists outlive scenes; test hosts start clean).</summary>
-    internal static void ClearChannel()
-    {
-        buttonDown = null;
-        buttonUp = null;
-    }
+    public static void RaiseUp(string buttonName) => S.buttonUp?.Invoke(buttonName, null!);
 }

@@ -17,6 +17,14 @@ public enum PlayerStates
 /// </summary>
 public class PlayerController : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public GunController? gunScript;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>Top speed towards the touch point, units per second.</summary>
     public const float FollowSpeed = 50.1f;
 
@@ -28,7 +36,11 @@ public class PlayerController : Behaviour
     public PlayerStates currentState = PlayerStates.PlaneAlive;
     public Curve PlayerRotationCurve = new(new Keyframe(0f, -4f, 0f, 0f), new Keyframe(1f, 4f, 0f, 0f));
     public HealthController? playerHealthScript;
-    public static GunController? gunScript;
+    public static GunController? gunScript
+    {
+        get => S.gunScript;
+        set => S.gunScript = value;
+    }
     public float lastGunpickUptime;
 
     public override void OnEnable()

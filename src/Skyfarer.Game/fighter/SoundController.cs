@@ -8,9 +8,21 @@ namespace Skyfarer.Game;
 /// </summary>
 public class SoundController : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public SoundController? Static;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public AudioClip? ClickSound;
     public AudioClip? DeadSound;
-    public static SoundController? Static;
+    public static SoundController? Static
+    {
+        get => S.Static;
+        set => S.Static = value;
+    }
     public AudioSource[] audioSources = System.Array.Empty<AudioSource>();
     public AudioClip[] Clips = System.Array.Empty<AudioClip>();
     public string[] ClipsName = System.Array.Empty<string>();

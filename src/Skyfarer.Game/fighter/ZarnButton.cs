@@ -9,6 +9,15 @@ namespace Skyfarer.Game;
 /// </summary>
 public class ZarnButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public EventHandler? buttonDown;
+        public EventHandler? buttonUp;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>The maker's developer page, opened by <see cref="ButtonType.OpenUrl"/>.</summary>
     public static string DeveloperPageLink => AdSettings.Current.StorePageLink;
 
@@ -20,8 +29,16 @@ public class ZarnButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public int playerPrefValueToStore;
     public string levelToLoad = "";
 
-    public static event EventHandler? buttonDown;
-    public static event EventHandler? buttonUp;
+    public static event EventHandler? buttonDown
+    {
+        add => S.buttonDown += value;
+        remove => S.buttonDown -= value;
+    }
+    public static event EventHandler? buttonUp
+    {
+        add => S.buttonUp += value;
+        remove => S.buttonUp -= value;
+    }
 
     private EventHandler? _down;
     private EventHandler? _up;
@@ -49,11 +66,11 @@ public class ZarnButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public static void RaiseDown(string buttonName)
     {
         // A delegate is immutable: a handler that (un)subscribes during the raise leaves this press's list as it was.
-        buttonDown?.Invoke(buttonName, null!);
+        S.buttonDown?.Invoke(buttonName, null!);
     }
 
     /// <summary>Announces the release of the named button.</summary>
-    public static void RaiseUp(string buttonName) => buttonUp?.Invoke(buttonName, null!);
+    public static void RaiseUp(string buttonName) => S.buttonUp?.Invoke(buttonName, null!);
 
     public void onButtonDown(object? obj, EventArgs args)
     {
@@ -131,12 +148,5 @@ public class ZarnButton : Behaviour, IPointerDownHandler, IPointerUpHandler
                 Application.OpenUrl(stringValue);
                 break;
         }
-    }
-
-    /// <summary>Drops every subscription (the lists outlive scenes; a fresh host starts clean).</summary>
-    internal static void ClearChannel()
-    {
-        buttonDown = null;
-        buttonUp = null;
     }
 }

@@ -9,6 +9,14 @@ namespace Skyfarer.Game;
 [RunOrder(-25)]
 public class Zarn_ingameUiControl : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public Zarn_ingameUiControl? Static;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public SceneObject? hudMenu;
     public SceneObject? resumeMenu;
     public SceneObject? gameEndMenu;
@@ -17,7 +25,11 @@ public class Zarn_ingameUiControl : Behaviour
     public TextLabel? CurencyCountText;
     public UiImage? healthBarImage;
     public inGameMenuStates currentMenuState;
-    public static Zarn_ingameUiControl? Static;
+    public static Zarn_ingameUiControl? Static
+    {
+        get => S.Static;
+        set => S.Static = value;
+    }
     public int playerScore;
     public int CoinScore;
     public float startingHealth;

@@ -50,7 +50,7 @@ public static class DesktopSettings
     /// <summary>The settings now in force.</summary>
     public static DesktopSettingsValues Current => (Read?.Invoke() ?? S._local) with
     {
-        MasterVolume = AudioListener.volume,
+        MasterVolume = AudioListener.masterVolume,
         MusicVolume = AudioListener.GetCategoryVolume(AudioCategory.Music),
         EffectsVolume = AudioListener.GetCategoryVolume(AudioCategory.Effects),
         InvertPitch = TouchControls.Axis("Vertical")?.invert ?? false,
@@ -60,7 +60,7 @@ public static class DesktopSettings
     public static void Change(Func<DesktopSettingsValues, DesktopSettingsValues> edit)
     {
         var next = edit(Current);
-        AudioListener.volume = next.MasterVolume;
+        AudioListener.masterVolume = next.MasterVolume;
         AudioListener.SetCategoryVolume(AudioCategory.Music, next.MusicVolume);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, next.EffectsVolume);
         TouchControls.SetInvert("Vertical", next.InvertPitch);

@@ -116,7 +116,7 @@ public class UIHandler : Behaviour
         yield return Wait.Seconds(1f);
         LevelCompletedText?.SetActive(false);
         LevelCompletedPanel?.SetActive(true);
-        PersistentStore.SetInt(StoreKeys.Money, PersistentStore.GetInt(StoreKeys.Money, 0) + CompletionReward);
+        Coins.Add(StoreKeys.Money, CompletionReward);
         LevelComplete_Setup();
         ResultAds();
         GameClock.timeScale = ResultTimeScale;

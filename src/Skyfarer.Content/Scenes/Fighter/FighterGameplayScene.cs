@@ -11,6 +11,14 @@ namespace Skyfarer.Content.Scenes.Fighter;
 /// </summary>
 public static class FighterGameplayScene
 {
+    // A test's seed reaches its own host only.
+    private sealed class PerHost
+    {
+        public int? seed;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public const string Name = "FighterGameplay";
     public const int BuildIndex = 5;
 
@@ -18,7 +26,11 @@ public static class FighterGameplayScene
     public const int TouchLayer = 8;
 
     /// <summary>A fixed seed for replayable runs; unset, every game is dealt afresh.</summary>
-    public static int? seed;
+    public static int? seed
+    {
+        get => S.seed;
+        set => S.seed = value;
+    }
 
     public static void Build()
     {
