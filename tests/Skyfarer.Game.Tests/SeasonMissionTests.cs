@@ -106,7 +106,8 @@ public class SeasonMissionTests
     {
         using var run = GameplaySceneTests.Start(6, 3, 5);
         run.Step(1);
-        var gauge = SceneObject.FindObjectOfType<CalculateHeighDistance>()!;
+        // The gauge sits in the flight controls, hidden until the intro begins play.
+        var gauge = run.Run.Host.Objects.Select(o => o.GetComponent<CalculateHeighDistance>()).Single(g => g != null)!;
         Assert.True(gauge.isTargetValues);
         Assert.Equal(600f, gauge.TargetValues);
         Play(run, 90, Finished, (0.5, Key.R, true), (0.55, Key.R, false), (8.5, Key.S, true), (8.9, Key.S, false));

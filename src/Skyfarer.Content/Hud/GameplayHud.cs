@@ -69,7 +69,8 @@ public static class GameplayHud
         Panel(cpRow, HudStyle.Panel, 24f);
         var cpText = Label(cpRow, "CheckpointText", "RINGS 0 / 0", 22, HudStyle.Text, bold: true);
 
-        var topRight = Rect("TopRight", controls).Anchor(UiRect.TopRight, new Vector2(-20, -20), new Vector2(280, 64));
+        // Below the banner the menu leaves at the top right.
+        var topRight = Rect("TopRight", controls).Anchor(UiRect.TopRight, new Vector2(-20, -78), new Vector2(280, 64));
         var pause = Button(topRight, "PauseButton", "II", new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(64, 64), () => ui().OnPause());
         var camButton = Button(topRight, "CameraButton", "VIEW", new Vector2(1, 0.5f), new Vector2(-118, 0), new Vector2(90, 64), () => gameplay().OnCamerChange(), fontSize: 20);
         var boostRect = Rect("BoostButton", topRight).Anchor(new Vector2(1, 0.5f), new Vector2(-214, 0), new Vector2(84, 64), new Vector2(0.5f, 0.5f));
@@ -129,7 +130,8 @@ public static class GameplayHud
         var countdownRect = Rect("Countdown", root).Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(300, 200), new Vector2(0.5f, 0.5f));
         var countdown = Label(countdownRect, "RacingText", "3", 140, HudStyle.Accent, bold: true);
         countdown.outline = true;
-        countdownRect.sceneObject.SetActive(false);
+        // The intro shows and hides the label itself, so only the label starts hidden.
+        countdown.sceneObject.SetActive(false);
 
         var completedPanel = ResultPanel(root, "LevelCompletedPanel", "LEVEL COMPLETE", HudStyle.Success, "+200 coins  •  next level unlocked", ui);
         var failedPanel = ResultPanel(root, "LevelFailedPanel", "MISSION FAILED", HudStyle.Danger, "The next level is unlocked anyway", ui);
@@ -150,6 +152,10 @@ public static class GameplayHud
         var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(700, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 32, HudStyle.Accent, bold: true);
         var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -62), new Vector2(700, 90), new Vector2(0.5f, 1f)), "InstructionText", "", 24, HudStyle.Text);
         Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
+
+        // Hidden until the level's intro begins play: the booster in them rewrites the time scale
+        // every frame, and the intro runs at time scale 1.
+        controls.sceneObject.SetActive(false);
 
         return new GameplayHudParts
         {

@@ -52,6 +52,9 @@ public static class MainMenuScene
         BuildWrongPlane(m, ui);
         var settings = BuildSettings(m, ui, music.volume);
         settingsButton.onClick.AddListener(() => settings.SetActive(true));
+        var swap = settings.AddComponent<CardBanner>();
+        swap.banners = root.AddComponent<OffAdsBanner>();
+        swap.returnTo = main;
         BuildQuit(m, ui);
         BuildLoading(m, ui);
 
@@ -353,7 +356,8 @@ public static class MainMenuScene
 
     private static SceneObject BuildSettings(MainMenuScript m, UiRect ui, float musicVolume)
     {
-        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 600f));
+        // Low enough to clear the standard banner on the widest windows; it swaps out the rectangle while up.
+        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 540f), new Vector2(0f, -26f));
         Text("Title", card, "Settings", 42f, UiRect.TopLeft, new Vector2(40f, -24f), new Vector2(400f, 56f), TextAnchor.MiddleLeft, bold: true);
         Button("Close", card, "", MenuIcons.Back, UiRect.TopRight, new Vector2(-24f, -24f), new Vector2(60f, 60f), ButtonKind.Round, () => layer.sceneObject.SetActive(false), pivot: new Vector2(1f, 1f));
 
@@ -369,19 +373,19 @@ public static class MainMenuScene
             b.interactable = q != QualitySettings.GetQualityLevel();
             m.Setting_GraphicsBtn.Add(b);
         }
-        var musicSlider = Slider("Menu Music", card, "Menu music", new Vector2(40f, -280f), 420f, musicVolume);
+        var musicSlider = Slider("Menu Music", card, "Menu music", new Vector2(40f, -276f), 420f, musicVolume);
         musicSlider.onValueChanged.AddListener(m.AudioHandler);
 
         Text("Desktop", card, "Saved on this computer", 24f, UiRect.TopLeft, new Vector2(520f, -100f), new Vector2(440f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
         var desktop = layer.sceneObject.AddComponent<DesktopSettingsPanel>();
-        float y = -148f;
+        float y = -144f;
         desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen (F11)", new Vector2(520f, y), 440f);
-        desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 56f), 440f, 1f);
-        desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 56f), 440f, 1f);
-        desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 56f), 440f, 1f);
-        desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 56f), 440f);
-        desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 56f), 440f);
-        desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 56f), 440f);
+        desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 52f), 440f, 1f);
+        desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 52f), 440f, 1f);
+        desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 52f), 440f, 1f);
+        desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 52f), 440f);
+        desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
+        desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }

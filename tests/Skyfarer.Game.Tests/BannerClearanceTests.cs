@@ -1,0 +1,145 @@
+using Skyfarer.Content.Scenes;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>
+/// No control of any screen lies under a banner that screen can show, at any window size the game
+/// accepts: a click meant for the control would open the ad instead.
+/// </summary>
+public sealed class BannerClearanceTests
+{
+    private static readonly (int w, int h)[] Sizes =
+    {
+        (640, 360), (800, 600), (1024, 768), (1280, 720), (1280, 1024), (1366, 768), (1920, 1080), (2560, 1080), (3840, 2160),
+    };
+
+    private static readonly (AdSize size, AdPosition pos) StandardTop = (AdSize.Banner, AdPosition.Top);
+    private static readonly (AdSize size, AdPosition pos) StandardTopRight = (AdSize.Banner, AdPosition.TopRight);
+    private static readonly (AdSize size, AdPosition pos) RectangleTopRight = (AdSize.MediumRectangle, AdPosition.TopRight);
+
+    /// <summary>Every object under a root, hidden ones too, that takes pointer presses or clicks.</summary>
+    private static IEnumerable<SceneObject> Controls(SceneObject root)
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var o = t.sceneObject;
+            if (o.GetComponent<UiRect>() != null
+                && (o.GetComponents<IPointerDownHandler>().Length > 0 || o.GetComponents<IPointerClickHandler>().Length > 0))
+            {
+                yield return o;
+            }
+            foreach (var c in t.children)
+            {
+                stack.Push(c);
+            }
+        }
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>Walks the screens at every size and lists each control that a banner covers.</summary>
+    private static List<string> Covered(HeadlessRunner run, IReadOnlyList<(string screen, (AdSize size, AdPosition pos)[] banners)> screens)
+    {
+        var faults = new List<string>();
+        int walked = 0;
+        foreach (var (w, h) in Sizes)
+        {
+            run.Platform.Resize(w, h);
+            run.Step(1, 1.0 / 60.0);
+            float scale = AdOverlay.UiScale(w, h);
+            foreach (var (screen, banners) in screens)
+            {
+                var root = run.Host.Objects.Single(o => o.name == screen && !o.IsDestroyed);
+                var controls = Controls(root).ToList();
+                Assert.True(controls.Count > 0, $"screen '{screen}' has no controls");
+                foreach (var control in controls)
+                {
+                    walked++;
+                    var r = control.GetComponent<UiRect>()!.ScreenRect;
+                    foreach (var (size, pos) in banners)
+                    {
+                        var banner = AdOverlay.BannerRect(new BannerAd("clearance", size, pos), w, h, scale);
+                        if (Overlaps(r, banner))
+                        {
+                            faults.Add($"{w}x{h} {screen}/{control.name} under the {size.width}x{size.height} banner at {pos}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(walked > Sizes.Length * screens.Count);
+        return faults;
+    }
+
+    [Fact]
+    public void No_menu_control_lies_under_a_banner_its_screen_shows()
+    {
+        ResetMenu();
+        using var run = new HeadlessRunner(GameScenes.Create());
+        AdNetwork.Reset();
+        try
+        {
+            run.Load("MainMenu");
+            run.Step(2, 1.0 / 60.0);
+            var everyBanner = new[] { StandardTop, StandardTopRight, RectangleTopRight };
+            // The main panel and the cards over it get the medium rectangle from the loading routine,
+            // the standard banner on the way back from the showroom; the other screens the standard one.
+            var screens = new List<(string, (AdSize, AdPosition)[])>
+            {
+                ("Main Panel", everyBanner),
+                // Settings swaps in the standard banner while it is up.
+                ("Settings Panel", new[] { StandardTop, StandardTopRight }),
+                ("Quit Panel", everyBanner),
+                ("Plane Selection", new[] { StandardTop, StandardTopRight }),
+                ("Season Selection", new[] { StandardTop, StandardTopRight }),
+                ("Wrong Plane", new[] { StandardTop, StandardTopRight }),
+            };
+            for (int s = 0; s < SeasonCatalogue.Count; s++)
+            {
+                screens.Add(("Levels " + s, new[] { StandardTop, StandardTopRight }));
+            }
+            Assert.Empty(Covered(run, screens));
+        }
+        finally
+        {
+            AdNetwork.Reset();
+            ResetMenu();
+        }
+    }
+
+    private static void ResetMenu()
+    {
+        FlightFixture.ResetStatics();
+        MonetisationSetup.ResetStatics();
+        AnalyticsClient.Shutdown();
+        DesktopSettings.Reset();
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 0, 2)]
+    [InlineData(5, 1, 6)]
+    public void No_mission_control_lies_under_a_banner_its_screen_shows(int season, int level, int plane)
+    {
+        using var run = GameplaySceneTests.Start(season, level, plane);
+        run.Step(2);
+        // Flying: the standard banner from the menu (top right) or from the ad manager's start (top).
+        // Pause and the result panels swap in the medium rectangle.
+        var flying = new[] { StandardTop, StandardTopRight };
+        var panels = new[] { StandardTopRight, RectangleTopRight };
+        var screens = new List<(string, (AdSize, AdPosition)[])>
+        {
+            ("InstructionScreen", flying),
+            (plane == 6 ? "HelicopterControls" : "FlightControls", flying),
+            ("PausePanel", panels),
+            ("LevelCompletedPanel", panels),
+            ("LevelFailedPanel", panels),
+        };
+        Assert.Empty(Covered(run.Run, screens));
+    }
+}
