@@ -143,3 +143,82 @@ public sealed class BannerClearanceTests
         Assert.Empty(Covered(run.Run, screens));
     }
 }
+
+/// <summary>"Remove ads" in the real menu: the player has paid, so no banner stays or comes back.</summary>
+public sealed class RemoveAdsTests : IDisposable
+{
+    private readonly HeadlessRunner _run;
+
+    public RemoveAdsTests()
+    {
+        FlightFixture.ResetStatics();
+        MonetisationSetup.ResetStatics();
+        AnalyticsClient.Shutdown();
+        DesktopSettings.Reset();
+        _run = new HeadlessRunner(GameScenes.Create());
+        AdNetwork.Reset();
+    }
+
+    public void Dispose()
+    {
+        AdNetwork.Reset();
+        MonetisationSetup.ResetStatics();
+        AnalyticsClient.Shutdown();
+        FlightFixture.ResetStatics();
+        DesktopSettings.Reset();
+        _run.Dispose();
+    }
+
+    private void Settle(double seconds)
+    {
+        _run.StepSeconds(seconds, 1.0 / 30.0);
+        AdNetwork.WaitForEvents();
+        _run.Step(1, 1.0 / 60.0);
+    }
+
+    private void Click(string name)
+    {
+        var button = _run.Host.Objects.Single(o => o.name == name && o.activeInHierarchy && o.GetComponent<Selectable>() != null);
+        var r = button.GetComponent<UiRect>()!.ScreenRect;
+        _run.ClickTopLeft(r.center.X, r.center.Y);
+        _run.Step(1, 1.0 / 60.0);
+    }
+
+    [Fact]
+    public void Remove_ads_takes_the_banner_off_at_once_and_no_screen_brings_one_back()
+    {
+        _run.Load("MainMenu");
+        Settle(2.5);
+        Settle(0.5);
+        Assert.True(AdNetwork.VisibleBanners.Any(b => b.Size.height == AdSize.MediumRectangle.height), string.Join(",", AdNetwork.VisibleBanners.Select(b => b.Size.height + "@" + b.Position)) + " ads=" + PersistentStore.HasKey(StoreKeys.Ads));
+
+        Click("Remove Ads");
+        Assert.True(PersistentStore.HasKey(StoreKeys.Ads));
+        Settle(0.5);
+        Assert.Empty(AdNetwork.VisibleBanners);
+
+        // The showroom, the settings card and a fresh visit of the menu ask for none either.
+        Click("Play");
+        Settle(0.5);
+        Assert.Empty(AdNetwork.VisibleBanners);
+        _run.Load("MainMenu");
+        Settle(2.5);
+        Assert.Empty(AdNetwork.VisibleBanners);
+        Click("Settings");
+        Settle(0.5);
+        Assert.Empty(AdNetwork.VisibleBanners);
+    }
+
+    [Fact]
+    public void The_settings_card_swaps_the_rectangle_for_the_standard_banner_while_it_is_up()
+    {
+        _run.Load("MainMenu");
+        Settle(2.5);
+        Click("Settings");
+        Settle(0.5);
+        Assert.Equal(new[] { AdSize.Banner.height }, AdNetwork.VisibleBanners.Select(b => b.Size.height));
+        Click("Close");
+        Settle(0.5);
+        Assert.Equal(new[] { AdSize.MediumRectangle.height }, AdNetwork.VisibleBanners.Select(b => b.Size.height));
+    }
+}

@@ -119,7 +119,7 @@ public static class HelicopterRig
         new("SpeedDownButton", "C\nDOWN", Key.C, UiRect.BottomRight, new Vector2(-40f, 140f)),
         new("TurnLeftButton", "Q\nTURN", Key.Q, UiRect.BottomRight, new Vector2(-260f, 30f)),
         new("TurnRightButton", "E\nTURN", Key.E, UiRect.BottomRight, new Vector2(-150f, 30f)),
-        new("MusicButton", "M\nMUSIC", Key.M, UiRect.TopRight, new Vector2(-180f, -20f)),
+        new("MusicButton", "M\nMUSIC", Key.M, UiRect.TopRight, new Vector2(-110f, -78f)),
     };
 
     /// <summary>Size of a layout button, in reference pixels.</summary>
