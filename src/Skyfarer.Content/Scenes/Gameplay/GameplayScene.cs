@@ -125,6 +125,7 @@ public static class GameplayScene
 
         // ---- HUD
         var hud = GameplayHud.Build(() => ui, () => gameplay, mainCam);
+        hud.booster.ParticalEffects = BoostStreaks(camObj.transform, mats.glow);
         var counter = hud.checkpointCounter.sceneObject.AddComponent<CheckpointCounterLabel>();
         counter.label = hud.checkpointCounter;
         counter.frame = hud.checkpointCounter.transform.parent!.sceneObject;
@@ -201,6 +202,33 @@ public static class GameplayScene
         ui.LevelCompleteCamera = celebration;
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
+    }
+
+    /// <summary>
+    /// Speed streaks rushing past the chase camera while the boost is on: born in a ring ahead of the
+    /// lens and flying back past it, in the camera's own space so they follow every turn.
+    /// </summary>
+    private static SceneObject BoostStreaks(Transform camera, Material glow)
+    {
+        var o = new SceneObject("BoostStreaks", camera);
+        o.transform.localPosition = new Vector3(0f, 0f, 45f);
+        o.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.loop = true;
+        fx.emissionRate = 90f;
+        fx.lifetime = 0.55f;
+        fx.startSpeed = 90f;
+        fx.coneAngle = 3f;
+        fx.emitRadius = 14f;
+        fx.startSize = 0.35f;
+        fx.sizeOverLifeEnd = 0.6f;
+        fx.startColor = new Color(1f, 1f, 1f, 0.55f);
+        fx.colorOverLifeEnd = new Color(0.75f, 0.9f, 1f, 0f);
+        fx.simulationSpace = SimulationSpace.Local;
+        fx.randomSeed = 7;
+        fx.sharedMaterial = glow;
+        o.SetActive(false);
+        return o;
     }
 
     public static string SeasonTitle(int season) => season switch
