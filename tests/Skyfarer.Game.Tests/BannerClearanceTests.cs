@@ -112,6 +112,33 @@ public sealed class BannerClearanceTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, "FlightControls")]
+    [InlineData(2, 0, 2, "FlightControls")]
+    [InlineData(5, 1, 6, "HelicopterControls")]
+    public void No_flight_control_lies_under_the_instruction_card(int season, int level, int plane, string controls)
+    {
+        // The intro ends and shows the controls while the card still waits for PLAY.
+        using var run = GameplaySceneTests.Start(season, level, plane);
+        run.Step(2);
+        var faults = new List<string>();
+        foreach (var (w, h) in Sizes)
+        {
+            run.Run.Platform.Resize(w, h);
+            run.Step(1);
+            var card = run.Run.Host.Objects.Single(o => o.name == "InstructionScreen").GetComponent<UiRect>()!.ScreenRect;
+            var root = run.Run.Host.Objects.Single(o => o.name == controls);
+            foreach (var control in Controls(root))
+            {
+                if (Overlaps(control.GetComponent<UiRect>()!.ScreenRect, card))
+                {
+                    faults.Add($"{w}x{h} {control.name}");
+                }
+            }
+        }
+        Assert.Empty(faults);
+    }
+
     private static void ResetMenu()
     {
         FlightFixture.ResetStatics();

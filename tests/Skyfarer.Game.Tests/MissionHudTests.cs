@@ -1,0 +1,76 @@
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>The mission HUD in the real scene, pressed where a player would press it.</summary>
+public class MissionHudTests
+{
+    private const double Dt = 1.0 / 60.0;
+
+    internal static SceneObject Shown(GameplaySceneTests.GameplayRun run, string name) =>
+        run.Run.Host.Objects.Single(o => o.name == name && o.activeInHierarchy && !o.IsDestroyed);
+
+    internal static void Press(GameplaySceneTests.GameplayRun run, string name)
+    {
+        var r = Shown(run, name).GetComponent<UiRect>()!.ScreenRect;
+        run.Run.ClickTopLeft(r.center.X, r.center.Y);
+        run.Step(1, Dt);
+    }
+
+    /// <summary>Runs the intro through and presses PLAY.</summary>
+    internal static void BeginPlay(GameplaySceneTests.GameplayRun run, string controls = "FlightControls")
+    {
+        run.Step(1, Dt);
+        Assert.True(run.Run.StepUntil(() => run.Run.Host.Objects.Any(o => o.name == controls && o.activeInHierarchy), 60 * 20, Dt));
+        Press(run, "PlayButton");
+    }
+
+    [Fact]
+    public void The_booster_shows_its_streaks_while_it_is_on()
+    {
+        using var run = GameplaySceneTests.Start(0, 0, 0);
+        BeginPlay(run);
+        var booster = SceneObject.FindObjectOfType<SpeedBooster>()!;
+        var streaks = booster.ParticalEffects!;
+        Assert.False(streaks.activeInHierarchy);
+
+        Press(run, "BoostButton");
+        run.Step(20, Dt);
+        Assert.True(booster.isBoost);
+        Assert.True(streaks.activeInHierarchy);
+        Assert.True(streaks.GetComponent<ParticleEffect>()!.particleCount > 10);
+        Assert.Equal(1.8f, GameClock.timeScale);
+        // The streaks ride with the camera the player looks through.
+        Assert.Same(Camera.main!.transform, streaks.transform.parent);
+
+        Press(run, "BoostButton");
+        Assert.False(streaks.activeInHierarchy);
+        Assert.Equal(1.4f, GameClock.timeScale);
+    }
+
+    [Fact]
+    public void The_helicopter_layout_counts_rings_reads_altitude_and_pauses()
+    {
+        using var run = GameplaySceneTests.Start(5, 1, 6);
+        BeginPlay(run, "HelicopterControls");
+        var layout = Shown(run, "HelicopterControls");
+        TextLabel Under(string name) => layout.GetComponentsInChildren<TextLabel>().Single(l => l.sceneObject.name == name);
+        run.Step(2, Dt);
+        Assert.Equal($"RINGS 0 / {GameplayHandler.TotalCheckPoints}", Under("CheckpointText").text);
+        Assert.True(GameplayHandler.TotalCheckPoints > 0);
+
+        // Spool up and climb: the readout follows the height above the start.
+        run.Run.KeyDown(Key.Space);
+        run.StepSeconds(6);
+        run.Run.KeyUp(Key.Space);
+        run.Step(1, Dt);
+        var altitude = Under("AltitudeText");
+        Assert.NotEqual("0000 fts", altitude.text);
+        Assert.EndsWith(" fts", altitude.text);
+
+        Press(run, "PauseButton");
+        Assert.True(Shown(run, "PausePanel").activeInHierarchy);
+        Assert.Equal(UIHandler.PauseTimeScale, GameClock.timeScale);
+    }
+}
