@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
+using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -23,15 +24,20 @@ public class GameplaySceneMissionTests
         private readonly List<SceneObject> _checkpoints;
         private readonly SceneObject? _finish;
         private bool _throttleSet;
+        private bool _throttleCut;
+        private bool _taxi;
         public bool diveIntoGround;
+
+        /// <summary>Instead of landing, cross the pad this high above it at full throttle.</summary>
+        public float? flyOverHeight;
 
         public Autopilot(HeadlessRunner run, LevelDef def, EasyAirplaneControls plane)
         {
             _run = run;
             _level = def;
             _plane = plane;
-            _checkpoints = SceneObject.FindAllWithTag("checkpoint").OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
-            _finish = SceneObject.FindWithTag("LevelCompletedObj");
+            _checkpoints = SceneObject.FindAllWithTag("checkpoint").Where(c => c.name.StartsWith("Checkpoint ")).OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
+            _finish = SceneObject.Find(LevelBuilder.FinishName);
         }
 
         private void Hold(Key key, bool down)
@@ -64,20 +70,65 @@ public class GameplaySceneMissionTests
             }
             var t = _plane.transform;
             var pos = t.position;
+            var next = _checkpoints.FirstOrDefault(c => c.activeSelf);
+            bool landing = next == null && _finish != null && _finish.activeSelf;
             if (_plane.grounded)
             {
-                Hold(Key.S, _plane.currentSpeed >= _plane.takeOffSpeed);
+                // After a touchdown short of the pad, taxi on to it (no pull, so no lift-off);
+                // before take-off, rotate at take-off speed.
+                if (landing && !_taxi)
+                {
+                    // A player drags the lever a little way up to taxi.
+                    _plane.SpeedSlider.value = 0.3f;
+                    _taxi = true;
+                    return;
+                }
+                Hold(Key.S, !landing && _plane.currentSpeed >= _plane.takeOffSpeed);
+                if (landing)
+                {
+                    // Steer the roll-out onto the pad with the rudder.
+                    var to = (_finish!.transform.position - pos) with { Y = 0 };
+                    float e = Mathx.DeltaAngle(Headings.FromDirection((-t.forward) with { Y = 0 }), Headings.FromDirection(to));
+                    Hold(Key.E, e > 1f);
+                    Hold(Key.Q, e < -1f);
+                }
                 return;
             }
-            var next = _checkpoints.FirstOrDefault(c => c.activeSelf);
             Vector3 target;
+            float? pitchOverride = null;
             if (next != null)
             {
                 target = next.transform.position;
             }
-            else if (_finish != null && _finish.activeSelf)
+            else if (landing)
             {
-                target = _finish.transform.position + new Vector3(0, 40, 0);
+                // Down the centre line from the approach gate onto the runway, touching down before the pad.
+                var pad = _finish!.transform.position;
+                var gate = _level.checkpoints[^1].position;
+                var dir = Vector3.Normalize((pad - gate) with { Y = 0 });
+                float halfLength = _level.finish!.size.Z * MathF.Abs(dir.Z) + _level.finish!.size.X * MathF.Abs(dir.X);
+                var touchdown = pad - dir * (halfLength * 0.5f + 60f);
+                float along = Vector3.Dot((pos - touchdown) with { Y = 0 }, dir);
+                var aim = touchdown + dir * MathF.Max(along + 250f, 0f);
+                float ground = pad.Y;
+                if (flyOverHeight is float over)
+                {
+                    target = aim with { Y = ground + over };
+                }
+                else
+                {
+                    if (!_throttleCut && along > -700f)
+                    {
+                        _run.Tap(Key.F);
+                        _throttleCut = true;
+                        return;
+                    }
+                    target = aim with { Y = ground + Math.Clamp(-along * 0.06f, 0f, 60f) };
+                    if (pos.Y - ground < 8f)
+                    {
+                        pitchOverride = 1f;
+                    }
+                }
             }
             else
             {
@@ -100,7 +151,7 @@ public class GameplaySceneMissionTests
             // Pitch toward the target's height, within a gentle climb or descent.
             float pitchUp = t.localEulerAngles.X <= 90f ? t.localEulerAngles.X : t.localEulerAngles.X - 360f;
             float flat = new Vector2(target.X - pos.X, target.Z - pos.Z).Length();
-            float wantPitch = Math.Clamp(MathF.Atan2(target.Y - pos.Y, MathF.Max(flat, 50f)) * 180f / MathF.PI * 1.5f, diveIntoGround ? -40f : -12f, 14f);
+            float wantPitch = pitchOverride ?? Math.Clamp(MathF.Atan2(target.Y - pos.Y, MathF.Max(flat, 50f)) * 180f / MathF.PI * 1.5f, diveIntoGround ? -40f : -12f, 14f);
             Hold(Key.S, pitchUp < wantPitch - 1.5f);
             Hold(Key.W, pitchUp > wantPitch + 1.5f);
         }
@@ -142,7 +193,8 @@ public class GameplaySceneMissionTests
         var ui = UIHandler.UI_Handler!;
         bool done = g.Run.StepUntil(() => ui.LevelCompletedPanel!.activeSelf || ui.LevelFailedPanel!.activeSelf, (int)(300 / Dt), Dt);
         var def = LevelTable.Season(season)[level];
-        Assert.True(done, $"{def.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints");
+        var padObj = SceneObject.Find(LevelBuilder.FinishName);
+        Assert.True(done, $"{def.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints; grounded {plane.grounded} speed {plane.currentSpeed}; pad {padObj?.transform.position} {def.finish?.size}");
         Assert.True(ui.LevelCompletedPanel!.activeSelf, $"{def.title}: the mission failed at {plane.transform.position}");
         Assert.Equal(GameplayHandler.TotalCheckPoints, GameplayHandler.PickupCheckPoints);
         Assert.Equal(200, g.Run.Store.GetInt(StoreKeys.Money, 0));
@@ -156,6 +208,33 @@ public class GameplaySceneMissionTests
             Assert.True(SceneObject.Find("AirBusLandingAnimation") != null, "the landing cut-scene plays");
             Assert.False(plane.sceneObject.activeSelf);
         }
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(125f)]
+    public void Flying_over_the_landing_pad_low_or_high_does_not_complete_the_level(float height)
+    {
+        var (g, plane, pilot) = Begin(0, 5);
+        using var _g = g;
+        pilot.flyOverHeight = height;
+        var ui = UIHandler.UI_Handler!;
+        var pad = SceneObject.Find(LevelBuilder.FinishName)!;
+        var def = LevelTable.Season(0)[5];
+        var gate = def.checkpoints[^1].position;
+        var dir = Vector3.Normalize((pad.transform.position - gate) with { Y = 0 });
+        // Every ring and the gate, then on over the far end of the pad.
+        bool past = g.Run.StepUntil(() => GameplayHandler.PickupCheckPoints == GameplayHandler.TotalCheckPoints - 1
+            && Vector3.Dot(plane.transform.position - pad.transform.position, dir) > 200f, (int)(300 / Dt), Dt);
+        Assert.True(past, $"never crossed the pad; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints}");
+        Assert.True(plane.sceneObject.activeSelf && !plane.grounded);
+        // Climb away over whatever lies beyond the runway.
+        pilot.flyOverHeight = 150f;
+        g.Run.StepSeconds(3, Dt);
+        Assert.False(ui.LevelFailedPanel!.activeSelf || ui.LevelFailedText!.activeSelf, $"crashed at {plane.transform.position}");
+        Assert.False(ui.isLevelCompleted);
+        Assert.False(ui.LevelCompletedPanel!.activeSelf);
+        Assert.True(pad.activeSelf, "the pad is still to be landed on");
     }
 
     [Fact]
