@@ -182,6 +182,8 @@ public class GameplaySceneMissionTests
         // landing with its cut-scene and a race for the airliner.
         { 0, 0 }, { 0, 4 }, { 0, 5 }, { 0, 7 },
         { 1, 0 }, { 1, 2 }, { 1, 6 },
+        // The seaplane's splashdown on the float.
+        { 4, 2 },
     };
 
     [Theory]
@@ -199,7 +201,7 @@ public class GameplaySceneMissionTests
         Assert.Equal(GameplayHandler.TotalCheckPoints, GameplayHandler.PickupCheckPoints);
         Assert.Equal(200, g.Run.Store.GetInt(StoreKeys.Money, 0));
         Assert.Equal(level + 1, g.Run.Store.GetInt("Level_" + (season + 1), 0));
-        string prefix = season == 0 ? "TrainingPlane_Level_" : "AirBus_Level_";
+        string prefix = SeasonCatalogue.MissionEvent(season, level, "")![..^level.ToString().Length];
         Assert.Equal(new[] { prefix + level + "_Started", prefix + level + "_Completed" }, Events(g).Where(e => e.StartsWith(prefix)));
         Assert.True(GameClock.timeScale < 1e-6f, "the result panel freezes the game");
         Assert.DoesNotContain(g.LogLines, l => l.StartsWith("error"));

@@ -144,8 +144,10 @@ public class GameplaySceneTests
         }
         if (def.finish is FinishDef f)
         {
+            // The pad is closed to a plane in the air: from above, the ray meets the surface under it.
             Assert.True(Physics.Raycast(f.center + new Vector3(0, 150, 0), -Vector3.UnitY, out var h, 1550f));
-            Assert.Equal("LevelCompletedObj", h.collider.tag);
+            Assert.Equal("Terrain", h.collider.tag);
+            Assert.Equal("checkpoint", SceneObject.Find(Skyfarer.Content.Scenes.Gameplay.LevelBuilder.FinishName)!.tag);
         }
         if (def.ceiling is float ceiling)
         {

@@ -74,6 +74,7 @@ public static class GameplayScene
         var fc = failedCam.AddComponent<Camera>();
         fc.depth = 4f;
         fc.farClipPlane = 6000f;
+        failedCam.AddComponent<WreckCamera>();
         failedCam.SetActive(false);
 
         var firstCam = new SceneObject("FirstCamera");
@@ -178,6 +179,18 @@ public static class GameplayScene
             }
             seasons.Add(values);
         }
+
+        // The strike's kill camera: above the chase view, under the celebration.
+        var missileCamObj = new SceneObject("MissileCamera");
+        var missileCam = missileCamObj.AddComponent<Camera>();
+        missileCam.depth = 2.5f;
+        missileCam.fieldOfView = 60f;
+        missileCam.nearClipPlane = 0.5f;
+        missileCam.farClipPlane = 6000f;
+        missileCam.enabled = false;
+        var follow = missileCamObj.AddComponent<MissileCamera>();
+        follow.gameplay = gameplay;
+        follow.view = missileCam;
 
         // ---- wire the controllers
         gameplay.Planes = planes;
