@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -72,5 +73,36 @@ public class MissionHudTests
         Press(run, "PauseButton");
         Assert.True(Shown(run, "PausePanel").activeInHierarchy);
         Assert.Equal(UIHandler.PauseTimeScale, GameClock.timeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 1)]
+    [InlineData(2, 0, 2)]
+    [InlineData(3, 0, 3)]
+    [InlineData(4, 0, 4)]
+    [InlineData(6, 0, 5)]
+    public void The_view_button_shows_the_wing_from_outside_then_the_chase_view_again(int season, int level, int plane)
+    {
+        using var run = GameplaySceneTests.Start(season, level, plane);
+        BeginPlay(run);
+        var p = SceneObject.FindObjectOfType<GameplayHandler>()!.SelectedPlaneObject!;
+        var controls = p.GetComponent<EasyAirplaneControls>()!;
+        var bodies = p.GetComponentsInChildren<MeshRenderer>().Where(r => r.sceneObject.name == "Model").Select(r => r.WorldBounds).ToList();
+        var nose = -p.transform.forward;
+
+        Press(run, "CameraButton");
+        var wing = controls.InteriorCamera.Single(c => c.sceneObject.activeSelf);
+        Assert.Equal("WingView", wing.sceneObject.name);
+        Assert.True(wing.enabled);
+        // It looks ahead, from above the wing, with the wing tip on screen.
+        Assert.True(Vector3.Dot(wing.transform.forward, nose) > 0.9f);
+        var tip = wing.WorldToViewportPoint(p.transform.TransformPoint(Skyfarer.Content.Planes.PlaneModels.Get(plane).layout.wingTipRight));
+        Assert.True(tip.Z > 0f && tip.X is > 0f and < 1f && tip.Y is > 0f and < 1f, $"the wing tip is at {tip}");
+        Assert.True(wing.transform.position.Y > p.transform.position.Y);
+
+        Press(run, "CameraButton");
+        Assert.All(controls.InteriorCamera.Where(c => c.sceneObject.activeSelf), c => Assert.False(c.enabled));
+        Assert.DoesNotContain(controls.InteriorCamera, c => c.sceneObject.name.Contains("Cockpit"));
     }
 }
