@@ -190,7 +190,7 @@ public static class PlaneBuilder
             return cam;
         }
         // Views look toward the nose (-z): turned 180 degrees about up.
-        View("WingView", lay.wingTipRight * 0.55f + new Vector3(0, lay.span * 0.12f, lay.length * 0.35f), new Vector3(8f, 178f, 0f), true);
+        View("WingView", lay.wingTipRight * 0.5f + new Vector3(0, lay.span * 0.2f, lay.length * 0.6f), new Vector3(12f, 178f, 0f), true);
         View("ChaseView", Vector3.Zero, Vector3.Zero, false);
 
         controls.AlertImage = links.alertImage;
