@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Game;
@@ -62,5 +63,45 @@ public class MissionIntroTests
     {
         run.Step(1, Dt);
         return SceneObject.FindObjectOfType<GameplayHandler>()!.CurrentLevelIntro!;
+    }
+}
+
+/// <summary>The hand-over from the intro to the chase view, in the real scene.</summary>
+public class MissionHandOverTests
+{
+    private const double Dt = 1.0 / 60.0;
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 1)]
+    public void The_chase_view_fades_in_behind_the_plane(int season, int level, int plane)
+    {
+        using var run = GameplaySceneTests.Start(season, level, plane);
+        run.Step(2, Dt);
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
+        var intro = gameplay.CurrentLevelIntro!;
+        var fade = intro.ScreenAnim!;
+        var p = gameplay.SelectedPlaneObject!.transform;
+        Assert.True(run.Run.StepUntil(() => Camera.main != null && Camera.main.isActiveAndEnabled, 60 * 20, Dt));
+        var cam = Camera.main!;
+        var overlay = fade.GetComponent<Graphic>()!;
+        float firstAlpha = overlay.color.a;
+        var alphas = new List<float>();
+        for (int i = 0; i < 50; i++)
+        {
+            // Every frame of the hand-over looks at the plane from behind it, along its nose.
+            var nose = Vector3.Normalize(-p.forward with { Y = 0 });
+            var toPlane = (p.position - cam.transform.position) with { Y = 0 };
+            Assert.True(Vector3.Dot(Vector3.Normalize(toPlane), nose) > 0.95f, $"frame {i}: the camera is off to the side");
+            var vp = cam.WorldToViewportPoint(p.position);
+            Assert.InRange(vp.X, 0.4f, 0.6f);
+            alphas.Add(fade.sceneObject.activeInHierarchy ? overlay.color.a : 0f);
+            run.Step(1, Dt);
+        }
+        // From black to clear over a fraction of a second, not in one cut.
+        Assert.True(firstAlpha > 0.9f, $"the view starts at alpha {firstAlpha}");
+        Assert.Contains(alphas, a => a is > 0.2f and < 0.8f);
+        Assert.Equal(0f, alphas[^1]);
+        Assert.False(fade.sceneObject.activeInHierarchy);
     }
 }
