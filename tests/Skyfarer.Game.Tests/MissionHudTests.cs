@@ -105,4 +105,40 @@ public class MissionHudTests
         Assert.All(controls.InteriorCamera.Where(c => c.sceneObject.activeSelf), c => Assert.False(c.enabled));
         Assert.DoesNotContain(controls.InteriorCamera, c => c.sceneObject.name.Contains("Cockpit"));
     }
+
+    [Fact]
+    public void The_arrow_and_the_marker_point_at_the_next_ring_then_at_the_landing_pad()
+    {
+        using var run = GameplaySceneTests.Start(0, 5, 0);
+        run.Step(2, Dt);
+        var arrow = run.Run.Host.Objects.Single(o => o.name == "GuideArrow").GetComponent<ArrowHandler>()!;
+        var marker = run.Run.Host.Objects.Single(o => o.name == "TargetMarker").GetComponent<TargetIndecator>()!;
+        // Not over the intro shots.
+        Assert.False(arrow.sceneObject.activeInHierarchy);
+        Assert.False(marker.sceneObject.activeInHierarchy);
+        BeginPlay(run);
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
+        var plane = gameplay.SelectedPlaneObject!.transform;
+        var rings = SceneObject.FindAllWithTag("checkpoint").Where(c => c.name.StartsWith("Checkpoint ")).OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
+        var pad = SceneObject.Find(Skyfarer.Content.Scenes.Gameplay.LevelBuilder.FinishName)!;
+        Assert.True(rings.Count >= 2);
+        foreach (var ring in rings.Append(pad))
+        {
+            run.Step(1, Dt);
+            Assert.True(arrow.sceneObject.activeInHierarchy && marker.sceneObject.activeInHierarchy);
+            Assert.Same(ring.transform, arrow.Target);
+            Assert.Same(ring.transform, marker.Target);
+            var toRing = Vector3.Normalize(ring.transform.position - arrow.transform.position);
+            Assert.True(Vector3.Dot(arrow.transform.forward, toRing) > 0.99f);
+            if (ring == pad)
+            {
+                break;
+            }
+            // Fly through it: the plane's ground ray takes the ring from just above it.
+            plane.position = ring.transform.position + new Vector3(0f, 2f, 0f);
+            plane.GetComponent<EasyAirplaneControls>()!.grounded = false;
+            run.Step(1, Dt);
+            Assert.False(ring.activeSelf);
+        }
+    }
 }

@@ -192,6 +192,29 @@ public static class GameplayScene
         follow.gameplay = gameplay;
         follow.view = missileCam;
 
+        // ---- the way to the next ring: an arrow ahead of the chase camera and a marker on screen
+        var arrowObj = new SceneObject("GuideArrow", camObj.transform);
+        arrowObj.transform.localPosition = new Vector3(0f, 3.2f, 12f);
+        var arrowModel = new SceneObject("Model", arrowObj.transform);
+        var ar = arrowModel.AddComponent<MeshRenderer>();
+        ar.mesh = GuideArrowMesh();
+        ar.sharedMaterial = mats.unlit;
+        var arrow = arrowObj.AddComponent<ArrowHandler>();
+        var markerRect = Hud.HudKit.Rect("TargetMarker", hud.canvas.rect).Anchor(Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
+        var marker = markerRect.sceneObject.AddComponent<UiImage>();
+        marker.sprite = "ring";
+        marker.color = Hud.HudStyle.Accent.WithAlpha(0.9f);
+        marker.raycastTarget = false;
+        var indicator = markerRect.sceneObject.AddComponent<TargetIndecator>();
+        indicator.Indicator = marker;
+        indicator.MainCamera = mainCam;
+        markerRect.sceneObject.SetActive(false);
+        var guide = new SceneObject("NextCheckpointGuide").AddComponent<NextCheckpointGuide>();
+        guide.gameplay = gameplay;
+        guide.arrow = arrow;
+        guide.indicator = indicator;
+        guide.chase = mainCam;
+
         // ---- wire the controllers
         gameplay.Planes = planes;
         gameplay.cameraController = chase;
@@ -216,6 +239,12 @@ public static class GameplayScene
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
     }
+
+    /// <summary>A flat arrow along +z, the way the arrow behaviour turns it: a shaft and a head.</summary>
+    private static Mesh GuideArrowMesh() => new ModelBuilder()
+        .Add(Meshes.Box(new Vector3(0.45f, 0.18f, 1.6f)), new Vector3(0f, 0f, -0.5f), Vector3.One, Hud.HudStyle.Accent)
+        .Add(Meshes.Cone(0.75f, 1.2f, 4), ModelBuilder.Trs(new Vector3(0f, 0f, 0.3f), Mathx.Euler(90f, 0f, 0f), new Vector3(1f, 1f, 0.35f)), Color.FromHex(0xFFE45C))
+        .Build("guide arrow");
 
     /// <summary>
     /// Speed streaks rushing past the chase camera while the boost is on: born in a ring ahead of the
