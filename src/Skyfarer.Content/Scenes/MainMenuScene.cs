@@ -236,6 +236,8 @@ public static class MainMenuScene
         name.shadow = true;
         Button("Choose Season", panel, "Choose season", MenuIcons.Next, UiRect.BottomRight, new Vector2(-86f, 172f), new Vector2(340f, 80f), ButtonKind.Primary, () => m.OnLevelSelection(true), 32f, new Vector2(1f, 0f));
 
+        BuildPromotions(panel);
+
         var look = panel.sceneObject.AddComponent<SelectedPlaneLook>();
         look.nameLabel = name;
         look.names = ShowroomPlanes.Names.ToList();
@@ -257,6 +259,31 @@ public static class MainMenuScene
             look.highlights.Add(frame.sceneObject);
         }
         return panel.sceneObject;
+    }
+
+    /// <summary>
+    /// The game's own promotions, one picture at a time, under the banner at the top right of the
+    /// showroom; a click opens the link of the picture on screen.
+    /// </summary>
+    private static void BuildPromotions(UiRect panel)
+    {
+        var card = Button("Promotions", panel, "", null, UiRect.TopRight, new Vector2(-24f, -74f), new Vector2(320f, 112f), ButtonKind.Secondary, () => { }, pivot: new Vector2(1f, 1f));
+        var ads = card.sceneObject.AddComponent<AdsHandler>();
+        card.onClick.AddListener(ads.OnAdsClick);
+        ads.Link_URL = AdSettings.Current.PromotionLinks.ToList();
+        var promos = AdPromotion.All;
+        for (int i = 0; i < 4; i++)
+        {
+            var picture = Node("Promotion " + i, card.rect!).Stretch(6f, 6f, 6f, 6f);
+            var promo = promos[i % promos.Count];
+            Image("Picture", picture, promo.Picture, UiRect.MiddleLeft, new Vector2(0f, 0f), new Vector2(192f, 96f) * 0.9f, pivot: new Vector2(0f, 0.5f));
+            string title = i < promos.Count ? promo.Title : "More Skyfarer";
+            string line = i < promos.Count ? promo.Tagline : "News, planes and updates";
+            Text("Title", picture, title, 20f, UiRect.TopLeft, new Vector2(182f, -10f), new Vector2(124f, 48f), TextAnchor.UpperLeft, bold: true);
+            Text("Line", picture, line, 15f, UiRect.BottomLeft, new Vector2(182f, 8f), new Vector2(124f, 44f), TextAnchor.LowerLeft, MenuStyle.TextSoft);
+            picture.sceneObject.SetActive(i == 0);
+            ads.Main_Ads.Add(picture.sceneObject);
+        }
     }
 
     private static SceneObject BuildSeasons(MainMenuScript m, UiRect ui)
