@@ -102,8 +102,8 @@ public static class MainMenuScene
         var showroom = new SceneObject("Showroom");
         var ground = new SceneObject("Apron", showroom.transform);
         var g = ground.AddComponent<MeshRenderer>();
-        g.mesh = Meshes.Disc(300f, 48);
-        g.sharedMaterial = new Material("apron", Color.FromHex(0x8C939C));
+        g.mesh = ShowroomGround();
+        g.sharedMaterial = Environments.SceneMaterials.Shared.vertexColored;
         var stand = new SceneObject("Stand", showroom.transform);
         var sr = stand.AddComponent<MeshRenderer>();
         sr.mesh = Meshes.Cylinder(8f, 0.5f, 48);
@@ -142,6 +142,35 @@ public static class MainMenuScene
         }
         m.PlaneObj = showroom;
         showroom.SetActive(false);
+    }
+
+    /// <summary>
+    /// The ground the showroom stands on: grass to the fog, a concrete apron with its slab joints
+    /// under the stand, the hangar and the tower, a taxi line to the hangar and a runway behind.
+    /// </summary>
+    private static Mesh ShowroomGround()
+    {
+        var b = new ModelBuilder();
+        var flat = Meshes.Plane(1f, 1f);
+        b.Add(Meshes.Disc(420f, 48), new Vector3(0f, -0.03f, 0f), Vector3.One, Color.FromHex(0x6E9E48));
+        var concrete = Color.FromHex(0xA3A8AD);
+        var joint = Color.FromHex(0x8A8F95);
+        b.Add(flat, new Vector3(0f, 0f, 40f), new Vector3(150f, 1f, 150f), concrete);
+        for (int i = -7; i <= 7; i++)
+        {
+            b.Add(flat, new Vector3(i * 10f, 0.01f, 40f), new Vector3(0.25f, 1f, 150f), joint);
+            b.Add(flat, new Vector3(0f, 0.01f, 40f + i * 10f), new Vector3(150f, 1f, 0.25f), joint);
+        }
+        var yellow = Color.FromHex(0xF2C230);
+        // A taxi line from the stand to the hangar door, and one out to the runway.
+        b.Add(flat, ModelBuilder.Trs(new Vector3(-17f, 0.02f, 30f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.52f), new Vector3(0.5f, 1f, 40f)), yellow);
+        b.Add(flat, new Vector3(0f, 0.02f, 82f), new Vector3(0.5f, 1f, 70f), yellow);
+        b.Add(flat, new Vector3(0f, 0.005f, 150f), new Vector3(700f, 1f, 34f), Color.FromHex(0x3E4349));
+        for (int i = -16; i <= 16; i++)
+        {
+            b.Add(flat, new Vector3(i * 22f, 0.015f, 150f), new Vector3(10f, 1f, 0.8f), Color.white);
+        }
+        return b.Build("showroom ground");
     }
 
     /// <summary>Scales a model so its longest side spans about <paramref name="span"/> metres, standing on the stand.</summary>
