@@ -194,7 +194,7 @@ public static class GameplayScene
 
         // ---- the way to the next ring: an arrow ahead of the chase camera and a marker on screen
         var arrowObj = new SceneObject("GuideArrow", camObj.transform);
-        arrowObj.transform.localPosition = new Vector3(0f, 3.2f, 12f);
+        arrowObj.transform.localPosition = new Vector3(0f, 2.5f, 12f);
         var arrowModel = new SceneObject("Model", arrowObj.transform);
         var ar = arrowModel.AddComponent<MeshRenderer>();
         ar.mesh = GuideArrowMesh();
