@@ -5,6 +5,10 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 packages="libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxcursor1 libxi6 libxinerama1 libasound2 fonts-dejavu-core"
+no_display=""
+[ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] || no_display=1
+# Without a display (a server or a container) the game needs a virtual one.
+[ -z "$no_display" ] || packages="$packages xvfb xauth"
 if command -v dpkg-query >/dev/null 2>&1 && command -v apt-get >/dev/null 2>&1; then
     missing=""
     for p in $packages; do
@@ -22,8 +26,14 @@ fi
 
 dotnet build -c Release src/Skyfarer -nologo -v q
 game=(dotnet src/Skyfarer/bin/Release/net10.0/Skyfarer.dll "$@")
-if [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-    # No display (a server or a container): run in a virtual one.
+if [ -n "$no_display" ] && command -v xvfb-run >/dev/null 2>&1; then
+    data="${XDG_DATA_HOME:-$HOME/.local/share}/skyfarer"
+    prev=""
+    for a in "$@"; do
+        [ "$prev" != "--data-dir" ] || data="$a"
+        prev="$a"
+    done
+    echo "play.sh: no display here, so the game runs in a virtual one that nobody sees; its log is in $data/logs and its screenshots in $data/screenshots; Ctrl+C stops it."
     exec xvfb-run -a "${game[@]}"
 fi
 exec "${game[@]}"

@@ -8,6 +8,11 @@ var benchmarks = new IBenchmark[]
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),
+    new LandingBenchmark(),
+    new BatchingBenchmark(),
+    new FighterBenchmark(),
 };
 
-return BenchHost.Run(args, benchmarks);
+return args.Length > 0 && Array.IndexOf(Skyfarer.Bench.Reliability.ReliabilityCommands.Names, args[0]) >= 0
+    ? Skyfarer.Bench.Reliability.ReliabilityCommands.Run(args)
+    : BenchHost.Run(args, benchmarks);

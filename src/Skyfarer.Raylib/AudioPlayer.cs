@@ -36,7 +36,7 @@ public sealed class AudioPlayer : IDisposable
     {
         if (mute)
         {
-            Log.Info("sound muted (--mute)");
+            Log.Always("sound muted (--mute)");
             return;
         }
         // ALSA prints pages of probing noise when no device exists; the log says it in one line.

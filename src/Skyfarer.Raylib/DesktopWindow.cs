@@ -56,6 +56,12 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     /// <summary>Opens the window and the sound device.</summary>
     public DesktopWindow(DesktopOptions options)
     {
+        // Without a display raylib crashes inside InitWindow, so the check comes first.
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            throw new InvalidOperationException(noDisplay);
+        }
         _options = options;
         _landscapeWidth = Math.Max(MinWidth, options.Width);
         _landscapeHeight = Math.Max(MinHeight, options.Height);
@@ -355,7 +361,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     public void QualityChanged(QualityLevel level)
     {
         Renderer.Scene.Quality = level;
-        Log.Info($"quality {level.name}: draw distance {level.drawDistance}, particles x{level.particleDensity}" + (level.antiAliasing >= 4 && _options.AntiAliasing < 4 ? "; anti-aliasing takes effect at the next start" : ""));
+        Log.Always($"quality {level.name}: draw distance {level.drawDistance}, particles x{level.particleDensity}" + (level.antiAliasing >= 4 && _options.AntiAliasing < 4 ? "; anti-aliasing takes effect at the next start" : ""));
     }
 
     private static void SetIcon()

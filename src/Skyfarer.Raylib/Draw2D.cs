@@ -20,7 +20,15 @@ public sealed class Draw2D : IDisposable
     private readonly List<RFont> _boldFonts = new();
     private readonly int[] _sizes;
     private readonly bool _trueType;
-    private readonly Dictionary<Texture, (RTexture gpu, int version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    private sealed class GpuTexture
+    {
+        public RTexture gpu;
+        public int version;
+        public int lastUsedFrame;
+    }
     private readonly StringBuilder _line = new();
     private readonly Dictionary<TextKey, Line[]> _layouts = new();
 
@@ -270,12 +278,12 @@ public sealed class Draw2D : IDisposable
     {
         if (_textures.TryGetValue(texture, out var entry))
         {
-            if (entry.version == texture.version)
+            entry.lastUsedFrame = _frame;
+            if (entry.version != texture.version)
             {
-                return entry.gpu;
+                Rl.UpdateTexture(entry.gpu, texture.pixels);
+                entry.version = texture.version;
             }
-            Rl.UpdateTexture(entry.gpu, texture.pixels);
-            _textures[texture] = (entry.gpu, texture.version);
             return entry.gpu;
         }
         RTexture gpu;
@@ -296,8 +304,40 @@ public sealed class Draw2D : IDisposable
         }
         Rl.SetTextureFilter(gpu, texture.filtered ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
         Rl.SetTextureWrap(gpu, texture.repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        _textures[texture] = (gpu, texture.version);
+        _textures[texture] = new GpuTexture { gpu = gpu, version = texture.version, lastUsedFrame = _frame };
         return gpu;
+    }
+
+    /// <summary>GPU textures held now (for the soak run's figures).</summary>
+    public int TextureCount => _textures.Count;
+
+    /// <summary>
+    /// Ends a frame; now and then frees the textures not drawn for a while. Scenes build their
+    /// textures afresh on every load, so without this each menu visit kept its predecessors' copies.
+    /// </summary>
+    public void EndFrame(int idleFrames = 600)
+    {
+        if (++_frame % 120 != 0)
+        {
+            return;
+        }
+        List<Texture>? stale = null;
+        foreach (var (texture, e) in _textures)
+        {
+            if (_frame - e.lastUsedFrame > idleFrames)
+            {
+                (stale ??= new()).Add(texture);
+            }
+        }
+        if (stale == null)
+        {
+            return;
+        }
+        foreach (var t in stale)
+        {
+            Rl.UnloadTexture(_textures[t].gpu);
+            _textures.Remove(t);
+        }
     }
 
     /// <summary>Engine colour to Raylib's.</summary>
@@ -319,9 +359,9 @@ public sealed class Draw2D : IDisposable
         }
         _fonts.Clear();
         _boldFonts.Clear();
-        foreach (var (gpu, _) in _textures.Values)
+        foreach (var e in _textures.Values)
         {
-            Rl.UnloadTexture(gpu);
+            Rl.UnloadTexture(e.gpu);
         }
         _textures.Clear();
     }

@@ -48,6 +48,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         int w = Rl.GetScreenWidth();
         int h = Rl.GetScreenHeight();
+        Draw.EndFrame();
         if (_pendingCapture is not { } capture)
         {
             DrawFrame(host, w, h, 1f);
@@ -92,7 +93,15 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             // Blending leaves partial alpha behind; the picture is opaque.
             Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not write screenshot {full}: {e.Message}");
+                return;
+            }
             if (Rl.ExportImage(image, full))
             {
                 Written.Add(full);

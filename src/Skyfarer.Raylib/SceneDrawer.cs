@@ -15,6 +15,9 @@ internal struct SurfaceParams
     public Texture? texture;
     public Vector2 textureScale;
     public Vector2 textureOffset;
+    public Texture? detail;
+    public Vector2 detailScale;
+    public Vector2 detailOffset;
     public bool lit;
     public bool transparent;
     public bool additive;
@@ -181,10 +184,14 @@ public sealed class SceneDrawer : IDisposable
     private readonly int _litLoc;
     private readonly int _useTextureLoc;
     private readonly int _texSTLoc;
+    private readonly int _useDetailLoc;
+    private readonly int _detailSTLoc;
     // The per-draw uniforms last sent; a draw sends only what differs.
     private int _sentLit;
     private int _sentUseTexture;
     private Vector4 _sentTexST;
+    private int _sentUseDetail;
+    private Vector4 _sentDetailST;
     private int _frame;
 
     internal SceneDrawer(Draw2D textures)
@@ -206,6 +213,8 @@ public sealed class SceneDrawer : IDisposable
         _litLoc = Rl.GetShaderLocation(_lit, "lit");
         _useTextureLoc = Rl.GetShaderLocation(_lit, "useTexture");
         _texSTLoc = Rl.GetShaderLocation(_lit, "texST");
+        _useDetailLoc = Rl.GetShaderLocation(_lit, "useDetail");
+        _detailSTLoc = Rl.GetShaderLocation(_lit, "detailST");
         _skyDome = SkySphere(48, SkyLatitudes);
         _softDot = SoftDot(32);
         _white = new Texture(1, 1, "white");
@@ -218,6 +227,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Meshes drawn last frame (after culling).</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Mesh draw calls last frame (a mesh past the 16-bit index limit takes several).</summary>
+    public int MeshDrawCalls { get; private set; }
+
     /// <summary>Meshes culled last frame.</summary>
     public int CulledMeshes { get; private set; }
 
@@ -226,6 +238,7 @@ public sealed class SceneDrawer : IDisposable
     {
         _frame++;
         DrawnMeshes = 0;
+        MeshDrawCalls = 0;
         CulledMeshes = 0;
         var scene = _collector.Collect(host);
         if (scene.cameras.Count == 0)
@@ -385,8 +398,24 @@ public sealed class SceneDrawer : IDisposable
             Rl.SetShaderValue(_lit, _texSTLoc, st, Raylib_cs.ShaderUniformDataType.Vec4);
             _sentTexST = st;
         }
+        int detailed = s.detail != null ? 1 : 0;
+        if (detailed != _sentUseDetail)
+        {
+            Rl.SetShaderValue(_lit, _useDetailLoc, detailed, Raylib_cs.ShaderUniformDataType.Int);
+            _sentUseDetail = detailed;
+        }
+        if (detailed == 1)
+        {
+            var dst = new Vector4(s.detailScale.X, s.detailScale.Y, s.detailOffset.X, -s.detailOffset.Y);
+            if (dst != _sentDetailST)
+            {
+                Rl.SetShaderValue(_lit, _detailSTLoc, dst, Raylib_cs.ShaderUniformDataType.Vec4);
+                _sentDetailST = dst;
+            }
+        }
         _litMaterial.Maps[0].Color = Draw2D.ToRaylib(s.color);
         _litMaterial.Maps[0].Texture = _textures.Gpu(s.texture ?? _white);
+        _litMaterial.Maps[1].Texture = _textures.Gpu(s.detail ?? _white);
         if (s.transparent)
         {
             Rl.BeginBlendMode(s.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
@@ -405,6 +434,7 @@ public sealed class SceneDrawer : IDisposable
         {
             Rl.DrawMesh(part, _litMaterial, world);
         }
+        MeshDrawCalls += parts.Length;
         if (s.doubleSided)
         {
             Rlgl.EnableBackfaceCulling();
@@ -444,6 +474,8 @@ public sealed class SceneDrawer : IDisposable
         _sentLit = -1;
         _sentUseTexture = -1;
         _sentTexST = new Vector4(float.NaN);
+        _sentUseDetail = -1;
+        _sentDetailST = new Vector4(float.NaN);
     }
 
     private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)

@@ -13,31 +13,37 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texST;
+        uniform vec4 detailST;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragUv;
+        out vec2 fragDetailUv;
         void main()
         {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             fragUv = vertexTexCoord * texST.xy + texST.zw;
+            fragDetailUv = vertexTexCoord * detailST.xy + detailST.zw;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Sun plus hemisphere ambient, then distance fog; vertex colours times the material colour,
-    // times the texture when there is one.
+    // times the texture when there is one, times twice the detail layer (mid grey leaves it as it is).
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragUv;
+        in vec2 fragDetailUv;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform int useTexture;
+        uniform int useDetail;
         uniform int lit;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -54,6 +60,10 @@ internal static class Shaders
             if (useTexture == 1)
             {
                 base *= texture(texture0, fragUv);
+            }
+            if (useDetail == 1)
+            {
+                base.rgb *= texture(texture1, fragDetailUv).rgb * 2.0;
             }
             vec3 c = base.rgb;
             if (lit == 1)

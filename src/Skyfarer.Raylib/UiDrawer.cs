@@ -41,6 +41,20 @@ internal sealed class UiDrawer
     private void DrawRect(UiRect r, Selectable? focused)
     {
         var obj = r.sceneObject;
+        // A UI object turned about its forward axis (a spinning mark) draws its own graphics turned
+        // about its pivot; layout and clicks keep the upright rectangle.
+        float turn = TurnDegrees(obj.transform);
+        if (turn != 0f)
+        {
+            var sr = r.ScreenRect;
+            var pivot = new Vector2(sr.x + r.pivot.X * sr.width, sr.y + (1f - r.pivot.Y) * sr.height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            // Screen y points down: a turn that swings right toward up is anticlockwise on screen.
+            Rlgl.Rotatef(-turn, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        }
         // The component list itself: GetComponents would make two arrays per widget per frame.
         var components = obj._components;
         for (int i = 0; i < components.Count; i++)
@@ -63,6 +77,11 @@ internal sealed class UiDrawer
             }
             Drawn++;
         }
+        if (turn != 0f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Slider slider && slider.isActiveAndEnabled)
@@ -79,6 +98,16 @@ internal sealed class UiDrawer
             float radius = (obj.GetComponent<Panel>()?.cornerRadius ?? 0f) * k + pad;
             _draw.RoundedOutline(ring, radius, Math.Max(2f, 3f * k), FocusColor);
         }
+    }
+
+    private static float TurnDegrees(Transform t)
+    {
+        var q = t.rotation;
+        if (q.X == 0f && q.Y == 0f && q.Z == 0f)
+        {
+            return 0f;
+        }
+        return t.eulerAngles.Z;
     }
 
     private void DrawPanel(Panel p, UiRect r)

@@ -23,6 +23,9 @@ internal sealed record LaunchOptions
     public int? Season { get; init; }
     public int? Level { get; init; }
     public int? Plane { get; init; }
+    public int? Seed { get; init; }
+    public int? Monkey { get; init; }
+    public string? Record { get; init; }
 }
 
 /// <summary>The executable's command line.</summary>
@@ -50,10 +53,13 @@ internal static class CommandLine
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts" };
         var script = new Option<string>("--script") { Description = "Play timed input events from a text file (format in the README)", HelpName = "FILE" };
         var quality = new Option<string>("--quality") { Description = "Quality level for this run: Low, Medium or High", HelpName = "LEVEL" };
-        var season = new Option<int?>("--season") { Description = "Mission season to start in Gameplay (0 training .. 6)", HelpName = "S" };
+        var season = new Option<int?>("--season") { Description = "Season to start: 0 training .. 6 in Gameplay, 7 plane landing in PlaneLanding", HelpName = "S" };
         var level = new Option<int?>("--level") { Description = "Mission level of that season, from 0", HelpName = "L" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random picks (the plane-landing aircraft, the fighter waves) and of --monkey (default 1): the same seed plays the same run", HelpName = "N" };
         var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
-        foreach (var o in new[] { width, height, frames, season, level, plane })
+        var monkey = new Option<int?>("--monkey") { Description = "Play N frames of random input (seeded by --seed), checking the game's invariants; exit 1 if any broke", HelpName = "N" };
+        var record = new Option<string>("--record") { Description = "Write the run's input to FILE as a --script file", HelpName = "FILE" };
+        foreach (var o in new[] { width, height, frames, season, level, plane, monkey, seed })
         {
             var name = o.Name;
             o.CustomParser = r =>
@@ -94,14 +100,18 @@ internal static class CommandLine
                 r.AddError($"--height must be from 360 to 16384, not {v}");
             }
         });
-        frames.Validators.Add(r =>
+        foreach (var o in new[] { frames, monkey })
         {
-            if (Value<int?>(r) is { } v && v < 1)
+            var name = o.Name;
+            o.Validators.Add(r =>
             {
-                r.AddError($"--frames must be 1 or more, not {v}");
-            }
-        });
-        foreach (var (o, max) in new[] { (season, 6), (level, 99), (plane, 6) })
+                if (Value<int?>(r) is { } v && v < 1)
+                {
+                    r.AddError($"{name} must be 1 or more, not {v}");
+                }
+            });
+        }
+        foreach (var (o, max) in new[] { (season, 7), (level, 99), (plane, 6) })
         {
             var name = o.Name;
             o.Validators.Add(r =>
@@ -119,7 +129,7 @@ internal static class CommandLine
                 r.AddError($"--fixed-dt must be more than 0 and at most 1 second, not {v}");
             }
         });
-        foreach (var o in new[] { scene, dataDir, screenshot, script })
+        foreach (var o in new[] { scene, dataDir, screenshot, script, record })
         {
             var name = o.Name;
             o.Validators.Add(r =>
@@ -134,8 +144,27 @@ internal static class CommandLine
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
-            season, level, plane,
+            season, level, plane, seed, monkey, record,
         };
+        root.Validators.Add(r =>
+        {
+            // A level the season does not have would start an empty mission.
+            if (r.GetResult(level) is not { } lr || Value<int?>(lr) is not { } l || l < 0)
+            {
+                return;
+            }
+            int s = r.GetResult(season) is { } sr ? Value<int?>(sr) ?? 0 : 0;
+            if (s < 0 || s > 7)
+            {
+                // The season's own check reports it.
+                return;
+            }
+            int count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount;
+            if (l >= count)
+            {
+                r.AddError($"--level must be from 0 to {count - 1} in season {s}, not {l}");
+            }
+        });
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) != null)
@@ -180,6 +209,9 @@ internal static class CommandLine
             Season = result.GetValue(season),
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),
+            Seed = result.GetValue(seed),
+            Monkey = result.GetValue(monkey),
+            Record = result.GetValue(record),
         };
         return options;
     }
@@ -190,12 +222,21 @@ internal static class CommandLine
     /// </summary>
     public static void ApplyMissionSelection(LaunchOptions options)
     {
+        Skyfarer.Content.Scenes.Landing.LandingStart.Seed = options.Seed;
+        if (options.Season == Skyfarer.Content.Scenes.Landing.LandingStart.Season)
+        {
+            Skyfarer.Content.Scenes.Landing.LandingStart.Apply(options.Level ?? 0);
+            return;
+        }
         if (options.Season == null && options.Level == null && options.Plane == null)
         {
             return;
         }
         Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
+
+    /// <summary>A fixed seed for the fighter game, from --seed.</summary>
+    public static void ApplySeed(LaunchOptions options) => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = options.Seed;
 
     // A value that does not convert is reported by the parser itself; validators skip it.
     private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)

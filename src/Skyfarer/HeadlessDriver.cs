@@ -24,7 +24,7 @@ internal sealed class HeadlessDriver
     /// Runs until the game quits, <paramref name="stop"/> says so or <paramref name="maxFrames"/> have run.
     /// When <paramref name="paced"/> the frames keep to real time; otherwise they run as fast as they can.
     /// </summary>
-    public void Run(GameHost host, int? maxFrames, double dt, ScriptPlayer? script, Func<bool> stop, bool paced, Action? afterFrame = null)
+    public void Run(GameHost host, int? maxFrames, double dt, ScriptPlayer? script, Func<bool> stop, bool paced, Action? afterFrame = null, Action<FrameInput, double>? feed = null)
     {
         double elapsed = 0;
         var clock = Stopwatch.StartNew();
@@ -34,6 +34,7 @@ internal sealed class HeadlessDriver
             _raw.Clear();
             _raw.Pointer = pointer;
             script?.Apply(_raw, elapsed);
+            feed?.Invoke(_raw, elapsed);
             _writer.Write(_raw, host.Input);
             host.Frame(dt);
             afterFrame?.Invoke();

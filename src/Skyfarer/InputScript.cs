@@ -48,7 +48,11 @@ internal sealed class InputScript
     public IReadOnlyList<ScriptEvent> Events { get; }
 
     /// <summary>Reads a script file.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    public static InputScript Load(string path)
+    {
+        var bytes = RegularFile.ReadAllBytes(path) ?? throw new FileNotFoundException($"no file {path}", path);
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
+    }
 
     /// <summary>Reads a script's text; throws <see cref="ScriptFormatException"/> naming the first bad line.</summary>
     public static InputScript Parse(string text)

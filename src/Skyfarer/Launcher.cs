@@ -11,6 +11,12 @@ internal static class Launcher
     /// <summary>Exit code when the game could not start (no display, for one).</summary>
     public const int StartFailure = 1;
 
+    /// <summary>Exit code of a monkey run that saw an exception or a broken invariant.</summary>
+    public const int MonkeyFailure = 1;
+
+    /// <summary>Exit code when the run's progress could not be saved.</summary>
+    public const int SaveFailure = 3;
+
     private static volatile bool _interrupted;
 
     /// <summary>The scene to start in when none is named.</summary>
@@ -26,6 +32,7 @@ internal static class Launcher
         }
         // The level selection must be in place before the first scene is built.
         CommandLine.ApplyMissionSelection(options);
+        CommandLine.ApplySeed(options);
         var buildList = GameScenes.Create();
         if (options.ListScenes)
         {
@@ -53,9 +60,32 @@ internal static class Launcher
                 error.WriteLine($"skyfarer: script {options.Script} {e.Message}");
                 return CommandLine.UsageError;
             }
+            catch (UnusableFileException e)
+            {
+                error.WriteLine($"skyfarer: cannot read script {options.Script}: it {e.Reason}");
+                return CommandLine.UsageError;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"skyfarer: cannot read script {options.Script}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+        if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
+        {
+            error.WriteLine($"skyfarer: cannot write the screenshot {options.Screenshot}: {shotProblem}");
+            return CommandLine.UsageError;
+        }
+        InputRecorder? recorder = null;
+        if (options.Record != null)
+        {
+            try
+            {
+                recorder = new InputRecorder(options.Record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"skyfarer: cannot write the record {options.Record}: {e.Message}");
                 return CommandLine.UsageError;
             }
         }
@@ -65,10 +95,11 @@ internal static class Launcher
         }
         try
         {
-            return Play(options, buildList, scene, script, error);
+            return Play(options, buildList, scene, script, recorder, output, error);
         }
         finally
         {
+            recorder?.Dispose();
             Log.OpenFile(null);
             if (options.DataDir != null)
             {
@@ -77,15 +108,26 @@ internal static class Launcher
         }
     }
 
-    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, TextWriter error)
+    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, InputRecorder? recorder, TextWriter output, TextWriter error)
     {
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
         OpenLogFile();
-        Log.Info($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            // One line for the player, before anything else reaches the terminal; the file keeps it too.
+            error.WriteLine($"skyfarer: {noDisplay}");
+            bool echo = Log.toStandardError;
+            Log.toStandardError = false;
+            Log.Error(noDisplay);
+            Log.toStandardError = echo;
+            return StartFailure;
+        }
+        Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
+        store.CheckWritable();
         SetDevMode(options.Dev);
         _interrupted = false;
         Console.CancelKeyPress += OnCancel;
@@ -96,6 +138,7 @@ internal static class Launcher
         int height = options.Height ?? settings.WindowHeight;
         DesktopWindow? window = null;
         GameHost? host = null;
+        bool seededFighter = false;
         try
         {
             if (!options.Headless)
@@ -119,7 +162,11 @@ internal static class Launcher
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
                     error.WriteLine($"skyfarer: {e.Message}");
+                    // The player already has the line on the terminal; the log file keeps it for a report.
+                    bool echo = Log.toStandardError;
+                    Log.toStandardError = false;
                     Log.Error(e.Message);
+                    Log.toStandardError = echo;
                     return StartFailure;
                 }
             }
@@ -147,6 +194,23 @@ internal static class Launcher
                     },
                 };
             }
+            var monkey = options.Monkey != null ? new Monkey(options.Seed ?? 1, options.Headless) { Trace = options.Dev, Recording = recorder != null } : null;
+            int? maxFrames = options.Monkey ?? options.Frames;
+            double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
+            if (fixedDt != null)
+            {
+                // A fixed frame time promises the same run every time: the game's random picks
+                // (explosions, the landing aircraft, the fighter waves) start from the seed.
+                int seed = options.Seed ?? 1;
+                Skyfarer.Game.explosionForce.random = new Random(seed);
+                Skyfarer.Content.Scenes.Landing.LandingStart.Seed ??= seed;
+                if (Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed == null)
+                {
+                    Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = seed;
+                    seededFighter = true;
+                }
+            }
+            SaveProblemNotice.Create();
             host.LoadNow(scene);
             int frames = 0;
             void AfterFrame()
@@ -154,14 +218,37 @@ internal static class Launcher
                 if (++frames == 1)
                 {
                     var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Log.Info($"first frame after {since.TotalMilliseconds:0} ms");
+                    Log.Always($"first frame after {since.TotalMilliseconds:0} ms");
                 }
                 sync.AfterFrame();
+                if (monkey != null)
+                {
+                    monkey.Check(host);
+                    if (host.QuitRequested)
+                    {
+                        // A player who quits starts the game again; the run goes on.
+                        monkey.Quit();
+                        host.QuitRequested = false;
+                        host.RequestLoad(scene);
+                    }
+                }
+            }
+            void Feed(FrameInput raw, double elapsed)
+            {
+                if (fixedDt != null)
+                {
+                    // The ad network answers on a worker thread; at a fixed frame time its answers must
+                    // land on the same frame every run, or a replay or a monkey seed would drift.
+                    AdNetwork.WaitForEvents(1000);
+                }
+                player?.Apply(raw, elapsed);
+                monkey?.Feed(raw, host);
+                recorder?.Capture(raw, elapsed);
             }
             if (window != null)
             {
                 window.ShouldStop = () => _interrupted;
-                window.Run(host, options.Frames, player == null ? null : player.Apply,
+                window.Run(host, maxFrames, Feed,
                     options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot), AfterFrame);
                 if (options.Screenshot != null && !window.Renderer.Written.Contains(Path.GetFullPath(options.Screenshot)))
                 {
@@ -171,21 +258,76 @@ internal static class Launcher
             }
             else
             {
-                bool paced = options.Frames == null && options.FixedDt == null;
-                new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, options.Frames, options.FixedDt ?? 1.0 / 60.0, player, () => _interrupted, paced, AfterFrame);
+                bool paced = maxFrames == null && fixedDt == null;
+                new HeadlessDriver { DeadZone = settings.GamepadDeadZone }.Run(host, maxFrames, fixedDt ?? 1.0 / 60.0, null, () => _interrupted, paced, AfterFrame, Feed);
             }
             sync.BeforeExit();
-            Log.Info($"Skyfarer stopped after {frames} frames");
+            if (monkey != null)
+            {
+                string summary = monkey.Summary(host.HookErrors);
+                Log.Always(summary);
+                output.WriteLine(summary);
+                if (host.HookErrors > 0 || monkey.Broken > 0)
+                {
+                    store.Flush();
+                    return MonkeyFailure;
+                }
+            }
+            store.Flush();
+            Log.Always($"Skyfarer stopped after {frames} frames");
+            if (store.SaveProblem is { } problem)
+            {
+                error.WriteLine($"skyfarer: progress was not saved to {store.FilePath}: {problem}");
+                return SaveFailure;
+            }
             return 0;
         }
         finally
         {
+            if (seededFighter)
+            {
+                Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = null;
+            }
             Console.CancelKeyPress -= OnCancel;
-            store.Flush();
+            if (store.IsDirty)
+            {
+                store.Flush();
+            }
             host?.Dispose();
             window?.Dispose();
             PersistentStore.Current = JsonStore.InMemory();
             SettingsSync.ResetEngine();
+        }
+    }
+
+    // Found before the run, so a long scripted session does not end without its picture.
+    private static string? ScreenshotProblem(string file)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+        string dir = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (new FileStream(Path.Combine(dir, $".skyfarer-{Guid.NewGuid():N}.tmp"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"the folder {dir} cannot be written ({e.Message})";
         }
     }
 

@@ -65,13 +65,19 @@ internal sealed class GameSettings
     public static GameSettings Load(string path, Action<string> report)
     {
         var s = new GameSettings();
-        string text;
+        AtomicFile.CleanLeftovers(path);
+        byte[]? bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path);
+            if (bytes == null && RegularFile.IsDanglingLink(path))
+            {
+                throw new UnusableFileException("is a link to a file that does not exist");
+            }
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (UnusableFileException e)
         {
+            report($"settings {path} {e.Reason}; {DamagedFile.MoveAside(path)}; using the defaults");
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,19 +85,14 @@ internal sealed class GameSettings
             report($"cannot read settings {path}: {e.Message}; using the defaults");
             return s;
         }
-        JsonObject? doc;
-        try
+        if (bytes == null)
         {
-            doc = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
-        }
-        catch (JsonException e)
-        {
-            report($"settings {path} is malformed (line {e.LineNumber + 1}: {FirstSentence(e.Message)}); using the defaults");
             return s;
         }
-        if (doc == null)
+        if (Parse(bytes, out string? problem) is not { } doc)
         {
-            report($"settings {path} is malformed (not a JSON object); using the defaults");
+            // The next save would write over it: keep the player's file to mend by hand.
+            report($"settings {path} is malformed ({problem}); {DamagedFile.MoveAside(path)}; using the defaults");
             return s;
         }
         s._document = doc;
@@ -136,6 +137,75 @@ internal sealed class GameSettings
     /// <summary>Index of the quality level in <see cref="QualitySettings.names"/>.</summary>
     public int QualityIndex => Math.Max(0, Array.IndexOf(QualitySettings.names, Quality));
 
+    // Strict where a lenient read would crash later: a duplicate key throws at the first look-up and
+    // a lone surrogate at the first save, so both make the file malformed here, once.
+    private static JsonObject? Parse(byte[] bytes, out string? problem)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+        try
+        {
+            var span = bytes.AsSpan();
+            if (span.StartsWith("\uFEFF"u8))
+            {
+                span = span[3..];
+            }
+            using (var check = JsonDocument.Parse(span.ToArray(), options))
+            {
+                if (check.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    problem = "not a JSON object";
+                    return null;
+                }
+                CheckText(check.RootElement);
+            }
+            var doc = JsonNode.Parse(span, documentOptions: options)!.AsObject();
+            problem = null;
+            return doc;
+        }
+        catch (JsonException e)
+        {
+            problem = $"line {(e.LineNumber ?? 0) + 1}: {FirstSentence(e.Message)}";
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = FirstSentence(e.Message);
+            return null;
+        }
+    }
+
+    // Every name and string must be whole UTF-16 text; a lone surrogate throws when read.
+    private static void CheckText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    ValidText(p.Name);
+                    CheckText(p.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                {
+                    CheckText(item);
+                }
+                break;
+            case JsonValueKind.String:
+                ValidText(e.GetString()!);
+                break;
+        }
+    }
+
+    private static void ValidText(string s)
+    {
+        if (System.Text.Unicode.Utf8.FromUtf16(s, new byte[s.Length * 3], out _, out _, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+        {
+            throw new InvalidOperationException("a text holds a broken character");
+        }
+    }
+
     private static double Round(float v) => Math.Round(v, 3);
 
     private static string FirstSentence(string message)
@@ -168,7 +238,8 @@ internal sealed class GameSettings
         {
             return fallback;
         }
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && d >= min && d <= max)
+        // Compared as floats: 0.9 read as a double is just above the float 0.9f.
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) && (float)d >= min && (float)d <= max)
         {
             return (float)d;
         }

@@ -35,7 +35,7 @@ internal sealed class SettingsSync
     /// <summary>Sets the engine's state from the settings.</summary>
     public void ApplyToEngine()
     {
-        AudioListener.volume = _settings.MasterVolume;
+        AudioListener.masterVolume = _settings.MasterVolume;
         AudioListener.SetCategoryVolume(AudioCategory.Music, _settings.MusicVolume);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, _settings.EffectsVolume);
         TouchControls.SetInvert("Vertical", _settings.InvertPitch);
@@ -79,7 +79,7 @@ internal sealed class SettingsSync
 
     private void Remember()
     {
-        _master = AudioListener.volume;
+        _master = AudioListener.masterVolume;
         _music = AudioListener.GetCategoryVolume(AudioCategory.Music);
         _effects = AudioListener.GetCategoryVolume(AudioCategory.Effects);
         _invert = TouchControls.Axis("Vertical")?.invert ?? false;
@@ -90,7 +90,7 @@ internal sealed class SettingsSync
     {
         // The menu's graphics buttons choose a level for this run only; the stored one is chosen at start.
         bool changed = false;
-        if (AudioListener.volume != _master || AudioListener.GetCategoryVolume(AudioCategory.Music) != _music
+        if (AudioListener.masterVolume != _master || AudioListener.GetCategoryVolume(AudioCategory.Music) != _music
             || AudioListener.GetCategoryVolume(AudioCategory.Effects) != _effects || (TouchControls.Axis("Vertical")?.invert ?? false) != _invert)
         {
             Remember();
@@ -111,6 +111,7 @@ internal sealed class SettingsSync
     {
         TouchControls.ResetToDefaults();
         AudioListener.volume = 1f;
+        AudioListener.masterVolume = 1f;
         AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
         AdSettings.Current = new AdSettings();

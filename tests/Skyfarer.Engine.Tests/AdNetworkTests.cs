@@ -9,10 +9,8 @@ public abstract class AdNetworkFixture : IDisposable
 {
     protected AdNetworkFixture()
     {
-        AdSettings.Current = new AdSettings();
         Run = new HeadlessRunner();
         Run.Build(() => new SceneObject("Camera"));
-        AdNetwork.Reset();
     }
 
     protected HeadlessRunner Run { get; }
@@ -26,8 +24,6 @@ public abstract class AdNetworkFixture : IDisposable
 
     public void Dispose()
     {
-        AdNetwork.Reset();
-        AdSettings.Current = new AdSettings();
         Run.Dispose();
     }
 }

@@ -8,20 +8,41 @@ public sealed class AnalyticsClientTests : IDisposable
 {
     private readonly HeadlessRunner _run = new();
 
-    public AnalyticsClientTests()
-    {
-        AnalyticsClient.Shutdown();
-        AnalyticsClient.Enabled = true;
-    }
-
-    public void Dispose()
-    {
-        AnalyticsClient.Shutdown();
-        AnalyticsClient.Enabled = true;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private static string[] Lines(string path) => File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>();
+
+    [Fact]
+    public async Task A_flush_returns_only_once_everything_logged_before_it_is_on_disk_even_beside_another_flush()
+    {
+        Assert.Equal(DependencyStatus.Available, await AnalyticsClient.CheckAndFixDependenciesAsync());
+        string file = Path.Combine(_run.DataDir, "analytics", "events.jsonl");
+        using var stop = new CancellationTokenSource();
+        // Stands in for the client's own timer, which flushes on a thread of its own.
+        var other = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                AnalyticsClient.Flush();
+            }
+        });
+        try
+        {
+            for (int k = 0; k < 150; k++)
+            {
+                AnalyticsClient.LogEvent("Event_" + k);
+                Assert.True(AnalyticsClient.Flush());
+                var lines = Lines(file);
+                Assert.Equal(k + 1, lines.Length);
+                Assert.Contains("\"Event_" + k + "\"", lines[^1]);
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            await other;
+        }
+    }
 
     [Fact]
     public async Task Events_become_one_json_line_each_after_a_flush()

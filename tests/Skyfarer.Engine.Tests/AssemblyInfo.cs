@@ -1,2 +1,14 @@
-// The engine is a process-wide singleton, as the game's statics are: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own engine (GameHost.Current is per flow of execution), so test classes run in
+// parallel. A class that needs the process to itself joins the WholeProcess collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
+[assembly: TestCollectionOrderer("Skyfarer.Testing.ShuffledClassOrder", "Skyfarer.Engine.Tests")]
+
+namespace Skyfarer.Engine.Tests;
+
+/// <summary>The one place where tests say they need the process to themselves: they run alone, after the parallel ones.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeProcess
+{
+    public const string Name = "Needs the whole process";
+}
+

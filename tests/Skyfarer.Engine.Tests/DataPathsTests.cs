@@ -1,9 +1,7 @@
 namespace Skyfarer.Engine.Tests;
 
-public sealed class DataPathsTests : IDisposable
+public sealed class DataPathsTests
 {
-    public void Dispose() => DataPaths.Reset();
-
     private static void UseEnv(Dictionary<string, string> vars) =>
         DataPaths.Env = name => vars.TryGetValue(name, out var v) ? v : null;
 

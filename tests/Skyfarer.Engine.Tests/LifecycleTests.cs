@@ -434,4 +434,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "Posted", "FixedUpdate", "Update", "Routine", "LateUpdate", "OnOverlay", "OnDestroy" }, r.Journal);
         Assert.Equal(new[] { "frame 2" }, run.Overlay.Texts);
     }
+
+    [Fact]
+    public void A_disposed_host_tears_down_every_object_in_order_and_its_systems()
+    {
+        var journal = new List<string>();
+        var run = new HeadlessRunner();
+        var host = run.Host;
+        run.Build(() =>
+        {
+            var root = new SceneObject("root");
+            Trace(root, "root");
+            Trace(new SceneObject("child", root.transform), "child");
+            var kept = new SceneObject("kept");
+            Trace(kept, "kept");
+            SceneObject.DontDestroyOnLoad(kept);
+            Trace(new SceneObject("idle"), "idle").enabled = false;
+            new SceneObject("box").AddComponent<BoxCollider>();
+        });
+        run.Step(1);
+        Assert.NotNull(host.GetSystem<PhysicsSystem>());
+        journal.Clear();
+
+        run.Dispose();
+
+        Assert.Equal(new[]
+        {
+            "child.OnDisable", "child.OnDestroy", "root.OnDisable", "root.OnDestroy",
+            "kept.OnDisable", "kept.OnDestroy", "idle.OnDestroy",
+        }, journal);
+        Assert.Equal(0, host.ObjectCount);
+        Assert.Null(host.GetSystem<PhysicsSystem>());
+        Assert.Null(GameHost.Current);
+        host.Dispose();
+        Assert.Equal(7, journal.Count);
+
+        Tracer Trace(SceneObject o, string label)
+        {
+            var t = o.AddComponent<Tracer>();
+            t.Label = label;
+            t.Journal = journal;
+            return t;
+        }
+    }
 }

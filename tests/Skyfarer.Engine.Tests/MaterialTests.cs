@@ -73,32 +73,24 @@ public class MaterialTests
     [Fact]
     public void Fog_factor_follows_the_fog_mode()
     {
-        try
+        Assert.Equal(0f, RenderSettings.FogFactor(1000f));
+        RenderSettings.fog = true;
+        RenderSettings.fogStartDistance = 100f;
+        RenderSettings.fogEndDistance = 300f;
+        var cases = new (FogMode mode, float distance, float expected)[]
         {
-            RenderSettings.ResetToDefaults();
-            Assert.Equal(0f, RenderSettings.FogFactor(1000f));
-            RenderSettings.fog = true;
-            RenderSettings.fogStartDistance = 100f;
-            RenderSettings.fogEndDistance = 300f;
-            var cases = new (FogMode mode, float distance, float expected)[]
-            {
-                (FogMode.Linear, 50f, 0f),
-                (FogMode.Linear, 200f, 0.5f),
-                (FogMode.Linear, 400f, 1f),
-                (FogMode.Exponential, 100f, 1f - MathF.Exp(-1f)),
-                (FogMode.ExponentialSquared, 100f, 1f - MathF.Exp(-1f)),
-                (FogMode.ExponentialSquared, 200f, 1f - MathF.Exp(-4f)),
-            };
-            RenderSettings.fogDensity = 0.01f;
-            foreach (var (mode, distance, expected) in cases)
-            {
-                RenderSettings.fogMode = mode;
-                Assert.Equal(expected, RenderSettings.FogFactor(distance), 4);
-            }
-        }
-        finally
+            (FogMode.Linear, 50f, 0f),
+            (FogMode.Linear, 200f, 0.5f),
+            (FogMode.Linear, 400f, 1f),
+            (FogMode.Exponential, 100f, 1f - MathF.Exp(-1f)),
+            (FogMode.ExponentialSquared, 100f, 1f - MathF.Exp(-1f)),
+            (FogMode.ExponentialSquared, 200f, 1f - MathF.Exp(-4f)),
+        };
+        RenderSettings.fogDensity = 0.01f;
+        foreach (var (mode, distance, expected) in cases)
         {
-            RenderSettings.ResetToDefaults();
+            RenderSettings.fogMode = mode;
+            Assert.Equal(expected, RenderSettings.FogFactor(distance), 4);
         }
     }
 }

@@ -10,7 +10,6 @@ public sealed class PersistentStoreTests : IDisposable
     private readonly string _file;
     private readonly List<(LogLevel Level, string Message)> _log = new();
     private readonly Action<LogLevel, string> _sink;
-    private readonly bool _wasToStdErr;
 
     public PersistentStoreTests()
     {
@@ -18,7 +17,6 @@ public sealed class PersistentStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         _file = Path.Combine(_dir, "progress.json");
         _sink = (level, message) => _log.Add((level, message));
-        _wasToStdErr = Log.toStandardError;
         Log.toStandardError = false;
         Log.AddSink(_sink);
     }
@@ -26,10 +24,6 @@ public sealed class PersistentStoreTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = _wasToStdErr;
-        AtomicFile.BeforeRename = null;
-        JsonStore.Now = () => DateTime.Now;
-        PersistentStore.Current = JsonStore.InMemory();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -212,7 +206,127 @@ public sealed class PersistentStoreTests : IDisposable
         { "ints is an array", Encoding.UTF8.GetBytes("{ \"version\": 1, \"ints\": [] }") },
         { "a number where a string should be", Encoding.UTF8.GetBytes("{ \"version\": 1, \"strings\": { \"name\": 3 } }") },
         { "no version", Encoding.UTF8.GetBytes("{ \"ints\": { \"coins\": 12 } }") },
+        { "a section name in the wrong case", Encoding.UTF8.GetBytes("{ \"version\": 1, \"Ints\": { \"coins\": 12 }, \"floats\": {}, \"strings\": {} }") },
+        { "a section missing", Encoding.UTF8.GetBytes("{ \"version\": 1, \"ints\": { \"coins\": 12 }, \"floats\": {} }") },
+        { "the same key in two sections", Encoding.UTF8.GetBytes("{ \"version\": 1, \"ints\": { \"coins\": 12 }, \"floats\": { \"coins\": 1.5 }, \"strings\": {} }") },
+        { "the same key twice in a section", Encoding.UTF8.GetBytes("{ \"version\": 1, \"ints\": { \"coins\": 12, \"coins\": 13 }, \"floats\": {}, \"strings\": {} }") },
+        { "a lone surrogate in a key", Encoding.UTF8.GetBytes("{ \"version\": 1, \"ints\": { \"\\ud800\": 12 }, \"floats\": {}, \"strings\": {} }") },
+        { "invalid UTF-8", Encoding.UTF8.GetBytes("{ \"version\": 1, \"ints\": { \"c").Concat(new byte[] { 0xC3, 0x28 }).Concat(Encoding.UTF8.GetBytes("\": 1 }, \"floats\": {}, \"strings\": {} }")).ToArray() },
     };
+
+    // What may stand where the file should: each must be kept aside, not read, not waited on.
+    public static TheoryData<string> UnusableFiles() => new() { "folder", "fifo", "dangling link", "link to /dev/zero", "over the size limit" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public async Task Something_that_is_not_a_readable_file_is_kept_aside_without_hanging(string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(Path.Combine(_file, "inside"));
+                break;
+            case "fifo":
+                MakeFifo(_file);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(_file, Path.Combine(_dir, "gone.json"));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(_file, "/dev/zero");
+                break;
+            case "over the size limit":
+                using (var f = File.Create(_file))
+                {
+                    f.SetLength(RegularFile.MaxBytes + 1L);
+                }
+                break;
+        }
+        JsonStore.Now = () => new DateTime(2024, 3, 5, 7, 8, 9);
+        var open = Task.Run(() => JsonStore.Open(_file));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, $"{kind}: opening the store hung");
+        var store = await open;
+
+        var line = Assert.Single(_log);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("progress.json.damaged-20240305-070809", line.Message);
+        Assert.False(File.Exists(_file) || Directory.Exists(_file) || new FileInfo(_file).LinkTarget != null, kind);
+        string aside = _file + ".damaged-20240305-070809";
+        Assert.True(File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null, kind);
+
+        store.SetInt("coins", 5);
+        Assert.True(store.FlushIfDirty(), kind);
+        Assert.Equal(5, JsonStore.Open(_file).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_linked_file_stays_a_link_and_the_save_goes_to_its_target()
+    {
+        string real = Path.Combine(_dir, "synced", "progress.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        var first = JsonStore.Open(real);
+        first.SetInt("coins", 1);
+        Assert.True(first.Save());
+        File.CreateSymbolicLink(_file, real);
+
+        var store = JsonStore.Open(_file);
+        Assert.Equal(1, store.GetInt("coins"));
+        store.SetInt("coins", 2);
+        Assert.True(store.FlushIfDirty());
+
+        Assert.Equal(real, new FileInfo(_file).LinkTarget);
+        Assert.Equal(2, JsonStore.Open(real).GetInt("coins"));
+        // The temporary file lives beside the target, so nothing is left next to the link.
+        Assert.Equal(new[] { "progress.json" }, FilesInDir());
+        Assert.Equal(new[] { "progress.json" }, Directory.GetFiles(Path.GetDirectoryName(real)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_kill_are_removed_at_start_and_others_are_kept()
+    {
+        var store = JsonStore.Open(_file);
+        store.SetInt("coins", 7);
+        Assert.True(store.Save());
+        File.WriteAllText(Path.Combine(_dir, ".progress.json.0123456789abcdef0123456789abcdef.tmp"), "{ \"version\": 1, \"in");
+        File.WriteAllText(Path.Combine(_dir, ".settings.json.0123.tmp"), "not ours");
+        File.WriteAllText(Path.Combine(_dir, "notes.tmp"), "not ours");
+
+        Assert.Equal(7, JsonStore.Open(_file).GetInt("coins"));
+        Assert.Equal(new[] { ".settings.json.0123.tmp", "notes.tmp", "progress.json" }, FilesInDir());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void An_unwritable_place_is_found_at_start_and_reported_once_until_a_save_works()
+    {
+        string blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        var store = JsonStore.Open(Path.Combine(blocker, "progress.json"));
+        Assert.Null(store.SaveProblem);
+
+        Assert.False(store.CheckWritable());
+        Assert.NotNull(store.SaveProblem);
+        var line = Assert.Single(_log);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(Path.Combine(blocker, "progress.json"), line.Message);
+        store.SetInt("coins", 1);
+        Assert.False(store.Save());
+        Assert.Single(_log);
+
+        File.Delete(blocker);
+        Assert.True(store.CheckWritable());
+        Assert.True(store.Save());
+        Assert.Null(store.SaveProblem);
+        Assert.True(JsonStore.Open(_file).CheckWritable());
+        Assert.Equal(new[] { "progress.json" }, Directory.GetFiles(blocker).Select(Path.GetFileName));
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]

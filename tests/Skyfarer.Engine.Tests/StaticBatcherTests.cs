@@ -123,4 +123,43 @@ public class StaticBatcherTests
         Assert.All(combined, r => Assert.Equal(r.mesh!.vertexCount, r.mesh.colors.Length));
         Assert.All(combined, r => Assert.Equal(r.mesh!.vertexCount, r.mesh.normals.Length));
     }
+    [Theory]
+    // Cell 0: one batch per material, wherever the pieces are.
+    [InlineData(0f, 1)]
+    // 100 m cells: the near three share one (the one across the line by its centre), the far one
+    // and the one south of the origin get their own.
+    [InlineData(100f, 3)]
+    public void Cells_split_batches_by_where_each_piece_centre_lies_and_left_out_pieces_keep_their_own_draw(float cell, int batches)
+    {
+        using var run = new HeadlessRunner();
+        SceneObject? root = null;
+        MeshRenderer? spinner = null;
+        var pieces = new List<MeshRenderer>();
+        var wood = new Material("wood");
+        run.Build(() =>
+        {
+            root = new SceneObject("fields");
+            foreach (var (name, at) in new[] { ("a", new Vector3(10, 0, 10)), ("b", new Vector3(60, 0, 30)), ("edge", new Vector3(99.9f, 0, 10)), ("far", new Vector3(250, 0, 10)), ("south", new Vector3(10, 0, -50)) })
+            {
+                var r = RenderFixtures.BoxRenderer(name, at, wood);
+                r.transform.SetParent(root.transform, true);
+                pieces.Add(r);
+            }
+            spinner = RenderFixtures.BoxRenderer("windmill", new Vector3(20, 0, 20), wood);
+            spinner.transform.SetParent(root.transform, true);
+        });
+        var combined = StaticBatcher.Combine(root!, cell, r => r != spinner);
+
+        Assert.Equal(batches, combined.Count);
+        Assert.Equal(pieces.Sum(p => p.mesh!.vertexCount), combined.Sum(c => c.mesh!.vertexCount));
+        Assert.All(pieces, p => Assert.False(p.enabled));
+        Assert.True(spinner!.enabled);
+        Assert.Equal(combined.Count, combined.Select(c => c.mesh!.name).Distinct().Count());
+        if (cell > 0f)
+        {
+            Assert.Contains(combined, c => c.mesh!.vertexCount == 72 && c.WorldBounds.max.X > 100f);
+            Assert.Contains(combined, c => c.mesh!.vertexCount == 24 && c.WorldBounds.center.X > 200f);
+            Assert.Contains(combined, c => c.mesh!.vertexCount == 24 && c.WorldBounds.center.Z < -40f);
+        }
+    }
 }

@@ -4,10 +4,8 @@ using static Skyfarer.Engine.Tests.UiTestKit;
 
 namespace Skyfarer.Engine.Tests;
 
-public sealed class TouchControlsTests : IDisposable
+public sealed class TouchControlsTests
 {
-    public void Dispose() => TouchControls.ResetToDefaults();
-
     [Theory]
     [InlineData("Horizontal", new[] { Key.A }, -1f)]
     [InlineData("Horizontal", new[] { Key.RightArrow }, 1f)]

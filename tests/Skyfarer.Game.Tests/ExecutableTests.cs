@@ -32,6 +32,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--quality", "Ultra")]
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--level", "99")]
+    [InlineData("--season", "0", "--level", "10")]
+    [InlineData("--season", "2", "--level", "4")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -44,17 +47,11 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_direct_mission_start_selects_season_level_and_plane_before_the_scene_loads()
     {
-        try
-        {
-            Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", _dir, "--dev"));
-            Assert.Equal((1, 2, 1), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
-            Assert.Equal(2, Skyfarer.Game.GameplayHandler.CurrentLevels);
-            Assert.DoesNotContain(_log, l => l.Contains("no mission level"));
-        }
-        finally
-        {
-            FlightFixture.ResetStatics();
-        }
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", _dir, "--dev"));
+        // What the run left: its statics stay readable here, and no later host starts with them.
+        Assert.Equal((1, 2, 1), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
+        Assert.Equal(2, Skyfarer.Game.GameplayHandler.CurrentLevels);
+        Assert.DoesNotContain(_log, l => l.Contains("no mission level"));
     }
 
     [Fact]
@@ -97,6 +94,72 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public async Task A_script_that_is_no_regular_file_exits_2_without_hanging()
+    {
+        var fifo = Path.Combine(_dir, "fifo.txt");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", fifo)!)
+        {
+            p.WaitForExit();
+        }
+        var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", fifo));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "reading a FIFO as a script hung");
+        Assert.Equal(2, await run);
+        Assert.Contains("is not a regular file", _err.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_exits_2_in_one_line_before_the_run()
+    {
+        var file = Path.Combine(_dir, "file");
+        File.WriteAllText(file, "");
+        Assert.Equal(2, Run("--frames", "1", "--data-dir", _dir, "--screenshot", Path.Combine(file, "shot.png")));
+        var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith($"skyfarer: cannot write the screenshot {Path.Combine(file, "shot.png")}: ", line);
+        // Nothing ran: no log file was opened for it.
+        Assert.False(Directory.Exists(Path.Combine(_dir, "logs")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_once_and_the_run_fails()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        Assert.Equal(Launcher.SaveFailure, Run("--headless", "--frames", "5", "--data-dir", file, "--scene", "Showcase"));
+        Assert.Single(_log, l => l.Contains("cannot save") && l.Contains(Path.Combine(file, "progress.json")));
+        Assert.Contains("progress was not saved", _err.ToString());
+        Assert.Equal("", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_save_problem_is_shown_on_screen_for_a_while()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        using var run = new HeadlessRunner(dataDir: _dir);
+        PersistentStore.Current = JsonStore.Open(Path.Combine(file, "progress.json"));
+        try
+        {
+            SaveProblemNotice? notice = null;
+            run.Build(() => notice = SaveProblemNotice.Create());
+            run.Step(2);
+            Assert.DoesNotContain(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+
+            PersistentStore.SetInt("Money", 200);
+            run.Step(2);
+            Assert.Contains(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+            // It survives a scene change and then goes, instead of covering the game for good.
+            run.Build(() => { });
+            run.StepSeconds(notice!.showSeconds + 1);
+            Assert.True(SceneObject.Alive(notice.sceneObject));
+            Assert.DoesNotContain(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+        }
+        finally
+        {
+            PersistentStore.Current = JsonStore.InMemory();
+        }
+    }
+
+    [Fact]
     public void A_headless_run_of_n_frames_exits_0_and_leaves_its_files_in_the_data_folder()
     {
         Assert.Equal(0, Run("--headless", "--frames", "30", "--fixed-dt", "0.02", "--data-dir", _dir, "--scene", "Showcase"));
@@ -112,7 +175,10 @@ public sealed class ExecutableTests : IDisposable
         var script = Path.Combine(_dir, "quit.txt");
         File.WriteAllText(script, "0.5 quit\n");
         Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.1", "--data-dir", _dir, "--script", script));
+        // A player's run (no --dev) goes quiet, but the engine's exit line still reaches the log and its file.
         Assert.Contains("Skyfarer stopped after 6 frames", _log);
+        var logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "skyfarer-*.log"));
+        Assert.Contains("Skyfarer stopped after 6 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
@@ -137,9 +203,6 @@ public sealed class ExecutableTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = true;
-        Log.enabled = true;
-        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
         try
         {
             Directory.Delete(_dir, true);

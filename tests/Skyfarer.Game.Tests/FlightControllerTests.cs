@@ -10,13 +10,7 @@ public sealed class FlightControllerTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly HeadlessRunner _run = new();
 
-    public FlightControllerTests() => FlightFixture.ResetStatics();
-
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private PlaneRig Build(Vector3 at, Action<EasyAirplaneControls>? tune = null, bool ground = false)
     {

@@ -10,13 +10,7 @@ public sealed class FlightEffectsTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly HeadlessRunner _run = new();
 
-    public FlightEffectsTests() => FlightFixture.ResetStatics();
-
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     public static TheoryData<bool, float, float, float, float, float, float, float> Surfaces => new()
     {
@@ -68,6 +62,8 @@ public sealed class FlightEffectsTests : IDisposable
             rig = FlightFixture.Plane(new Vector3(0, 500, 0));
             var o = new SceneObject("Propeller", rig.plane.transform);
             prop = o.AddComponent<PlanePropeller>();
+            // Seeded: the first frame adds a few degrees to the start angle, so an angle near 359 would leave the range.
+            prop.random = new Random(7);
             prop.low = new SceneObject("Low", o.transform);
             prop.high = new SceneObject("High", o.transform);
         });
@@ -91,6 +87,28 @@ public sealed class FlightEffectsTests : IDisposable
         Assert.InRange(frames * Dt, 0.6f, 0.8f);
         Assert.True(prop.power > 0.5f);
         Assert.False(prop.low.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(5, 5, true)]
+    [InlineData(5, 6, false)]
+    public void Propellers_start_from_their_own_random_source(int seedA, int seedB, bool inStep)
+    {
+        var props = new PlanePropeller[2];
+        _run.Build(() =>
+        {
+            var rig = FlightFixture.Plane(new Vector3(0, 500, 0));
+            for (int i = 0; i < 2; i++)
+            {
+                var o = new SceneObject("Propeller" + i, rig.plane.transform);
+                props[i] = o.AddComponent<PlanePropeller>();
+                props[i].random = new Random(i == 0 ? seedA : seedB);
+                props[i].low = new SceneObject("Low", o.transform);
+                props[i].high = new SceneObject("High", o.transform);
+            }
+        });
+        _run.Step(1, Dt);
+        Assert.Equal(inStep, props[0].lowrot == props[1].lowrot && props[0].randomizer == props[1].randomizer);
     }
 
     [Fact]

@@ -32,29 +32,6 @@ public static class FlightFixture
     /// <summary>Gear height of the test plane: its origin rides 1 unit above the ground.</summary>
     public const float Gear = 1f;
 
-    /// <summary>Puts every process-wide value the flight and mission code reads back to its start value.</summary>
-    public static void ResetStatics()
-    {
-        LevelHolder.CurrentSeason = 0;
-        LevelHolder.CurrentLevels = 0;
-        MainMenuScript.SelectedPlane = 0;
-        MainMenuScript.isLevelSelection = false;
-        MainMenuScript.bool_FirstLoad = true;
-        GameplayHandler.instacne = null;
-        GameplayHandler.CurrentLevels = 0;
-        GameplayHandler.TotalCheckPoints = 0;
-        GameplayHandler.PickupCheckPoints = 0;
-        UIHandler.UI_Handler = null;
-        CameraController.instance = null;
-        EasyAirplaneControls.speedMultiPlayer = 0;
-        EasyAirplaneControls.ThrotallValues = 0;
-        FlightSettings.invertPitch = false;
-        FlightSettings.touchPads = false;
-        DevMode.enabled = false;
-        AudioListener.volume = 1f;
-        TouchControls.ResetToDefaults();
-    }
-
     /// <summary>
     /// A plane in the air at <paramref name="position"/>, level, with tuning that keeps it from moving on its
     /// own (no stall) unless a test sets more. The plane is the root of its hierarchy and its own restart

@@ -11,13 +11,7 @@ public sealed class FlightGroundTests : IDisposable
     private readonly HeadlessRunner _run = new();
     private UIHandler _ui = null!;
 
-    public FlightGroundTests() => FlightFixture.ResetStatics();
-
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private PlaneRig Build(Vector3 at, Action<EasyAirplaneControls>? tune = null, Action? extra = null)
     {

@@ -11,35 +11,11 @@ public sealed class FlowTests : IDisposable
 
     public FlowTests()
     {
-        MainMenuScript.SelectedPlane = 0;
-        MainMenuScript.isLevelSelection = false;
-        MainMenuScript.bool_FirstLoad = true;
-        LevelHolder.CurrentSeason = 0;
-        LevelHolder.CurrentLevels = 0;
-        AdSettings.Current = new AdSettings();
-        MonetisationSetup.ResetStatics();
         MonetisationSetup.ShowDebugLogs = true;
-        AnalyticsClient.Shutdown();
-        DesktopSettings.Reset();
         _run = new HeadlessRunner(GameScenes.Create());
-        AdNetwork.Reset();
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        MonetisationSetup.ResetStatics();
-        MonetisationSetup.ShowDebugLogs = false;
-        MainMenuScript.isLevelSelection = false;
-        MainMenuScript.bool_FirstLoad = true;
-        DesktopSettings.Reset();
-        AudioListener.volume = 1f;
-        AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
-        AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
-        TouchControls.ResetToDefaults();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     /// <summary>The visible widget of that name, under an active object of that name when given.</summary>
     private Selectable Visible(string name, string? under = null)
@@ -69,6 +45,9 @@ public sealed class FlowTests : IDisposable
     }
 
     private SceneObject Object(string name) => _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed);
+
+    private SceneObject Object(string name, string under) =>
+        _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed && Ancestors(o).Any(a => a.name == under));
 
     private void Settle(double seconds)
     {
@@ -210,7 +189,7 @@ public sealed class FlowTests : IDisposable
         Assert.True(written!.Fullscreen);
         var master = Visible("Slider", "Master Volume").rect!.ScreenRect;
         _run.ClickTopLeft(master.x + master.width * 0.5f, master.center.Y);
-        Assert.InRange(AudioListener.volume, 0.4f, 0.6f);
+        Assert.InRange(AudioListener.masterVolume, 0.4f, 0.6f);
         Assert.InRange(written!.MasterVolume, 0.4f, 0.6f);
         Click("Quality Low");
         Assert.Equal(0, QualitySettings.GetQualityLevel());
@@ -222,5 +201,113 @@ public sealed class FlowTests : IDisposable
         Assert.Null(written);
         Assert.InRange(Object("MainMenu").GetComponent<AudioSource>()!.volume, 0.2f, 0.3f);
         QualitySettings.SetQualityLevel(2);
+    }
+
+    /// <summary>The integers the game has written to its progress file on disk.</summary>
+    private Dictionary<string, int> OnDisk()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_run.DataDir, "progress.json")));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    /// <summary>Closes the interstitial that a scene change shows, as the player would.</summary>
+    private void CloseInterstitial()
+    {
+        Assert.True(_run.StepUntil(() => AdNetwork.WaitForEvents() && AdNetwork.ShowingAd != null, 120));
+        _run.Step(140, 1.0 / 60.0);
+        Assert.True(AdNetwork.CloseShowingAd());
+        AdNetwork.WaitForEvents();
+        _run.Step(2, 1.0 / 60.0);
+    }
+
+    [Fact]
+    public void Into_fighter_mode_by_clicks_spending_mission_coins_then_a_game_with_the_bought_plane_and_home_in_landscape()
+    {
+        PersistentStore.SetInt("Money", 2000);
+        _run.Load("MainMenu");
+        Settle(2.2);
+        Click("Fighter");
+        _run.Step(2, 1.0 / 60.0);
+        Assert.Equal(("MainMenuFighter", 4), (Scenes.Active.name, Scenes.Active.buildIndex));
+        Assert.True(Screen.height > Screen.width);
+        CloseInterstitial();
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.Equal("2000", Object("Amount", "Coin Total").GetComponent<TextLabel>()!.text);
+
+        Click("Upgrades");
+        Click("BuyHealth");
+        Click("BuyHealth");
+        Click("Back", "Upgrades Page");
+        Click("Play");
+        Click("Next");
+        Click("Select");
+        Click("Yes");
+        Assert.Equal("Select", Object("Label", "Select").GetComponent<TextLabel>()!.text);
+        var disk = OnDisk();
+        Assert.Equal(1000, disk["Money"]);
+        Assert.Equal(2, disk["Health"]);
+        Assert.Equal(1, disk["Player_Pucharse_status_of_1"]);
+        Assert.Equal(1, disk["PlayerIndex"]);
+
+        // Home: the app's menu in landscape, as the player left it, with the coins that are left.
+        Click("Shop Back");
+        Click("Home");
+        _run.Step(2, 1.0 / 60.0);
+        Assert.Equal("MainMenu", Scenes.Active.name);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
+        Assert.True(Screen.width > Screen.height);
+        CloseInterstitial();
+        Settle(1.2);
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.Equal("1000", Object("Balance").GetComponent<TextLabel>()!.text);
+
+        // In again with the rewarded button, then into the game with the bought plane.
+        Click("Fighter With Ad");
+        Assert.True(_run.StepUntil(() => AdNetwork.WaitForEvents() && AdNetwork.ShowingAd != null, 120));
+        _run.Step(400, 1.0 / 60.0);
+        Assert.True(AdNetwork.CloseShowingAd());
+        AdNetwork.WaitForEvents();
+        _run.Step(3, 1.0 / 60.0);
+        Assert.Equal("MainMenuFighter", Scenes.Active.name);
+        Assert.True(Screen.height > Screen.width);
+        CloseInterstitial();
+        Click("Play");
+        Click("Next");
+        Click("Select");
+        Assert.True(Object("Loading").activeSelf);
+        Assert.Equal(1, OnDisk()["PlayerIndex"]);
+        Settle(5.2);
+        Assert.Equal(("FighterGameplay", 5), (Scenes.Active.name, Scenes.Active.buildIndex));
+        Assert.True(Screen.height > Screen.width);
+
+        // The game flies the plane bought in the shop.
+        _run.Step(2, 1.0 / 60.0);
+        Click("StartButton");
+        var plane = SceneObject.FindWithTag("Player");
+        Assert.NotNull(plane);
+        Assert.Contains("Hornet", plane!.name);
+        _run.PointerDown(360, 400);
+        _run.StepSeconds(1.0, 1.0 / 60.0);
+        _run.PointerUp();
+        plane.GetComponent<PlayerController>()!.OnTriggerEnter(new SceneObject("CoinPickUp").AddComponent<BoxCollider>());
+        var health = plane.GetComponent<HealthController>()!;
+        health.HealthCount = 0f;
+        health.CheckDeadOrAlive();
+
+        // The score card counts up, pays the game's coins once, and its main-menu button leads home.
+        _run.StepSeconds(2.2, 1.0 / 60.0);
+        CloseInterstitial();
+        Assert.True(_run.StepUntil(() => _run.Host.Objects.Any(o => o.name == "Mainmenu" && o.activeInHierarchy), 600));
+        Assert.Equal(1010, OnDisk()["Money"]);
+        Click("Mainmenu");
+        _run.Step(2, 1.0 / 60.0);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
+        Assert.True(Screen.width > Screen.height);
+        Assert.True(_run.StepUntil(() => Scenes.Active.name == "MainMenu", 600));
+        Settle(2.2);
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.Equal("1010", Object("Balance").GetComponent<TextLabel>()!.text);
+        disk = OnDisk();
+        Assert.Equal((1010, 2, 1, 1), (disk["Money"], disk["Health"], disk["Player_Pucharse_status_of_1"], disk["PlayerIndex"]));
     }
 }

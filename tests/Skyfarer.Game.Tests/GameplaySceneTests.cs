@@ -8,55 +8,8 @@ using Skyfarer.Game;
 
 namespace Skyfarer.Game.Tests;
 
-public class GameplaySceneTests
+public partial class GameplaySceneTests
 {
-    /// <summary>A fresh engine with the real "Gameplay" scene loaded for a level; statics reset both ways.</summary>
-    internal static GameplayRun Start(int season, int level, int plane) => new(season, level, plane);
-
-    internal sealed class GameplayRun : IDisposable
-    {
-        public readonly HeadlessRunner Run;
-
-        public GameplayRun(int season, int level, int plane)
-        {
-            Reset();
-            // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
-            MonetisationSetup.ShowDebugLogs = true;
-            GameplayStart.Apply(season, level, plane);
-            var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
-            Run = new HeadlessRunner(list);
-            Run.Load(GameplayScene.Name);
-        }
-
-        public IReadOnlyList<string> LogLines => Run.LogLines;
-
-        public GameplayRun Step(int frames = 1, double dt = 1.0 / 60.0)
-        {
-            Run.Step(frames, dt);
-            return this;
-        }
-
-        public GameplayRun StepSeconds(double seconds)
-        {
-            Run.StepSeconds(seconds);
-            return this;
-        }
-
-        private static void Reset()
-        {
-            FlightFixture.ResetStatics();
-            MonetisationSetup.ResetStatics();
-            AnalyticsClient.Shutdown();
-            AdNetwork.Reset();
-        }
-
-        public void Dispose()
-        {
-            Reset();
-            Run.Dispose();
-        }
-    }
-
     private static IEnumerable<string> Problems(GameplayRun run) =>
         run.LogLines.Where(l => l.StartsWith("error") || l.StartsWith("warning"));
 

@@ -50,16 +50,7 @@ public sealed class HelicopterControllerTests : IDisposable
     private const double Step = 0.02; // one physics step per frame
     private readonly HeadlessRunner _run = new();
 
-    public HelicopterControllerTests()
-    {
-        FlightFixture.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private HeliFixture Airborne(Vector3? at = null)
     {

@@ -6,7 +6,7 @@ namespace Skyfarer.Game.Tests;
 
 /// <summary>
 /// A bare menu scene (panels, eight level grids with locked buttons, rewarded markers, seven plane
-/// stand-ins) next to marker scenes for the places the menu loads, with every static reset.
+/// stand-ins) next to marker scenes for the places the menu loads.
 /// </summary>
 public abstract class MenuFixture : IDisposable
 {
@@ -14,7 +14,8 @@ public abstract class MenuFixture : IDisposable
 
     protected MenuFixture(bool withAds = false, bool withFighter = false)
     {
-        ResetStatics();
+        // Keeps the log on, so tests can read the menu's lines.
+        MonetisationSetup.ShowDebugLogs = true;
         WithAds = withAds;
         var list = new SceneBuildList()
             .Add("Splash", () => new SceneObject("splash"))
@@ -26,7 +27,6 @@ public abstract class MenuFixture : IDisposable
             list.Add("MainMenuFighter", () => new SceneObject("fighter menu"));
         }
         Run = new HeadlessRunner(list);
-        AdNetwork.Reset();
     }
 
     protected HeadlessRunner Run { get; }
@@ -36,22 +36,6 @@ public abstract class MenuFixture : IDisposable
     protected MainMenuScript Menu { get; private set; } = null!;
 
     protected SceneObject Settings { get; private set; } = null!;
-
-    protected static void ResetStatics()
-    {
-        MainMenuScript.SelectedPlane = 0;
-        MainMenuScript.isLevelSelection = false;
-        MainMenuScript.bool_FirstLoad = true;
-        LevelHolder.CurrentSeason = 0;
-        LevelHolder.CurrentLevels = 0;
-        AdSettings.Current = new AdSettings();
-        MonetisationSetup.ResetStatics();
-        // Keeps the log on, so tests can read the menu's lines.
-        MonetisationSetup.ShowDebugLogs = true;
-        AnalyticsClient.Shutdown();
-        Screen.orientation = ScreenOrientation.LandscapeLeft;
-        QualitySettings.SetQualityLevel(2);
-    }
 
     /// <summary>Loads the menu and runs its first frame.</summary>
     protected MainMenuScript OpenMenu()
@@ -153,12 +137,5 @@ public abstract class MenuFixture : IDisposable
         return Menu.LevelButtons(season).FindIndex(b => b.GetComponent<UiRect>()!.anchoredPosition == at);
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        ResetStatics();
-        MonetisationSetup.ShowDebugLogs = false;
-        Run.Dispose();
-    }
+    public void Dispose() => Run.Dispose();
 }

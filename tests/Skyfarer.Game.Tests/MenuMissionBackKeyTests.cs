@@ -10,7 +10,6 @@ public sealed class MenuMissionBackKeyTests : IDisposable
 
     public MenuMissionBackKeyTests()
     {
-        MonetisationSetup.ResetStatics();
         var list = new SceneBuildList()
             .Add("Splash", MissionBackKey.Ensure)
             .Add("Mission", () =>

@@ -20,11 +20,7 @@ public sealed class MissileExplosionTests : IDisposable
         explosionForce.random = new Random(7);
     }
 
-    public void Dispose()
-    {
-        explosionForce.random = Random.Shared;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private static AudioClip Clip(string name) => new(name, new float[441]);
 

@@ -12,15 +12,10 @@ public sealed class MissileStrikeTests : IDisposable
 
     public MissileStrikeTests()
     {
-        FlightFixture.ResetStatics();
         LevelHolder.CurrentSeason = 2;
     }
 
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private Template Missile() => new("Missile", () =>
     {

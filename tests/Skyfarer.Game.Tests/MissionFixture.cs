@@ -56,21 +56,10 @@ public abstract class MissionTestBase : IDisposable
 
     protected MissionTestBase()
     {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
         Run = new HeadlessRunner(new SceneBuildList().Add("MainMenu", () => { }).Add("Gameplay", () => { }));
     }
 
-    public void Dispose()
-    {
-        FlightFixture.ResetStatics();
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        MonetisationSetup.ResetStatics();
-        Run.Dispose();
-    }
+    public void Dispose() => Run.Dispose();
 
     /// <summary>Mission events logged so far, in order.</summary>
     protected List<string> Events() => Run.LogLines

@@ -70,6 +70,21 @@ public sealed class MissionOutcomeTests : MissionTestBase
         Assert.Equal(new[] { "TrainingPlane_Level_0_Started", completeFirst ? "TrainingPlane_Level_0_Completed" : "TrainingPlane_Level_0_Failed" }, Events());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 200, int.MaxValue)]
+    [InlineData(1000, 1200)]
+    public void The_reward_stops_at_the_largest_balance_instead_of_wrapping(int before, int after)
+    {
+        PersistentStore.SetInt("Money", before);
+        var m = Mission();
+        m.ui.OnLevelComplete();
+        Finish(m);
+        Assert.Equal(after, PersistentStore.GetInt("Money"));
+        Assert.Equal(int.MinValue, Coins.SaturatingAdd(int.MinValue + 5, -10));
+    }
+
     [Fact]
     public void A_crash_after_completion_changes_nothing()
     {

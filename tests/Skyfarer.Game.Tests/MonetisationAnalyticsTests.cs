@@ -88,7 +88,7 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
     }
 
     [Fact]
-    public void Without_debug_logs_the_whole_log_goes_quiet_at_start()
+    public void Without_debug_logs_the_diagnostic_lines_go_quiet_but_errors_still_reach_the_log()
     {
         File.WriteAllText(Path.Combine(Run.DataDir, "analytics"), "not a folder");
         var reporter = Start(debug: false);
@@ -97,8 +97,12 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         Assert.False(Log.enabled);
         Assert.True(Ready(reporter));
         reporter.LogEvent("Helicopter_Level_2_Completed");
-        Log.Error("any other class");
-        Assert.Equal(before, Run.LogLines.Count);
+        Log.Info("any other class says something");
+        Log.Error("any other class fails");
+        var after = Run.LogLines.Skip(before).ToArray();
+        Assert.DoesNotContain(after, l => l.StartsWith("Logging an Event2") || l.Contains("says something"));
+        Assert.Contains("error: any other class fails", after);
+        Assert.Equal(1, LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid"));
     }
 
     [Fact]

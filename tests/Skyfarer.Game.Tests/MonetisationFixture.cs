@@ -3,16 +3,12 @@ using Skyfarer.Game;
 
 namespace Skyfarer.Game.Tests;
 
-/// <summary>A fresh engine, default settings and no ad or analytics singletons for every test.</summary>
+/// <summary>An engine for every test: it starts with default settings and no ad or analytics singletons.</summary>
 public abstract class MonetisationFixture : IDisposable
 {
     protected MonetisationFixture(SceneBuildList? buildList = null)
     {
-        AdSettings.Current = new AdSettings();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
         Run = new HeadlessRunner(buildList);
-        AdNetwork.Reset();
     }
 
     protected HeadlessRunner Run { get; }
@@ -43,12 +39,5 @@ public abstract class MonetisationFixture : IDisposable
 
     protected int LineCount(string line) => Run.LogLines.Count(l => l == line);
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        AnalyticsClient.Shutdown();
-        MonetisationSetup.ResetStatics();
-        AdSettings.Current = new AdSettings();
-        Run.Dispose();
-    }
+    public void Dispose() => Run.Dispose();
 }

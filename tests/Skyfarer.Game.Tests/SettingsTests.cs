@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;
 
@@ -39,6 +40,79 @@ public sealed class SettingsTests : IDisposable
         Assert.DoesNotContain('\n', line);
         Assert.Equal(60, s.FrameCap);
         Assert.Equal(1280, s.WindowWidth);
+    }
+
+    [Theory]
+    [InlineData("duplicate key", "{ \"frameCap\": 30, \"frameCap\": 40 }")]
+    [InlineData("lone surrogate in a known key", "{ \"quality\": \"\\ud800\" }")]
+    [InlineData("lone surrogate in an unknown key", "{ \"frameCap\": 30, \"note\": \"\\udc00x\" }")]
+    [InlineData("lone surrogate in a name", "{ \"\\ud800\": 1 }")]
+    [InlineData("duplicate key inside ads", "{ \"ads\": { \"enabled\": true, \"enabled\": false } }")]
+    public void A_file_that_would_crash_later_is_malformed_now_kept_aside_and_saving_works(string name, string text)
+    {
+        var s = LoadText(text);
+        var line = Assert.Single(_reports);
+        Assert.Contains("malformed", line);
+        Assert.Equal(60, s.FrameCap);
+
+        // The first save after start used to throw; it must write a clean file and keep the old one aside.
+        s.MasterVolume = 0.5f;
+        s.Save(PathOf());
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), line);
+        _reports.Clear();
+        Assert.Equal(0.5f, GameSettings.Load(PathOf(), _reports.Add).MasterVolume);
+        Assert.True(_reports.Count == 0, name);
+    }
+
+    [Fact]
+    public void A_malformed_file_is_kept_aside_before_the_defaults_are_saved_over_it()
+    {
+        var s = LoadText("{ \"masterVolume\": 0.3, ");
+        s.Save(PathOf());
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Equal("{ \"masterVolume\": 0.3, ", File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task Something_that_is_not_a_settings_file_is_kept_aside_without_hanging(string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(PathOf());
+                break;
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", PathOf())!)
+                {
+                    p.WaitForExit();
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(PathOf(), "/dev/zero");
+                break;
+        }
+        var load = Task.Run(() => GameSettings.Load(PathOf(), _reports.Add));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"{kind}: reading the settings hung");
+        Assert.Equal(60, (await load).FrameCap);
+        var line = Assert.Single(_reports);
+        Assert.Contains("moved to settings.json.damaged-", line);
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("0.9", 0.9f)]
+    [InlineData("0", 0f)]
+    [InlineData("0.45", 0.45f)]
+    public void The_dead_zone_accepts_its_whole_range(string value, float expected)
+    {
+        var s = LoadText($"{{ \"gamepadDeadZone\": {value} }}");
+        Assert.Empty(_reports);
+        Assert.Equal(expected, s.GamepadDeadZone);
     }
 
     [Fact]
@@ -123,9 +197,38 @@ public sealed class DesktopSettingsSyncTests : IDisposable
         Assert.Equal(stored.TouchPads, Skyfarer.Game.DesktopSettings.Current.TouchPads);
     }
 
-    public void Dispose()
+    [Fact]
+    public void The_mission_pause_mute_never_becomes_the_players_master_volume()
     {
-        SettingsSync.ResetEngine();
-        Directory.Delete(_dir, true);
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "{ \"masterVolume\": 0.5 }");
+        var settings = GameSettings.Load(path, _ => { });
+        var sync = new SettingsSync(settings, path, null);
+        sync.ApplyToEngine();
+        using var run = new HeadlessRunner(dataDir: _dir);
+        Skyfarer.Game.UIHandler? ui = null;
+        AudioSource? engine = null;
+        run.Build(() =>
+        {
+            ui = new SceneObject("UI").AddComponent<Skyfarer.Game.UIHandler>();
+            engine = new SceneObject("Engine").AddComponent<AudioSource>();
+        });
+        run.Step();
+
+        ui!.OnPause();
+        run.Step();
+        sync.AfterFrame();
+        Assert.Equal(0f, engine!.effectiveVolume);
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(0.5f, GameSettings.Load(path, _ => { }).MasterVolume);
+
+        ui.Onresume();
+        run.Step();
+        sync.AfterFrame();
+        // Unmuting goes back to what the player chose, not to full volume.
+        Assert.Equal(0.5f, engine.effectiveVolume, 1e-5f);
+        Assert.Equal(0.5f, GameSettings.Load(path, _ => { }).MasterVolume);
     }
+
+    public void Dispose() => Directory.Delete(_dir, true);
 }

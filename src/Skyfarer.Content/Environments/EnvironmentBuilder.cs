@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfarer.Engine;
+using Skyfarer.Game;
 
 namespace Skyfarer.Content.Environments;
 
@@ -118,12 +119,26 @@ public static class EnvironmentBuilder
             var r = sea.AddComponent<MeshRenderer>();
             r.mesh = built.scenery["sea"];
             r.sharedMaterial = mats.water;
+            var waves = sea.AddComponent<waterDetailMover>();
+            waves.waterMaterial = mats.water;
+            waves.Speed = WaterSpeed;
         }
 
         AddCells(root, "Trees", built.cells["trees"], mats.vertexColored);
         AddScenery(root, "Landmarks", built.scenery["landmarks"], mats.vertexColored);
         AddCells(root, "Clouds", built.cells["clouds"], mats.cloud);
+        MovingProps.Add(root, def);
+        // The still scenery drawn in shared batches, one per material in each scenery cell, so the
+        // view and the draw distance still drop the far cells; the colliders stay on their own objects.
+        // (Batched whole, a place drew in a quarter of the calls but a third slower, far side and all.)
+        root.AddComponent<MeshCombiner>().cellSize = BatchCell;
     }
+
+    /// <summary>Side of the squares the scenery is batched in: the scenery's own cells.</summary>
+    public const float BatchCell = SceneryCell;
+
+    /// <summary>How fast the sea's base layer drifts, in tiles per second.</summary>
+    public static readonly Vector2 WaterSpeed = new(0.02f, 0.012f);
 
     private static void AddScenery(SceneObject parent, string name, Mesh mesh, Material material)
     {

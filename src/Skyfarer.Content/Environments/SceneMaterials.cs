@@ -31,6 +31,11 @@ public static class SceneMaterials
             runway = From(lib.runway);
             water = From(lib.water);
             water.color = new Color(1f, 1f, 1f, 0.82f);
+            // Two drifting layers (the sea's mover scrolls them): swells of 60 m, ripples of 20 m.
+            water.mainTexture = WaterTextures.Swell;
+            water.mainTextureScale = new System.Numerics.Vector2(EnvironmentBuilder.TerrainSize / 60f);
+            water.SetTexture(Material.DetailTexProperty, WaterTextures.Ripple);
+            water.SetTextureScale(Material.DetailTexProperty, new System.Numerics.Vector2(EnvironmentBuilder.TerrainSize / 20f));
             cloud = From(lib.cloud);
             glass = new Material("glass", new Color(1f, 1f, 1f, 0.5f)) { blendMode = BlendMode.Transparent, doubleSided = true };
             unlit = new Material("unlit") { lit = false };

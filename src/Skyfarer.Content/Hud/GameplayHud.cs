@@ -257,6 +257,8 @@ public static class GameplayHud
         Panel(strip, titleColor.WithAlpha(0.2f), 26f, outline: false);
         Label(strip, "Title", title, 58, titleColor, bold: true).outline = true;
         Label(Rect("Subtitle", card).Anchor(UiRect.TopCenter, new Vector2(0, -126), new Vector2(680, 50), new Vector2(0.5f, 1f)), "Text", subtitle, 26, HudStyle.Muted);
+        // The card rises into place over the frozen mission.
+        Skyfarer.Content.Components.Motion.SlideIn(card.sceneObject, new Vector3(0f, -200f, 0f));
         Button(card, "NextButton", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(420, 72), () => ui().OnNextLevel(), primary: true, fontSize: 32);
         Button(card, "RestartButton", "RESTART", new Vector2(0.5f, 0f), new Vector2(-110, 70), new Vector2(200, 62), () => ui().OnRestart());
         Button(card, "HomeButton", "HOME", new Vector2(0.5f, 0f), new Vector2(110, 70), new Vector2(200, 62), () => ui().OnHome());

@@ -15,6 +15,14 @@ namespace Skyfarer.Content.Levels;
 /// </summary>
 public static class SeasonMissions
 {
+    // The scene being fitted belongs to the running host.
+    private sealed class PerHost
+    {
+        public SceneParts? s_scene;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public const string TargetName = "Target";
     public const string LaunchPointName = "MissilePosition";
     public const string PadName = "Helipad";
@@ -31,7 +39,6 @@ public static class SeasonMissions
         public required SceneObject rig;
     }
 
-    private static SceneParts? s_scene;
 
     /// <summary>
     /// Fits the scene's planes for the later seasons, once per scene build, before the levels: the
@@ -61,13 +68,13 @@ public static class SeasonMissions
             var camera = rig.transform.childCount > 0 ? rig.transform.GetChild(0) : rig.transform;
             HelicopterRig.FollowWith(rig, camera, heli.transform);
         }
-        s_scene = new SceneParts { gameplay = gameplay, planes = planes, hud = hud, helicopterPanel = panel, rig = rig };
+        S.s_scene = new SceneParts { gameplay = gameplay, planes = planes, hud = hud, helicopterPanel = panel, rig = rig };
     }
 
     /// <summary>Adds a level's own content of the later seasons to its root, built by the level builder.</summary>
     public static void Decorate(LevelDef def, SceneObject root, LevelLinks links)
     {
-        var scene = s_scene;
+        var scene = S.s_scene;
         var x = def.extras;
         if (x == null || scene == null)
         {

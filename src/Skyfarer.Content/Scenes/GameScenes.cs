@@ -13,6 +13,9 @@ public static class GameScenes
         list.Add(0, "Splash", SplashScene.Build);
         list.Add(1, "MainMenu", MainMenuScene.Build);
         list.Add(2, Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
+        list.Add(3, Landing.LandingScene.Name, Landing.LandingScene.Build);
+        list.Add(4, FighterMenu.FighterMenuScene.Name, FighterMenu.FighterMenuScene.Build);
+        list.Add(5, Fighter.FighterGameplayScene.Name, Fighter.FighterGameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
         list.AddExtra("Showcase", ShowcaseScene.Build);
         return list;

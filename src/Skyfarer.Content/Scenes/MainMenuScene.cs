@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Components;
 using Skyfarer.Content.Scenes.Menu;
 using Skyfarer.Engine;
 using Skyfarer.Game;
@@ -31,6 +32,7 @@ public static class MainMenuScene
     {
         MonetisationSetup.AddSingletons();
         MissionBackKey.Ensure();
+        ScreenshotKeys.Ensure();
         SetUpLook();
 
         var root = new SceneObject("MainMenu");
@@ -131,7 +133,9 @@ public static class MainMenuScene
         var turntable = new SceneObject("Turntable", showroom.transform);
         turntable.transform.position = new Vector3(0f, 0.5f, 0f);
         turntable.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.4f);
-        turntable.AddComponent<ShowroomTurntable>().speed = 16f;
+        var turn = turntable.AddComponent<ObjectRotate>();
+        turn.speedVector = new Vector3(0f, 16f, 0f);
+        turn.space = Space.World;
         for (int i = 0; i < ShowroomPlanes.Count; i++)
         {
             var model = ShowroomPlanes.Source(i, turntable.transform);
@@ -225,11 +229,16 @@ public static class MainMenuScene
 
         var title = Text("Title", panel, "SKYFARER", 96f, UiRect.TopLeft, new Vector2(56f, -84f), new Vector2(760f, 110f), TextAnchor.MiddleLeft, bold: true);
         title.shadow = true;
-        Text("Subtitle", panel, "Take off, fly the course, land it.", 28f, UiRect.TopLeft, new Vector2(62f, -190f), new Vector2(760f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
+        var subtitle = Text("Subtitle", panel, "Take off, fly the course, land it.", 28f, UiRect.TopLeft, new Vector2(62f, -190f), new Vector2(760f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
 
-        Button("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopLeft, new Vector2(60f, -256f), new Vector2(440f, 100f), ButtonKind.Primary, () => m.OnPlaneSelection(true), 44f);
-        Button("Fighter", panel, "Fighter Mode", MenuIcons.Jet, UiRect.TopLeft, new Vector2(60f, -372f), new Vector2(440f, 76f), ButtonKind.Secondary, m.PlaneFighterScene, 30f);
-        Button("Fighter With Ad", panel, "Fighter Mode · watch ad", MenuIcons.Video, UiRect.TopLeft, new Vector2(60f, -460f), new Vector2(440f, 76f), ButtonKind.Secondary, m.ShowRewardedVideoToLoadScene, 26f);
+        var play = Button("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopLeft, new Vector2(60f, -256f), new Vector2(440f, 100f), ButtonKind.Primary, () => m.OnPlaneSelection(true), 44f);
+        var fighter = Button("Fighter", panel, "Fighter Mode", MenuIcons.Jet, UiRect.TopLeft, new Vector2(60f, -372f), new Vector2(440f, 76f), ButtonKind.Secondary, m.PlaneFighterScene, 30f);
+        var fighterAd = Button("Fighter With Ad", panel, "Fighter Mode · watch ad", MenuIcons.Video, UiRect.TopLeft, new Vector2(60f, -460f), new Vector2(440f, 76f), ButtonKind.Secondary, m.ShowRewardedVideoToLoadScene, 26f);
+        // The left column glides in from the left the first time the menu shows.
+        foreach (var o in new Component[] { title, subtitle, play, fighter, fighterAd })
+        {
+            Motion.SlideIn(o.sceneObject, new Vector3(-200f, 0f, 0f));
+        }
 
         float x = 76f;
         settingsButton = IconButton("Settings", panel, "Settings", MenuIcons.Gear, UiRect.BottomLeft, new Vector2(x, 52f), 84f, () => { });
@@ -244,6 +253,7 @@ public static class MainMenuScene
 
         // The selected plane, under the space the banner takes at the top right.
         var stage = Card("Selected Plane", panel, UiRect.BottomRight, new Vector2(-40f, 40f), new Vector2(520f, 320f), new Vector2(1f, 0f));
+        Motion.SlideIn(stage.sceneObject, new Vector3(200f, 0f, 0f));
         var picture = Image("Picture", stage.rect!, m.RequirePlaneImage[0], UiRect.TopCenter, new Vector2(0f, -10f), new Vector2(480f, 240f), pivot: new Vector2(0.5f, 1f));
         var name = Text("Name", stage.rect!, "", 28f, UiRect.BottomCenter, new Vector2(0f, 14f), new Vector2(500f, 44f), bold: true, pivot: new Vector2(0.5f, 0f));
         var look = panel.sceneObject.AddComponent<SelectedPlaneLook>();
@@ -263,7 +273,8 @@ public static class MainMenuScene
 
         var name = Text("Plane Name", panel, "", 48f, UiRect.BottomLeft, new Vector2(86f, 176f), new Vector2(640f, 70f), TextAnchor.MiddleLeft, bold: true);
         name.shadow = true;
-        Button("Choose Season", panel, "Choose season", MenuIcons.Next, UiRect.BottomRight, new Vector2(-86f, 172f), new Vector2(340f, 80f), ButtonKind.Primary, () => m.OnLevelSelection(true), 32f, new Vector2(1f, 0f));
+        var choose = Button("Choose Season", panel, "Choose season", MenuIcons.Next, UiRect.BottomRight, new Vector2(-86f, 172f), new Vector2(340f, 80f), ButtonKind.Primary, () => m.OnLevelSelection(true), 32f, new Vector2(1f, 0f));
+        Motion.SlideIn(choose.sceneObject, new Vector3(200f, 0f, 0f));
 
         BuildPromotions(panel);
 
@@ -277,6 +288,7 @@ public static class MainMenuScene
         {
             int plane = i;
             var card = Button("Plane " + i, panel, "", null, UiRect.BottomLeft, new Vector2(start + i * (w + gap), 30f), new Vector2(w, 124f), ButtonKind.Secondary, () => m.OnPlaneSelect(plane));
+            Motion.SlideIn(card.sceneObject, new Vector3(0f, -200f, 0f));
             Image("Picture", card.rect!, m.RequirePlaneImage[i], UiRect.TopCenter, new Vector2(0f, -6f), new Vector2(w - 12f, 84f), pivot: new Vector2(0.5f, 1f));
             Text("Name", card.rect!, ShowroomPlanes.Names[i], 19f, UiRect.BottomCenter, new Vector2(0f, 6f), new Vector2(w, 26f), bold: true, pivot: new Vector2(0.5f, 0f));
             var frame = Node("Selected", card.rect!).Stretch(-4f, -4f, -4f, -4f).sceneObject.AddComponent<Panel>();
@@ -334,6 +346,8 @@ public static class MainMenuScene
                 m.SetSeason(season);
                 m.SetPlane(plane);
             });
+            // Rows rise in from below, the lower row from further down.
+            Motion.SlideIn(card.sceneObject, new Vector3(0f, -200f - 100f * (s / 4), 0f));
             bool landing = !SeasonCatalogue.Seasons[s].isFlightMission;
             var picture = landing ? MenuIcons.Tower : m.RequirePlaneImage[plane];
             var size = landing ? new Vector2(96f, 96f) : new Vector2(w - 20f, 130f);
@@ -370,6 +384,7 @@ public static class MainMenuScene
                 int level = i;
                 var pos = new Vector2(start + (i % perRow) * (w + gap), -200f - (i / perRow) * (h + gap));
                 var b = Button("Level " + i, grid, "", null, UiRect.TopLeft, pos, new Vector2(w, h), ButtonKind.Secondary, () => m.SetLevels(level));
+                Motion.SlideIn(b.sceneObject, new Vector3(0f, -200f, 0f));
                 b.interactable = false;
                 var number = Text("Number", b.rect!, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f, UiRect.Center, new Vector2(0f, 8f), new Vector2(w, 70f), bold: true);
                 var lockMark = Image("Lock", b.rect!, MenuIcons.Lock, UiRect.BottomCenter, new Vector2(0f, 10f), new Vector2(38f, 38f), pivot: new Vector2(0.5f, 0f)).sceneObject;
@@ -384,6 +399,8 @@ public static class MainMenuScene
                 m.OnRewardedVideoPress(season);
                 m.ShowRewardedVideo();
             });
+            // It sits on a level button, so it slides with the buttons.
+            Motion.SlideIn(rewarded.sceneObject, new Vector3(0f, -200f, 0f));
             Image("Icon", rewarded.rect!, MenuIcons.Video, UiRect.Center, new Vector2(0f, 18f), new Vector2(60f, 60f), MenuStyle.SkyTop);
             Text("Label", rewarded.rect!, "Unlock", 26f, UiRect.BottomCenter, new Vector2(0f, 12f), new Vector2(w, 34f), color: MenuStyle.SkyTop, bold: true, pivot: new Vector2(0.5f, 0f));
             Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 36f), color: MenuStyle.TextSoft);
@@ -466,6 +483,9 @@ public static class MainMenuScene
         title.shadow = true;
         Image("Plane", panel, m.RequirePlaneImage[Math.Clamp(MainMenuScript.SelectedPlane, 0, ShowroomPlanes.Count - 1)], UiRect.Center, new Vector2(0f, -60f), new Vector2(384f, 240f));
         var label = Text("Loading Text", panel, "Loading", 34f, UiRect.BottomCenter, new Vector2(-70f, 70f), new Vector2(300f, 50f), TextAnchor.MiddleLeft, MenuStyle.TextSoft, true, new Vector2(0f, 0.5f));
+        // A turning gear beside the word, so the wait reads as work in progress.
+        var mark = Image("Loading Mark", panel, MenuIcons.Gear, UiRect.BottomCenter, new Vector2(-110f, 70f), new Vector2(54f, 54f), MenuStyle.TextSoft, new Vector2(0.5f, 0.5f));
+        Motion.Spin(mark.sceneObject, 0.5f);
         var cycle = label.sceneObject.AddComponent<loadingText>();
         cycle.loading = label;
         cycle.TextArray = new List<string> { "Loading", "Loading.", "Loading..", "Loading..." };

@@ -16,6 +16,7 @@ public static class SplashScene
     {
         MonetisationSetup.AddSingletons();
         MissionBackKey.Ensure();
+        ScreenshotKeys.Ensure();
 
         RenderSettings.ResetToDefaults();
         var sky = new Sky("splash sky")
@@ -95,6 +96,7 @@ public static class SplashScene
         var title = Text("Title", ui, "SKYFARER", 128f, UiRect.Center, new Vector2(0f, 176f), new Vector2(1100f, 150f), bold: true);
         title.shadow = true;
         title.outline = true;
+        Components.Motion.Pop(title.sceneObject, 0.8f);
         var tagline = Text("Tagline", ui, "Take off, fly the course, land it.", 30f, UiRect.Center, new Vector2(0f, 88f), new Vector2(1000f, 44f));
         tagline.shadow = true;
         var hint = Text("Hint", ui, "Click to start", 28f, UiRect.BottomCenter, new Vector2(0f, 60f), new Vector2(600f, 44f), color: MenuStyle.TextSoft, bold: true);

@@ -7,33 +7,56 @@ namespace Skyfarer.Engine;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static float _volume = 1f;
-    private static float _music = 1f;
-    private static float _effects = 1f;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public float _volume = 1f;
+        public float _master = 1f;
+        public float _music = 1f;
+        public float _effects = 1f;
+        public bool pause;
+    }
 
-    /// <summary>Master volume, 0–1.</summary>
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+
+    /// <summary>The game's own volume, 0–1 (a pause mutes it); scales every sound.</summary>
     public static float volume
     {
-        get => _volume;
-        set => _volume = Clamp01(value);
+        get => S._volume;
+        set => S._volume = Clamp01(value);
+    }
+
+    /// <summary>
+    /// The player's master volume setting, 0–1, applied on top of <see cref="volume"/>. Kept apart so
+    /// the game muting and unmuting itself never changes what the player chose.
+    /// </summary>
+    public static float masterVolume
+    {
+        get => S._master;
+        set => S._master = Clamp01(value);
     }
 
     /// <summary>Holds the playback of every source that does not ignore it.</summary>
-    public static bool pause { get; set; }
+    public static bool pause
+    {
+        get => S.pause;
+        set => S.pause = value;
+    }
 
     /// <summary>The volume of a category, 0–1.</summary>
-    public static float GetCategoryVolume(AudioCategory category) => category == AudioCategory.Music ? _music : _effects;
+    public static float GetCategoryVolume(AudioCategory category) => category == AudioCategory.Music ? S._music : S._effects;
 
     /// <summary>Sets the volume of a category, 0–1.</summary>
     public static void SetCategoryVolume(AudioCategory category, float value)
     {
         if (category == AudioCategory.Music)
         {
-            _music = Clamp01(value);
+            S._music = Clamp01(value);
         }
         else
         {
-            _effects = Clamp01(value);
+            S._effects = Clamp01(value);
         }
     }
 

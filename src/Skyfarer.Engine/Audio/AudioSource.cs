@@ -133,7 +133,7 @@ public sealed class AudioSource : Behaviour
     /// The loudness the backend plays at: volume × the category's volume × the listener's volume,
     /// or 0 when muted.
     /// </summary>
-    public float effectiveVolume => mute ? 0f : _volume * AudioListener.GetCategoryVolume(category) * AudioListener.volume;
+    public float effectiveVolume => mute ? 0f : _volume * AudioListener.GetCategoryVolume(category) * AudioListener.volume * AudioListener.masterVolume;
 
     /// <summary>Plays the clip from the start.</summary>
     public void Play()

@@ -31,13 +31,22 @@ public sealed class GameHost : IDisposable
     private string? _pendingBuilderName;
     private RecordingOverlay? _fallbackOverlay;
 
-    /// <summary>The running engine, or null.</summary>
-    public static GameHost? Current { get; private set; }
+    // Current per flow of execution: a test's host and the worker threads it starts see it; a host
+    // running beside it in another test does not.
+    private static readonly AsyncLocal<GameHost?> _current = new();
+
+    /// <summary>The running engine of this flow of execution, or null.</summary>
+    public static GameHost? Current
+    {
+        get => _current.Value;
+        private set => _current.Value = value;
+    }
 
     /// <summary>Creates the engine and makes it current.</summary>
     public GameHost(SceneBuildList? buildList = null, IPlatform? platform = null)
     {
         Current?.Dispose();
+        Slots = HostSlots.TakeWaiting();
         Current = this;
         BuildList = buildList ?? new SceneBuildList();
         Platform = platform ?? new HeadlessPlatform();
@@ -73,6 +82,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>Exceptions thrown by behaviour hooks so far (each was caught and logged).</summary>
+    public int HookErrors { get; private set; }
 
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => _objects.Count;
@@ -216,13 +228,66 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Flushes the store and tears the scene down.</summary>
+    /// <summary>The engine's and the game's per-host values (see <see cref="HostLocal{T}"/>).</summary>
+    internal HostSlots Slots { get; }
+
+    /// <summary>Whether <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Tears the scene down (the surviving objects too: OnDisable, then OnDestroy, children first),
+    /// flushes the store, then disposes the systems. A finished host leaves no live object behind.
+    /// </summary>
     public void Dispose()
     {
-        PersistentStore.Current.FlushIfDirty();
-        if (Current == this)
+        if (IsDisposed)
         {
-            Current = null;
+            return;
+        }
+        IsDisposed = true;
+        try
+        {
+            _pendingScene = null;
+            _pendingBuilder = null;
+            foreach (var s in _systems)
+            {
+                s.SceneUnloading();
+            }
+            // Objects made by OnDestroy hooks during the teardown go too, within a few passes.
+            for (int pass = 0; pass < 4 && _objects.Count > 0; pass++)
+            {
+                foreach (var o in _objects.ToArray())
+                {
+                    if (!o.IsDestroyed && o.transform.parent == null)
+                    {
+                        DestroyNow(o);
+                    }
+                }
+            }
+            _objects.Clear();
+            _destroyQueue.Clear();
+            _delayedDestroys.Clear();
+            _componentDestroyQueue.Clear();
+            _pendingSync.Clear();
+            _unplaced.Clear();
+            _behaviours.Clear();
+            _behavioursDirty = true;
+            RefreshSnapshot();
+            PersistentStore.Current.FlushIfDirty();
+            foreach (var s in _systems)
+            {
+                (s as IDisposable)?.Dispose();
+            }
+            _systems.Clear();
+            Slots.DisposeValues();
+        }
+        finally
+        {
+            if (Current == this)
+            {
+                Current = null;
+                HostSlots.Leave(Slots);
+            }
         }
     }
 
@@ -358,6 +423,10 @@ public sealed class GameHost : IDisposable
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
         string objName = b.sceneObject?.name ?? "?";
+        if (Current != null)
+        {
+            Current.HookErrors++;
+        }
         Log.Error($"'{objName}': {b.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}");
     }
 

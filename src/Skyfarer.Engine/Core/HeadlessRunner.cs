@@ -9,7 +9,6 @@ namespace Skyfarer.Engine;
 public sealed class HeadlessRunner : IDisposable
 {
     private readonly List<string> _log = new();
-    private readonly Action<LogLevel, string> _sink;
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _taps = new();
     private readonly HashSet<int> _mouseHeld = new();
@@ -27,21 +26,22 @@ public sealed class HeadlessRunner : IDisposable
         }
         DataDir = dataDir;
         Directory.CreateDirectory(dataDir);
-        DataPaths.Override(dataDir);
         Platform = new HeadlessPlatform(width, height);
+        // The host first: what follows is its own state.
         Host = new GameHost(buildList, Platform);
+        DataPaths.Override(dataDir);
         Store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = Store;
         Log.enabled = true;
         Log.toStandardError = false;
-        _sink = (level, line) =>
+        Action<LogLevel, string> sink = (level, line) =>
         {
             lock (_log)
             {
                 _log.Add(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
             }
         };
-        Log.AddSink(_sink);
+        Log.AddSink(sink);
     }
 
     /// <summary>The engine.</summary>
@@ -236,12 +236,8 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Stops the engine and removes the temporary data folder.</summary>
     public void Dispose()
     {
+        // The host takes its log sink, store, data folder and the rest of its state with it.
         Host.Dispose();
-        Log.RemoveSink(_sink);
-        Log.toStandardError = true;
-        Log.enabled = true;
-        PersistentStore.Current = JsonStore.InMemory();
-        DataPaths.Reset();
         if (_ownsTempDir)
         {
             try

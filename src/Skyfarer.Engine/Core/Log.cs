@@ -10,19 +10,40 @@ public enum LogLevel
 
 /// <summary>
 /// The diagnostic log: lines go to standard error, to an optional log file and to any extra sinks.
-/// A global switch silences every sink at once.
+/// A global switch silences the informational lines; warnings, errors and the engine's own lines
+/// (<see cref="Always"/>) are never silenced, so a player's log can always show a failure.
 /// </summary>
 public static class Log
 {
-    private static readonly object _gate = new();
-    private static readonly List<Action<LogLevel, string>> _sinks = new();
-    private static StreamWriter? _file;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly object _gate = new();
+        public readonly List<Action<LogLevel, string>> _sinks = new();
+        public StreamWriter? _file;
+        public bool enabled = true;
+        public bool toStandardError = true;
+    }
 
-    /// <summary>When false nothing is written anywhere.</summary>
-    public static bool enabled { get; set; } = true;
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    // Sinks added while no host runs listen to every host of that flow of execution (a test that
+    // launches the game, maybe more than once).
+    private static readonly AsyncLocal<List<Action<LogLevel, string>>?> _flowSinks = new();
+
+    /// <summary>When false informational lines are dropped; warnings, errors and <see cref="Always"/> lines still go out.</summary>
+    public static bool enabled
+    {
+        get => S.enabled;
+        set => S.enabled = value;
+    }
 
     /// <summary>When false lines are not echoed to standard error (tests keep their output quiet).</summary>
-    public static bool toStandardError { get; set; } = true;
+    public static bool toStandardError
+    {
+        get => S.toStandardError;
+        set => S.toStandardError = value;
+    }
 
     /// <summary>Writes an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -33,14 +54,23 @@ public static class Log
     /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes an informational line of the engine's own (start-up, timing, exit) that the switch does not silence.</summary>
+    public static void Always(string message) => Emit(LogLevel.Info, message);
+
     /// <summary>Writes a line at the given level.</summary>
     public static void Write(LogLevel level, string message)
     {
-        if (!enabled)
+        if (!enabled && level == LogLevel.Info)
         {
             return;
         }
-        lock (_gate)
+        Emit(level, message);
+    }
+
+    private static void Emit(LogLevel level, string message)
+    {
+        var s = S;
+        lock (s._gate)
         {
             string line = level switch
             {
@@ -48,54 +78,85 @@ public static class Log
                 LogLevel.Error => "error: " + message,
                 _ => message,
             };
-            if (toStandardError)
+            if (s.toStandardError)
             {
                 Console.Error.WriteLine(line);
             }
-            if (_file != null)
+            if (s._file != null)
             {
                 try
                 {
-                    _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
-                    _file.Flush();
+                    s._file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                    s._file.Flush();
                 }
                 catch (IOException)
                 {
                     // A full disk must not take the game down with it.
                 }
             }
-            foreach (var sink in _sinks)
+            foreach (var sink in s._sinks)
+            {
+                sink(level, message);
+            }
+        }
+        if (_flowSinks.Value is { } flow)
+        {
+            Action<LogLevel, string>[] listeners;
+            lock (flow)
+            {
+                listeners = flow.ToArray();
+            }
+            foreach (var sink in listeners)
             {
                 sink(level, message);
             }
         }
     }
 
-    /// <summary>Adds a sink that receives every line while the log is enabled.</summary>
+    /// <summary>
+    /// Adds a sink that receives every line that is written: the running host's lines, or, added
+    /// while no host runs, the lines of every host that runs later in this flow of execution.
+    /// </summary>
     public static void AddSink(Action<LogLevel, string> sink)
     {
-        lock (_gate)
+        if (GameHost.Current == null)
         {
-            _sinks.Add(sink);
+            var flow = _flowSinks.Value ??= new List<Action<LogLevel, string>>();
+            lock (flow)
+            {
+                flow.Add(sink);
+            }
+            return;
+        }
+        lock (S._gate)
+        {
+            S._sinks.Add(sink);
         }
     }
 
     /// <summary>Removes a sink added with <see cref="AddSink"/>.</summary>
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
-        lock (_gate)
+        if (_flowSinks.Value is { } flow)
         {
-            _sinks.Remove(sink);
+            lock (flow)
+            {
+                flow.Remove(sink);
+            }
+        }
+        lock (S._gate)
+        {
+            S._sinks.Remove(sink);
         }
     }
 
     /// <summary>Appends lines to the given file from now on; null closes the current one.</summary>
     public static void OpenFile(string? path)
     {
-        lock (_gate)
+        lock (S._gate)
         {
-            _file?.Dispose();
-            _file = null;
+            S._file?.Dispose();
+            S._file = null;
             if (path == null)
             {
                 return;
@@ -103,7 +164,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+                S._file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -5,25 +5,32 @@ namespace Skyfarer.Engine;
 /// <summary>Lets other threads post work that runs on the engine's thread at the start of the next frame.</summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> _queue = new();
-    private static int _mainThreadId = -1;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly ConcurrentQueue<Action> _queue = new();
+        public int _mainThreadId = -1;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
 
     /// <summary>Queues work for the next frame. Safe from any thread.</summary>
-    public static void Post(Action work) => _queue.Enqueue(work);
+    public static void Post(Action work) => S._queue.Enqueue(work);
 
     /// <summary>Whether the caller is on the engine's thread.</summary>
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == S._mainThreadId;
 
     /// <summary>Number of queued items.</summary>
-    public static int Pending => _queue.Count;
+    public static int Pending => S._queue.Count;
 
-    internal static void Bind() => _mainThreadId = Environment.CurrentManagedThreadId;
+    internal static void Bind() => S._mainThreadId = Environment.CurrentManagedThreadId;
 
     internal static void Drain()
     {
         // Only what was queued before this frame runs now; work posted while draining waits a frame.
-        int n = _queue.Count;
-        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++)
+        int n = S._queue.Count;
+        for (int i = 0; i < n && S._queue.TryDequeue(out var work); i++)
         {
             try
             {
@@ -36,5 +43,5 @@ public static class MainThread
         }
     }
 
-    internal static void Clear() => _queue.Clear();
+    internal static void Clear() => S._queue.Clear();
 }

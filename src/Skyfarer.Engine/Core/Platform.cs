@@ -56,6 +56,9 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Screenshots that were asked for.</summary>
     public List<string> Screenshots { get; } = new();
 
+    /// <summary>The size multiple each of <see cref="Screenshots"/> was asked at.</summary>
+    public List<int> ScreenshotSizes { get; } = new();
+
     /// <inheritdoc/>
     public void SetOrientation(ScreenOrientation orientation)
     {
@@ -69,7 +72,11 @@ public sealed class HeadlessPlatform : IPlatform
     public void OpenUrl(Uri url) => OpenedUrls.Add(url);
 
     /// <inheritdoc/>
-    public void CaptureScreenshot(string path, int superSize) => Screenshots.Add(path);
+    public void CaptureScreenshot(string path, int superSize)
+    {
+        Screenshots.Add(path);
+        ScreenshotSizes.Add(superSize);
+    }
 
     /// <inheritdoc/>
     public void QualityChanged(QualityLevel level)
@@ -87,6 +94,14 @@ public sealed class HeadlessPlatform : IPlatform
 /// <summary>Quitting and opening links.</summary>
 public static class Application
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public int targetFrameRate = -1;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>Asks the game to close after this frame.</summary>
     public static void Quit()
     {
@@ -113,7 +128,11 @@ public static class Application
     public static bool isEditor => false;
 
     /// <summary>The frame rate the driver aims for (-1: the platform default).</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate
+    {
+        get => S.targetFrameRate;
+        set => S.targetFrameRate = value;
+    }
 
     /// <summary>Opens a link with the desktop's opener, as one argument and never through a shell.</summary>
     public static void OpenWithDesktop(Uri url)
@@ -147,7 +166,15 @@ public static class SleepTimeout
 /// <summary>The window's size and orientation.</summary>
 public static class Screen
 {
-    private static ScreenOrientation _orientation = ScreenOrientation.LandscapeLeft;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public ScreenOrientation _orientation = ScreenOrientation.LandscapeLeft;
+        public int sleepTimeout = SleepTimeout.SystemSetting;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
 
     /// <summary>Width in pixels.</summary>
     public static int width => GameHost.Current?.Platform.Width ?? 1280;
@@ -158,10 +185,10 @@ public static class Screen
     /// <summary>The orientation; portrait and landscape swap the window's shape.</summary>
     public static ScreenOrientation orientation
     {
-        get => _orientation;
+        get => S._orientation;
         set
         {
-            _orientation = value;
+            S._orientation = value;
             GameHost.Current?.Platform.SetOrientation(value);
         }
     }
@@ -170,7 +197,11 @@ public static class Screen
     public static bool isPortrait => height > width;
 
     /// <summary>Screen dimming; kept for the game's calls, the desktop does not dim.</summary>
-    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+    public static int sleepTimeout
+    {
+        get => S.sleepTimeout;
+        set => S.sleepTimeout = value;
+    }
 }
 
 /// <summary>A named quality level.</summary>
@@ -179,6 +210,14 @@ public sealed record QualityLevel(string name, int antiAliasing, float drawDista
 /// <summary>Graphics quality levels, chosen at run time.</summary>
 public static class QualitySettings
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public int _current = 2;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     private static readonly QualityLevel[] _levels =
     {
         new("Low", 0, 600f, 0.5f),
@@ -186,21 +225,20 @@ public static class QualitySettings
         new("High", 4, 3000f, 1f),
     };
 
-    private static int _current = 2;
 
     /// <summary>The level names.</summary>
     public static string[] names => _levels.Select(l => l.name).ToArray();
 
     /// <summary>The current level.</summary>
-    public static QualityLevel current => _levels[_current];
+    public static QualityLevel current => _levels[S._current];
 
     /// <summary>Index of the current level.</summary>
-    public static int GetQualityLevel() => _current;
+    public static int GetQualityLevel() => S._current;
 
     /// <summary>Chooses a level; out-of-range indices are clamped.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
-        _current = Math.Clamp(index, 0, _levels.Length - 1);
+        S._current = Math.Clamp(index, 0, _levels.Length - 1);
         GameHost.Current?.Platform.QualityChanged(current);
     }
 }

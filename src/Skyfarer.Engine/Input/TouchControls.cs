@@ -77,6 +77,31 @@ public sealed class ButtonBinding
 /// </summary>
 public static class TouchControls
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly Dictionary<string, AxisBinding> _axes = new();
+        public readonly Dictionary<string, ButtonBinding> _buttons = new();
+        public readonly HashSet<string> _warned = new();
+        public float _deadZone = 0.1f;
+        public bool ready;
+    }
+
+    private static PerHost S
+    {
+        get
+        {
+            var s = HostLocal<PerHost>.Value;
+            if (!s.ready)
+            {
+                // Each host starts with the default bindings.
+                s.ready = true;
+                ResetToDefaults();
+            }
+            return s;
+        }
+    }
+
     private sealed class HostState
     {
         public readonly List<VirtualAxis> axes = new();
@@ -86,35 +111,26 @@ public static class TouchControls
     }
 
     private static readonly ConditionalWeakTable<GameHost, HostState> _states = new();
-    private static readonly Dictionary<string, AxisBinding> _axes = new();
-    private static readonly Dictionary<string, ButtonBinding> _buttons = new();
-    private static readonly HashSet<string> _warned = new();
-    private static float _deadZone = 0.1f;
-
-    static TouchControls()
-    {
-        ResetToDefaults();
-    }
 
     /// <summary>Pad axis values below this size read as 0 (default 0.1).</summary>
     public static float deadZone
     {
-        get => _deadZone;
-        set => _deadZone = Math.Clamp(value, 0f, 0.99f);
+        get => S._deadZone;
+        set => S._deadZone = Math.Clamp(value, 0f, 0.99f);
     }
 
     /// <summary>The axis bindings.</summary>
-    public static IReadOnlyCollection<AxisBinding> axes => _axes.Values;
+    public static IReadOnlyCollection<AxisBinding> axes => S._axes.Values;
 
     /// <summary>The button bindings.</summary>
-    public static IReadOnlyCollection<ButtonBinding> buttons => _buttons.Values;
+    public static IReadOnlyCollection<ButtonBinding> buttons => S._buttons.Values;
 
     /// <summary>Puts back the default bindings and dead zone, dropping any others.</summary>
     public static void ResetToDefaults()
     {
-        _axes.Clear();
-        _buttons.Clear();
-        _deadZone = 0.1f;
+        S._axes.Clear();
+        S._buttons.Clear();
+        S._deadZone = 0.1f;
         BindAxis("Horizontal", new[] { Key.A, Key.LeftArrow }, new[] { Key.D, Key.RightArrow }, PadAxis.LeftX);
         BindAxis("Vertical", new[] { Key.S, Key.DownArrow }, new[] { Key.W, Key.UpArrow }, PadAxis.LeftY);
         BindAxis("Rudder", new[] { Key.Q }, new[] { Key.E }, null, new[] { PadButton.LeftShoulder }, new[] { PadButton.RightShoulder });
@@ -126,7 +142,7 @@ public static class TouchControls
     public static AxisBinding BindAxis(string name, Key[] negativeKeys, Key[] positiveKeys, PadAxis? padAxis = null, PadButton[]? padNegative = null, PadButton[]? padPositive = null)
     {
         var b = new AxisBinding(name, negativeKeys, positiveKeys, padAxis, padNegative, padPositive);
-        _axes[name] = b;
+        S._axes[name] = b;
         return b;
     }
 
@@ -134,20 +150,20 @@ public static class TouchControls
     public static ButtonBinding BindButton(string name, Key[] keys, PadButton[]? padButtons = null)
     {
         var b = new ButtonBinding(name, keys, padButtons);
-        _buttons[name] = b;
+        S._buttons[name] = b;
         return b;
     }
 
     /// <summary>An axis's binding, or null.</summary>
-    public static AxisBinding? Axis(string name) => _axes.GetValueOrDefault(name);
+    public static AxisBinding? Axis(string name) => S._axes.GetValueOrDefault(name);
 
     /// <summary>A button's binding, or null.</summary>
-    public static ButtonBinding? Button(string name) => _buttons.GetValueOrDefault(name);
+    public static ButtonBinding? Button(string name) => S._buttons.GetValueOrDefault(name);
 
     /// <summary>Flips an axis (the "invert pitch" setting flips "Vertical").</summary>
     public static void SetInvert(string axis, bool invert)
     {
-        if (_axes.TryGetValue(axis, out var b))
+        if (S._axes.TryGetValue(axis, out var b))
         {
             b.invert = invert;
         }
@@ -393,11 +409,11 @@ public static class TouchControls
     public static float ApplyDeadZone(float value)
     {
         float m = MathF.Abs(value);
-        if (m <= _deadZone)
+        if (m <= S._deadZone)
         {
             return 0f;
         }
-        return MathF.Sign(value) * Math.Min(1f, (m - _deadZone) / (1f - _deadZone));
+        return MathF.Sign(value) * Math.Min(1f, (m - S._deadZone) / (1f - S._deadZone));
     }
 
     internal static void Register(GameHost host, VirtualAxis a)
@@ -469,9 +485,9 @@ public static class TouchControls
 
     private static void WarnUnknown(string kind, string name)
     {
-        lock (_warned)
+        lock (S._warned)
         {
-            if (_warned.Add(kind + ":" + name))
+            if (S._warned.Add(kind + ":" + name))
             {
                 Log.Warning($"no {kind} named '{name}' is bound");
             }

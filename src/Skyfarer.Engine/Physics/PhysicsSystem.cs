@@ -66,7 +66,6 @@ internal sealed class BodyInfo
 public sealed class PhysicsSystem : EngineSystem, IDisposable
 {
     internal static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
-    private static PhysicsSystem? _latest;
 
     private readonly GameHost _host;
     private readonly World _world;
@@ -99,7 +98,16 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     /// Turns a pointer position (pixels, bottom-left origin) into a ray from the main camera, or
     /// null when there is none. Tests replace it; by default it is the main camera's.
     /// </summary>
-    internal static Func<Vector2, Ray?>? PointerRay;
+    internal static Func<Vector2, Ray?>? PointerRay
+    {
+        get => HostLocal<PointerRayHook>.Value.Ray;
+        set => HostLocal<PointerRayHook>.Value.Ray = value;
+    }
+
+    private sealed class PointerRayHook
+    {
+        public Func<Vector2, Ray?>? Ray;
+    }
 
     private static readonly Func<Vector2, Ray?> MainCameraRay = static p => Camera.main is { } cam ? cam.ScreenPointToRay(p) : null;
 
@@ -136,14 +144,8 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             return s;
         }
-        // One engine runs per process: the world of an engine that has gone is freed here.
-        if (_latest != null && _latest._host != host && GameHost.Current != _latest._host)
-        {
-            _latest.Dispose();
-        }
-        s = host.AddSystem(new PhysicsSystem(host));
-        _latest = s;
-        return s;
+        // The host disposes the world with its other systems.
+        return host.AddSystem(new PhysicsSystem(host));
     }
 
     /// <summary>Frees the Jitter2 world.</summary>

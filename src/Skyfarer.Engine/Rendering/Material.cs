@@ -24,6 +24,9 @@ public class Material
     /// <summary>Name of the main texture property.</summary>
     public const string MainTexProperty = "_MainTex";
 
+    /// <summary>Name of the detail texture, a second layer the lit shader multiplies in (mid grey: no change).</summary>
+    public const string DetailTexProperty = "_Detail";
+
     /// <summary>Name of the main colour property.</summary>
     public const string ColorProperty = "_Color";
 

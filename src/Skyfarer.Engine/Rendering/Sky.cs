@@ -95,42 +95,97 @@ public enum FogMode
 /// </summary>
 public static class RenderSettings
 {
-    private static readonly Sky _fallbackSky = new("default sky");
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public Material? skybox = new Sky();
+        public bool fog;
+        public Color fogColor = new(0.75f, 0.85f, 1f);
+        public FogMode fogMode = FogMode.Linear;
+        public float fogDensity = 0.01f;
+        public float fogStartDistance;
+        public float fogEndDistance = 300f;
+        public Color ambientSkyColor = new(0.45f, 0.5f, 0.6f);
+        public Color ambientEquatorColor = new(0.4f, 0.4f, 0.4f);
+        public Color ambientGroundColor = new(0.25f, 0.25f, 0.25f);
+        public float ambientIntensity = 1f;
+        public readonly Sky fallbackSky = new("default sky");
+    }
 
-    static RenderSettings() => ResetToDefaults();
+    private static PerHost S => HostLocal<PerHost>.Value;
 
     /// <summary>The sky material; usually a <see cref="Sky"/>, whose "_Rotation" the game animates.</summary>
-    public static Material? skybox { get; set; }
+    public static Material? skybox
+    {
+        get => S.skybox;
+        set => S.skybox = value;
+    }
 
     /// <summary>The skybox as a <see cref="Sky"/>, or a default sky when the skybox is something else.</summary>
-    public static Sky sky => skybox as Sky ?? _fallbackSky;
+    public static Sky sky => skybox as Sky ?? S.fallbackSky;
 
     /// <summary>Whether fog is drawn.</summary>
-    public static bool fog { get; set; }
+    public static bool fog
+    {
+        get => S.fog;
+        set => S.fog = value;
+    }
 
     /// <summary>Fog colour.</summary>
-    public static Color fogColor { get; set; }
+    public static Color fogColor
+    {
+        get => S.fogColor;
+        set => S.fogColor = value;
+    }
 
     /// <summary>Fog falloff.</summary>
-    public static FogMode fogMode { get; set; }
+    public static FogMode fogMode
+    {
+        get => S.fogMode;
+        set => S.fogMode = value;
+    }
 
     /// <summary>Density for the exponential modes.</summary>
-    public static float fogDensity { get; set; }
+    public static float fogDensity
+    {
+        get => S.fogDensity;
+        set => S.fogDensity = value;
+    }
 
     /// <summary>Where linear fog starts.</summary>
-    public static float fogStartDistance { get; set; }
+    public static float fogStartDistance
+    {
+        get => S.fogStartDistance;
+        set => S.fogStartDistance = value;
+    }
 
     /// <summary>Where linear fog is complete.</summary>
-    public static float fogEndDistance { get; set; }
+    public static float fogEndDistance
+    {
+        get => S.fogEndDistance;
+        set => S.fogEndDistance = value;
+    }
 
     /// <summary>Ambient light from above (and the flat ambient colour).</summary>
-    public static Color ambientSkyColor { get; set; }
+    public static Color ambientSkyColor
+    {
+        get => S.ambientSkyColor;
+        set => S.ambientSkyColor = value;
+    }
 
     /// <summary>Ambient light from the sides.</summary>
-    public static Color ambientEquatorColor { get; set; }
+    public static Color ambientEquatorColor
+    {
+        get => S.ambientEquatorColor;
+        set => S.ambientEquatorColor = value;
+    }
 
     /// <summary>Ambient light from below.</summary>
-    public static Color ambientGroundColor { get; set; }
+    public static Color ambientGroundColor
+    {
+        get => S.ambientGroundColor;
+        set => S.ambientGroundColor = value;
+    }
 
     /// <summary>Same as <see cref="ambientSkyColor"/>.</summary>
     public static Color ambientLight
@@ -140,7 +195,11 @@ public static class RenderSettings
     }
 
     /// <summary>Multiplies the ambient colours.</summary>
-    public static float ambientIntensity { get; set; }
+    public static float ambientIntensity
+    {
+        get => S.ambientIntensity;
+        set => S.ambientIntensity = value;
+    }
 
     /// <summary>Restores the default sky, no fog and a soft grey ambient.</summary>
     public static void ResetToDefaults()

@@ -19,21 +19,35 @@ public static class StaticBatcher
     /// world and moves with the root. Normals, vertex colours and texture coordinates are kept.
     /// Returns the new renderers.
     /// </summary>
-    public static List<MeshRenderer> Combine(SceneObject root)
+    public static List<MeshRenderer> Combine(SceneObject root) => Combine(root, 0f, null);
+
+    /// <summary>
+    /// As <see cref="Combine(SceneObject)"/>, with pieces also grouped by the square cell of
+    /// <paramref name="cellSize"/> metres (on the world's x and z, from the origin) that holds the
+    /// centre of their bounds, so the renderer can still cull a far cell; 0 or less puts all in one
+    /// cell. Renderers for which <paramref name="include"/> says false are left as they are.
+    /// </summary>
+    public static List<MeshRenderer> Combine(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include)
     {
         var created = new List<MeshRenderer>();
-        var groups = new List<(Material material, List<MeshRenderer> pieces)>();
+        var groups = new List<(Material material, (long, long) cell, List<MeshRenderer> pieces)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             var mat = r.sharedMaterial;
-            if (!r.enabled || r.mesh == null || mat == null || r.mesh.vertexCount == 0)
+            if (!r.enabled || r.mesh == null || mat == null || r.mesh.vertexCount == 0 || (include != null && !include(r)))
             {
                 continue;
             }
-            var group = groups.FindIndex(g => ReferenceEquals(g.material, mat));
+            var cell = (0L, 0L);
+            if (cellSize > 0f)
+            {
+                var c = r.WorldBounds.center;
+                cell = ((long)MathF.Floor(c.X / cellSize), (long)MathF.Floor(c.Z / cellSize));
+            }
+            var group = groups.FindIndex(g => ReferenceEquals(g.material, mat) && g.cell == cell);
             if (group < 0)
             {
-                groups.Add((mat, new List<MeshRenderer> { r }));
+                groups.Add((mat, cell, new List<MeshRenderer> { r }));
             }
             else
             {
@@ -41,10 +55,10 @@ public static class StaticBatcher
             }
         }
         var toRoot = root.transform.worldToLocalMatrix;
-        foreach (var (material, pieces) in groups)
+        int batch = 0;
+        foreach (var (material, _, pieces) in groups)
         {
             int start = 0;
-            int batch = 0;
             while (start < pieces.Count)
             {
                 // Take pieces until the next would pass the limit; a single oversized mesh goes alone.

@@ -8,7 +8,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 internal sealed class AdEventThread
 {
-    private readonly BlockingCollection<(int generation, Action job)> _jobs = new();
+    private readonly BlockingCollection<(int generation, Action job, ExecutionContext? context)> _jobs = new();
     private readonly Func<int> _currentGeneration;
     private int _pending;
 
@@ -28,7 +28,8 @@ internal sealed class AdEventThread
     public void Post(int generation, Action job)
     {
         Interlocked.Increment(ref _pending);
-        _jobs.Add((generation, job));
+        // One thread serves every host in the process: each job runs with its poster's host current.
+        _jobs.Add((generation, job, ExecutionContext.Capture()));
     }
 
     /// <summary>Waits until every queued job has run; false on time-out.</summary>
@@ -46,17 +47,29 @@ internal sealed class AdEventThread
         return true;
     }
 
+    private void RunJob(int generation, Action job)
+    {
+        // Jobs of an engine that has been replaced or disposed (a new run, a test) are dropped.
+        if (generation == _currentGeneration() && GameHost.Current is not { IsDisposed: true })
+        {
+            job();
+        }
+    }
+
     private void Run()
     {
         ThreadId = Environment.CurrentManagedThreadId;
-        foreach (var (generation, job) in _jobs.GetConsumingEnumerable())
+        foreach (var (generation, job, context) in _jobs.GetConsumingEnumerable())
         {
             try
             {
-                // Jobs of an engine that has been replaced (a new run, a test) are dropped.
-                if (generation == _currentGeneration())
+                if (context == null)
                 {
-                    job();
+                    RunJob(generation, job);
+                }
+                else
+                {
+                    ExecutionContext.Run(context, _ => RunJob(generation, job), null);
                 }
             }
             catch (Exception e)

@@ -7,6 +7,22 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdNetwork
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly object _gate = new();
+        public readonly List<(Ad ad, double remaining)> _loads = new();
+        public readonly List<BannerAd> _banners = new();
+        public int _generation;
+        public GameHost? _host;
+        public FullScreenAd? _fullScreen;
+        public double _fullScreenElapsed;
+        public bool _pausedBefore;
+        public volatile bool _initialized;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>The network's published test banner unit.</summary>
     public const string TestBannerId = "skyfarer-test/banner";
 
@@ -19,28 +35,19 @@ public static class AdNetwork
     /// <summary>The network's published test app-open unit.</summary>
     public const string TestAppOpenId = "skyfarer-test/app-open";
 
-    private static readonly object _gate = new();
-    private static readonly List<(Ad ad, double remaining)> _loads = new();
-    private static readonly List<BannerAd> _banners = new();
-    private static readonly AdEventThread _events = new(() => Volatile.Read(ref _generation));
-    private static int _generation;
-    private static GameHost? _host;
-    private static FullScreenAd? _fullScreen;
-    private static double _fullScreenElapsed;
-    private static bool _pausedBefore;
-    private static volatile bool _initialized;
+    private static readonly AdEventThread _events = new(() => Volatile.Read(ref S._generation));
 
     /// <summary>True once <see cref="Initialize"/> has answered.</summary>
-    public static bool IsInitialized => _initialized;
+    public static bool IsInitialized => S._initialized;
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public static FullScreenAd? ShowingAd
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _fullScreen;
+                return S._fullScreen;
             }
         }
     }
@@ -50,9 +57,9 @@ public static class AdNetwork
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _fullScreen == null ? 0 : _fullScreenElapsed;
+                return S._fullScreen == null ? 0 : S._fullScreenElapsed;
             }
         }
     }
@@ -62,9 +69,9 @@ public static class AdNetwork
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _fullScreen != null && _fullScreenElapsed >= _fullScreen.CloseDelaySeconds;
+                return S._fullScreen != null && S._fullScreenElapsed >= S._fullScreen.CloseDelaySeconds;
             }
         }
     }
@@ -74,9 +81,9 @@ public static class AdNetwork
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _banners.Where(static b => b.IsVisible).ToArray();
+                return S._banners.Where(static b => b.IsVisible).ToArray();
             }
         }
     }
@@ -90,7 +97,7 @@ public static class AdNetwork
         int generation = Attach();
         _events.Post(generation, () =>
         {
-            _initialized = true;
+            S._initialized = true;
             if (onComplete != null)
             {
                 onComplete(new InitializationStatus(true));
@@ -112,35 +119,35 @@ public static class AdNetwork
         var done = new List<Ad>();
         RewardedAd? earned = null;
         int generation;
-        lock (_gate)
+        lock (S._gate)
         {
-            generation = _generation;
-            for (int i = _loads.Count - 1; i >= 0; i--)
+            generation = S._generation;
+            for (int i = S._loads.Count - 1; i >= 0; i--)
             {
-                var (ad, remaining) = _loads[i];
+                var (ad, remaining) = S._loads[i];
                 remaining -= realDt;
                 if (remaining <= 0)
                 {
-                    _loads.RemoveAt(i);
+                    S._loads.RemoveAt(i);
                     done.Add(ad);
                 }
                 else
                 {
-                    _loads[i] = (ad, remaining);
+                    S._loads[i] = (ad, remaining);
                 }
             }
-            if (_fullScreen != null)
+            if (S._fullScreen != null)
             {
-                _fullScreenElapsed += realDt;
-                if (_fullScreen is RewardedAd r && !r.RewardEarned && _fullScreenElapsed >= RewardedAd.WatchSeconds)
+                S._fullScreenElapsed += realDt;
+                if (S._fullScreen is RewardedAd r && !r.RewardEarned && S._fullScreenElapsed >= RewardedAd.WatchSeconds)
                 {
                     r.RewardEarned = true;
                     earned = r;
                 }
                 // A phone keeps the game paused behind the ad, whatever else touched the clock.
-                if (_host != null)
+                if (S._host != null)
                 {
-                    _host.ClockPaused = true;
+                    S._host.ClockPaused = true;
                 }
             }
         }
@@ -177,9 +184,9 @@ public static class AdNetwork
     public static bool CloseShowingAd()
     {
         FullScreenAd? closed;
-        lock (_gate)
+        lock (S._gate)
         {
-            if (_fullScreen == null || _fullScreenElapsed < _fullScreen.CloseDelaySeconds)
+            if (S._fullScreen == null || S._fullScreenElapsed < S._fullScreen.CloseDelaySeconds)
             {
                 return false;
             }
@@ -198,7 +205,7 @@ public static class AdNetwork
     /// <summary>Forgets every ad, closes what is up and drops undelivered events.</summary>
     public static void Reset()
     {
-        lock (_gate)
+        lock (S._gate)
         {
             ResetLocked();
         }
@@ -215,12 +222,12 @@ public static class AdNetwork
     internal static int Attach()
     {
         var host = GameHost.Current;
-        lock (_gate)
+        lock (S._gate)
         {
-            if (host != null && host != _host)
+            if (host != null && host != S._host)
             {
                 ResetLocked();
-                _host = host;
+                S._host = host;
                 // Added from the engine's thread between frames: callers may be mid-frame or on a worker.
                 MainThread.Post(() =>
                 {
@@ -230,46 +237,46 @@ public static class AdNetwork
                     }
                 });
             }
-            return _generation;
+            return S._generation;
         }
     }
 
-    internal static void Post(Action job) => _events.Post(Volatile.Read(ref _generation), job);
+    internal static void Post(Action job) => _events.Post(Volatile.Read(ref S._generation), job);
 
     internal static void StartLoad(Ad ad)
     {
-        lock (_gate)
+        lock (S._gate)
         {
-            if (ad.Generation != _generation || (ad.State != Ad.IdleState && ad.State != Ad.FailedState))
+            if (ad.Generation != S._generation || (ad.State != Ad.IdleState && ad.State != Ad.FailedState))
             {
                 return;
             }
             ad.State = Ad.LoadingState;
-            _loads.Add((ad, Math.Max(0, AdSettings.Current.LoadDelaySeconds)));
-            if (ad is BannerAd b && !_banners.Contains(b))
+            S._loads.Add((ad, Math.Max(0, AdSettings.Current.LoadDelaySeconds)));
+            if (ad is BannerAd b && !S._banners.Contains(b))
             {
-                _banners.Add(b);
+                S._banners.Add(b);
             }
         }
     }
 
     internal static void DestroyAd(Ad ad)
     {
-        lock (_gate)
+        lock (S._gate)
         {
             if (ad.IsDestroyed)
             {
                 return;
             }
-            if (_fullScreen == ad)
+            if (S._fullScreen == ad)
             {
                 TakeDownLocked();
             }
             ad.State = Ad.DestroyedState;
-            _loads.RemoveAll(x => x.ad == ad);
+            S._loads.RemoveAll(x => x.ad == ad);
             if (ad is BannerAd b)
             {
-                _banners.Remove(b);
+                S._banners.Remove(b);
             }
         }
     }
@@ -277,25 +284,25 @@ public static class AdNetwork
     internal static void ShowFullScreen(FullScreenAd ad)
     {
         AdError? error = null;
-        lock (_gate)
+        lock (S._gate)
         {
-            if (ad.State != Ad.LoadedState || ad.Generation != _generation)
+            if (ad.State != Ad.LoadedState || ad.Generation != S._generation)
             {
                 error = new AdError(AdError.NotReady, ad.IsDestroyed ? "the ad was destroyed" : "the ad is not loaded");
             }
-            else if (_fullScreen != null)
+            else if (S._fullScreen != null)
             {
                 error = new AdError(AdError.AlreadyShowing, "another full-screen ad is showing");
             }
             else
             {
                 ad.State = Ad.ShowingState;
-                _fullScreen = ad;
-                _fullScreenElapsed = 0;
-                if (_host != null)
+                S._fullScreen = ad;
+                S._fullScreenElapsed = 0;
+                if (S._host != null)
                 {
-                    _pausedBefore = _host.ClockPaused;
-                    _host.ClockPaused = true;
+                    S._pausedBefore = S._host.ClockPaused;
+                    S._host.ClockPaused = true;
                 }
             }
         }
@@ -354,20 +361,20 @@ public static class AdNetwork
 
     private static FullScreenAd? TakeDownLocked()
     {
-        var ad = _fullScreen;
+        var ad = S._fullScreen;
         if (ad == null)
         {
             return null;
         }
-        _fullScreen = null;
-        _fullScreenElapsed = 0;
+        S._fullScreen = null;
+        S._fullScreenElapsed = 0;
         if (ad.State == Ad.ShowingState)
         {
             ad.State = Ad.SpentState;
         }
-        if (_host != null && _host == GameHost.Current)
+        if (S._host != null && S._host == GameHost.Current)
         {
-            _host.ClockPaused = _pausedBefore;
+            S._host.ClockPaused = S._pausedBefore;
         }
         return ad;
     }
@@ -375,18 +382,18 @@ public static class AdNetwork
     private static void ResetLocked()
     {
         TakeDownLocked();
-        foreach (var b in _banners)
+        foreach (var b in S._banners)
         {
             b.State = Ad.DestroyedState;
         }
-        foreach (var (ad, _) in _loads)
+        foreach (var (ad, _) in S._loads)
         {
             ad.State = Ad.DestroyedState;
         }
-        _banners.Clear();
-        _loads.Clear();
-        _initialized = false;
-        Interlocked.Increment(ref _generation);
+        S._banners.Clear();
+        S._loads.Clear();
+        S._initialized = false;
+        Interlocked.Increment(ref S._generation);
         AdOverlay.ResetPointer();
         ConsentService.Reset();
         AppStateNotifier.Reset();

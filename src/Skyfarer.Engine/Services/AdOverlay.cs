@@ -10,30 +10,37 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdOverlay
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public float _width = -1;
+        public float _height = -1;
+        public float _scale = 1f;
+        public volatile bool _swallowPointer;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     private static readonly Color _shade = new(0f, 0f, 0f, 0.82f);
     private static readonly Color _markBack = new(1f, 0.8f, 0.1f);
     private static readonly Color _ink = new(0.08f, 0.08f, 0.1f);
     private static readonly Color _button = new(0.12f, 0.14f, 0.18f, 0.92f);
     private static readonly Color _accept = new(0.15f, 0.55f, 0.3f);
-    private static float _width = -1;
-    private static float _height = -1;
-    private static float _scale = 1f;
-    private static volatile bool _swallowPointer;
 
     /// <summary>True while a full-screen ad or the consent form is up, or a press they took is still held.</summary>
-    public static bool CapturesInput => AdNetwork.ShowingAd != null || ConsentForm.Showing != null || _swallowPointer;
+    public static bool CapturesInput => AdNetwork.ShowingAd != null || ConsentForm.Showing != null || S._swallowPointer;
 
     /// <summary>Draws every shown ad and the consent form. <paramref name="uiScale"/> scales ad sizes and text.</summary>
     public static void Draw(Overlay overlay, float uiScale)
     {
         ArgumentNullException.ThrowIfNull(overlay);
-        _width = overlay.width;
-        _height = overlay.height;
-        _scale = uiScale > 0 ? uiScale : 1f;
-        float s = _scale;
+        S._width = overlay.width;
+        S._height = overlay.height;
+        S._scale = uiScale > 0 ? uiScale : 1f;
+        float s = S._scale;
         foreach (var b in AdNetwork.VisibleBanners)
         {
-            DrawBanner(overlay, b, BannerRect(b, _width, _height, s), s);
+            DrawBanner(overlay, b, BannerRect(b, S._width, S._height, s), s);
         }
         var ad = AdNetwork.ShowingAd;
         if (ad != null)
@@ -54,15 +61,15 @@ public static class AdOverlay
     {
         if (!pressed)
         {
-            bool had = _swallowPointer;
-            _swallowPointer = false;
+            bool had = S._swallowPointer;
+            S._swallowPointer = false;
             return had || AdNetwork.ShowingAd != null || ConsentForm.Showing != null;
         }
         var (w, h, s) = Layout();
         var form = ConsentForm.Showing;
         if (form != null)
         {
-            _swallowPointer = true;
+            S._swallowPointer = true;
             var (yes, no) = ConsentButtons(w, h, s);
             if (yes.Contains(topLeftPosition))
             {
@@ -77,7 +84,7 @@ public static class AdOverlay
         var ad = AdNetwork.ShowingAd;
         if (ad != null)
         {
-            _swallowPointer = true;
+            S._swallowPointer = true;
             if (AdNetwork.CanClose && CloseRect(w, s).Contains(topLeftPosition))
             {
                 AdNetwork.CloseShowingAd();
@@ -93,7 +100,7 @@ public static class AdOverlay
         {
             if (BannerRect(banners[i], w, h, s).Contains(topLeftPosition))
             {
-                _swallowPointer = true;
+                S._swallowPointer = true;
                 OpenStorePage(banners[i]);
                 return true;
             }
@@ -158,13 +165,13 @@ public static class AdOverlay
         return (new Rect(x0, y, bw, bh), new Rect(x0 + bw + gap, y, bw, bh));
     }
 
-    internal static void ResetPointer() => _swallowPointer = false;
+    internal static void ResetPointer() => S._swallowPointer = false;
 
     private static (float w, float h, float s) Layout()
     {
-        if (_width > 0)
+        if (S._width > 0)
         {
-            return (_width, _height, _scale);
+            return (S._width, S._height, S._scale);
         }
         return (Screen.width, Screen.height, 1f);
     }

@@ -3,6 +3,14 @@ namespace Skyfarer.Engine;
 /// <summary>One of the game's own promotions that the ads show, with a picture drawn in code.</summary>
 public sealed class AdPromotion
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public int _next;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     private static readonly AdPromotion[] _all =
     {
         new("Fighter mode", "Dogfights high above the clouds", Color.FromHex(0xB3261E), Color.FromHex(0xF28B30), Motif.Tracers),
@@ -10,7 +18,6 @@ public sealed class AdPromotion
         new("Unlock every level", "Watch, fly, and open them all", Color.FromHex(0x4A2A8A), Color.FromHex(0xE0B33C), Motif.Stars),
     };
 
-    private static int _next;
     private readonly Motif _motif;
     private Texture? _picture;
 
@@ -60,7 +67,7 @@ public sealed class AdPromotion
     /// <summary>The next promotion in rotation (thread-safe).</summary>
     internal static AdPromotion Next()
     {
-        int i = Interlocked.Increment(ref _next) - 1;
+        int i = Interlocked.Increment(ref S._next) - 1;
         return _all[(int)((uint)i % (uint)_all.Length)];
     }
 

@@ -6,8 +6,17 @@ namespace Skyfarer.Engine;
 /// </summary>
 public sealed record AdSettings
 {
-    /// <summary>The settings in use.</summary>
-    public static AdSettings Current { get; set; } = new();
+    private sealed class PerHost
+    {
+        public AdSettings Current = new();
+    }
+
+    /// <summary>The settings in use (the running host's; a new host starts from the defaults).</summary>
+    public static AdSettings Current
+    {
+        get => HostLocal<PerHost>.Value.Current;
+        set => HostLocal<PerHost>.Value.Current = value;
+    }
 
     /// <summary>Real seconds from a load request to its answer.</summary>
     public double LoadDelaySeconds { get; init; } = 0.5;

@@ -48,6 +48,37 @@ public sealed class AnalyticsApp
 /// </summary>
 public static class AnalyticsClient
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost : IDisposable
+    {
+        // The host is gone: its flush timer stops; what is buffered waits for Shutdown or the exit.
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                _timer?.Dispose();
+                _timer = null;
+            }
+        }
+
+        public readonly object _gate = new();
+        public readonly object _fileGate = new();
+        public List<(DateTime time, string name)> _buffer = new();
+        public Task<DependencyStatus>? _check;
+        public string? _folder;
+        public volatile int _status = (int)DependencyStatus.Other;
+        public Timer? _timer;
+        public bool _exitHooked;
+        public bool _writeFailed;
+        public AnalyticsApp? _app;
+        public string? _checkFolder;
+        public bool _checkEnabled;
+        public bool Enabled = true;
+        public AnalyticsLogLevel LogLevel = AnalyticsLogLevel.Info;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>The client's name in its own messages.</summary>
     public const string ProductName = "Skyfarer Analytics";
 
@@ -60,34 +91,32 @@ public static class AnalyticsClient
     /// <summary>Most events kept in memory while the disk refuses them; older ones are dropped.</summary>
     public const int MaxBuffered = 10_000;
 
-    private static readonly object _gate = new();
-    private static readonly object _fileGate = new();
-    private static List<(DateTime time, string name)> _buffer = new();
-    private static Task<DependencyStatus>? _check;
-    private static string? _folder;
-    private static volatile int _status = (int)DependencyStatus.Other;
-    private static Timer? _timer;
-    private static bool _exitHooked;
-    private static bool _writeFailed;
-    private static AnalyticsApp? _app;
 
     /// <summary>The analytics switch: when false the check answers <see cref="DependencyStatus.Disabled"/>.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     /// <summary>The client's own log level; lines below it are not written.</summary>
-    public static AnalyticsLogLevel LogLevel { get; set; } = AnalyticsLogLevel.Info;
+    public static AnalyticsLogLevel LogLevel
+    {
+        get => S.LogLevel;
+        set => S.LogLevel = value;
+    }
 
     /// <summary>The last answer of the check (<see cref="DependencyStatus.Other"/> before any).</summary>
-    public static DependencyStatus Status => (DependencyStatus)_status;
+    public static DependencyStatus Status => (DependencyStatus)S._status;
 
     /// <summary>The events file in use, or null before the client is ready.</summary>
     public static string? EventsFile
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _folder == null ? null : Path.Combine(_folder, EventsFileName);
+                return S._folder == null ? null : Path.Combine(S._folder, EventsFileName);
             }
         }
     }
@@ -97,15 +126,13 @@ public static class AnalyticsClient
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _buffer.Count;
+                return S._buffer.Count;
             }
         }
     }
 
-    private static string? _checkFolder;
-    private static bool _checkEnabled;
 
     /// <summary>
     /// Checks, on a worker thread, that the analytics folder in the data folder can be written.
@@ -113,20 +140,20 @@ public static class AnalyticsClient
     /// </summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        lock (_gate)
+        lock (S._gate)
         {
             // Read the folder here: the data folder is the caller's, not the worker's.
             string folder = DataPaths.AnalyticsDir;
             bool enabled = Enabled;
             // Only a check of the same folder may be shared; the data folder can change between runs.
-            if (_check != null && !_check.IsCompleted && _checkFolder == folder && _checkEnabled == enabled)
+            if (S._check != null && !S._check.IsCompleted && S._checkFolder == folder && S._checkEnabled == enabled)
             {
-                return _check;
+                return S._check;
             }
-            _checkFolder = folder;
-            _checkEnabled = enabled;
-            _check = Task.Run(() => Check(folder, enabled));
-            return _check;
+            S._checkFolder = folder;
+            S._checkEnabled = enabled;
+            S._check = Task.Run(() => Check(folder, enabled));
+            return S._check;
         }
     }
 
@@ -142,17 +169,17 @@ public static class AnalyticsClient
             throw new ArgumentException($"'{name}' is not a valid event name", nameof(name));
         }
         var now = DateTime.UtcNow;
-        lock (_gate)
+        lock (S._gate)
         {
-            if (_folder == null || Status != DependencyStatus.Available)
+            if (S._folder == null || Status != DependencyStatus.Available)
             {
                 throw new InvalidOperationException($"{ProductName} is not ready ({Status})");
             }
-            if (_buffer.Count >= MaxBuffered)
+            if (S._buffer.Count >= MaxBuffered)
             {
-                _buffer.RemoveAt(0);
+                S._buffer.RemoveAt(0);
             }
-            _buffer.Add((now, name));
+            S._buffer.Add((now, name));
         }
         Write(AnalyticsLogLevel.Verbose, $"analytics: event {name}");
     }
@@ -160,17 +187,27 @@ public static class AnalyticsClient
     /// <summary>Appends the buffered events to the events file now. Returns false if the write failed.</summary>
     public static bool Flush()
     {
+        // One flush at a time, the timer's included: when Flush returns, everything logged before it
+        // is on disk, in order.
+        lock (S._fileGate)
+        {
+            return FlushLocked();
+        }
+    }
+
+    private static bool FlushLocked()
+    {
         List<(DateTime time, string name)> batch;
         string? folder;
-        lock (_gate)
+        lock (S._gate)
         {
-            if (_buffer.Count == 0 || _folder == null)
+            if (S._buffer.Count == 0 || S._folder == null)
             {
                 return true;
             }
-            batch = _buffer;
-            _buffer = new List<(DateTime, string)>();
-            folder = _folder;
+            batch = S._buffer;
+            S._buffer = new List<(DateTime, string)>();
+            folder = S._folder;
         }
         var text = new StringBuilder();
         foreach (var (time, name) in batch)
@@ -179,31 +216,36 @@ public static class AnalyticsClient
         }
         try
         {
-            lock (_fileGate)
+            Directory.CreateDirectory(folder);
+            string events = Path.Combine(folder, EventsFileName);
+            if (RegularFile.IsOccupiedByNonFile(events))
             {
-                Directory.CreateDirectory(folder);
-                using var stream = new FileStream(Path.Combine(folder, EventsFileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+                // A FIFO would block this thread for ever; keep it aside and start a fresh file.
+                Log.Warning($"{events} is not a regular file; {DamagedFile.MoveAside(events)}");
+            }
+            using (var stream = new FileStream(events, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
                 var bytes = Encoding.UTF8.GetBytes(text.ToString());
                 stream.Write(bytes);
             }
-            _writeFailed = false;
+            S._writeFailed = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lock (_gate)
+            lock (S._gate)
             {
                 // Keep them for the next try, oldest first.
-                batch.AddRange(_buffer);
+                batch.AddRange(S._buffer);
                 if (batch.Count > MaxBuffered)
                 {
                     batch.RemoveRange(0, batch.Count - MaxBuffered);
                 }
-                _buffer = batch;
+                S._buffer = batch;
             }
-            if (!_writeFailed)
+            if (!S._writeFailed)
             {
-                _writeFailed = true;
+                S._writeFailed = true;
                 Write(AnalyticsLogLevel.Warning, $"analytics: cannot write events: {e.Message}");
             }
             return false;
@@ -215,18 +257,18 @@ public static class AnalyticsClient
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                if (_app != null)
+                if (S._app != null)
                 {
-                    return _app;
+                    return S._app;
                 }
-                _app = new AnalyticsApp("Skyfarer");
+                S._app = new AnalyticsApp("Skyfarer");
             }
             AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
-            _app.CrashReportingEnabled = true;
+            S._app.CrashReportingEnabled = true;
             Write(AnalyticsLogLevel.Debug, "analytics: crash reporting started");
-            return _app;
+            return S._app;
         }
     }
 
@@ -234,13 +276,13 @@ public static class AnalyticsClient
     public static void Shutdown()
     {
         Flush();
-        lock (_gate)
+        lock (S._gate)
         {
-            _timer?.Dispose();
-            _timer = null;
-            _folder = null;
-            _buffer.Clear();
-            _status = (int)DependencyStatus.Other;
+            S._timer?.Dispose();
+            S._timer = null;
+            S._folder = null;
+            S._buffer.Clear();
+            S._status = (int)DependencyStatus.Other;
         }
     }
 
@@ -277,31 +319,43 @@ public static class AnalyticsClient
     private static DependencyStatus Check(string folder, bool enabled)
     {
         var status = Probe(folder, enabled);
-        lock (_gate)
+        lock (S._gate)
         {
-            if (folder != _checkFolder)
+            if (folder != S._checkFolder)
             {
                 // A newer check for another folder owns the state now.
                 return status;
             }
-            _status = (int)status;
+            S._status = (int)status;
             if (status == DependencyStatus.Available)
             {
-                if (_folder != folder)
+                if (S._folder != folder)
                 {
-                    _buffer.Clear();
+                    S._buffer.Clear();
                 }
-                _folder = folder;
-                _timer ??= new Timer(static _ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
-                if (!_exitHooked)
+                S._folder = folder;
+                S._timer ??= new Timer(static _ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+                if (!S._exitHooked)
                 {
-                    _exitHooked = true;
-                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+                    S._exitHooked = true;
+                    // The exit handler runs outside any flow: it flushes this host's buffer in the host's own.
+                    var context = ExecutionContext.Capture();
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+                    {
+                        if (context == null)
+                        {
+                            Flush();
+                        }
+                        else
+                        {
+                            ExecutionContext.Run(context, static _ => Flush(), null);
+                        }
+                    };
                 }
             }
             else
             {
-                _folder = null;
+                S._folder = null;
             }
         }
         Write(AnalyticsLogLevel.Debug, $"analytics: readiness check answered {status}");
@@ -351,9 +405,9 @@ public static class AnalyticsClient
     private static void OnUnhandledException(object? sender, UnhandledExceptionEventArgs e)
     {
         string? folder;
-        lock (_gate)
+        lock (S._gate)
         {
-            folder = _folder;
+            folder = S._folder;
         }
         Flush();
         if (folder == null)
@@ -373,7 +427,7 @@ public static class AnalyticsClient
                 w.WriteString("stack", ex?.StackTrace ?? "");
                 w.WriteEndObject();
             }
-            lock (_fileGate)
+            lock (S._fileGate)
             {
                 File.AppendAllText(Path.Combine(folder, CrashesFileName), Encoding.UTF8.GetString(ms.ToArray()) + "\n");
             }

@@ -13,9 +13,16 @@ public enum AppState
 /// </summary>
 public static class AppStateNotifier
 {
-    private static readonly object _gate = new();
-    private static AppState _state = AppState.Foreground;
-    private static Action<AppState>? _changed;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly object _gate = new();
+        public AppState _state = AppState.Foreground;
+        public Action<AppState>? _changed;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
 
     /// <summary>Raised with the new state, on the worker thread.</summary>
     public static event Action<AppState> AppStateChanged
@@ -23,16 +30,16 @@ public static class AppStateNotifier
         add
         {
             AdNetwork.Attach();
-            lock (_gate)
+            lock (S._gate)
             {
-                _changed += value;
+                S._changed += value;
             }
         }
         remove
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                _changed -= value;
+                S._changed -= value;
             }
         }
     }
@@ -42,9 +49,9 @@ public static class AppStateNotifier
     {
         get
         {
-            lock (_gate)
+            lock (S._gate)
             {
-                return _state;
+                return S._state;
             }
         }
     }
@@ -53,21 +60,21 @@ public static class AppStateNotifier
     public static void Report(bool foreground)
     {
         var next = foreground ? AppState.Foreground : AppState.Background;
-        lock (_gate)
+        lock (S._gate)
         {
-            if (next == _state)
+            if (next == S._state)
             {
                 return;
             }
-            _state = next;
+            S._state = next;
         }
         AdNetwork.Attach();
         AdNetwork.Post(() =>
         {
             Action<AppState>? handlers;
-            lock (_gate)
+            lock (S._gate)
             {
-                handlers = _changed;
+                handlers = S._changed;
             }
             AdNetwork.Raise(handlers, next);
         });
@@ -76,10 +83,10 @@ public static class AppStateNotifier
     /// <summary>Back to the foreground with no subscribers (a new engine).</summary>
     internal static void Reset()
     {
-        lock (_gate)
+        lock (S._gate)
         {
-            _state = AppState.Foreground;
-            _changed = null;
+            S._state = AppState.Foreground;
+            S._changed = null;
         }
     }
 }

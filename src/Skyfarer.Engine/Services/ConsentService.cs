@@ -50,17 +50,29 @@ public sealed class ConsentError
 /// </summary>
 public static class ConsentService
 {
-    private static volatile int _status;
-    private static volatile bool _updated;
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public volatile int _status;
+        public volatile bool _updated;
+        public bool? Consented;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
 
     /// <summary>The status known from the last update.</summary>
-    public static ConsentStatus ConsentStatus => (ConsentStatus)_status;
+    public static ConsentStatus ConsentStatus => (ConsentStatus)S._status;
 
     /// <summary>True after the player consented in the form.</summary>
-    public static bool? Consented { get; private set; }
+    public static bool? Consented
+    {
+        get => S.Consented;
+        private set => S.Consented = value;
+    }
 
     /// <summary>Whether a form can be loaded: only after an update that found consent required or obtained.</summary>
-    public static bool IsConsentFormAvailable() => _updated && ConsentStatus is ConsentStatus.Required or ConsentStatus.Obtained;
+    public static bool IsConsentFormAvailable() => S._updated && ConsentStatus is ConsentStatus.Required or ConsentStatus.Obtained;
 
     /// <summary>Asks whether consent is needed; the answer (null or an error) arrives on the worker thread.</summary>
     public static void Update(ConsentRequestParameters parameters, Action<ConsentError?> onUpdated)
@@ -77,9 +89,9 @@ public static class ConsentService
         {
             if (ConsentStatus != ConsentStatus.Obtained)
             {
-                _status = (int)(required ? ConsentStatus.Required : ConsentStatus.NotRequired);
+                S._status = (int)(required ? ConsentStatus.Required : ConsentStatus.NotRequired);
             }
-            _updated = true;
+            S._updated = true;
             onUpdated(null);
         });
     }
@@ -102,13 +114,13 @@ public static class ConsentService
     internal static void Answer(bool consented)
     {
         Consented = consented;
-        _status = (int)ConsentStatus.Obtained;
+        S._status = (int)ConsentStatus.Obtained;
     }
 
     internal static void Reset()
     {
-        _status = (int)ConsentStatus.Unknown;
-        _updated = false;
+        S._status = (int)ConsentStatus.Unknown;
+        S._updated = false;
         Consented = null;
         ConsentForm.Showing = null;
     }
@@ -117,6 +129,14 @@ public static class ConsentService
 /// <summary>A consent form: a panel with "Consent" and "Do not consent" buttons.</summary>
 public sealed class ConsentForm
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public ConsentForm? Showing;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     private Action<ConsentError?>? _onClosed;
 
     internal ConsentForm()
@@ -125,7 +145,11 @@ public sealed class ConsentForm
     }
 
     /// <summary>The form on screen, or null.</summary>
-    public static ConsentForm? Showing { get; internal set; }
+    public static ConsentForm? Showing
+    {
+        get => S.Showing;
+        internal set => S.Showing = value;
+    }
 
     internal int Generation { get; }
 

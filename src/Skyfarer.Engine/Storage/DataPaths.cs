@@ -5,18 +5,30 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class DataPaths
 {
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public string? _override;
+        public Func<string, string?> Env = Environment.GetEnvironmentVariable;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     private const string AppFolder = "skyfarer";
 
-    private static string? _override;
 
     /// <summary>Environment lookup; tests replace it so they never depend on the real environment.</summary>
-    internal static Func<string, string?> Env = Environment.GetEnvironmentVariable;
+    internal static Func<string, string?> Env
+    {
+        get => S.Env;
+        set => S.Env = value;
+    }
 
     /// <summary>Progress, analytics, logs and screenshots live here.</summary>
-    public static string DataDir => _override ?? Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolder);
+    public static string DataDir => S._override ?? Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolder);
 
     /// <summary>Settings live here.</summary>
-    public static string ConfigDir => _override ?? Path.Combine(XdgBase("XDG_CONFIG_HOME", ".config"), AppFolder);
+    public static string ConfigDir => S._override ?? Path.Combine(XdgBase("XDG_CONFIG_HOME", ".config"), AppFolder);
 
     /// <summary>The settings file.</summary>
     public static string SettingsFile => Path.Combine(ConfigDir, "settings.json");
@@ -34,27 +46,27 @@ public static class DataPaths
     public static string AnalyticsDir => Path.Combine(DataDir, "analytics");
 
     /// <summary>True while <see cref="Override"/> is in effect.</summary>
-    public static bool IsOverridden => _override != null;
+    public static bool IsOverridden => S._override != null;
 
     /// <summary>Puts every file (data, config, logs, screenshots) under <paramref name="dir"/>; null goes back to the XDG folders.</summary>
     public static void Override(string? dir)
     {
         if (dir == null)
         {
-            _override = null;
+            S._override = null;
             return;
         }
         if (string.IsNullOrWhiteSpace(dir))
         {
             throw new ArgumentException("the data folder must not be empty", nameof(dir));
         }
-        _override = Path.GetFullPath(dir);
+        S._override = Path.GetFullPath(dir);
     }
 
     /// <summary>Drops the override and goes back to the real environment.</summary>
     public static void Reset()
     {
-        _override = null;
+        S._override = null;
         Env = Environment.GetEnvironmentVariable;
     }
 

@@ -28,10 +28,17 @@ public sealed class JsonStore
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _failing;
+    private string? _problem;
     private long _lastFailureMs;
 
     /// <summary>Clock for naming damaged files; tests pin it.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now
+    {
+        get => DamagedFile.Now;
+        set => DamagedFile.Now = value;
+    }
+
+    private static readonly string[] _sections = { "ints", "floats", "strings" };
 
     /// <summary>How long <see cref="FlushIfDirty"/> waits after a failed write before trying again.</summary>
     internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
@@ -52,6 +59,48 @@ public sealed class JsonStore
             lock (_gate)
             {
                 return _dirty;
+            }
+        }
+    }
+
+    /// <summary>Why the last write failed, while the store cannot be saved; null once it can.</summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _problem;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Finds out at start whether the file can be written at all (a folder that is a file, read-only
+    /// or under /proc), so the player hears before playing rather than after. Reports like a failed
+    /// write: one log line, and <see cref="SaveProblem"/>. Returns true when it can.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        if (FilePath == null)
+        {
+            return true;
+        }
+        lock (_gate)
+        {
+            string probe = Path.Combine(Path.GetDirectoryName(FilePath)!, $".{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                {
+                }
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Failed(e);
+                return false;
             }
         }
     }
@@ -98,6 +147,22 @@ public sealed class JsonStore
         lock (_gate)
         {
             return _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        }
+    }
+
+    /// <summary>Every key with the type of its value (int, float or string), in key order.</summary>
+    public KeyValuePair<string, Type>[] KeyTypes()
+    {
+        lock (_gate)
+        {
+            var list = new KeyValuePair<string, Type>[_entries.Count];
+            int i = 0;
+            foreach (var (key, e) in _entries)
+            {
+                list[i++] = new(key, e.Kind switch { Kind.Int => typeof(int), Kind.Float => typeof(float), _ => typeof(string) });
+            }
+            Array.Sort(list, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return list;
         }
     }
 
@@ -211,12 +276,7 @@ public sealed class JsonStore
         catch (Exception e)
         {
             // Disk full, read-only folder, a file where the folder should be: keep playing, retry later.
-            _lastFailureMs = Environment.TickCount64;
-            if (!_failing)
-            {
-                Log.Error($"cannot save {FilePath}: {e.Message}; progress is kept in memory and will be saved later");
-            }
-            _failing = true;
+            Failed(e);
             return false;
         }
         if (_failing)
@@ -224,8 +284,33 @@ public sealed class JsonStore
             Log.Info($"saved {FilePath} again");
         }
         _failing = false;
+        _problem = null;
         _dirty = false;
         return true;
+    }
+
+    private void Failed(Exception e)
+    {
+        _lastFailureMs = Environment.TickCount64;
+        if (!_failing)
+        {
+            Log.Error($"cannot save {FilePath}: {e.Message}; progress is kept in memory and will be saved later");
+        }
+        _failing = true;
+        _problem = Reason(e);
+    }
+
+    // In the player's words: .NET says "already exists" when a file stands where a folder should.
+    private string Reason(Exception e)
+    {
+        for (string? dir = Path.GetDirectoryName(FilePath); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return $"{dir} is a file, not a folder";
+            }
+        }
+        return e is UnauthorizedAccessException ? "permission denied" : e.Message;
     }
 
     private byte[] Serialize()
@@ -287,18 +372,40 @@ public sealed class JsonStore
     private void Load()
     {
         string path = FilePath!;
-        byte[] bytes;
+        AtomicFile.CleanLeftovers(path);
+        byte[]? bytes;
+        string? unusable = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path);
+            if (bytes == null && RegularFile.IsDanglingLink(path))
+            {
+                unusable = "a link to a file that does not exist";
+            }
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (UnusableFileException e)
         {
-            return;
+            bytes = null;
+            unusable = e.Reason;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
+        {
+            // Saving would replace what cannot be read: keep it aside instead.
+            bytes = null;
+            unusable = "cannot be read";
+        }
+        catch (IOException e)
         {
             Log.Warning($"cannot read {path}: {e.Message}; starting from defaults");
+            return;
+        }
+        if (unusable != null)
+        {
+            SetAside(path, unusable);
+            return;
+        }
+        if (bytes == null)
+        {
             return;
         }
 
@@ -309,31 +416,13 @@ public sealed class JsonStore
         catch (Exception e) when (e is JsonException or DamagedException or InvalidOperationException or ArgumentException)
         {
             _entries.Clear();
-            string reason = e is DamagedException ? e.Message : "not valid JSON";
-            string where;
-            try
-            {
-                string aside = AsideName(path);
-                File.Move(path, aside);
-                where = "moved to " + Path.GetFileName(aside);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                where = "could not move it aside (" + moveError.Message + ")";
-            }
-            Log.Warning($"{path} is damaged ({reason}); {where}; starting from defaults");
+            SetAside(path, e is DamagedException ? e.Message : "not valid JSON");
         }
     }
 
-    private static string AsideName(string path)
+    private static void SetAside(string path, string reason)
     {
-        string stem = $"{path}.damaged-{Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string candidate = stem;
-        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
-        {
-            candidate = $"{stem}-{n}";
-        }
-        return candidate;
+        Log.Warning($"{path} is damaged ({reason}); {DamagedFile.MoveAside(path)}; starting from defaults");
     }
 
     private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
@@ -343,7 +432,7 @@ public sealed class JsonStore
         {
             json = json[3..];
         }
-        using var doc = JsonDocument.Parse(json);
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -354,8 +443,25 @@ public sealed class JsonStore
         {
             throw new DamagedException("missing or unknown version");
         }
+        // Anything but the store's own shape is damage, not an empty store: a renamed section would
+        // otherwise lose every value in it without a word.
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name != "version" && Array.IndexOf(_sections, p.Name) < 0)
+            {
+                throw new DamagedException($"unknown section '{p.Name}'");
+            }
+        }
+        foreach (var name in _sections)
+        {
+            if (!root.TryGetProperty(name, out var section) || section.ValueKind != JsonValueKind.Object)
+            {
+                throw new DamagedException(section.ValueKind == JsonValueKind.Undefined
+                    ? $"no {name} section" : $"{name} is {Describe(section.ValueKind)}, not an object");
+            }
+        }
 
-        foreach (var (key, value) in Section(root, "ints"))
+        foreach (var (key, value) in Section(root, "ints", into))
         {
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
             {
@@ -363,7 +469,7 @@ public sealed class JsonStore
             }
             into[key] = new Entry(Kind.Int, i, 0f, null);
         }
-        foreach (var (key, value) in Section(root, "floats"))
+        foreach (var (key, value) in Section(root, "floats", into))
         {
             float f;
             if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out f) && float.IsFinite(f))
@@ -380,7 +486,7 @@ public sealed class JsonStore
             } : throw new DamagedException($"floats.{key} is not a number");
             into[key] = new Entry(Kind.Float, 0, f, null);
         }
-        foreach (var (key, value) in Section(root, "strings"))
+        foreach (var (key, value) in Section(root, "strings", into))
         {
             if (value.ValueKind != JsonValueKind.String)
             {
@@ -390,18 +496,15 @@ public sealed class JsonStore
         }
     }
 
-    private static IEnumerable<(string Key, JsonElement Value)> Section(JsonElement root, string name)
+    private static IEnumerable<(string Key, JsonElement Value)> Section(JsonElement root, string name, Dictionary<string, Entry> seen)
     {
-        if (!root.TryGetProperty(name, out var section) || section.ValueKind == JsonValueKind.Null)
+        foreach (var p in root.GetProperty(name).EnumerateObject())
         {
-            yield break;
-        }
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            throw new DamagedException($"{name} is {Describe(section.ValueKind)}, not an object");
-        }
-        foreach (var p in section.EnumerateObject())
-        {
+            // One key holds one value: the same key in two sections leaves no way to tell which is right.
+            if (seen.ContainsKey(p.Name))
+            {
+                throw new DamagedException($"{p.Name} is in more than one section");
+            }
             yield return (p.Name, p.Value);
         }
     }

@@ -10,6 +10,15 @@ namespace Skyfarer.Game;
 /// </summary>
 public partial class EasyAirplaneControls : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public float ThrotallValues;
+        public int speedMultiPlayer;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public SceneObject AlertImage = null!;
     public Transform RestartPosition = null!;
     public bool isAirBus;
@@ -79,7 +88,11 @@ public partial class EasyAirplaneControls : Behaviour
     public float reset_Time_Values = 20f;
     public Transform MainTransform = null!;
     public SceneObject? FireButton;
-    public static float ThrotallValues;
+    public static float ThrotallValues
+    {
+        get => S.ThrotallValues;
+        set => S.ThrotallValues = value;
+    }
     public SceneObject[] FirstImage = Array.Empty<SceneObject>();
     public Camera[] InteriorCamera = Array.Empty<Camera>();
     public int _CameraCounter;
@@ -88,7 +101,11 @@ public partial class EasyAirplaneControls : Behaviour
     public TextLabel SpeedText = null!;
     public float hitDistance;
     public SceneObject PlaneSound = null!;
-    public static int speedMultiPlayer;
+    public static int speedMultiPlayer
+    {
+        get => S.speedMultiPlayer;
+        set => S.speedMultiPlayer = value;
+    }
 
     /// <summary>Creation set-up.</summary>
     public override void Awake()

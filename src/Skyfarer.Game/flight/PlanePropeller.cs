@@ -12,12 +12,15 @@ public class PlanePropeller : Behaviour
     public float lowrot;
     public float randomizer;
 
+    /// <summary>Source of the start angle and speed; tests seed it.</summary>
+    public Random random = Random.Shared;
+
     public override void Start()
     {
         planeMovement = GetComponentInParent<EasyAirplaneControls>()!;
         // Each propeller gets its own start angle and speed so a formation does not spin in step.
-        lowrot = Random.Shared.Next(0, 360);
-        randomizer = 0.7f + (float)Random.Shared.NextDouble() * 0.6f;
+        lowrot = random.Next(0, 360);
+        randomizer = 0.7f + (float)random.NextDouble() * 0.6f;
     }
 
     public override void Update()

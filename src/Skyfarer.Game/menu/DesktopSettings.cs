@@ -22,18 +22,35 @@ public sealed record DesktopSettingsValues
 /// </summary>
 public static class DesktopSettings
 {
-    private static DesktopSettingsValues _local = new();
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public DesktopSettingsValues _local = new();
+        public Func<DesktopSettingsValues>? Read;
+        public Action<DesktopSettingsValues>? Write;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
 
     /// <summary>Reads the stored settings.</summary>
-    public static Func<DesktopSettingsValues>? Read { get; set; }
+    public static Func<DesktopSettingsValues>? Read
+    {
+        get => S.Read;
+        set => S.Read = value;
+    }
 
     /// <summary>Stores and applies changed settings.</summary>
-    public static Action<DesktopSettingsValues>? Write { get; set; }
+    public static Action<DesktopSettingsValues>? Write
+    {
+        get => S.Write;
+        set => S.Write = value;
+    }
 
     /// <summary>The settings now in force.</summary>
-    public static DesktopSettingsValues Current => (Read?.Invoke() ?? _local) with
+    public static DesktopSettingsValues Current => (Read?.Invoke() ?? S._local) with
     {
-        MasterVolume = AudioListener.volume,
+        MasterVolume = AudioListener.masterVolume,
         MusicVolume = AudioListener.GetCategoryVolume(AudioCategory.Music),
         EffectsVolume = AudioListener.GetCategoryVolume(AudioCategory.Effects),
         InvertPitch = TouchControls.Axis("Vertical")?.invert ?? false,
@@ -43,11 +60,11 @@ public static class DesktopSettings
     public static void Change(Func<DesktopSettingsValues, DesktopSettingsValues> edit)
     {
         var next = edit(Current);
-        AudioListener.volume = next.MasterVolume;
+        AudioListener.masterVolume = next.MasterVolume;
         AudioListener.SetCategoryVolume(AudioCategory.Music, next.MusicVolume);
         AudioListener.SetCategoryVolume(AudioCategory.Effects, next.EffectsVolume);
         TouchControls.SetInvert("Vertical", next.InvertPitch);
-        _local = next;
+        S._local = next;
         Write?.Invoke(next);
     }
 
@@ -56,6 +73,6 @@ public static class DesktopSettings
     {
         Read = null;
         Write = null;
-        _local = new DesktopSettingsValues();
+        S._local = new DesktopSettingsValues();
     }
 }

@@ -10,20 +10,47 @@ namespace Skyfarer.Game;
 [RunOrder(-10)]
 public class GameplayHandler : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public GameplayHandler? instacne;
+        public int CurrentLevels;
+        public int TotalCheckPoints;
+        public int PickupCheckPoints;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>Plane index of the helicopter, which has no fixed-wing flight controller.</summary>
     public const int HelicopterPlane = 6;
 
     /// <summary>The single live mission controller.</summary>
-    public static GameplayHandler? instacne;
+    public static GameplayHandler? instacne
+    {
+        get => S.instacne;
+        set => S.instacne = value;
+    }
 
     /// <summary>Copy of <see cref="LevelHolder.CurrentLevels"/> taken at mission start.</summary>
-    public static int CurrentLevels;
+    public static int CurrentLevels
+    {
+        get => S.CurrentLevels;
+        set => S.CurrentLevels = value;
+    }
 
     /// <summary>Checkpoints of the running mission.</summary>
-    public static int TotalCheckPoints;
+    public static int TotalCheckPoints
+    {
+        get => S.TotalCheckPoints;
+        set => S.TotalCheckPoints = value;
+    }
 
     /// <summary>Checkpoints passed so far.</summary>
-    public static int PickupCheckPoints;
+    public static int PickupCheckPoints
+    {
+        get => S.PickupCheckPoints;
+        set => S.PickupCheckPoints = value;
+    }
 
     public List<SceneObject> Planes = new();
     public CameraController cameraController = null!;

@@ -11,6 +11,14 @@ namespace Skyfarer.Game;
 [RunOrder(-20)]
 public class UIHandler : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public UIHandler? UI_Handler;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>Time scale of the result panels: the scene stands still, the UI still works.</summary>
     public const float ResultTimeScale = 0.0000000001f;
 
@@ -21,7 +29,11 @@ public class UIHandler : Behaviour
     public const int CompletionReward = 200;
 
     /// <summary>The single live mission UI.</summary>
-    public static UIHandler? UI_Handler;
+    public static UIHandler? UI_Handler
+    {
+        get => S.UI_Handler;
+        set => S.UI_Handler = value;
+    }
 
     public SceneObject? LevelCompletedPanel;
     public SceneObject? LevelCompletedText;
@@ -104,7 +116,7 @@ public class UIHandler : Behaviour
         yield return Wait.Seconds(1f);
         LevelCompletedText?.SetActive(false);
         LevelCompletedPanel?.SetActive(true);
-        PersistentStore.SetInt(StoreKeys.Money, PersistentStore.GetInt(StoreKeys.Money, 0) + CompletionReward);
+        Coins.Add(StoreKeys.Money, CompletionReward);
         LevelComplete_Setup();
         ResultAds();
         GameClock.timeScale = ResultTimeScale;

@@ -10,6 +10,14 @@ namespace Skyfarer.Game;
 /// </summary>
 public class explosionForce : Behaviour
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public Random random = Random.Shared;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public float radius = 5f;
     public float power = 200f;
     public float waitTime = 5f;
@@ -22,7 +30,11 @@ public class explosionForce : Behaviour
     public const int EnemyLayer = 14;
 
     /// <summary>Source of the sound and pitch picks; tests may seed it.</summary>
-    public static Random random = Random.Shared;
+    public static Random random
+    {
+        get => S.random;
+        set => S.random = value;
+    }
 
     public override void Start()
     {

@@ -8,33 +8,49 @@ namespace Skyfarer.Game;
 /// </summary>
 public class AdScript : Behaviour
 {
-    private static readonly object _rewardGate = new();
-    private static readonly List<Action> _rewardSubscribers = new();
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly object _rewardGate = new();
+        public readonly List<Action> _rewardSubscribers = new();
+        public AdScript? adScript;
+        public bool isBannerAdsShow;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
 
     /// <summary>The shared manager; the first one created.</summary>
-    public static AdScript? adScript;
+    public static AdScript? adScript
+    {
+        get => S.adScript;
+        set => S.adScript = value;
+    }
 
     /// <summary>True from a banner request until the next <see cref="RemoveBanner"/>.</summary>
-    public static bool isBannerAdsShow;
+    public static bool isBannerAdsShow
+    {
+        get => S.isBannerAdsShow;
+        set => S.isBannerAdsShow = value;
+    }
 
     /// <summary>Called, on the main thread, whenever a rewarded ad is closed.</summary>
     public static event Action OnRewardedVideoCompleted
     {
         add
         {
-            lock (_rewardGate)
+            lock (S._rewardGate)
             {
-                _rewardSubscribers.Add(value);
+                S._rewardSubscribers.Add(value);
             }
         }
         remove
         {
-            lock (_rewardGate)
+            lock (S._rewardGate)
             {
-                int i = _rewardSubscribers.LastIndexOf(value);
+                int i = S._rewardSubscribers.LastIndexOf(value);
                 if (i >= 0)
                 {
-                    _rewardSubscribers.RemoveAt(i);
+                    S._rewardSubscribers.RemoveAt(i);
                 }
             }
         }
@@ -53,9 +69,9 @@ public class AdScript : Behaviour
     {
         get
         {
-            lock (_rewardGate)
+            lock (S._rewardGate)
             {
-                return _rewardSubscribers.Count;
+                return S._rewardSubscribers.Count;
             }
         }
     }
@@ -199,10 +215,10 @@ public class AdScript : Behaviour
     internal static void CallRewardSubscribers()
     {
         Action[] snapshot;
-        lock (_rewardGate)
+        lock (S._rewardGate)
         {
-            _rewardSubscribers.RemoveAll(static h => h.Target is Component c && !SceneObject.Alive(c));
-            snapshot = _rewardSubscribers.ToArray();
+            S._rewardSubscribers.RemoveAll(static h => h.Target is Component c && !SceneObject.Alive(c));
+            snapshot = S._rewardSubscribers.ToArray();
         }
         foreach (var handler in snapshot)
         {
@@ -219,16 +235,6 @@ public class AdScript : Behaviour
             {
                 Log.Error($"reward subscriber {handler.Method.Name} threw {e.GetType().Name}: {e.Message}");
             }
-        }
-    }
-
-    internal static void ResetStatics()
-    {
-        adScript = null;
-        isBannerAdsShow = false;
-        lock (_rewardGate)
-        {
-            _rewardSubscribers.Clear();
         }
     }
 }

@@ -8,8 +8,25 @@ namespace Skyfarer.Game;
 /// </summary>
 public class AnalyticsReporter : Behaviour
 {
-    public static AnalyticsReporter? Instance;
-    public static DateTime m_StartTime = DateTime.Now;
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public AnalyticsReporter? Instance;
+        public DateTime m_StartTime = DateTime.Now;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    public static AnalyticsReporter? Instance
+    {
+        get => S.Instance;
+        set => S.Instance = value;
+    }
+    public static DateTime m_StartTime
+    {
+        get => S.m_StartTime;
+        set => S.m_StartTime = value;
+    }
 
     // Stored by the readiness check's worker, read by LogEvent on the main thread.
     public volatile int dependencyStatus;
@@ -98,6 +115,4 @@ public class AnalyticsReporter : Behaviour
             }
         }
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -5,9 +5,16 @@ namespace Skyfarer.Game;
 /// <summary>Keeps one app-open ad loaded and shows it when the game returns to the foreground.</summary>
 public class AppOpenAdManager
 {
-    private static readonly object _instanceGate = new();
-    private static AppOpenAdManager? _instance;
-    private static string? _adUnitId;
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public readonly object _instanceGate = new();
+        public AppOpenAdManager? _instance;
+        public string? _adUnitId;
+        public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
 
     // Written by the ad network's thread, read by the main thread.
     private readonly object _gate = new();
@@ -25,9 +32,9 @@ public class AppOpenAdManager
     {
         get
         {
-            lock (_instanceGate)
+            lock (S._instanceGate)
             {
-                return _instance ??= new AppOpenAdManager();
+                return S._instance ??= new AppOpenAdManager();
             }
         }
     }
@@ -35,12 +42,16 @@ public class AppOpenAdManager
     /// <summary>The app-open ad unit; the setting unless a scene set another.</summary>
     public static string AD_UNIT_ID
     {
-        get => _adUnitId ?? AdSettings.Current.AppOpenId;
-        set => _adUnitId = value;
+        get => S._adUnitId ?? AdSettings.Current.AppOpenId;
+        set => S._adUnitId = value;
     }
 
     /// <summary>The clock of the 4-hour window; tests move it.</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow
+    {
+        get => S.UtcNow;
+        set => S.UtcNow = value;
+    }
 
     /// <summary>An ad is loaded and less than 4 hours old.</summary>
     public bool IsAdAvailable
@@ -116,15 +127,5 @@ public class AppOpenAdManager
         shown.ImpressionRecorded += () => Log.Info("Recorded ad impression");
         shown.Paid += value => Log.Info(string.Format("Received paid event. (currency: {0}, value: {1}", value.CurrencyCode, value.Value));
         shown.Show();
-    }
-
-    internal static void ResetStatics()
-    {
-        lock (_instanceGate)
-        {
-            _instance = null;
-        }
-        _adUnitId = null;
-        UtcNow = static () => DateTime.UtcNow;
     }
 }

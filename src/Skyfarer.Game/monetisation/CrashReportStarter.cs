@@ -5,7 +5,19 @@ namespace Skyfarer.Game;
 /// <summary>Starts the analytics client's crash reporting once its readiness check said yes.</summary>
 public class CrashReportStarter : Behaviour
 {
-    public static CrashReportStarter? instance;
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public CrashReportStarter? instance;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    public static CrashReportStarter? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
 
     // Set by the readiness check's worker.
     public volatile bool isInitialized;
@@ -32,6 +44,4 @@ public class CrashReportStarter : Behaviour
             }
         }, TaskScheduler.Default);
     }
-
-    internal static void ResetStatics() => instance = null;
 }

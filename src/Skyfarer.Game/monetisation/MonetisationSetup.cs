@@ -11,11 +11,28 @@ public sealed record MonetisationObjects(SceneObject? Ads, SceneObject? Analytic
 /// </summary>
 public static class MonetisationSetup
 {
+    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
+    private sealed class PerHost
+    {
+        public bool ShowDebugLogs;
+        public bool TestAds;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     /// <summary>The reporter's <c>ShowDebugLogs</c>; the executable turns it on with <c>--dev</c>.</summary>
-    public static bool ShowDebugLogs { get; set; }
+    public static bool ShowDebugLogs
+    {
+        get => S.ShowDebugLogs;
+        set => S.ShowDebugLogs = value;
+    }
 
     /// <summary>The ad manager's <c>TestAD</c>.</summary>
-    public static bool TestAds { get; set; }
+    public static bool TestAds
+    {
+        get => S.TestAds;
+        set => S.TestAds = value;
+    }
 
     /// <summary>
     /// Creates "AdManager" (AdScript, ForegroundAdTrigger), "Analytics" (AnalyticsReporter,
@@ -53,15 +70,6 @@ public static class MonetisationSetup
         ads?.SetActive(true);
         consent?.SetActive(true);
         return new MonetisationObjects(ads, analytics, consent);
-    }
-
-    /// <summary>Forgets every process-wide value of the ad and analytics classes (a new engine, tests).</summary>
-    internal static void ResetStatics()
-    {
-        AdScript.ResetStatics();
-        AnalyticsReporter.ResetStatics();
-        CrashReportStarter.ResetStatics();
-        AppOpenAdManager.ResetStatics();
     }
 
     private static SceneObject Inactive(string name)

@@ -29,6 +29,7 @@ public static class GameplayScene
         MonetisationSetup.AddSingletons();
         // Escape pauses a mission also when the game starts straight in this scene.
         MissionBackKey.Ensure();
+        ScreenshotKeys.Ensure();
         var mats = SceneMaterials.Shared;
 
         // Which place the chosen level is in decides the sky and the fog.
@@ -156,6 +157,11 @@ public static class GameplayScene
             firstImages = hud.firstImages,
         };
         var planes = PlaneCatalog.All.Select(p => PlaneBuilder.Build(p.index, links)).ToList();
+        foreach (var p in PlaneCatalog.All)
+        {
+            var layout = PlaneModels.Get(p.index).layout;
+            BlobShadow.Attach(planes[p.index], layout.span, layout.length, p.index == PlaneCatalog.Helicopter);
+        }
         SeasonMissions.Fit(gameplay, planes, hud, rig);
 
         // ---- places, shared by their levels; each fills in when a level first shows it, so a run

@@ -13,6 +13,14 @@ namespace Skyfarer.Content.Scenes.Menu;
 /// </summary>
 internal static class ShowroomPlanes
 {
+    // Tests swap the builder for their host only.
+    private sealed class PerHost
+    {
+        public Func<int, Transform, SceneObject> Source = Build;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
     public static int Count => PlaneCatalog.All.Count;
 
     /// <summary>Display names by plane index; the objects <see cref="Source"/> builds carry them.</summary>
@@ -25,7 +33,11 @@ internal static class ShowroomPlanes
     public const float RotorSpin = 60f;
 
     /// <summary>Builds the visible model of a plane under a parent.</summary>
-    public static Func<int, Transform, SceneObject> Source { get; set; } = Build;
+    public static Func<int, Transform, SceneObject> Source
+    {
+        get => S.Source;
+        set => S.Source = value;
+    }
 
     private static readonly Dictionary<int, Mesh> _meshes = new();
 

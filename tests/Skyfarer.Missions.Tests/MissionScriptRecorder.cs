@@ -241,7 +241,6 @@ internal static class MissionScriptRecorder
 
         public ExeLikeRun(int season, int level, int plane)
         {
-            Reset();
             // The log only; the launcher switches it off without --dev.
             MonetisationSetup.ShowDebugLogs = true;
             GameplayStart.Apply(season, level, plane);
@@ -253,19 +252,6 @@ internal static class MissionScriptRecorder
             Runner.Load(GameplayScene.Name);
         }
 
-        private static void Reset()
-        {
-            FlightFixture.ResetStatics();
-            MonetisationSetup.ResetStatics();
-            AnalyticsClient.Shutdown();
-            AdNetwork.Reset();
-        }
-
-        public void Dispose()
-        {
-            Reset();
-            SettingsSync.ResetEngine();
-            Runner.Dispose();
-        }
+        public void Dispose() => Runner.Dispose();
     }
 }

@@ -3,13 +3,14 @@ using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
 using Skyfarer.Engine;
+using Skyfarer.Testing;
 
 namespace Skyfarer.Game.Tests;
 
 /// <summary>The helicopter season in the real mission scene: its rig, its controls, and whole missions.</summary>
 public class HelicopterMissionTests
 {
-    private static SceneObject Heli() => SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[PlaneCatalog.Helicopter];
+    internal static SceneObject Heli() => SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[PlaneCatalog.Helicopter];
 
     [Fact]
     public void On_the_pad_it_rests_nose_along_the_start_and_its_controls_appear_after_the_intro()
@@ -52,11 +53,17 @@ public class HelicopterMissionTests
         Assert.Equal(Math.Clamp(c.EngineForce * 80f, 0f, 3000f), c.MainRotorController!.RotarSpeed, 3);
         SeasonMissionTests.AssertCompletedFirstTime(run, "Level_6", "Helicopter_Level_", 0);
     }
+}
+
+/// <summary>The helicopter's ring-and-pad levels flown whole from the keyboard; the shares fly them side by side.</summary>
+public abstract class HelicopterMissionFlights
+{
+    public static TheoryData<int> Levels => new() { 1, 2, 3 };
+
+    private static SceneObject Heli() => HelicopterMissionTests.Heli();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [RowsOfShare(nameof(Levels))]
     public void Flown_from_the_keyboard_it_takes_every_ring_and_pad(int level)
     {
         using var run = GameplaySceneTests.Start(5, level, 6);
@@ -73,6 +80,21 @@ public class HelicopterMissionTests
         Assert.Equal(goals, GameplayHandler.TotalCheckPoints);
         SeasonMissionTests.AssertCompletedFirstTime(run, "Level_6", "Helicopter_Level_", level);
     }
+}
+
+[Share(0, 3)]
+public sealed class HelicopterMissionFlights1 : HelicopterMissionFlights
+{
+}
+
+[Share(1, 3)]
+public sealed class HelicopterMissionFlights2 : HelicopterMissionFlights
+{
+}
+
+[Share(2, 3)]
+public sealed class HelicopterMissionFlights3 : HelicopterMissionFlights
+{
 }
 
 /// <summary>

@@ -4,19 +4,20 @@ using Skyfarer.Content.Levels;
 using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Game;
+using Skyfarer.Testing;
 
 namespace Skyfarer.Game.Tests;
 
-/// <summary>Whole missions in the real scene, flown with the keyboard by a simple autopilot.</summary>
-public class GameplaySceneMissionTests
+/// <summary>Whole missions in the real scene, flown with the keyboard by a simple autopilot; the shares below fly them side by side.</summary>
+public abstract class GameplaySceneMissionTests
 {
-    private const double Dt = 1.0 / 30.0;
+    internal const double Dt = 1.0 / 30.0;
 
     /// <summary>
     /// Holds the keys a careful player would: throttle to full, pull back at take-off speed, then steer
     /// with the rudder toward the next checkpoint (or the finish pad) and pitch toward its height.
     /// </summary>
-    private sealed class Autopilot
+    internal sealed class Autopilot
     {
         private readonly HeadlessRunner _run;
         private readonly LevelDef _level;
@@ -157,7 +158,7 @@ public class GameplaySceneMissionTests
         }
     }
 
-    private static (GameplaySceneTests.GameplayRun run, EasyAirplaneControls plane, Autopilot pilot) Begin(int season, int level, bool dive = false)
+    internal static (GameplaySceneTests.GameplayRun run, EasyAirplaneControls plane, Autopilot pilot) Begin(int season, int level, bool dive = false)
     {
         var def = LevelTable.Season(season)[level];
         int planeIndex = LevelTable.SeasonPlane[season];
@@ -171,7 +172,7 @@ public class GameplaySceneMissionTests
         return (g, plane, pilot);
     }
 
-    private static List<string> Events(GameplaySceneTests.GameplayRun g) => g.LogLines
+    internal static List<string> Events(GameplaySceneTests.GameplayRun g) => g.LogLines
         .Where(l => l.StartsWith("Logging an Event2: "))
         .Select(l => l["Logging an Event2: ".Length..])
         .ToList();
@@ -187,7 +188,7 @@ public class GameplaySceneMissionTests
     };
 
     [Theory]
-    [MemberData(nameof(Flown))]
+    [RowsOfShare(nameof(Flown))]
     public void A_mission_flown_to_its_end_pays_unlocks_and_reports(int season, int level)
     {
         var (g, plane, _) = Begin(season, level);
@@ -211,6 +212,32 @@ public class GameplaySceneMissionTests
             Assert.False(plane.sceneObject.activeSelf);
         }
     }
+}
+
+[Share(0, 4)]
+public sealed class GameplaySceneMissions1 : GameplaySceneMissionTests
+{
+}
+
+[Share(1, 4)]
+public sealed class GameplaySceneMissions2 : GameplaySceneMissionTests
+{
+}
+
+[Share(2, 4)]
+public sealed class GameplaySceneMissions3 : GameplaySceneMissionTests
+{
+}
+
+[Share(3, 4)]
+public sealed class GameplaySceneMissions4 : GameplaySceneMissionTests
+{
+}
+
+/// <summary>Missions that end without a win: a crash, and a race lost to the rival.</summary>
+public sealed class GameplaySceneMissionOutcomeTests
+{
+    private const double Dt = GameplaySceneMissionTests.Dt;
 
     [Theory]
     [InlineData(8f)]
@@ -242,7 +269,7 @@ public class GameplaySceneMissionTests
     [Fact]
     public void Diving_into_the_ground_after_take_off_fails_the_level_and_pays_nothing()
     {
-        var (g, plane, pilot) = Begin(0, 2);
+        var (g, plane, pilot) = GameplaySceneMissionTests.Begin(0, 2);
         using var _g = g;
         var ui = UIHandler.UI_Handler!;
         // Climb away first, then push the nose down hard.
@@ -255,13 +282,13 @@ public class GameplaySceneMissionTests
         Assert.True(SceneObject.Find(Skyfarer.Content.Scenes.Gameplay.GameplayScene.FailedCameraName)!.activeSelf);
         Assert.Equal(0, g.Run.Store.GetInt(StoreKeys.Money, 0));
         Assert.Equal(3, g.Run.Store.GetInt("Level_1", 0));
-        Assert.Equal(new[] { "TrainingPlane_Level_2_Started", "TrainingPlane_Level_2_Failed" }, Events(g).Where(e => e.StartsWith("TrainingPlane")));
+        Assert.Equal(new[] { "TrainingPlane_Level_2_Started", "TrainingPlane_Level_2_Failed" }, GameplaySceneMissionTests.Events(g).Where(e => e.StartsWith("TrainingPlane")));
     }
 
     [Fact]
     public void In_a_race_the_rival_reaching_the_finish_first_fails_the_level()
     {
-        var (g, plane, _) = Begin(0, 7);
+        var (g, plane, _) = GameplaySceneMissionTests.Begin(0, 7);
         using var _g = g;
         var ui = UIHandler.UI_Handler!;
         g.Run.BeforeFrame = null; // nobody flies the player's plane
@@ -271,6 +298,6 @@ public class GameplaySceneMissionTests
         Assert.True(follower.enabled, "the rival starts at Go");
         Assert.True(g.Run.StepUntil(() => ui.LevelFailedPanel!.activeSelf, (int)(400 / Dt), Dt), $"the rival never finished; it is at {rival.transform.position}");
         Assert.True(follower.finished || Vector3.Distance(rival.transform.position, follower.points[^1]) < 200f);
-        Assert.Contains("TrainingPlane_Level_7_Failed", Events(g));
+        Assert.Contains("TrainingPlane_Level_7_Failed", GameplaySceneMissionTests.Events(g));
     }
 }

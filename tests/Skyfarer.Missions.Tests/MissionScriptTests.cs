@@ -2,23 +2,25 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Skyfarer.Engine;
 using Skyfarer.Raylib;
+using Skyfarer.Testing;
 
 namespace Skyfarer.Game.Tests;
 
 /// <summary>
 /// The committed mission scripts, replayed through the executable's launcher as a player's keyboard:
-/// each completes its level, on the very frame its recording did.
+/// each completes its level, on the very frame its recording did. One class per share of the scripts
+/// (see the end of the file), so the replays run side by side.
 /// </summary>
-public sealed class MissionScriptTests : IDisposable
+public abstract class MissionScriptReplays : IDisposable
 {
     // Set to 1 to write fresh recordings over the committed scripts.
-    private const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
+    internal const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-missions-" + Guid.NewGuid().ToString("N"));
     private readonly List<(int frame, string line)> _log = new();
     private readonly Action<LogLevel, string> _sink;
 
-    public MissionScriptTests()
+    protected MissionScriptReplays()
     {
         Directory.CreateDirectory(_dir);
         _sink = (_, line) =>
@@ -36,9 +38,6 @@ public sealed class MissionScriptTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        Log.toStandardError = true;
-        Log.enabled = true;
-        ResetStatics();
         try
         {
             Directory.Delete(_dir, true);
@@ -58,9 +57,9 @@ public sealed class MissionScriptTests : IDisposable
         return d;
     }
 
-    private static MissionScriptRecorder.Mission MissionOf(string file) => MissionScriptRecorder.Missions.Single(m => m.File == file);
+    internal static MissionScriptRecorder.Mission MissionOf(string file) => MissionScriptRecorder.Missions.Single(m => m.File == file);
 
-    private static string ScriptPath(string file) => Path.Combine(RepoRoot(), "scripts", "missions", file);
+    internal static string ScriptPath(string file) => Path.Combine(RepoRoot(), "scripts", "missions", file);
 
     private static string RepoRoot()
     {
@@ -74,15 +73,6 @@ public sealed class MissionScriptTests : IDisposable
         throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
     }
 
-    // A fresh process starts with these; the launcher runs in this one after other tests.
-    private static void ResetStatics()
-    {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-    }
-
     /// <summary>Runs the script's own command line in its own data folder; returns the folder.</summary>
     private string Launch(MissionScriptRecorder.Mission m, string name, params string[] extra)
     {
@@ -93,7 +83,6 @@ public sealed class MissionScriptTests : IDisposable
             "--headless", "--fixed-dt", MissionScriptRecorder.FixedDtText, "--script", ScriptPath(m.File), "--data-dir", data,
         };
         args.AddRange(extra);
-        ResetStatics();
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(0, Launcher.Run(args.ToArray(), output, error));
@@ -126,9 +115,10 @@ public sealed class MissionScriptTests : IDisposable
         return int.Parse(match.Groups[1].Value);
     }
 
+    /// <summary>One replay per script, with --dev so the log's mission events name their frames.</summary>
     [Theory]
-    [MemberData(nameof(Scripts))]
-    public void A_committed_script_completes_its_level_through_the_launcher(string file)
+    [RowsOfShare(nameof(Scripts))]
+    public void A_committed_script_completes_its_level_through_the_launcher_on_the_frame_its_recording_did(string file)
     {
         var m = MissionOf(file);
         var text = File.ReadAllText(ScriptPath(file));
@@ -137,8 +127,9 @@ public sealed class MissionScriptTests : IDisposable
         var script = InputScript.Parse(text);
         Assert.Equal(ScriptAction.Quit, script.Events[^1].action);
         Assert.DoesNotContain(script.Events, e => e.action is not (ScriptAction.KeyDown or ScriptAction.KeyUp or ScriptAction.PointerDown or ScriptAction.PointerUp or ScriptAction.Quit));
+        int completed = RecordedFrame(text);
 
-        var data = Launch(m, "run");
+        var data = Launch(m, "dev", "--dev");
 
         var progress = Progress(data);
         Assert.Equal(200, progress.GetValueOrDefault(StoreKeys.Money));
@@ -146,29 +137,29 @@ public sealed class MissionScriptTests : IDisposable
         Assert.Equal(m.Level + 1, progress.GetValueOrDefault("Level_" + (m.Season + 1)));
         var prefix = EventPrefix(m);
         Assert.Equal(new[] { prefix + "_Started", prefix + "_Completed" }, AnalyticsEvents(data).Where(e => e.StartsWith(prefix)));
-    }
-
-    [Theory]
-    [MemberData(nameof(Scripts))]
-    public void The_launcher_completes_the_level_on_the_frame_the_recording_did(string file)
-    {
-        var m = MissionOf(file);
-        int completed = RecordedFrame(File.ReadAllText(ScriptPath(file)));
-        // --dev keeps the log on, whose mission events say which frame they came on.
-        var data = Launch(m, "dev", "--dev");
-
-        Assert.Equal(200, Progress(data).GetValueOrDefault(StoreKeys.Money));
         List<(int frame, string line)> log;
         lock (_log)
         {
             log = _log.ToList();
         }
         Assert.DoesNotContain(log, l => l.line.StartsWith("error"));
-        var done = log.Where(l => l.line == "Logging an Event2: " + EventPrefix(m) + "_Completed").ToList();
+        var done = log.Where(l => l.line == "Logging an Event2: " + prefix + "_Completed").ToList();
         Assert.Single(done);
         // The clock counts the frame in progress: frame N (from 0) runs with frameCount N+1.
         Assert.Equal(completed + 1, done[0].frame);
     }
+}
+
+/// <summary>The recorder behind the committed scripts: its timing, and a fresh recording against a committed one.</summary>
+public sealed class MissionScriptRecordingTests
+{
+    private const string RecordVariable = MissionScriptReplays.RecordVariable;
+
+    public static TheoryData<string> Scripts() => MissionScriptReplays.Scripts();
+
+    private static string ScriptPath(string file) => MissionScriptReplays.ScriptPath(file);
+
+    private static MissionScriptRecorder.Mission MissionOf(string file) => MissionScriptReplays.MissionOf(file);
 
     [Fact]
     public void Recorded_times_land_on_the_frames_they_were_recorded_for()
@@ -227,4 +218,34 @@ public sealed class MissionScriptTests : IDisposable
             }
         }
     }
+}
+
+[Share(0, 6)]
+public sealed class MissionScriptReplays1 : MissionScriptReplays
+{
+}
+
+[Share(1, 6)]
+public sealed class MissionScriptReplays2 : MissionScriptReplays
+{
+}
+
+[Share(2, 6)]
+public sealed class MissionScriptReplays3 : MissionScriptReplays
+{
+}
+
+[Share(3, 6)]
+public sealed class MissionScriptReplays4 : MissionScriptReplays
+{
+}
+
+[Share(4, 6)]
+public sealed class MissionScriptReplays5 : MissionScriptReplays
+{
+}
+
+[Share(5, 6)]
+public sealed class MissionScriptReplays6 : MissionScriptReplays
+{
 }

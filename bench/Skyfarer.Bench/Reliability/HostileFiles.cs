@@ -1,0 +1,269 @@
+using System.Diagnostics;
+using System.Text;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Bench.Reliability;
+
+/// <summary>
+/// Mutated progress, settings, analytics and script files, each given to a short headless run of
+/// the real game in its own data folder. A run passes when the game neither throws nor hangs, exits
+/// with the code the damage calls for, says once which file was damaged, keeps the damaged file
+/// aside byte for byte, and otherwise leaves a file it accepted readable.
+/// </summary>
+internal static class HostileFiles
+{
+    private enum Target
+    {
+        Progress,
+        Settings,
+        Analytics,
+        Script,
+    }
+
+    private const string ValidProgress = "{\n  \"version\": 1,\n  \"ints\": {\n    \"Level_1\": 3,\n    \"Money\": 1400,\n    \"Ads\": 1\n  },\n  \"floats\": {},\n  \"strings\": {}\n}\n";
+
+    private const string ValidSettings = "{\n  \"windowWidth\": 1280,\n  \"windowHeight\": 720,\n  \"quality\": \"Medium\",\n  \"masterVolume\": 0.5,\n  \"gamepadDeadZone\": 0.9,\n  \"ads\": { \"enabled\": true }\n}\n";
+
+    private const string ValidAnalytics = "{\"time\":\"2026-01-01T00:00:00.000Z\",\"name\":\"Start\"}\n";
+
+    private const string ValidScript = "0.5 pointer down 640 360\n0.6 pointer up\n1.0 key down W\n1.5 key up W\n2.0 pad axis LeftX 0.5\n2.5 back\n";
+
+    public static int Run(int count, int seed, string? keepDir, TextWriter output)
+    {
+        var random = new Random(seed);
+        string root = keepDir ?? Path.Combine(Path.GetTempPath(), $"skyfarer-hostile-{Environment.ProcessId}");
+        Directory.CreateDirectory(root);
+        var failures = new List<string>();
+        var counts = new Dictionary<Target, int>();
+        int damaged = 0, accepted = 0;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++)
+        {
+            var target = (Target)random.Next(4);
+            counts[target] = counts.GetValueOrDefault(target) + 1;
+            string dir = Path.Combine(root, $"run-{i}");
+            string? failure;
+            bool wasDamaged;
+            try
+            {
+                (failure, wasDamaged) = One(target, random, dir);
+            }
+            catch (Exception e)
+            {
+                (failure, wasDamaged) = ($"harness: {e.GetType().Name}: {e.Message}", false);
+            }
+            if (wasDamaged)
+            {
+                damaged++;
+            }
+            else
+            {
+                accepted++;
+            }
+            if (failure != null)
+            {
+                failures.Add($"#{i} {target}: {failure}");
+                output.WriteLine($"FAIL #{i} {target}: {failure} (kept in {dir})");
+            }
+            else
+            {
+                TryDelete(dir);
+            }
+            if ((i + 1) % 500 == 0)
+            {
+                output.WriteLine($"  {i + 1} files, {failures.Count} failures, {clock.Elapsed.TotalSeconds:0} s");
+            }
+        }
+        if (keepDir == null && failures.Count == 0)
+        {
+            TryDelete(root);
+        }
+        output.WriteLine($"hostile files: {count} mutated files ({string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key.ToString().ToLowerInvariant()}"))}), "
+            + $"{damaged} reported damaged, {accepted} accepted, {failures.Count} failures, seed {seed}, {clock.Elapsed.TotalSeconds:0} s");
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    private static (string? failure, bool damaged) One(Target target, Random random, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        string file = target switch
+        {
+            Target.Progress => Path.Combine(dir, "progress.json"),
+            Target.Settings => Path.Combine(dir, "settings.json"),
+            Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
+            _ => Path.Combine(dir, "script.txt"),
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        string valid = target switch
+        {
+            Target.Progress => ValidProgress,
+            Target.Settings => ValidSettings,
+            Target.Analytics => ValidAnalytics,
+            _ => ValidScript,
+        };
+        byte[]? written = Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
+
+        var args = new List<string> { "--headless", "--frames", "60", "--fixed-dt", "0.05", "--scene", "MainMenu", "--data-dir", dir, "--dev" };
+        if (target == Target.Script)
+        {
+            args.AddRange(new[] { "--script", file });
+        }
+        var lines = new List<string>();
+        void Sink(LogLevel level, string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = -1;
+        Exception? thrown = null;
+        Log.AddSink(Sink);
+        Log.toStandardError = false;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                code = Launcher.Run(args.ToArray(), stdout, stderr);
+            }
+            catch (Exception e)
+            {
+                thrown = e;
+            }
+        }, 64 * 1024 * 1024);
+        thread.Start();
+        bool finished = thread.Join(TimeSpan.FromSeconds(60));
+        Log.RemoveSink(Sink);
+        if (!finished)
+        {
+            // A hung run cannot be stopped in-process; report and leave the process.
+            Console.Out.WriteLine($"FAIL: the game hung on {file}");
+            Environment.Exit(3);
+        }
+        ResetForNextRun();
+        if (thrown != null)
+        {
+            return ($"crashed: {thrown.GetType().Name}: {thrown.Message}", false);
+        }
+        string err = stderr.ToString();
+        List<string> log;
+        lock (lines)
+        {
+            log = lines.ToList();
+        }
+        if (target == Target.Script)
+        {
+            bool bad = code == 2;
+            if (code != 0 && code != 2)
+            {
+                return ($"exit code {code}: {err.Trim()}", bad);
+            }
+            if (bad && !System.Text.RegularExpressions.Regex.IsMatch(err, @"line \d+: |cannot read script"))
+            {
+                return ($"exit 2 without a line number: {err.Trim()}", bad);
+            }
+            if (bad && err.TrimEnd().Split('\n').Length > 2)
+            {
+                return ($"more than one line for a bad script: {err.Trim()}", bad);
+            }
+            return (null, bad);
+        }
+        if (code != 0)
+        {
+            return ($"exit code {code}: {err.Trim()}", false);
+        }
+        var naming = log.Where(l => l.Contains(file, StringComparison.Ordinal)).ToList();
+        var asides = Directory.Exists(Path.GetDirectoryName(file)!)
+            ? Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".damaged-*") : Array.Empty<string>();
+        bool reported = naming.Any(l => l.Contains("damaged", StringComparison.Ordinal) || l.Contains("malformed", StringComparison.Ordinal)
+            || l.Contains("not a regular file", StringComparison.Ordinal));
+        if (reported)
+        {
+            if (naming.Count != 1)
+            {
+                return ($"{naming.Count} log lines name the file: {string.Join(" | ", naming)}", true);
+            }
+            if (asides.Length != 1)
+            {
+                return ($"reported damaged but {asides.Length} copies kept aside: {naming[0]}", true);
+            }
+            if (written != null && (!File.Exists(asides[0]) || !File.ReadAllBytes(asides[0]).AsSpan().SequenceEqual(written)))
+            {
+                return ("the copy kept aside differs from the damaged file", true);
+            }
+            return (null, true);
+        }
+        if (asides.Length > 0)
+        {
+            return ("a copy was kept aside without a word", true);
+        }
+        if (target == Target.Analytics)
+        {
+            // The game only appends; what it accepted must still be there, with its own lines after it.
+            if (written != null && (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().StartsWith(written)))
+            {
+                return ("the events file lost what it held", false);
+            }
+            return (null, false);
+        }
+        // Accepted: the values must have survived (still there, or written back readable).
+        if (written != null && File.Exists(file) && !File.ReadAllBytes(file).AsSpan().SequenceEqual(written))
+        {
+            var reread = target == Target.Progress ? ProgressReadable(file) : SettingsReadable(file);
+            if (reread != null)
+            {
+                return ($"accepted, then written back unreadable: {reread}", false);
+            }
+        }
+        if (written != null && !File.Exists(file))
+        {
+            return ("the accepted file is gone", false);
+        }
+        return (null, false);
+    }
+
+    private static string? ProgressReadable(string file)
+    {
+        var lines = new List<string>();
+        void Sink(LogLevel _, string line) => lines.Add(line);
+        Log.AddSink(Sink);
+        JsonStore.Open(file);
+        Log.RemoveSink(Sink);
+        return lines.FirstOrDefault();
+    }
+
+    private static string? SettingsReadable(string file)
+    {
+        try
+        {
+            System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file)).Dispose();
+            return null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    // A fresh process starts with these; the harness runs the game again and again in this one.
+    internal static void ResetForNextRun()
+    {
+        AnalyticsClient.Shutdown();
+        AdNetwork.Reset();
+        PersistentStore.Current = JsonStore.InMemory();
+        Log.enabled = true;
+    }
+
+    internal static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace Skyfarer.Bench.Reliability;
+
+/// <summary>The reliability harnesses: long runs that prove the game keeps working and loses nothing.</summary>
+internal static class ReliabilityCommands
+{
+    public static readonly string[] Names = { "hostile", "durability", "soak" };
+
+    public static int Run(string[] args)
+    {
+        string name = args[0];
+        int count = 0, seed = 1, parallel = 1;
+        double seconds = 0;
+        string? keep = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            bool ok = args[i] switch
+            {
+                "--count" => Int(args, ++i, out count),
+                "--seed" => Int(args, ++i, out seed),
+                "--parallel" => Int(args, ++i, out parallel),
+                "--seconds" => i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+                "--keep" => i + 1 < args.Length && (keep = args[++i]) != null,
+                _ => false,
+            };
+            if (!ok)
+            {
+                Console.Error.WriteLine($"bench {name}: bad option '{args[i - (i < args.Length ? 0 : 1)]}'");
+                Console.Error.WriteLine("options: --count N, --seed S, --parallel N (durability), --seconds S (soak), --keep DIR");
+                return 2;
+            }
+        }
+        return name switch
+        {
+            "hostile" => HostileFiles.Run(count > 0 ? count : 500, seed, keep, Console.Out),
+            "durability" => Durability.Run(count > 0 ? count : 50, seed, Math.Max(1, parallel), keep, Console.Out),
+            _ => Soak.Run(seconds > 0 ? seconds : 300, count > 0 ? count : 100, Console.Out),
+        };
+    }
+
+    private static bool Int(string[] args, int i, out int value)
+    {
+        value = 0;
+        return i < args.Length && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 0;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Skyfarer.Content.Scenes;
+using Skyfarer.Engine;
+using Skyfarer.Raylib;
+
+namespace Skyfarer.Bench.Reliability;
+
+/// <summary>
+/// Long headless runs: every scene at full speed for a stretch of simulated time, sampling the
+/// managed heap and the resident memory; then the menu, a mission and the menu again, over and
+/// over, counting the scene objects that outlive their scene and the static event handlers left
+/// on destroyed behaviours.
+/// </summary>
+internal static class Soak
+{
+    private const double Dt = 1.0 / 60.0;
+
+    public static int Run(double seconds, int loads, TextWriter output)
+    {
+        Log.toStandardError = false;
+        string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        DataPaths.Override(dir);
+        bool ok = true;
+        try
+        {
+            var names = GameScenes.Create().AllNames.ToList();
+            foreach (var scene in names)
+            {
+                ok &= Scene(scene, seconds, output);
+            }
+            ok &= Loads(loads, output);
+        }
+        finally
+        {
+            DataPaths.Override(null);
+            HostileFiles.TryDelete(dir);
+        }
+        output.WriteLine(ok ? "soak: every figure within its goal" : "soak: a figure missed its goal");
+        return ok ? 0 : 1;
+    }
+
+    private static (GameHost host, JsonStore store) Start()
+    {
+        HostileFiles.ResetForNextRun();
+        var store = JsonStore.Open(DataPaths.StoreFile);
+        PersistentStore.Current = store;
+        return (new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720)), store);
+    }
+
+    private static readonly FrameInput _raw = new();
+    private static readonly InputWriter _writer = new();
+
+    private static void Step(GameHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _raw.Clear();
+            _writer.Write(_raw, host.Input);
+            host.Frame(Dt);
+            if (host.QuitRequested)
+            {
+                host.QuitRequested = false;
+            }
+        }
+    }
+
+    private static (long managed, long resident) Sample()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var me = Process.GetCurrentProcess();
+        return (GC.GetTotalMemory(forceFullCollection: true), me.WorkingSet64);
+    }
+
+    private static bool Scene(string scene, double seconds, TextWriter output)
+    {
+        var (host, _) = Start();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            host.LoadNow(scene);
+            int perSample = (int)(60 / Dt);
+            int samples = Math.Max(2, (int)Math.Ceiling(seconds / 60));
+            // The first minute warms the caches up; growth is measured from its end.
+            Step(host, perSample);
+            var first = Sample();
+            var last = first;
+            long peakManaged = first.managed, peakResident = first.resident;
+            for (int s = 1; s < samples; s++)
+            {
+                Step(host, perSample);
+                last = Sample();
+                peakManaged = Math.Max(peakManaged, last.managed);
+                peakResident = Math.Max(peakResident, last.resident);
+            }
+            double managedGrowth = Growth(first.managed, last.managed);
+            double residentGrowth = Growth(first.resident, last.resident);
+            bool ok = managedGrowth < 0.05 && residentGrowth < 0.05;
+            output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds:0} s; "
+                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({managedGrowth:+0.0%;-0.0%}, peak {Mb(peakManaged)}), "
+                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({residentGrowth:+0.0%;-0.0%}, peak {Mb(peakResident)}), "
+                + $"{host.ObjectCount} objects, {host.HookErrors} hook exceptions{(ok ? "" : "  <-- over 5 %")}");
+            return ok && host.HookErrors == 0;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    // Menu, mission, menu: objects of a scene two loads back must all be gone, and no static
+    // event may still hold a destroyed behaviour.
+    private static bool Loads(int loads, TextWriter output)
+    {
+        var (host, _) = Start();
+        var clock = Stopwatch.StartNew();
+        var cycle = new[] { "MainMenu", "Gameplay" };
+        var generations = new Queue<List<WeakReference<SceneObject>>>();
+        int leakedObjects = 0, worstStale = 0;
+        var staleWhere = new HashSet<string>();
+        var assemblies = new[] { typeof(Skyfarer.Game.UIHandler).Assembly, typeof(GameScenes).Assembly, typeof(GameHost).Assembly };
+        int objectsFirst = -1, objectsMax = 0;
+        long managedStart = 0, managedEnd = 0;
+        try
+        {
+            for (int i = 0; i < loads; i++)
+            {
+                string scene = cycle[i % cycle.Length];
+                host.RequestLoad(scene);
+                Step(host, 20);
+                generations.Enqueue(host.Objects.Where(o => !IsPersistent(o)).Select(o => new WeakReference<SceneObject>(o)).ToList());
+                if (scene == "MainMenu")
+                {
+                    objectsFirst = objectsFirst < 0 ? host.ObjectCount : objectsFirst;
+                    objectsMax = Math.Max(objectsMax, host.ObjectCount);
+                    // The heap compared menu to menu, after the first few rounds warmed the caches.
+                    if (i == 20)
+                    {
+                        managedStart = Sample().managed;
+                    }
+                    else if (i >= loads - 2)
+                    {
+                        managedEnd = Sample().managed;
+                    }
+                }
+                if (generations.Count > 2)
+                {
+                    var old = generations.Dequeue();
+                    if (i % 50 == 0 || i == loads - 1)
+                    {
+                        GC.Collect();
+                        GC.WaitForPendingFinalizers();
+                        GC.Collect();
+                        int alive = old.Count(w => w.TryGetTarget(out _));
+                        leakedObjects = Math.Max(leakedObjects, alive);
+                        var census = StaticEvents.Count(assemblies);
+                        worstStale = Math.Max(worstStale, census.OfDestroyed);
+                        staleWhere.UnionWith(census.Where);
+
+                    }
+                }
+            }
+            double growth = Growth(managedStart, managedEnd);
+            bool ok = leakedObjects == 0 && worstStale == 0 && objectsMax == objectsFirst && host.HookErrors == 0 && growth < 0.05;
+            output.WriteLine($"soak loads: {loads} scene loads (MainMenu <-> Gameplay) in {clock.Elapsed.TotalSeconds:0} s; "
+                + $"{leakedObjects} objects of a scene two loads back still reachable, {worstStale} static event handlers on destroyed behaviours"
+                + $"{(staleWhere.Count > 0 ? " (" + string.Join(", ", staleWhere) + ")" : "")}, "
+                + $"menu objects {objectsFirst} at first and at most {objectsMax}, managed in the menu {Mb(managedStart)} -> {Mb(managedEnd)} MB ({growth:+0.0%;-0.0%}), {host.HookErrors} hook exceptions"
+                + (ok ? "" : "  <-- leak"));
+            return ok;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private static bool IsPersistent(SceneObject o) => o.transform.root.sceneObject._persistent;
+
+    private static double Growth(long from, long to) => from <= 0 ? 0 : (double)(to - from) / from;
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game;
+
+/// <summary>
+/// The desktop's way to fly the fighter: WASD, the arrow keys or the gamepad's left stick move the touch
+/// point across the ground at a steady speed, inside the part of the ground the camera shows.
+/// </summary>
+public class FighterDesktopControls : Behaviour
+{
+    /// <summary>Units per second the touch point moves at full deflection.</summary>
+    public float speed = 60f;
+
+    /// <summary>The part of the screen (viewport fractions, origin bottom-left) the touch point stays in.</summary>
+    public Vector2 minViewport = new(0.08f, 0.06f);
+    public Vector2 maxViewport = new(0.92f, 0.78f);
+
+    public override void Update()
+    {
+        float x = 0f, z = 0f;
+        if (Input.GetKey(Key.A) || Input.GetKey(Key.LeftArrow))
+        {
+            x -= 1f;
+        }
+        if (Input.GetKey(Key.D) || Input.GetKey(Key.RightArrow))
+        {
+            x += 1f;
+        }
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.UpArrow))
+        {
+            z += 1f;
+        }
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.DownArrow))
+        {
+            z -= 1f;
+        }
+        var pad = Input.state;
+        float sx = pad.GetPadAxis(PadAxis.LeftX), sy = pad.GetPadAxis(PadAxis.LeftY);
+        // A dead zone, so a resting stick leaves the point alone.
+        if (MathF.Abs(sx) > 0.15f)
+        {
+            x += sx;
+        }
+        if (MathF.Abs(sy) > 0.15f)
+        {
+            z -= sy;
+        }
+        var move = new Vector2(x, z);
+        if (move == Vector2.Zero)
+        {
+            return;
+        }
+        if (move.LengthSquared() > 1f)
+        {
+            move = Vector2.Normalize(move);
+        }
+        var p = CameraControllerFighter.touchPoint;
+        float step = speed * GameClock.deltaTime;
+        // Each axis moves on its own, and only while the point stays on screen, so the plane slides along the edges.
+        var next = new Vector3(p.X + move.X * step, 0f, p.Z);
+        if (OnScreen(next) || !OnScreen(p))
+        {
+            p = next;
+        }
+        next = new Vector3(p.X, 0f, p.Z + move.Y * step);
+        if (OnScreen(next) || !OnScreen(p))
+        {
+            p = next;
+        }
+        CameraControllerFighter.touchPoint = p;
+    }
+
+    private bool OnScreen(Vector3 point)
+    {
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            return true;
+        }
+        var v = cam.WorldToViewportPoint(point);
+        return v.Z > 0f && v.X >= minViewport.X && v.X <= maxViewport.X && v.Y >= minViewport.Y && v.Y <= maxViewport.Y;
+    }
+}

@@ -1,0 +1,40 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game;
+
+/// <summary>
+/// Merges the static meshes under its object into shared draw batches before the first frame.
+/// Pieces that the props turn, slide or scale (and everything under them) are not static and keep
+/// their own draws.
+/// </summary>
+public sealed class MeshCombiner : Behaviour
+{
+    /// <summary>
+    /// Side of the square cells the batches are split into, in metres (0: one batch per material).
+    /// A place's scenery batched whole is drawn whole, far side and all; cells keep it cullable.
+    /// </summary>
+    public float cellSize;
+
+    public override void Start()
+    {
+        StaticBatcher.Combine(sceneObject, cellSize, IsStatic);
+    }
+
+    private bool IsStatic(MeshRenderer r)
+    {
+        for (var t = r.transform; t != null; t = t.parent)
+        {
+            var o = t.sceneObject;
+            if (o.GetComponent<ObjectRotate>() != null || o.GetComponent<curveMove>() != null
+                || o.GetComponent<curveRotation>() != null || o.GetComponent<curveScale>() != null)
+            {
+                return false;
+            }
+            if (o == sceneObject)
+            {
+                break;
+            }
+        }
+        return true;
+    }
+}

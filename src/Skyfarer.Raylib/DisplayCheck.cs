@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>
+/// Finds out whether a window can be opened before raylib is asked for one: without a display,
+/// raylib's window set-up crashes the process instead of failing.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>How to play anyway, named in every message.</summary>
+    public const string WayOut = "run it in a virtual display with xvfb-run -a, or without a window with --headless";
+
+    /// <summary>
+    /// Null when a display can be opened; otherwise one line naming the cause and the way out.
+    /// <paramref name="env"/> reads environment variables; <paramref name="open"/> tries the named X display.
+    /// </summary>
+    public static string? Problem(Func<string, string?>? env = null, Func<string, bool?>? open = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        env ??= NativeEnvironment;
+        open ??= CanOpenX;
+        string? display = env("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            // The desktop backend draws through X11; a Wayland session reaches it through XWayland's DISPLAY.
+            return "no display to open a window on (DISPLAY is not set); " + WayOut;
+        }
+        return open(display) switch
+        {
+            false => $"cannot open the display '{display}'; " + WayOut,
+            null => "the X11 library (libX11.so.6) is missing; install libx11-6 (./play.sh does), or " + WayOut,
+            _ => null,
+        };
+    }
+
+    /// <summary>The C environment, which the window library reads (it can differ from .NET's copy).</summary>
+    private static string? NativeEnvironment(string name)
+    {
+        nint value = getenv(name);
+        return value == 0 ? null : Marshal.PtrToStringUTF8(value);
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern nint getenv(string name);
+
+    /// <summary>True when the X display opens, false when it does not, null when libX11 cannot be loaded.</summary>
+    private static bool? CanOpenX(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
+        {
+            return null;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var openPtr)
+                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var closePtr))
+            {
+                return null;
+            }
+            unsafe
+            {
+                var xOpen = (delegate* unmanaged<nint, nint>)openPtr;
+                var xClose = (delegate* unmanaged<nint, int>)closePtr;
+                nint name = Marshal.StringToCoTaskMemUTF8(display);
+                try
+                {
+                    nint handle = xOpen(name);
+                    if (handle == 0)
+                    {
+                        return false;
+                    }
+                    xClose(handle);
+                    return true;
+                }
+                finally
+                {
+                    Marshal.FreeCoTaskMem(name);
+                }
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Reflection;
+using Xunit.Sdk;
+
+namespace Skyfarer.Testing;
+
+/// <summary>
+/// Makes a test class share <see cref="Index"/> of <see cref="Of"/> of its base's long tables: test
+/// classes run side by side, the rows of one theory one after another, so a table of whole flights
+/// dealt over a few classes finishes in a fraction of the time.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ShareAttribute : Attribute
+{
+    public ShareAttribute(int index, int of)
+    {
+        Index = index;
+        Of = of;
+    }
+
+    public int Index { get; }
+
+    public int Of { get; }
+}
+
+/// <summary>The rows of a static table (property or method) that fall to the test class's <see cref="ShareAttribute"/>: every row without one.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RowsOfShareAttribute : DataAttribute
+{
+    private readonly string _table;
+
+    public RowsOfShareAttribute(string table) => _table = table;
+
+    public override IEnumerable<object?[]> GetData(MethodInfo testMethod)
+    {
+        var share = testMethod.ReflectedType?.GetCustomAttribute<ShareAttribute>();
+        var rows = Table(testMethod.DeclaringType!);
+        int i = 0;
+        foreach (var row in rows)
+        {
+            if (share == null || i % share.Of == share.Index)
+            {
+                yield return row;
+            }
+            i++;
+        }
+    }
+
+    private IEnumerable<object?[]> Table(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+            var value = t.GetProperty(_table, flags)?.GetValue(null) ?? t.GetMethod(_table, flags, Type.EmptyTypes)?.Invoke(null, null);
+            if (value is IEnumerable<object?[]> rows)
+            {
+                return rows;
+            }
+        }
+        throw new ArgumentException($"{type.Name} has no static table '{_table}'");
+    }
+}

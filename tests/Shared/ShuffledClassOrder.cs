@@ -1,0 +1,35 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Skyfarer.Testing;
+
+/// <summary>
+/// Orders the test classes (one collection each) by name, or, when SKYFARER_TEST_ORDER_SEED holds a
+/// number, by a shuffle of that seed: the same number gives the same order, so a failing order can be
+/// run again. Each test project names it in its AssemblyInfo.
+/// </summary>
+public sealed class ShuffledClassOrder : ITestCollectionOrderer
+{
+    public const string SeedVariable = "SKYFARER_TEST_ORDER_SEED";
+
+    private readonly IMessageSink _diagnostics;
+
+    public ShuffledClassOrder(IMessageSink diagnostics) => _diagnostics = diagnostics;
+
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
+    {
+        var byName = testCollections.OrderBy(static c => c.DisplayName, StringComparer.Ordinal).ToList();
+        if (!int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int seed))
+        {
+            return byName;
+        }
+        var random = new Random(seed);
+        for (int i = byName.Count - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (byName[i], byName[j]) = (byName[j], byName[i]);
+        }
+        _diagnostics.OnMessage(new DiagnosticMessage($"class order of seed {seed}: {string.Join(", ", byName.Select(static c => c.DisplayName.Replace("Test collection for ", "")))}"));
+        return byName;
+    }
+}

@@ -1,0 +1,53 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game.Tests;
+
+public sealed class GameStaticsTests
+{
+    public static TheoryData<string> Statics => new() { "level", "plane", "first load", "dev", "checkpoints", "speed", "debug logs" };
+
+    private static readonly Dictionary<string, (Action change, Func<object> read)> _statics = new()
+    {
+        ["level"] = (() => LevelHolder.CurrentLevels = 4, () => LevelHolder.CurrentLevels),
+        ["plane"] = (() => MainMenuScript.SelectedPlane = 3, () => MainMenuScript.SelectedPlane),
+        ["first load"] = (() => MainMenuScript.bool_FirstLoad = false, () => MainMenuScript.bool_FirstLoad),
+        ["dev"] = (() => DevMode.enabled = true, () => DevMode.enabled),
+        ["checkpoints"] = (() => GameplayHandler.PickupCheckPoints = 5, () => GameplayHandler.PickupCheckPoints),
+        ["speed"] = (() => EasyAirplaneControls.speedMultiPlayer = 9, () => EasyAirplaneControls.speedMultiPlayer),
+        ["debug logs"] = (() => MonetisationSetup.ShowDebugLogs = true, () => MonetisationSetup.ShowDebugLogs),
+    };
+
+    [Theory]
+    [MemberData(nameof(Statics))]
+    public void The_games_statics_survive_a_scene_load_but_not_the_host(string name)
+    {
+        var (change, read) = _statics[name];
+        object fresh;
+        using (var run = new HeadlessRunner(new SceneBuildList().Add("A", () => { }).Add("B", () => { })))
+        {
+            fresh = read();
+            run.Load("A");
+            change();
+            run.Load("B").Step();
+            Assert.NotEqual(fresh, read());
+        }
+        using (new HeadlessRunner())
+        {
+            Assert.Equal(fresh, read());
+        }
+    }
+
+    [Fact]
+    public void A_singleton_of_a_finished_host_is_gone_from_the_next()
+    {
+        using (var run = new HeadlessRunner())
+        {
+            run.Build(() => new SceneObject("Camera").AddComponent<CameraController>());
+            Assert.NotNull(CameraController.instance);
+        }
+        using (new HeadlessRunner())
+        {
+            Assert.Null(CameraController.instance);
+        }
+    }
+}

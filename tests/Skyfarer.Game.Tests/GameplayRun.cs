@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
+using Skyfarer.Content.Scenes.Gameplay;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Game.Tests;
+
+// The real Gameplay scene for one level; the mission flights share it.
+public partial class GameplaySceneTests
+{
+    /// <summary>A fresh engine with the real "Gameplay" scene loaded for a level.</summary>
+    internal static GameplayRun Start(int season, int level, int plane) => new(season, level, plane);
+
+    internal sealed class GameplayRun : IDisposable
+    {
+        public readonly HeadlessRunner Run;
+
+        public GameplayRun(int season, int level, int plane)
+        {
+            // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+            MonetisationSetup.ShowDebugLogs = true;
+            GameplayStart.Apply(season, level, plane);
+            var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
+            Run = new HeadlessRunner(list);
+            Run.Load(GameplayScene.Name);
+        }
+
+        public IReadOnlyList<string> LogLines => Run.LogLines;
+
+        public GameplayRun Step(int frames = 1, double dt = 1.0 / 60.0)
+        {
+            Run.Step(frames, dt);
+            return this;
+        }
+
+        public GameplayRun StepSeconds(double seconds)
+        {
+            Run.StepSeconds(seconds);
+            return this;
+        }
+
+        public void Dispose() => Run.Dispose();
+    }
+}

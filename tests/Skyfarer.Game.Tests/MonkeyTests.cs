@@ -1,0 +1,127 @@
+using Skyfarer.Engine;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>The monkey's invariants, its determinism, and a recorded session played back.</summary>
+public sealed class MonkeyTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-monkey-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    public MonkeyTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _sink = (_, line) => _log.Add(line);
+        Log.AddSink(_sink);
+        Log.toStandardError = false;
+        Log.enabled = true;
+    }
+
+    // A session as a player has it: the game in a process of its own.
+    private static (int code, string output) Process(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = error.Result;
+        return (p.ExitCode, output);
+    }
+
+    private (int code, string output) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        int code = Launcher.Run(args, output, new StringWriter());
+        return (code, output.ToString());
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Each_broken_invariant_is_logged_and_counted()
+    {
+        var scenes = new SceneBuildList()
+            .Add("Calm", () => new SceneObject("Calm").AddComponent<UiRect>())
+            .Add("Broken", () =>
+            {
+                new SceneObject("Thrower").AddComponent<Thrower>();
+                var rect = new SceneObject("Broken").AddComponent<UiRect>();
+                rect.sizeDelta = new System.Numerics.Vector2(float.NaN, 10);
+            });
+        using var run = new HeadlessRunner(scenes, dataDir: _dir);
+        var monkey = new Monkey(1, headless: true);
+        run.Load("Calm");
+        run.Step();
+        monkey.Check(run.Host);
+        Assert.Equal(0, monkey.Broken);
+
+        PersistentStore.SetInt("Money", -5);
+        GameClock.timeScale = 0.75f;
+        run.Load("Broken");
+        monkey.Check(run.Host);
+        PersistentStore.SetFloat("Money", 1.5f);
+        run.Step();
+        monkey.Check(run.Host);
+
+        var lines = _log.Where(l => l.StartsWith("monkey: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, l => l.Contains("Money is -5"));
+        Assert.Contains(lines, l => l.Contains("time scale 0.75"));
+        Assert.Contains(lines, l => l.Contains("'Broken'"));
+        Assert.Contains(lines, l => l.Contains("exception(s) in hooks"));
+        Assert.Contains(lines, l => l.Contains("store key Money changed from Int32 to Single"));
+        Assert.Contains("1 exceptions", monkey.Summary(1));
+        Assert.True(monkey.Broken >= 4);
+        PersistentStore.Current = JsonStore.InMemory();
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_run_and_a_record_of_it_replays_to_the_same_end()
+    {
+        string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b"), c = Path.Combine(_dir, "c");
+        string record = Path.Combine(_dir, "session.txt"), again = Path.Combine(_dir, "again.txt"), replayed = Path.Combine(_dir, "replayed.txt");
+        // Where seed 3 leads depends on the scenes and buttons there are; what matters is that it moves on.
+        var first = Process("--headless", "--monkey", "6000", "--seed", "3", "--data-dir", a, "--record", record);
+        Assert.Equal(0, first.code);
+        Assert.Matches(@"^monkey: 6000 frames, [2-9] scenes visited \(.*MainMenu \d+.*\), .*, 0 exceptions, 0 broken invariants", first.output);
+
+        var second = Process("--headless", "--monkey", "6000", "--seed", "3", "--data-dir", b, "--record", again);
+        Assert.Equal(first.output, second.output);
+        Assert.Equal(File.ReadAllText(record), File.ReadAllText(again));
+
+        // The record is an ordinary script: played at the same frame time, the game gets the same
+        // input on every frame (recording the replay gives the same file) and saves the same state.
+        string dt = (1.0 / 60.0).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(0, Process("--headless", "--frames", "6000", "--fixed-dt", dt, "--script", record, "--data-dir", c, "--record", replayed).code);
+        Assert.Equal(File.ReadAllLines(record), File.ReadAllLines(replayed));
+        Assert.Equal(File.ReadAllText(Path.Combine(a, "progress.json")), File.ReadAllText(Path.Combine(c, "progress.json")));
+        Assert.Equal(File.Exists(Path.Combine(a, "settings.json")), File.Exists(Path.Combine(c, "settings.json")));
+        Assert.Contains("\"Ads\": 1", File.ReadAllText(Path.Combine(c, "progress.json")));
+        Assert.Contains(File.ReadAllLines(record), l => l.Contains(" pointer down ", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(record), l => l.Contains(" key down ", StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Log.toStandardError = true;
+        Log.enabled = true;
+        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = false;
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
