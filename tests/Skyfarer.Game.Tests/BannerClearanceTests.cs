@@ -79,7 +79,6 @@ public sealed class BannerClearanceTests
     [Fact]
     public void No_menu_control_lies_under_a_banner_its_screen_shows()
     {
-        ResetMenu();
         using var run = new HeadlessRunner(GameScenes.Create());
         AdNetwork.Reset();
         try
@@ -108,7 +107,6 @@ public sealed class BannerClearanceTests
         finally
         {
             AdNetwork.Reset();
-            ResetMenu();
         }
     }
 
@@ -137,14 +135,6 @@ public sealed class BannerClearanceTests
             }
         }
         Assert.Empty(faults);
-    }
-
-    private static void ResetMenu()
-    {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        DesktopSettings.Reset();
     }
 
     [Theory]
@@ -178,10 +168,6 @@ public sealed class RemoveAdsTests : IDisposable
 
     public RemoveAdsTests()
     {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        DesktopSettings.Reset();
         _run = new HeadlessRunner(GameScenes.Create());
         AdNetwork.Reset();
     }
@@ -189,10 +175,6 @@ public sealed class RemoveAdsTests : IDisposable
     public void Dispose()
     {
         AdNetwork.Reset();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        FlightFixture.ResetStatics();
-        DesktopSettings.Reset();
         _run.Dispose();
     }
 

@@ -11,11 +11,9 @@ public sealed class HelicopterFrameRateTests : IDisposable
 {
     private readonly HeadlessRunner _run = new();
 
-    public HelicopterFrameRateTests() => FlightFixture.ResetStatics();
 
     public void Dispose()
     {
-        FlightFixture.ResetStatics();
         _run.Dispose();
     }
 

@@ -11,10 +11,6 @@ public sealed class MenuPromotionTests : IDisposable
 
     public MenuPromotionTests()
     {
-        FlightFixture.ResetStatics();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        DesktopSettings.Reset();
         _run = new HeadlessRunner(GameScenes.Create());
         AdNetwork.Reset();
     }
@@ -22,10 +18,6 @@ public sealed class MenuPromotionTests : IDisposable
     public void Dispose()
     {
         AdNetwork.Reset();
-        MonetisationSetup.ResetStatics();
-        AnalyticsClient.Shutdown();
-        FlightFixture.ResetStatics();
-        DesktopSettings.Reset();
         _run.Dispose();
     }
 

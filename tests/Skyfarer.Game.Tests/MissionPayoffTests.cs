@@ -27,6 +27,32 @@ public class MissionPayoffTests
         return (inFrame, vp);
     }
 
+    private static bool Finished() => UIHandler.UI_Handler?.isLevelCompleted == true;
+
+    /// <summary>Key changes at game times, as a player (or a script) gives them.</summary>
+    private static void Play(GameplaySceneTests.GameplayRun run, double until, (double t, Key key, bool down)[] plan)
+    {
+        double now = 0;
+        int next = 0;
+        while (now < until)
+        {
+            while (next < plan.Length && plan[next].t <= now)
+            {
+                var (_, key, down) = plan[next++];
+                if (down)
+                {
+                    run.Run.KeyDown(key);
+                }
+                else
+                {
+                    run.Run.KeyUp(key);
+                }
+            }
+            run.Step(1, Dt);
+            now += Dt;
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 0, 1)]
@@ -67,11 +93,11 @@ public class MissionPayoffTests
             (16.5, Key.W, true), (16.75, Key.W, false), (20.5, Key.X, true), (20.55, Key.X, false),
         };
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>();
-        SeasonMissionTests.Play(run, 21, () => false, plan);
+        Play(run, 21, plan);
         gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         var target = SceneObject.Find(SeasonMissions.TargetName)!;
         int watched = 0;
-        while (!SeasonMissionTests.Finished() && watched < 60 * 60)
+        while (!Finished() && watched < 60 * 60)
         {
             var missile = gameplay.ActiveMissile;
             if (SceneObject.Alive(missile))
@@ -83,7 +109,7 @@ public class MissionPayoffTests
             }
             run.Step(1, Dt);
         }
-        Assert.True(SceneObject.Alive(target) || SeasonMissionTests.Finished());
+        Assert.True(SceneObject.Alive(target) || Finished());
         Assert.True(watched > 30, $"the missile was on screen for only {watched} frames");
         Assert.True(UIHandler.UI_Handler!.isLevelCompleted);
         run.Step(3, Dt);

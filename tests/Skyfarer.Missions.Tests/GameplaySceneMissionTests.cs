@@ -244,7 +244,7 @@ public sealed class GameplaySceneMissionOutcomeTests
     [InlineData(125f)]
     public void Flying_over_the_landing_pad_low_or_high_does_not_complete_the_level(float height)
     {
-        var (g, plane, pilot) = Begin(0, 5);
+        var (g, plane, pilot) = GameplaySceneMissionTests.Begin(0, 5);
         using var _g = g;
         pilot.flyOverHeight = height;
         var ui = UIHandler.UI_Handler!;
