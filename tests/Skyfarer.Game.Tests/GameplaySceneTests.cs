@@ -150,7 +150,8 @@ public partial class GameplaySceneTests
             Assert.NotNull(c.ExpolisionEffects);
             Assert.NotNull(c.CheckPointSound);
             Assert.True(c.FirstImage.Length >= 2);
-            Assert.Equal(3, c.InteriorCamera.Length);
+            // The wing view and the chase view: no model has a cabin to sit in.
+            Assert.Equal(2, c.InteriorCamera.Length);
             Assert.True(c.lockedCameraPosition.localPosition.Z > 0, "the chase point sits behind the nose");
             Assert.True(c.landingGearPosition.localPosition.Y < 0);
 

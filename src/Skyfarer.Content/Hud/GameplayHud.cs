@@ -133,6 +133,15 @@ public static class GameplayHud
         // The intro shows and hides the label itself, so only the label starts hidden.
         countdown.sceneObject.SetActive(false);
 
+        // ---- the instruction card shown over the intro, under the result and pause panels
+        // In the middle, between the steering pads and the lever, so the controls that appear when the
+        // intro ends are never under it.
+        var instruction = Rect("InstructionScreen", root).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 230), new Vector2(0.5f, 0.5f));
+        Panel(instruction, HudStyle.PanelSolid, 22f);
+        var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(520, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 28, HudStyle.Accent, bold: true);
+        var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -60), new Vector2(520, 96), new Vector2(0.5f, 1f)), "InstructionText", "", 22, HudStyle.Text);
+        Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
+
         var completedPanel = ResultPanel(root, "LevelCompletedPanel", "LEVEL COMPLETE", HudStyle.Success, "+200 coins  •  next level unlocked", ui);
         var failedPanel = ResultPanel(root, "LevelFailedPanel", "MISSION FAILED", HudStyle.Danger, "The next level is unlocked anyway", ui);
 
@@ -145,15 +154,6 @@ public static class GameplayHud
         Button(pauseCard, "RestartButton", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(300, 58), () => ui().OnRestart());
         Button(pauseCard, "HomeButton", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0, -132), new Vector2(300, 58), () => ui().OnHome());
         pausePanel.sceneObject.SetActive(false);
-
-        // ---- the instruction card shown over the intro
-        // In the middle, between the steering pads and the lever, so the controls that appear when the
-        // intro ends are never under it.
-        var instruction = Rect("InstructionScreen", root).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 230), new Vector2(0.5f, 0.5f));
-        Panel(instruction, HudStyle.PanelSolid, 22f);
-        var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(520, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 28, HudStyle.Accent, bold: true);
-        var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -60), new Vector2(520, 96), new Vector2(0.5f, 1f)), "InstructionText", "", 22, HudStyle.Text);
-        Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
 
         // Hidden until the level's intro begins play: the booster in them rewrites the time scale
         // every frame, and the intro runs at time scale 1.
