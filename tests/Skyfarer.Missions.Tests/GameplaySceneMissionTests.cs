@@ -79,8 +79,8 @@ public abstract class GameplaySceneMissionTests
                 // before take-off, rotate at take-off speed.
                 if (landing && !_taxi)
                 {
-                    // A player drags the lever a little way up to taxi.
-                    _plane.SpeedSlider.value = 0.3f;
+                    // Throttle up to taxi on; without a pull on the stick the plane stays down.
+                    _run.Tap(Key.R);
                     _taxi = true;
                     return;
                 }

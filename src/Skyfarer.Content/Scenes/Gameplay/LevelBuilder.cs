@@ -64,8 +64,9 @@ public static class LevelBuilder
             // complete before it, and only a plane rolling on the runway can take it.
             var pad = new SceneObject(FinishName, root.transform) { tag = "checkpoint" };
             pad.transform.position = f.center + new Vector3(0, 0.3f, 0);
-            // The volume reaches past the runway's edges: any plane rolling there is on the pad.
-            var box = pad.AddComponent(new BoxCollider(Vector3.Zero, new Vector3(f.size.X + 16f, 2f, f.size.Z + 16f)));
+            // The volume reaches well past the runway's edges: a plane rolling out on the shoulder
+            // beside the pad has landed there too.
+            var box = pad.AddComponent(new BoxCollider(Vector3.Zero, new Vector3(f.size.X + 40f, 2f, f.size.Z + 40f)));
             box.isTrigger = true;
             box.enabled = false;
             pad.AddComponent<TouchdownPad>().volume = box;
