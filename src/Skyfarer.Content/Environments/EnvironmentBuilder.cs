@@ -211,10 +211,13 @@ public static class EnvironmentBuilder
             {
                 float x = min + ix * cell;
                 float z = min + iz * cell;
-                // Outside the map the land sinks into a misty rim so the edge never shows as a wall.
+                // Outside the map the land rises into a misty rim so the edge never shows as a wall;
+                // open sea stays under the water, so the sea runs on to the horizon instead of a
+                // pale slab of sea floor.
                 float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - def.halfSize;
                 float g = def.GroundHeight(x, z);
-                h[iz * n + ix] = edge > 0 ? g + edge * 0.35f : g;
+                bool sea = def.waterLevel is float wl && g < wl;
+                h[iz * n + ix] = edge > 0 ? (sea ? MathF.Min(g, def.waterLevel!.Value - 4f) - edge * 0.05f : g + edge * 0.35f) : g;
             }
         }
         var chunks = new List<Mesh>();

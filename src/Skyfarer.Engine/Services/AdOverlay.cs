@@ -129,6 +129,13 @@ public static class AdOverlay
         return true;
     }
 
+    /// <summary>UI scale for ad sizes on a window: the canvas's scale with the default match.</summary>
+    public static float UiScale(float width, float height)
+    {
+        var r = height > width ? Canvas.PortraitReference : Canvas.LandscapeReference;
+        return MathF.Sqrt(Math.Max(1f, width) / r.X * (Math.Max(1f, height) / r.Y));
+    }
+
     /// <summary>Where a banner is drawn on a screen of the given size.</summary>
     public static Rect BannerRect(BannerAd banner, float screenWidth, float screenHeight, float uiScale)
     {
