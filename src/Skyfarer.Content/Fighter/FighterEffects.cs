@@ -184,7 +184,6 @@ public static class FighterEffects
     {
         var b = new ModelBuilder();
         var white = Color.white;
-        var standUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         switch (name)
         {
             case "HealthPickup":
@@ -197,8 +196,10 @@ public static class FighterEffects
                 b.Add(Meshes.Wedge(new Vector3(1.6f, 0.5f, 2.2f)), Vector3.Zero, Vector3.One, Color.FromHex(0xCFEFFF));
                 break;
             case "CoinPickUp":
-                b.Add(Meshes.Cylinder(1.8f, 0.45f, 16), Vector3.Zero, standUp, Vector3.One, Color.FromHex(0xF4C430));
-                b.Add(Meshes.Box(new Vector3(0.5f, 1.8f, 0.6f)), Vector3.Zero, Vector3.One, Color.FromHex(0xB8860B));
+                // Tipped towards the camera above, so its face shows as it spins.
+                var tip = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
+                b.Add(Meshes.Cylinder(1.8f, 0.45f, 16), Vector3.Zero, tip, Vector3.One, Color.FromHex(0xF4C430));
+                b.Add(Meshes.Cylinder(1.15f, 0.6f, 16), Vector3.Zero, tip, Vector3.One, Color.FromHex(0xB8860B));
                 break;
             default:
                 b.Add(Meshes.Box(new Vector3(3f, 1.2f, 2f)), Vector3.Zero, Vector3.One, Color.FromHex(0x5A6B3A));
