@@ -89,7 +89,8 @@ public sealed class MonkeyTests : IDisposable
     {
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b"), c = Path.Combine(_dir, "c");
         string record = Path.Combine(_dir, "session.txt"), again = Path.Combine(_dir, "again.txt"), replayed = Path.Combine(_dir, "replayed.txt");
-        // Where seed 12 leads depends on the scenes and buttons there are; what matters is that it moves on.
+        // Where seed 12 leads depends on the scenes and buttons there are; what matters is that it moves on,
+        // and that it never quits: a quit restarts a monkey run but ends its replay.
         var first = Process("--headless", "--monkey", "6000", "--seed", "12", "--data-dir", a, "--record", record);
         Assert.Equal(0, first.code);
         Assert.Matches(@"^monkey: 6000 frames, [2-9] scenes visited \(.*MainMenu \d+.*\), .*, 0 exceptions, 0 broken invariants", first.output);
