@@ -13,44 +13,28 @@ public sealed class FighterScriptTests : IDisposable
     public void The_script_scores_collects_coins_is_shot_down_and_the_card_pays_them()
     {
         var script = Path.Combine(RepoRoot(), "scripts", "fighter", "game.txt");
-        Reset();
-        try
+        var error = new StringWriter();
+        int code = Launcher.Run(new[]
         {
-            var error = new StringWriter();
-            int code = Launcher.Run(new[]
-            {
-                "--scene", "FighterGameplay", "--seed", "1", "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", _dir,
-            }, new StringWriter(), error);
-            Assert.Equal(0, code);
-            Assert.Equal("", error.ToString());
-            AnalyticsClient.Shutdown();
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
-            var ints = doc.RootElement.GetProperty("ints");
-            int best = ints.GetProperty("BestScore").GetInt32();
-            int money = ints.GetProperty("Money").GetInt32();
-            // Ten points and one coin a hit; coin pick-ups ten coins each on top.
-            Assert.True(best >= 100, $"score {best}");
-            Assert.Equal(0, best % 10);
-            int fromPickups = money - best / 10;
-            Assert.True(fromPickups >= 10, $"money {money} for score {best}: no coin pick-up");
-            Assert.Equal(0, fromPickups % 10);
-            // The first visit went through the tutorial; the game ended by the plane's death.
-            Assert.Equal(1, ints.GetProperty("TutorialShownCount").GetInt32());
-            var events = File.ReadAllText(Path.Combine(_dir, "analytics", "events.jsonl"));
-            Assert.Contains("shooting_playtime_Finish", events);
-        }
-        finally
-        {
-            Reset();
-        }
-    }
-
-    private static void Reset()
-    {
-        FighterGameplayScene.seed = null;
+            "--scene", "FighterGameplay", "--seed", "1", "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", _dir,
+        }, new StringWriter(), error);
+        Assert.Equal(0, code);
+        Assert.Equal("", error.ToString());
         AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        int best = ints.GetProperty("BestScore").GetInt32();
+        int money = ints.GetProperty("Money").GetInt32();
+        // Ten points and one coin a hit; coin pick-ups ten coins each on top.
+        Assert.True(best >= 100, $"score {best}");
+        Assert.Equal(0, best % 10);
+        int fromPickups = money - best / 10;
+        Assert.True(fromPickups >= 10, $"money {money} for score {best}: no coin pick-up");
+        Assert.Equal(0, fromPickups % 10);
+        // The first visit went through the tutorial; the game ended by the plane's death.
+        Assert.Equal(1, ints.GetProperty("TutorialShownCount").GetInt32());
+        var events = File.ReadAllText(Path.Combine(_dir, "analytics", "events.jsonl"));
+        Assert.Contains("shooting_playtime_Finish", events);
     }
 
     private static string RepoRoot()

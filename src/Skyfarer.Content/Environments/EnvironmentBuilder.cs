@@ -62,6 +62,24 @@ public static class EnvironmentBuilder
         return root;
     }
 
+    /// <summary>
+    /// Builds a place's meshes (terrain chunks, their collision triangles, scenery) on a worker
+    /// thread, so that showing the place later only makes its objects. Safe to call again; a build
+    /// in progress is waited for, not repeated.
+    /// </summary>
+    public static Task PrebuildAsync(EnvironmentDef def)
+    {
+        ArgumentNullException.ThrowIfNull(def);
+        return Task.Run(() =>
+        {
+            var built = MeshesFor(def);
+            foreach (var chunk in built.chunks)
+            {
+                MeshCollider.PrepareTriangles(chunk);
+            }
+        });
+    }
+
     /// <summary>Whether an environment root has its content (built at once, or shown at least once).</summary>
     public static bool IsBuilt(SceneObject root) => root.transform.Find("Terrain") != null;
 

@@ -3,14 +3,18 @@ using Skyfarer.Engine;
 namespace Skyfarer.Content.Environments;
 
 /// <summary>
-/// The engine materials every mission scene shares, made once from the toolkit's presets so that
-/// batches and the backend's uploads are reused from one load of the scene to the next.
+/// The engine materials every mission scene shares, made once per host from the toolkit's presets so
+/// that batches and the backend's uploads are reused from one load of the scene to the next. Per
+/// host, because scenes animate some of them (the sea scrolls): engines side by side must not share.
 /// </summary>
 public static class SceneMaterials
 {
-    private static readonly Lazy<Set> s_set = new(() => new Set(ContentCache.Shared.materials), LazyThreadSafetyMode.ExecutionAndPublication);
+    private sealed class PerHost
+    {
+        public readonly Lazy<Set> set = new(() => new Set(ContentCache.Shared.materials), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
-    public static Set Shared => s_set.Value;
+    public static Set Shared => HostLocal<PerHost>.Value.set.Value;
 
     public static Material From(MaterialPreset p)
     {

@@ -34,6 +34,8 @@ public static class MainMenuScene
         MissionBackKey.Ensure();
         ScreenshotKeys.Ensure();
         SetUpLook();
+        // The place of the level the menu offers first is built while the player looks around.
+        _ = Gameplay.GameplayStart.PrebuildSelected();
 
         var root = new SceneObject("MainMenu");
         var music = root.AddComponent<AudioSource>();
