@@ -53,7 +53,10 @@ internal static class Soak
         HostileFiles.ResetForNextRun();
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
-        return (new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720)), store);
+        var host = new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720));
+        // The figures are the output; the game's own lines would bury them.
+        Log.toStandardError = false;
+        return (host, store);
     }
 
     private static readonly FrameInput _raw = new();
