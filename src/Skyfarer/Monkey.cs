@@ -296,6 +296,11 @@ internal sealed class Monkey
         {
             w *= 25;
         }
+        // Set on a flight, it leaves the other modes for its idle spells.
+        if (_playing && (name.Contains("Fighter", StringComparison.OrdinalIgnoreCase) || name == "Season 7"))
+        {
+            w *= 0.05;
+        }
         // A button pressed again and again in one scene has led nowhere (a mode this build lacks):
         // a player gives up on it and tries something else.
         if (_sinceLoad.GetValueOrDefault(name) >= 3)

@@ -53,7 +53,10 @@ internal static class Soak
         HostileFiles.ResetForNextRun();
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
-        return (new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720)), store);
+        var host = new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720));
+        // The figures are the output; the game's own lines would bury them.
+        Log.toStandardError = false;
+        return (host, store);
     }
 
     private static readonly FrameInput _raw = new();
@@ -107,8 +110,8 @@ internal static class Soak
             double residentGrowth = Growth(first.resident, last.resident);
             bool ok = managedGrowth < 0.05 && residentGrowth < 0.05;
             output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds:0} s; "
-                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({managedGrowth:+0.0%;-0.0%}, peak {Mb(peakManaged)}), "
-                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({residentGrowth:+0.0%;-0.0%}, peak {Mb(peakResident)}), "
+                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(managedGrowth)}, peak {Mb(peakManaged)}), "
+                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)}, peak {Mb(peakResident)}), "
                 + $"{host.ObjectCount} objects, {host.HookErrors} hook exceptions{(ok ? "" : "  <-- over 5 %")}");
             return ok && host.HookErrors == 0;
         }
@@ -175,7 +178,7 @@ internal static class Soak
             output.WriteLine($"soak loads: {loads} scene loads (MainMenu <-> Gameplay) in {clock.Elapsed.TotalSeconds:0} s; "
                 + $"{leakedObjects} objects of a scene two loads back still reachable, {worstStale} static event handlers on destroyed behaviours"
                 + $"{(staleWhere.Count > 0 ? " (" + string.Join(", ", staleWhere) + ")" : "")}, "
-                + $"menu objects {objectsFirst} at first and at most {objectsMax}, managed in the menu {Mb(managedStart)} -> {Mb(managedEnd)} MB ({growth:+0.0%;-0.0%}), {host.HookErrors} hook exceptions"
+                + $"menu objects {objectsFirst} at first and at most {objectsMax}, managed in the menu {Mb(managedStart)} -> {Mb(managedEnd)} MB ({Pct(growth)}), {host.HookErrors} hook exceptions"
                 + (ok ? "" : "  <-- leak"));
             return ok;
         }
@@ -186,6 +189,8 @@ internal static class Soak
     }
 
     private static bool IsPersistent(SceneObject o) => o.transform.root.sceneObject._persistent;
+
+    private static string Pct(double g) => (g >= 0 ? "+" : "") + g.ToString("0.0%", System.Globalization.CultureInfo.InvariantCulture);
 
     private static double Growth(long from, long to) => from <= 0 ? 0 : (double)(to - from) / from;
 
