@@ -24,8 +24,9 @@ if command -v dpkg-query >/dev/null 2>&1 && command -v apt-get >/dev/null 2>&1; 
     fi
 fi
 
-dotnet build -c Release src/Skyfarer -nologo -v q
-game=(dotnet src/Skyfarer/bin/Release/net10.0/Skyfarer.dll "$@")
+# Published ahead-of-time compiled for this machine: it starts faster than a plain build.
+dotnet publish -c Release --use-current-runtime --self-contained false src/Skyfarer -nologo -v q -o src/Skyfarer/bin/Release/publish
+game=(dotnet src/Skyfarer/bin/Release/publish/Skyfarer.dll "$@")
 if [ -n "$no_display" ] && command -v xvfb-run >/dev/null 2>&1; then
     data="${XDG_DATA_HOME:-$HOME/.local/share}/skyfarer"
     prev=""

@@ -100,6 +100,7 @@ internal static class BenchHost
         {
             allMet &= b.Run(options);
         }
+        GoalTable.Print();
         return check && !allMet ? 1 : 0;
     }
 

@@ -18,6 +18,10 @@ internal sealed class GameplayBenchmark : IBenchmark
 {
     private const double LoadBudgetMs = 1500;
     private const int PlayTriangleBudget = 250_000;
+    private const double FirstLoadGoalMs = 250;
+
+    // A place none of the rows above shows.
+    private static readonly (int season, int level) s_prebuilt = (2, 3);
 
     private static readonly (int season, int level)[] s_levels = { (0, 0), (0, 3), (0, 8), (1, 2), (1, 9) };
 
@@ -28,27 +32,47 @@ internal sealed class GameplayBenchmark : IBenchmark
     public bool Run(BenchOptions options)
     {
         bool met = true;
-        Console.WriteLine("level   load ms  cameras  intro: live tris  in view   play: cameras  live tris  in view");
+        Console.WriteLine("level   load ms  next ms  cameras  intro: live tris  in view   play: cameras  live tris  in view");
+        bool first = true;
         foreach (var (season, level) in s_levels)
         {
             if (level >= LevelTable.Season(season).Count)
             {
                 continue;
             }
-            var r = Measure(season, level);
+            var r = Measure(season, level, false);
             bool ok = r.loadMs <= LoadBudgetMs && r.playInView <= PlayTriangleBudget;
             met &= ok;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{season}-{level,-4} {r.loadMs,8:0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {(ok ? "met" : "MISSED")}"));
+            Print($"{season}-{level}", r, ok);
+            if (first)
+            {
+                first = false;
+                bool fast = r.loadMs <= FirstLoadGoalMs;
+                met &= fast;
+                GoalTable.Add("first Gameplay load in a process, request to first frame, headless", $"<= {FirstLoadGoalMs} ms", string.Create(CultureInfo.InvariantCulture, $"{r.loadMs:0} ms, next frame {r.nextMs:0} ms ({season}-{level}, JIT included)"), fast);
+            }
         }
+        // As from the menu: the place was built on a worker thread before PLAY was pressed.
+        var (ps, pl) = s_prebuilt;
+        var pre = Measure(ps, pl, true);
+        Print($"{ps}-{pl}*", pre, pre.loadMs <= LoadBudgetMs);
+        GoalTable.Add("Gameplay load of a place built in the background first", $"<= {FirstLoadGoalMs} ms", string.Create(CultureInfo.InvariantCulture, $"{pre.loadMs:0} ms, next frame {pre.nextMs:0} ms ({ps}-{pl})"), pre.loadMs <= FirstLoadGoalMs);
+        Console.WriteLine("* its place was built on a worker thread first, as the menu does");
         return met;
     }
 
-    private readonly record struct Figures(double loadMs, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView);
+    private static void Print(string name, Figures r, bool ok) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{name,-6} {r.loadMs,8:0} {r.nextMs,8:0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {(ok ? "met" : "MISSED")}"));
 
-    private static Figures Measure(int season, int level)
+    private readonly record struct Figures(double loadMs, double nextMs, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView);
+
+    private static Figures Measure(int season, int level, bool prebuild)
     {
         GameplayStart.Apply(season, level, LevelTable.SeasonPlane[season]);
+        if (prebuild)
+        {
+            GameplayStart.PrebuildSelected().Wait();
+        }
         var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
         var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
         try
@@ -59,13 +83,16 @@ internal sealed class GameplayBenchmark : IBenchmark
             run.Load(GameplayScene.Name);
             run.Step(1);
             double loadMs = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            run.Step(1);
+            double nextMs = sw.Elapsed.TotalMilliseconds;
             var (introCams, introLive, introView) = Count(run.Host);
 
             // Press PLAY, then let the intro shots run out.
             SceneObject.FindObjectOfType<GameplayHandler>()?.OnPlayGame();
             run.StepSeconds(12);
             var (playCams, playLive, playView) = Count(run.Host);
-            return new Figures(loadMs, introCams, introLive, introView, playCams, playLive, playView);
+            return new Figures(loadMs, nextMs, introCams, introLive, introView, playCams, playLive, playView);
         }
         finally
         {

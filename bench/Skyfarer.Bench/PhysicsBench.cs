@@ -15,6 +15,7 @@ public static class PhysicsBench
     private const float TerrainSize = 1024f;
 
     private const double RayGoal = 300_000;
+    private const double ObliqueGoal = 200_000;
     private const double StepGoalMs = 0.5;
 
     /// <summary>Runs with <c>--rays N</c> (default 400,000) and <c>--steps N</c> (default 2,000) and prints the figures.</summary>
@@ -86,7 +87,9 @@ public static class PhysicsBench
             hits += Physics.Raycast(oblique[i].o, oblique[i].d, out _, 500f) ? 1 : 0;
         }
         double obliqueS = sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"rays: oblique, up to 500 m {count / obliqueS:N0} per second ({hits} of {count} hit)");
+        Console.WriteLine($"rays: oblique, up to 500 m {count / obliqueS:N0} per second ({hits} of {count} hit; goal {ObliqueGoal:N0})");
+        GoalTable.Add("rays per second per core, vertical", $">= {RayGoal:N0}", rate.ToString("N0"), rate >= RayGoal);
+        GoalTable.Add("rays per second per core, oblique 500 m", $">= {ObliqueGoal:N0}", (count / obliqueS).ToString("N0"), count / obliqueS >= ObliqueGoal);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int sample = Math.Min(10_000, count);
         for (int i = 0; i < sample; i++)
@@ -94,7 +97,7 @@ public static class PhysicsBench
             Physics.Raycast(down[i], -Vector3.UnitY, out _);
         }
         Console.WriteLine($"rays: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)sample:F1} bytes allocated per ray");
-        return rate >= RayGoal;
+        return rate >= RayGoal && count / obliqueS >= ObliqueGoal;
     }
 
     private static bool Steps(int count, int warmup)

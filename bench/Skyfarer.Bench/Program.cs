@@ -8,6 +8,8 @@ var benchmarks = new IBenchmark[]
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),
+    new MissionBenchmark(),
+    new WindowBenchmark(),
     new LandingBenchmark(),
     new BatchingBenchmark(),
     new FighterBenchmark(),

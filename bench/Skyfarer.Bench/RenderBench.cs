@@ -69,6 +69,7 @@ internal sealed class RenderBenchmark : IBenchmark
         double l = Report("bare, like for like", like);
         double ratio = o / l;
         bool ratioMet = ratio <= RatioGoal;
+        GoalTable.Add("renderer against a bare Raylib loop, like for like", $"<= {RatioGoal:0.00}", ratio.ToString("0.000", CultureInfo.InvariantCulture), ratioMet);
         Console.WriteLine($"render ratio ours/bare, full features vs meshes only: {(o / b).ToString("0.000", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"render ratio ours/bare, like for like: {ratio.ToString("0.000", CultureInfo.InvariantCulture)} (goal at most {RatioGoal:0.00}) {(ratioMet ? "met" : "MISSED")}");
 

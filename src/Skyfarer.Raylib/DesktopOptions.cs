@@ -30,6 +30,13 @@ public sealed class DesktopOptions
     /// <summary>Anti-aliasing samples asked for at start-up (0, 2 or 4).</summary>
     public int AntiAliasing { get; set; } = 4;
 
+    /// <summary>
+    /// Ask for <see cref="AntiAliasing"/> only when the GL renderer is not a software one (there
+    /// multisampling costs more than the rest of the frame): the window then opens without it, reads
+    /// the renderer's name, and reopens once with it on real graphics hardware.
+    /// </summary>
+    public bool AntiAliasingOnlyOnHardware { get; set; }
+
     /// <summary>A fixed frame time in seconds instead of the measured one.</summary>
     public double? FixedDeltaTime { get; set; }
 }

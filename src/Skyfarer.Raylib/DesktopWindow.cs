@@ -71,16 +71,17 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         {
             flags |= Raylib_cs.ConfigFlags.VSyncHint;
         }
-        if (options.AntiAliasing >= 4)
+        bool wantMsaa = options.AntiAliasing >= 4;
+        Open(flags | (wantMsaa && !options.AntiAliasingOnlyOnHardware ? Raylib_cs.ConfigFlags.Msaa4xHint : 0));
+        RendererName = GlInfo.RendererName();
+        SoftwareRenderer = GlInfo.IsSoftware(RendererName);
+        if (wantMsaa && options.AntiAliasingOnlyOnHardware && !SoftwareRenderer)
         {
-            flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+            // Multisampling is chosen with the window: on real hardware, open it again with it.
+            Rl.CloseWindow();
+            Open(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
         }
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(_landscapeWidth, _landscapeHeight, "Skyfarer");
-        if (!Rl.IsWindowReady())
-        {
-            throw new InvalidOperationException("could not open a window (is a display available? try xvfb-run -a)");
-        }
+        AntiAliased = wantMsaa && (!options.AntiAliasingOnlyOnHardware || !SoftwareRenderer);
         // Escape is the game's back key, never a way out of the window.
         Rl.SetExitKey(Rk.Null);
         Rl.SetWindowMinSize(MinWidth, MinHeight);
@@ -96,6 +97,25 @@ public sealed class DesktopWindow : IPlatform, IDisposable
 
     /// <summary>The frame renderer.</summary>
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>The GL renderer's name as the driver gives it (empty when unknown).</summary>
+    public string RendererName { get; }
+
+    /// <summary>Whether the GL renderer draws on the processor (llvmpipe and the like).</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool AntiAliased { get; }
+
+    private void Open(Raylib_cs.ConfigFlags flags)
+    {
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(_landscapeWidth, _landscapeHeight, "Skyfarer");
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("could not open a window (is a display available? try xvfb-run -a)");
+        }
+    }
 
     /// <summary>The sound output.</summary>
     public AudioPlayer Audio { get; }
@@ -361,7 +381,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     public void QualityChanged(QualityLevel level)
     {
         Renderer.Scene.Quality = level;
-        Log.Always($"quality {level.name}: draw distance {level.drawDistance}, particles x{level.particleDensity}" + (level.antiAliasing >= 4 && _options.AntiAliasing < 4 ? "; anti-aliasing takes effect at the next start" : ""));
+        Log.Always($"quality {level.name}: draw distance {level.drawDistance}, particles x{level.particleDensity}" + (level.antiAliasing >= 4 && !AntiAliased ? "; anti-aliasing takes effect at the next start" : ""));
     }
 
     private static void SetIcon()

@@ -61,6 +61,10 @@ public sealed class InputWriter
     private readonly HashSet<int> _liveFingers = new();
     private readonly Dictionary<int, Vector2> _lastFinger = new();
 
+    // Scratch for every frame's finger bookkeeping.
+    private readonly HashSet<int> _seenFingers = new();
+    private readonly List<int> _endedFingers = new();
+
     /// <summary>Radial dead zone for both sticks (the engine's own per-axis one is then set to 0).</summary>
     public float DeadZone { get; set; } = 0.1f;
 
@@ -110,7 +114,8 @@ public sealed class InputWriter
     // Devices report the points that are down; phases follow from the previous frame.
     private void WriteRealTouches(FrameInput raw, InputState input)
     {
-        var seen = new HashSet<int>();
+        var seen = _seenFingers;
+        seen.Clear();
         foreach (var t in raw.Touches)
         {
             seen.Add(t.fingerId);
@@ -125,14 +130,19 @@ public sealed class InputWriter
             }
             _lastFinger[t.fingerId] = t.position;
         }
-        foreach (var id in _liveFingers.ToArray())
+        _endedFingers.Clear();
+        foreach (var id in _liveFingers)
         {
             if (!seen.Contains(id))
             {
-                _liveFingers.Remove(id);
-                input.AddTouch(new Touch(id, TouchPhase.Ended, _lastFinger[id], Vector2.Zero));
-                _lastFinger.Remove(id);
+                _endedFingers.Add(id);
             }
+        }
+        foreach (var id in _endedFingers)
+        {
+            _liveFingers.Remove(id);
+            input.AddTouch(new Touch(id, TouchPhase.Ended, _lastFinger[id], Vector2.Zero));
+            _lastFinger.Remove(id);
         }
     }
 }

@@ -6,9 +6,45 @@ namespace Skyfarer.Raylib;
 internal static partial class GlInfo
 {
     private const int GL_MAX_TEXTURE_SIZE = 0x0D33;
+    private const int GL_RENDERER = 0x1F01;
+
+    // Names of renderers that draw on the processor (Mesa's, Google's, Windows' fallback).
+    private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "microsoft basic render" };
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     private static partial void GetIntegerv(int name, out int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial nint GetString(int name);
+
+    /// <summary>The GL renderer's name, or an empty string when it cannot be asked.</summary>
+    public static string RendererName()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                return Marshal.PtrToStringUTF8(GetString(GL_RENDERER)) ?? "";
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return "";
+    }
+
+    /// <summary>Whether a renderer's name is one of the software rasterisers.</summary>
+    public static bool IsSoftware(string rendererName)
+    {
+        foreach (var n in SoftwareNames)
+        {
+            if (rendererName.Contains(n, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The largest texture side the driver takes; 4096 when it cannot be asked.</summary>
     public static int MaxTextureSize()

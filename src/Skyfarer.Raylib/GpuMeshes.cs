@@ -25,6 +25,9 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Meshes uploaded so far (a counter for the benchmark and the log).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Whether a mesh's current version is on the GPU.</summary>
+    public bool IsCurrent(Mesh mesh) => _meshes.TryGetValue(mesh, out var e) && e.version == mesh.version;
+
     /// <summary>The parts to draw for a mesh, uploading it first if needed.</summary>
     public RMesh[] Get(Mesh mesh, int frame)
     {
@@ -44,13 +47,13 @@ internal sealed class GpuMeshes : IDisposable
         return e.parts;
     }
 
-    /// <summary>Frees meshes not drawn for a while (a scene change leaves many behind).</summary>
-    public void Collect(int frame, int idleFrames = 300)
+    /// <summary>Frees meshes not drawn for a while and not in <paramref name="live"/> (a scene change leaves many behind).</summary>
+    public void Collect(int frame, IReadOnlySet<Mesh>? live = null, int idleFrames = 300)
     {
         List<Mesh>? stale = null;
         foreach (var (mesh, e) in _meshes)
         {
-            if (frame - e.lastUsedFrame > idleFrames)
+            if (frame - e.lastUsedFrame > idleFrames && live?.Contains(mesh) != true)
             {
                 (stale ??= new()).Add(mesh);
             }

@@ -29,8 +29,11 @@ internal sealed class SceneCollector
         s.ribbons.Clear();
         s.environment = ReadEnvironment();
         var reg = RenderRegistry.Of(host);
-        foreach (var cam in reg.cameras)
+        // Index loops throughout: a foreach over the registry's read-only lists boxes an enumerator.
+        var cameras = reg.cameras;
+        for (int ci = 0; ci < cameras.Count; ci++)
         {
+            var cam = cameras[ci];
             if (!cam.isActiveAndEnabled)
             {
                 continue;
@@ -78,8 +81,10 @@ internal sealed class SceneCollector
             });
         }
         int batches = 0;
-        foreach (var p in reg.particleEffects)
+        var effects = reg.particleEffects;
+        for (int pi = 0; pi < effects.Count; pi++)
         {
+            var p = effects[pi];
             if (!p.isActiveAndEnabled || p.particleCount == 0)
             {
                 continue;
@@ -104,8 +109,10 @@ internal sealed class SceneCollector
         }
         int ribbons = 0;
         var cameraPosition = s.cameras[0].position;
-        foreach (var trail in reg.trails)
+        var trails = reg.trails;
+        for (int ti = 0; ti < trails.Count; ti++)
         {
+            var trail = trails[ti];
             if (!trail.isActiveAndEnabled || trail.positionCount < 2)
             {
                 continue;
@@ -120,8 +127,10 @@ internal sealed class SceneCollector
             item.mode = RibbonTextureMode.Stretch;
             s.ribbons.Add(item);
         }
-        foreach (var line in reg.lines)
+        var lines = reg.lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (!line.isActiveAndEnabled || line.positionCount < 2)
             {
                 continue;

@@ -162,6 +162,9 @@ internal sealed class RibbonItem
 public sealed class SceneDrawer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
+    private readonly HashSet<Mesh> _live = new(ReferenceEqualityComparer.Instance);
+    private const int PrefetchPerFrame = 4;
+    private int _prefetchCursor;
     private readonly SceneCollector _collector = new();
     private readonly RShader _lit;
     private readonly RShader _sky;
@@ -249,9 +252,40 @@ public sealed class SceneDrawer : IDisposable
         {
             DrawCamera(cam, scene, pixelWidth, pixelHeight);
         }
+        Prefetch(scene);
         if (_frame % 120 == 0)
         {
-            _meshes.Collect(_frame);
+            // Meshes of live renderers stay uploaded while out of view: a plane turning back
+            // towards scenery it flew past must not upload it all again.
+            _live.Clear();
+            foreach (var it in scene.items)
+            {
+                _live.Add(it.mesh);
+            }
+            _meshes.Collect(_frame, _live);
+        }
+    }
+
+    /// <summary>
+    /// Uploads a few live meshes not drawn yet each frame, so that scenery coming into view later
+    /// is already on the GPU (an upload allocates and costs a frame its budget).
+    /// </summary>
+    private void Prefetch(CollectedScene scene)
+    {
+        var items = scene.items;
+        int uploaded = 0;
+        for (int n = 0; n < items.Count && uploaded < PrefetchPerFrame; n++)
+        {
+            if (_prefetchCursor >= items.Count)
+            {
+                _prefetchCursor = 0;
+            }
+            var mesh = items[_prefetchCursor++].mesh;
+            if (!_meshes.IsCurrent(mesh))
+            {
+                _meshes.Get(mesh, _frame);
+                uploaded++;
+            }
         }
     }
 

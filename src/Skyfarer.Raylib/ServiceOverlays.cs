@@ -11,11 +11,7 @@ internal sealed class ServiceOverlays
     private readonly AdInputRouter _router = new();
 
     /// <summary>UI scale for ad sizes: the canvas's scale for the window, with the default match.</summary>
-    public static float UiScale(float width, float height)
-    {
-        var r = height > width ? Canvas.PortraitReference : Canvas.LandscapeReference;
-        return MathF.Sqrt(Math.Max(1f, width) / r.X * (Math.Max(1f, height) / r.Y));
-    }
+    public static float UiScale(float width, float height) => AdOverlay.UiScale(width, height);
 
     /// <summary>Ticks the network and lets the ads take this frame's pointer and back key.</summary>
     public void BeforeFrame(GameHost host, double realDt)

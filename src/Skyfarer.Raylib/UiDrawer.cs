@@ -29,9 +29,10 @@ internal sealed class UiDrawer
     {
         Drawn = 0;
         var focused = UiSystem.Focused;
-        foreach (var canvas in Canvas.All)
+        var canvases = Canvas.All;
+        for (int c = 0; c < canvases.Count; c++)
         {
-            foreach (var r in canvas.DrawOrder(_order))
+            foreach (var r in canvases[c].DrawOrder(_order))
             {
                 DrawRect(r, focused);
             }

@@ -24,7 +24,14 @@ public static class ViewMath
 /// <summary>The six planes of a view frustum, for culling boxes.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] _planes;
+    // Inline, not an array: a frustum is made per camera per frame.
+    private readonly Planes _planes;
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 _first;
+    }
 
     /// <summary>Planes of a row-vector view-projection matrix (normals point inwards).</summary>
     public Frustum(Matrix4x4 m)
@@ -33,7 +40,12 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
     }
 
     /// <summary>False only when the box is wholly outside one plane.</summary>
@@ -41,8 +53,9 @@ public readonly struct Frustum
     {
         var min = box.min;
         var max = box.max;
-        foreach (var p in _planes)
+        for (int i = 0; i < 6; i++)
         {
+            var p = _planes[i];
             var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
             if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0)
             {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Skyfarer.Content;
 using Skyfarer.Content.Scenes;
+using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Raylib;
 
@@ -124,6 +126,12 @@ internal static class Launcher
             return StartFailure;
         }
         Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        // What every scene uses, and the chosen mission's place, are built while the window opens.
+        _ = Task.Run(() => ContentCache.Shared.WarmUp());
+        if (scene == GameplayScene.Name)
+        {
+            _ = GameplayStart.PrebuildSelected();
+        }
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
@@ -131,7 +139,8 @@ internal static class Launcher
         SetDevMode(options.Dev);
         _interrupted = false;
         Console.CancelKeyPress += OnCancel;
-        int qualityIndex = QualityIndex(options, settings);
+        string? chosenQuality = options.Quality ?? (settings.QualityChosen ? settings.Quality : null);
+        int qualityIndex = QualityIndex(chosenQuality ?? settings.Quality);
         QualitySettings.SetQualityLevel(qualityIndex);
         var quality = QualitySettings.current;
         int width = options.Width ?? settings.WindowWidth;
@@ -156,8 +165,11 @@ internal static class Launcher
                         DeadZone = settings.GamepadDeadZone,
                         Mute = options.Mute,
                         AntiAliasing = quality.antiAliasing,
+                        AntiAliasingOnlyOnHardware = chosenQuality == null,
                         FixedDeltaTime = options.FixedDt,
                     });
+                    qualityIndex = ChooseQuality(chosenQuality, window.SoftwareRenderer);
+                    Log.Always($"graphics: {(window.RendererName.Length > 0 ? window.RendererName : "unknown renderer")}{(window.SoftwareRenderer ? " (software)" : "")}; quality {QualitySettings.names[qualityIndex]}{(chosenQuality != null ? " as chosen" : "")}");
                 }
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
@@ -300,6 +312,19 @@ internal static class Launcher
         }
     }
 
+    /// <summary>
+    /// The level a software renderer gets when the player has not chosen one: the highest that keeps
+    /// 60 frames a second on one (multisampling is most of the frame there).
+    /// </summary>
+    internal const string SoftwareQuality = "Medium";
+
+    /// <summary>The quality level to run: the player's choice when there is one, else what the renderer can draw at full rate.</summary>
+    internal static int ChooseQuality(string? chosen, bool softwareRenderer)
+        => QualityIndex(chosen ?? (softwareRenderer ? SoftwareQuality : "High"));
+
+    private static int QualityIndex(string name)
+        => Math.Max(0, Array.FindIndex(QualitySettings.names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)));
+
     // Found before the run, so a long scripted session does not end without its picture.
     private static string? ScreenshotProblem(string file)
     {
@@ -329,12 +354,6 @@ internal static class Launcher
         {
             return $"the folder {dir} cannot be written ({e.Message})";
         }
-    }
-
-    private static int QualityIndex(LaunchOptions options, GameSettings settings)
-    {
-        string name = options.Quality ?? settings.Quality;
-        return Math.Max(0, Array.FindIndex(QualitySettings.names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)));
     }
 
     private static void OnCancel(object? sender, ConsoleCancelEventArgs e)

@@ -28,8 +28,24 @@ internal sealed class GameSettings
     /// <summary>Wait for the display's refresh.</summary>
     public bool VSync { get; set; } = true;
 
+    private string _quality = "High";
+
     /// <summary>Quality level name (Low, Medium, High).</summary>
-    public string Quality { get; set; } = "High";
+    public string Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            QualityChosen = true;
+        }
+    }
+
+    /// <summary>
+    /// Whether a quality was chosen (in the file, or set since): without one the game picks a level
+    /// the graphics can draw at full rate, and the file is left without the key.
+    /// </summary>
+    public bool QualityChosen { get; private set; }
 
     /// <summary>Master volume 0–1.</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -101,7 +117,10 @@ internal sealed class GameSettings
         s.Fullscreen = ReadBool(doc, "fullscreen", s.Fullscreen, report);
         s.FrameCap = ReadInt(doc, "frameCap", s.FrameCap, 0, 1000, report);
         s.VSync = ReadBool(doc, "vsync", s.VSync, report);
-        s.Quality = ReadQuality(doc, s.Quality, report);
+        if (ReadQuality(doc, s.Quality, report) is { } quality)
+        {
+            s.Quality = quality;
+        }
         s.MasterVolume = ReadFloat(doc, "masterVolume", s.MasterVolume, 0f, 1f, report);
         s.MusicVolume = ReadFloat(doc, "musicVolume", s.MusicVolume, 0f, 1f, report);
         s.EffectsVolume = ReadFloat(doc, "effectsVolume", s.EffectsVolume, 0f, 1f, report);
@@ -122,7 +141,10 @@ internal sealed class GameSettings
         doc["fullscreen"] = Fullscreen;
         doc["frameCap"] = FrameCap;
         doc["vsync"] = VSync;
-        doc["quality"] = Quality;
+        if (QualityChosen)
+        {
+            doc["quality"] = Quality;
+        }
         doc["masterVolume"] = Round(MasterVolume);
         doc["musicVolume"] = Round(MusicVolume);
         doc["effectsVolume"] = Round(EffectsVolume);
@@ -285,12 +307,13 @@ internal sealed class GameSettings
         return new AdSettings();
     }
 
-    private static string ReadQuality(JsonObject doc, string fallback, Action<string> report)
+    // Null when the file has no usable quality: the choice is then the game's.
+    private static string? ReadQuality(JsonObject doc, string fallback, Action<string> report)
     {
         var node = Get(doc, "quality");
         if (node == null)
         {
-            return fallback;
+            return null;
         }
         var names = QualitySettings.names;
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
@@ -301,7 +324,7 @@ internal sealed class GameSettings
                 return match;
             }
         }
-        report($"setting quality = {node.ToJsonString()} is not one of {string.Join(", ", names)}; using {fallback}");
-        return fallback;
+        report($"setting quality = {node.ToJsonString()} is not one of {string.Join(", ", names)}; the game picks one for the graphics");
+        return null;
     }
 }

@@ -57,6 +57,38 @@ public class FinderTests
     }
 
     [Fact]
+    public void Tag_finders_follow_retagging_and_keep_creation_order()
+    {
+        using var run = new HeadlessRunner();
+        SceneObject a = null!, b = null!, c = null!;
+        run.Build(() =>
+        {
+            a = new SceneObject("a");
+            b = Tagged("b", "Player");
+            c = new SceneObject("c");
+        });
+        // Tagged late, created early: still found in creation order.
+        c.tag = "Player";
+        a.tag = "Player";
+        var found = new List<SceneObject> { b };
+        SceneObject.FindAllWithTag("Player", found);
+        Assert.Equal(new[] { "b", "a", "b", "c" }, found.Select(o => o.name));
+        Assert.Same(a, SceneObject.FindWithTag("Player"));
+
+        a.tag = "Untagged";
+        b.tag = "Enemy";
+        Assert.Equal(new[] { "c" }, SceneObject.FindAllWithTag("Player").Select(o => o.name));
+        Assert.Equal(new[] { "b" }, SceneObject.FindAllWithTag("Enemy").Select(o => o.name));
+        Assert.Equal(new[] { "a" }, SceneObject.FindAllWithTag("Untagged").Select(o => o.name));
+
+        SceneObject.Destroy(c);
+        run.Step();
+        Assert.Null(SceneObject.FindWithTag("Player"));
+        c.tag = "Player";
+        Assert.Null(SceneObject.FindWithTag("Player"));
+    }
+
+    [Fact]
     public void Type_finders_skip_disabled_behaviours_and_hidden_objects()
     {
         using var run = new HeadlessRunner();

@@ -116,4 +116,37 @@ public class PhysicsRuntimeChangeTests
         Assert.Equal("twin", h.collider.name);
         Assert.Equal(5f, h.point.Y, 1e-4f);
     }
+
+    [Fact]
+    public void Shapes_prepared_while_switched_off_are_the_ones_that_collide_once_on()
+    {
+        using var run = new HeadlessRunner();
+        MeshCollider collider = null!;
+        run.Build(() =>
+        {
+            var terrain = new SceneObject("terrain");
+            terrain.transform.position = new Vector3(0, 2, 0);
+            collider = terrain.AddComponent(new MeshCollider(Terrain(20)));
+            collider.enabled = false;
+        });
+        collider.PrepareShapes();
+        Assert.Equal(800, collider._shapes.Count);
+        var first = collider._shapes[0];
+        Assert.False(Physics.Raycast(new Vector3(5.5f, 10, 5.5f), -Vector3.UnitY, out _));
+
+        collider.enabled = true;
+        Assert.Same(first, collider._shapes[0]);
+        Assert.True(Physics.Raycast(new Vector3(5.5f, 10, 5.5f), -Vector3.UnitY, out var h));
+        Assert.Equal(2f, h.point.Y, 1e-4f);
+
+        // Off, moved, on again: it meets the ray where it now stands, from a reused sleeping body.
+        collider.enabled = false;
+        run.Step();
+        collider.transform.position = new Vector3(0, 4, 0);
+        collider.enabled = true;
+        run.StepSeconds(0.1);
+        Assert.True(Physics.Raycast(new Vector3(5.5f, 10, 5.5f), -Vector3.UnitY, out h));
+        Assert.Equal(4f, h.point.Y, 1e-4f);
+        Assert.Equal(0, run.Host.GetSystem<PhysicsSystem>()!.ActiveShapeCount);
+    }
 }

@@ -43,6 +43,39 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void World_bounds_follow_a_moved_parent_a_new_mesh_and_an_edited_one()
+    {
+        using var run = new HeadlessRunner();
+        MeshRenderer r = null!;
+        SceneObject rig = null!;
+        Watcher w = null!;
+        run.Build(() =>
+        {
+            RenderFixtures.Camera(Vector3.Zero, Quaternion.Identity);
+            rig = new SceneObject("rig");
+            r = RenderFixtures.BoxRenderer("target", new Vector3(0, 0, 10));
+            r.transform.SetParent(rig.transform, true);
+            w = r.sceneObject.AddComponent<Watcher>();
+        });
+        run.Step();
+        var before = r.WorldBounds;
+        Assert.Equal(before, r.WorldBounds);
+
+        // Only the parent moves: the child's bounds go with it, and it leaves the view.
+        rig.transform.position = new Vector3(0, 0, -30);
+        Assert.Equal(before.center + new Vector3(0, 0, -30), r.WorldBounds.center);
+        run.Step();
+        Assert.Equal(new[] { "visible", "invisible" }, w.Calls);
+
+        var big = new Mesh("big") { positions = new[] { new Vector3(-5, -5, -5), new Vector3(5, 5, 5), new Vector3(5, -5, 5) }, indices = new[] { 0, 1, 2 } };
+        r.mesh = big;
+        Assert.Equal(new Vector3(10, 10, 10), r.WorldBounds.size);
+        big.positions = new[] { new Vector3(-1, -1, -1), new Vector3(1, 1, 1), new Vector3(1, -1, 1) };
+        big.RecalculateBounds();
+        Assert.Equal(new Vector3(2, 2, 2), r.WorldBounds.size);
+    }
+
+    [Fact]
     public void Any_enabled_camera_on_an_active_object_that_sees_the_layer_counts()
     {
         using var run = new HeadlessRunner();

@@ -267,6 +267,32 @@ public class FighterButtonTests : FighterFixture
     }
 
     [Fact]
+    public void A_click_sound_plays_its_clip_once_per_click_of_its_own_button()
+    {
+        AudioSource source = null!;
+        Button button = null!;
+        Run.Build(() =>
+        {
+            var canvas = Canvas.Create("Canvas", 0);
+            var r = UiRect.Create("Plain", canvas.rect).Anchor(UiRect.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 100), new System.Numerics.Vector2(0.5f, 0.5f));
+            r.sceneObject.AddComponent<Panel>();
+            button = r.sceneObject.AddComponent<Button>();
+            source = r.sceneObject.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            var cs = r.sceneObject.AddComponent<ClickSound>();
+            cs.ButtonSoundEffect = source;
+            cs.clip = _click;
+        });
+        Run.Step();
+        var rect = button.GetComponent<UiRect>()!.ScreenRect;
+        Run.ClickTopLeft(rect.x + rect.width / 2, rect.y + rect.height / 2);
+        Run.ClickTopLeft(rect.x + rect.width / 2, rect.y + rect.height / 2);
+        Assert.Equal(2, source.oneShots.Count(s => s.clip == _click));
+        Run.ClickTopLeft(5, 5);
+        Assert.Equal(2, source.oneShots.Count(s => s.clip == _click));
+    }
+
+    [Fact]
     public void A_missing_object_skips_only_its_own_step()
     {
         SceneObject a = null!;

@@ -97,8 +97,10 @@ public partial class GameplaySceneTests
         }
         if (def.finish is FinishDef f)
         {
+            // The pad is closed to a plane in the air: from above, the ray meets the surface under it.
             Assert.True(Physics.Raycast(f.center + new Vector3(0, 150, 0), -Vector3.UnitY, out var h, 1550f));
-            Assert.Equal("LevelCompletedObj", h.collider.tag);
+            Assert.Equal("Terrain", h.collider.tag);
+            Assert.Equal("checkpoint", SceneObject.Find(Skyfarer.Content.Scenes.Gameplay.LevelBuilder.FinishName)!.tag);
         }
         if (def.ceiling is float ceiling)
         {
@@ -148,7 +150,8 @@ public partial class GameplaySceneTests
             Assert.NotNull(c.ExpolisionEffects);
             Assert.NotNull(c.CheckPointSound);
             Assert.True(c.FirstImage.Length >= 2);
-            Assert.Equal(3, c.InteriorCamera.Length);
+            // The wing view and the chase view: no model has a cabin to sit in.
+            Assert.Equal(2, c.InteriorCamera.Length);
             Assert.True(c.lockedCameraPosition.localPosition.Z > 0, "the chase point sits behind the nose");
             Assert.True(c.landingGearPosition.localPosition.Y < 0);
 

@@ -76,5 +76,95 @@ public class GameplaySceneryTests
         Assert.Equal("Terrain", hit.collider.tag);
     }
 
+    [Fact]
+    public void Terrain_colliders_stay_as_they_were_when_the_plane_and_main_camera_are_gone()
+    {
+        using var run = GameplaySceneTests.Start(0, 0, 0);
+        run.Step(2);
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
+        gameplay.OnPlayGame();
+        run.StepSeconds(8);
+        var terrain = SceneObject.Find("Env_AirportPlain")!.transform.Find("Terrain")!.sceneObject;
+        var colliders = terrain.GetComponentsInChildren<MeshCollider>().ToList();
+        var before = colliders.Select(c => c.enabled).ToList();
+        Assert.Contains(false, before);
+
+        // As after a crash: the plane hides and no camera is tagged main for a while.
+        foreach (var p in SceneObject.FindAllWithTag("Player"))
+        {
+            p.SetActive(false);
+        }
+        Camera.main!.sceneObject.SetActive(false);
+        Assert.Null(Camera.main);
+        run.StepSeconds(2);
+        Assert.Equal(before, colliders.Select(c => c.enabled));
+    }
+
+    [Fact]
+    public void Far_chunks_switch_one_a_frame_and_the_ground_under_the_plane_at_once()
+    {
+        using var run = GameplaySceneTests.Start(0, 0, 0);
+        run.Step(2);
+        var plane = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[0];
+        var terrain = SceneObject.Find("Env_AirportPlain")!.transform.Find("Terrain")!.sceneObject;
+        var nearby = terrain.GetComponent<NearbyColliders>()!;
+        var colliders = terrain.GetComponentsInChildren<MeshCollider>().ToList();
+
+        // Across the map: everything in reach there must change, the chunk below first.
+        var far = new Vector3(-3200f, 600f, 3200f);
+        plane.transform.position = far;
+        foreach (var c in Camera.allCameras)
+        {
+            c.transform.position = far;
+        }
+        var changes = new List<int>();
+        var last = colliders.Select(c => c.enabled).ToList();
+        for (int i = 0; i < 40; i++)
+        {
+            run.Step(1);
+            var now = colliders.Select(c => c.enabled).ToList();
+            changes.Add(now.Zip(last).Count(p => p.First != p.Second));
+            last = now;
+        }
+        Assert.True(Physics.Raycast(far, -Vector3.UnitY, out var hit, 2000f));
+        Assert.Equal("Terrain", hit.collider.tag);
+        Assert.True(changes.Sum() > 4, string.Join(",", changes));
+        // The first frame switches the urgent ones; after that one a frame until settled.
+        Assert.All(changes.Skip(1), n => Assert.InRange(n, 0, 1));
+        Assert.True(changes.Skip(1).Sum() > 0, "no chunk was left for later frames");
+        Assert.Equal(0, changes[^1]);
+        Assert.All(colliders.Zip(colliders.Select(c => c.GetComponent<MeshRenderer>()!.WorldBounds)), p =>
+        {
+            var d = Vector3.Max(Vector3.Zero, Vector3.Max(p.Second.min - far, far - p.Second.max));
+            Assert.Equal(new Vector2(d.X, d.Z).Length() <= nearby.range, p.First.enabled);
+        });
+    }
+
+    [Fact]
+    public async Task A_place_built_in_the_background_is_the_one_the_scene_shows()
+    {
+        var def = EnvironmentCatalog.Get(EnvironmentKind.Canyon);
+        // Two at once, as the menu and a direct start may ask: one build, no error.
+        await Task.WhenAll(EnvironmentBuilder.PrebuildAsync(def), EnvironmentBuilder.PrebuildAsync(def));
+        using var run = new HeadlessRunner();
+        List<Mesh> first = null!, second = null!;
+        run.Build(() =>
+        {
+            first = Chunks(EnvironmentBuilder.Build(def));
+            second = Chunks(EnvironmentBuilder.Build(def));
+        });
+        Assert.NotEmpty(first);
+        Assert.Equal(first, second);
+        var probe = first[first.Count / 2].bounds.center;
+        Assert.True(Physics.Raycast(probe + new Vector3(0, 2000, 0), -Vector3.UnitY, out var hit, 4000f));
+        Assert.Equal("Terrain", hit.collider.tag);
+
+        static List<Mesh> Chunks(SceneObject root)
+        {
+            root.SetActive(true);
+            return root.transform.Find("Terrain")!.sceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.mesh!).ToList();
+        }
+    }
+
     private static List<Camera> Rendering() => Camera.allCameras.Where(c => c.enabled && c.sceneObject.activeInHierarchy).ToList();
 }

@@ -78,6 +78,22 @@ public sealed class LandingPanelTests
     }
 
     [Fact]
+    public void The_demonstration_waits_for_its_paths_until_the_player_has_read_its_card()
+    {
+        using var r = new LandingRun(0);
+        var at = r.gm.demoPlayers.Select(p => p.transform.position).ToList();
+        r.StepSeconds(3);
+        Assert.Equal(at, r.gm.demoPlayers.Select(p => p.transform.position));
+        Assert.Empty(r.gm.spawned);
+        Assert.True(r.gm.isFirstLevelDemo);
+        Assert.True(r.gm.DemoText!.activeSelf);
+        Assert.True(r.gm.demoPlayers[0].lr!.enabled, "the demonstration keeps its lines on");
+        r.gm.DemoText.transform.Find("DemoFalseButton")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(r.gm.isFirstLevelDemo);
+        Assert.False(r.gm.DemoText.activeSelf);
+    }
+
+    [Fact]
     public void A_level_number_past_the_last_goes_back_to_the_menu()
     {
         using var r = new LandingRun(LandingLevels.All.Count);

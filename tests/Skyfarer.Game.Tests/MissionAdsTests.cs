@@ -109,9 +109,11 @@ public sealed class MissionAdsTests : MissionTestBase
     public void With_ads_removed_no_screen_touches_the_banner_or_shows_an_interstitial(string action)
     {
         var m = WithLoadedAds(adsRemoved: true);
+        // A player who paid gets no banner from the manager's start either.
         var startBanner = m.ads!.bannerView;
+        Assert.Null(startBanner);
         Act(m, action);
-        Assert.True(AdScript.isBannerAdsShow);
+        Assert.False(AdScript.isBannerAdsShow);
         Assert.Same(startBanner, AdScript.adScript!.bannerView);
         Assert.Null(AdNetwork.ShowingAd);
     }

@@ -90,8 +90,10 @@ public sealed class MissionSetupTests : MissionTestBase
         Assert.False(cams[1].activeSelf);
         Assert.True(m.Current.controls.activeSelf);
         Assert.True(m.Current.flightCamera.activeSelf);
-        Assert.False(fade.sceneObject.activeSelf);
+        // The flight view fades in from the last shot's black, then the overlay goes.
+        Assert.False(fade.GetBool("black"));
         Run.StepSeconds(1.1, Dt);
+        Assert.False(fade.sceneObject.activeSelf);
         Assert.False(label.sceneObject.activeSelf);
     }
 

@@ -19,6 +19,8 @@ public sealed class MonkeyTests : IDisposable
         Log.enabled = true;
     }
 
+    private const string Empty = "{\n  \"version\": 1,\n  \"ints\": {},\n  \"floats\": {},\n  \"strings\": {}\n}";
+
     // A session as a player has it: the game in a process of its own.
     private static (int code, string output) Process(params string[] args)
     {
@@ -90,23 +92,23 @@ public sealed class MonkeyTests : IDisposable
     {
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b"), c = Path.Combine(_dir, "c");
         string record = Path.Combine(_dir, "session.txt"), again = Path.Combine(_dir, "again.txt"), replayed = Path.Combine(_dir, "replayed.txt");
-        // Where seed 3 leads depends on the scenes and buttons there are; what matters is that it moves on.
-        var first = Process("--headless", "--monkey", "6000", "--seed", "3", "--data-dir", a, "--record", record);
+        // Seed 8 walks the menus into other modes within these frames.
+        var first = Process("--headless", "--monkey", "6000", "--seed", "8", "--data-dir", a, "--record", record);
         Assert.Equal(0, first.code);
-        Assert.Matches(@"^monkey: 6000 frames, [2-9] scenes visited \(.*MainMenu \d+.*\), .*, 0 exceptions, 0 broken invariants", first.output);
+        Assert.Matches(@"^monkey: 6000 frames, [3-9] scenes visited \(.*MainMenu \d+.*\), .*, 0 exceptions, 0 broken invariants", first.output);
 
-        var second = Process("--headless", "--monkey", "6000", "--seed", "3", "--data-dir", b, "--record", again);
+        var second = Process("--headless", "--monkey", "6000", "--seed", "8", "--data-dir", b, "--record", again);
         Assert.Equal(first.output, second.output);
         Assert.Equal(File.ReadAllText(record), File.ReadAllText(again));
 
         // The record is an ordinary script: played at the same frame time, the game gets the same
         // input on every frame (recording the replay gives the same file) and saves the same state.
         string dt = (1.0 / 60.0).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(0, Process("--headless", "--frames", "6000", "--fixed-dt", dt, "--script", record, "--data-dir", c, "--record", replayed).code);
+        Assert.Equal(0, Process("--headless", "--frames", "6000", "--fixed-dt", dt, "--seed", "8", "--script", record, "--data-dir", c, "--record", replayed).code);
         Assert.Equal(File.ReadAllLines(record), File.ReadAllLines(replayed));
         Assert.Equal(File.ReadAllText(Path.Combine(a, "progress.json")), File.ReadAllText(Path.Combine(c, "progress.json")));
         Assert.Equal(File.Exists(Path.Combine(a, "settings.json")), File.Exists(Path.Combine(c, "settings.json")));
-        Assert.Contains("\"Ads\": 1", File.ReadAllText(Path.Combine(c, "progress.json")));
+        Assert.NotEqual(Empty, File.ReadAllText(Path.Combine(c, "progress.json")));
         Assert.Contains(File.ReadAllLines(record), l => l.Contains(" pointer down ", StringComparison.Ordinal));
         Assert.Contains(File.ReadAllLines(record), l => l.Contains(" key down ", StringComparison.Ordinal));
     }

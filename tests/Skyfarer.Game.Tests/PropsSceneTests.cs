@@ -86,13 +86,13 @@ public class PropsSceneTests
         var dish = props.GetComponentsInChildren<ObjectRotate>().First(r => r.name.StartsWith("Radar Dish")).transform;
         float beam0 = beams.eulerAngles.Y;
         float dish0 = dish.eulerAngles.Y;
-        // The mission's clock runs fast (the speed booster's 1.4): the props follow game time.
+        // The props follow game time (the intro's time scale 1, the booster's 1.4 once flying).
         float t0 = GameClock.time;
 
         var sea = place.transform.Find("Sea")!.GetComponent<waterDetailMover>()!;
         Assert.Same(place.transform.Find("Sea")!.GetComponent<MeshRenderer>()!.sharedMaterial, sea.waterMaterial);
         var offset0 = sea.waterMaterial!.GetTextureOffset("_MainTex");
-        run.Step(30);
+        run.Step(40);
         float t = GameClock.time - t0;
         Assert.True(t > 0.5f, $"{t} s of game time");
         Assert.Equal(Mathx.Repeat(beam0 + 40f * t, 360f), beams.eulerAngles.Y, 1);

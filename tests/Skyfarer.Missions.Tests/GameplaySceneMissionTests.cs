@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
+using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 using Skyfarer.Testing;
@@ -24,15 +25,20 @@ public abstract class GameplaySceneMissionTests
         private readonly List<SceneObject> _checkpoints;
         private readonly SceneObject? _finish;
         private bool _throttleSet;
+        private bool _throttleCut;
+        private bool _taxi;
         public bool diveIntoGround;
+
+        /// <summary>Instead of landing, cross the pad this high above it at full throttle.</summary>
+        public float? flyOverHeight;
 
         public Autopilot(HeadlessRunner run, LevelDef def, EasyAirplaneControls plane)
         {
             _run = run;
             _level = def;
             _plane = plane;
-            _checkpoints = SceneObject.FindAllWithTag("checkpoint").OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
-            _finish = SceneObject.FindWithTag("LevelCompletedObj");
+            _checkpoints = SceneObject.FindAllWithTag("checkpoint").Where(c => c.name.StartsWith("Checkpoint ")).OrderBy(c => int.Parse(c.name.Split(' ')[1])).ToList();
+            _finish = SceneObject.Find(LevelBuilder.FinishName);
         }
 
         private void Hold(Key key, bool down)
@@ -65,20 +71,65 @@ public abstract class GameplaySceneMissionTests
             }
             var t = _plane.transform;
             var pos = t.position;
+            var next = _checkpoints.FirstOrDefault(c => c.activeSelf);
+            bool landing = next == null && _finish != null && _finish.activeSelf;
             if (_plane.grounded)
             {
-                Hold(Key.S, _plane.currentSpeed >= _plane.takeOffSpeed);
+                // After a touchdown short of the pad, taxi on to it (no pull, so no lift-off);
+                // before take-off, rotate at take-off speed.
+                if (landing && !_taxi)
+                {
+                    // Throttle up to taxi on; without a pull on the stick the plane stays down.
+                    _run.Tap(Key.R);
+                    _taxi = true;
+                    return;
+                }
+                Hold(Key.S, !landing && _plane.currentSpeed >= _plane.takeOffSpeed);
+                if (landing)
+                {
+                    // Steer the roll-out onto the pad with the rudder.
+                    var to = (_finish!.transform.position - pos) with { Y = 0 };
+                    float e = Mathx.DeltaAngle(Headings.FromDirection((-t.forward) with { Y = 0 }), Headings.FromDirection(to));
+                    Hold(Key.E, e > 1f);
+                    Hold(Key.Q, e < -1f);
+                }
                 return;
             }
-            var next = _checkpoints.FirstOrDefault(c => c.activeSelf);
             Vector3 target;
+            float? pitchOverride = null;
             if (next != null)
             {
                 target = next.transform.position;
             }
-            else if (_finish != null && _finish.activeSelf)
+            else if (landing)
             {
-                target = _finish.transform.position + new Vector3(0, 40, 0);
+                // Down the centre line from the approach gate onto the runway, touching down before the pad.
+                var pad = _finish!.transform.position;
+                var gate = _level.checkpoints[^1].position;
+                var dir = Vector3.Normalize((pad - gate) with { Y = 0 });
+                float halfLength = _level.finish!.size.Z * MathF.Abs(dir.Z) + _level.finish!.size.X * MathF.Abs(dir.X);
+                var touchdown = pad - dir * (halfLength * 0.5f + 60f);
+                float along = Vector3.Dot((pos - touchdown) with { Y = 0 }, dir);
+                var aim = touchdown + dir * MathF.Max(along + 250f, 0f);
+                float ground = pad.Y;
+                if (flyOverHeight is float over)
+                {
+                    target = aim with { Y = ground + over };
+                }
+                else
+                {
+                    if (!_throttleCut && along > -700f)
+                    {
+                        _run.Tap(Key.F);
+                        _throttleCut = true;
+                        return;
+                    }
+                    target = aim with { Y = ground + Math.Clamp(-along * 0.06f, 0f, 60f) };
+                    if (pos.Y - ground < 8f)
+                    {
+                        pitchOverride = 1f;
+                    }
+                }
             }
             else
             {
@@ -101,7 +152,7 @@ public abstract class GameplaySceneMissionTests
             // Pitch toward the target's height, within a gentle climb or descent.
             float pitchUp = t.localEulerAngles.X <= 90f ? t.localEulerAngles.X : t.localEulerAngles.X - 360f;
             float flat = new Vector2(target.X - pos.X, target.Z - pos.Z).Length();
-            float wantPitch = Math.Clamp(MathF.Atan2(target.Y - pos.Y, MathF.Max(flat, 50f)) * 180f / MathF.PI * 1.5f, diveIntoGround ? -40f : -12f, 14f);
+            float wantPitch = pitchOverride ?? Math.Clamp(MathF.Atan2(target.Y - pos.Y, MathF.Max(flat, 50f)) * 180f / MathF.PI * 1.5f, diveIntoGround ? -40f : -12f, 14f);
             Hold(Key.S, pitchUp < wantPitch - 1.5f);
             Hold(Key.W, pitchUp > wantPitch + 1.5f);
         }
@@ -132,6 +183,8 @@ public abstract class GameplaySceneMissionTests
         // landing with its cut-scene and a race for the airliner.
         { 0, 0 }, { 0, 4 }, { 0, 5 }, { 0, 7 },
         { 1, 0 }, { 1, 2 }, { 1, 6 },
+        // The seaplane's splashdown on the float.
+        { 4, 2 },
     };
 
     [Theory]
@@ -143,12 +196,13 @@ public abstract class GameplaySceneMissionTests
         var ui = UIHandler.UI_Handler!;
         bool done = g.Run.StepUntil(() => ui.LevelCompletedPanel!.activeSelf || ui.LevelFailedPanel!.activeSelf, (int)(300 / Dt), Dt);
         var def = LevelTable.Season(season)[level];
-        Assert.True(done, $"{def.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints");
+        var padObj = SceneObject.Find(LevelBuilder.FinishName);
+        Assert.True(done, $"{def.title}: no result after 300 s; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints} checkpoints; grounded {plane.grounded} speed {plane.currentSpeed}; pad {padObj?.transform.position} {def.finish?.size}");
         Assert.True(ui.LevelCompletedPanel!.activeSelf, $"{def.title}: the mission failed at {plane.transform.position}");
         Assert.Equal(GameplayHandler.TotalCheckPoints, GameplayHandler.PickupCheckPoints);
         Assert.Equal(200, g.Run.Store.GetInt(StoreKeys.Money, 0));
         Assert.Equal(level + 1, g.Run.Store.GetInt("Level_" + (season + 1), 0));
-        string prefix = season == 0 ? "TrainingPlane_Level_" : "AirBus_Level_";
+        string prefix = SeasonCatalogue.MissionEvent(season, level, "")![..^level.ToString().Length];
         Assert.Equal(new[] { prefix + level + "_Started", prefix + level + "_Completed" }, Events(g).Where(e => e.StartsWith(prefix)));
         Assert.True(GameClock.timeScale < 1e-6f, "the result panel freezes the game");
         Assert.DoesNotContain(g.LogLines, l => l.StartsWith("error"));
@@ -184,6 +238,33 @@ public sealed class GameplaySceneMissions4 : GameplaySceneMissionTests
 public sealed class GameplaySceneMissionOutcomeTests
 {
     private const double Dt = GameplaySceneMissionTests.Dt;
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(125f)]
+    public void Flying_over_the_landing_pad_low_or_high_does_not_complete_the_level(float height)
+    {
+        var (g, plane, pilot) = GameplaySceneMissionTests.Begin(0, 5);
+        using var _g = g;
+        pilot.flyOverHeight = height;
+        var ui = UIHandler.UI_Handler!;
+        var pad = SceneObject.Find(LevelBuilder.FinishName)!;
+        var def = LevelTable.Season(0)[5];
+        var gate = def.checkpoints[^1].position;
+        var dir = Vector3.Normalize((pad.transform.position - gate) with { Y = 0 });
+        // Every ring and the gate, then on over the far end of the pad.
+        bool past = g.Run.StepUntil(() => GameplayHandler.PickupCheckPoints == GameplayHandler.TotalCheckPoints - 1
+            && Vector3.Dot(plane.transform.position - pad.transform.position, dir) > 200f, (int)(300 / Dt), Dt);
+        Assert.True(past, $"never crossed the pad; plane at {plane.transform.position}, {GameplayHandler.PickupCheckPoints}/{GameplayHandler.TotalCheckPoints}");
+        Assert.True(plane.sceneObject.activeSelf && !plane.grounded);
+        // Climb away over whatever lies beyond the runway.
+        pilot.flyOverHeight = 150f;
+        g.Run.StepSeconds(3, Dt);
+        Assert.False(ui.LevelFailedPanel!.activeSelf || ui.LevelFailedText!.activeSelf, $"crashed at {plane.transform.position}");
+        Assert.False(ui.isLevelCompleted);
+        Assert.False(ui.LevelCompletedPanel!.activeSelf);
+        Assert.True(pad.activeSelf, "the pad is still to be landed on");
+    }
 
     [Fact]
     public void Diving_into_the_ground_after_take_off_fails_the_level_and_pays_nothing()

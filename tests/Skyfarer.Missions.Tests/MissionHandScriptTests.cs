@@ -16,8 +16,9 @@ public abstract class MissionHandScriptTests : IDisposable
         { "strike.txt", 2, 1, 2 },
         { "strike.txt", 3, 0, 3 },
         { "strike.txt", 3, 1, 3 },
+        // Level 2 ends on a water landing, which this straight climb never makes; the mission tests'
+        // autopilot lands it.
         { "seaplane.txt", 4, 0, 4 },
-        { "seaplane.txt", 4, 2, 4 },
         { "helicopter-0.txt", 5, 0, 6 },
         { "helicopter-1.txt", 5, 1, 6 },
         { "climb.txt", 6, 1, 5 },

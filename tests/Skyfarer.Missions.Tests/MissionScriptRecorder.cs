@@ -24,7 +24,7 @@ internal static class MissionScriptRecorder
     public static readonly double FixedDt = double.Parse(FixedDtText, CultureInfo.InvariantCulture);
 
     /// <summary>Where the PLAY button of the instruction card sits in a 1280x720 window (origin bottom-left).</summary>
-    public static readonly Vector2 PlayButton = new(640, 84);
+    public static readonly Vector2 PlayButton = new(640, 309);
 
     /// <summary>When the helicopter's intro is over and its steering takes the keys.</summary>
     public const double HelicopterFlyAt = 7.0;

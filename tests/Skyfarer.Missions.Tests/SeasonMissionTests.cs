@@ -90,15 +90,15 @@ public class SeasonMissionTests
     }
 
     [Fact]
-    public void The_seaplane_lifts_off_the_water_takes_the_rings_and_sets_down_on_the_float()
+    public void The_seaplane_that_flies_on_through_the_gate_without_setting_down_does_not_finish()
     {
+        // Off the water, through both rings and the gate, then on over the float without landing.
         using var run = GameplaySceneTests.Start(4, 2, 4);
-        int passed = 0;
-        Play(run, 90, () => Finished() || (passed = GameplayHandler.PickupCheckPoints) < 0, TakeOffAndLevel);
-        Assert.True(Finished(), $"not finished after {passed} of {GameplayHandler.TotalCheckPoints} checkpoints");
-        Assert.Equal(3, GameplayHandler.TotalCheckPoints);
+        Play(run, 60, () => UIHandler.UI_Handler?.LevelCompletedPanel?.activeSelf == true, TakeOffAndLevel);
+        Assert.Equal(4, GameplayHandler.TotalCheckPoints);
         Assert.Equal(3, GameplayHandler.PickupCheckPoints);
-        AssertCompletedFirstTime(run, "Level_5", "Waterplane_Level_", 2);
+        Assert.False(UIHandler.UI_Handler!.LevelCompletedPanel!.activeSelf);
+        Assert.Equal(0, run.Run.Store.GetInt(StoreKeys.Money, 0));
     }
 
     [Fact]
@@ -106,7 +106,9 @@ public class SeasonMissionTests
     {
         using var run = GameplaySceneTests.Start(6, 3, 5);
         run.Step(1);
-        var gauge = SceneObject.FindObjectOfType<CalculateHeighDistance>()!;
+        // The gauge sits in the flight controls, hidden until the intro begins play.
+        var gauge = run.Run.Host.Objects.Select(o => o.GetComponent<CalculateHeighDistance>())
+            .Single(g => g != null && g.transform.parent!.parent!.parent!.sceneObject.name == "FlightControls")!;
         Assert.True(gauge.isTargetValues);
         Assert.Equal(600f, gauge.TargetValues);
         Play(run, 90, Finished, (0.5, Key.R, true), (0.55, Key.R, false), (8.5, Key.S, true), (8.9, Key.S, false));

@@ -13,6 +13,7 @@ internal static class ReliabilityCommands
         int count = 0, seed = 1, parallel = 1;
         double seconds = 0;
         string? keep = null;
+        string? scene = null;
         for (int i = 1; i < args.Length; i++)
         {
             bool ok = args[i] switch
@@ -22,12 +23,13 @@ internal static class ReliabilityCommands
                 "--parallel" => Int(args, ++i, out parallel),
                 "--seconds" => i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
                 "--keep" => i + 1 < args.Length && (keep = args[++i]) != null,
+                "--scene" => i + 1 < args.Length && (scene = args[++i]) != null,
                 _ => false,
             };
             if (!ok)
             {
                 Console.Error.WriteLine($"bench {name}: bad option '{args[i - (i < args.Length ? 0 : 1)]}'");
-                Console.Error.WriteLine("options: --count N, --seed S, --parallel N (durability), --seconds S (soak), --keep DIR");
+                Console.Error.WriteLine("options: --count N, --seed S, --parallel N (durability), --seconds S and --scene NAME (soak), --keep DIR");
                 return 2;
             }
         }
@@ -35,7 +37,7 @@ internal static class ReliabilityCommands
         {
             "hostile" => HostileFiles.Run(count > 0 ? count : 500, seed, keep, Console.Out),
             "durability" => Durability.Run(count > 0 ? count : 50, seed, Math.Max(1, parallel), keep, Console.Out),
-            _ => Soak.Run(seconds > 0 ? seconds : 300, count > 0 ? count : 100, Console.Out),
+            _ => Soak.Run(seconds > 0 ? seconds : 300, args.Contains("--count") ? count : 100, scene, Console.Out),
         };
     }
 

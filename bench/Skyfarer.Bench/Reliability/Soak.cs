@@ -15,7 +15,7 @@ internal static class Soak
 {
     private const double Dt = 1.0 / 60.0;
 
-    public static int Run(double seconds, int loads, TextWriter output)
+    public static int Run(double seconds, int loads, string? only, TextWriter output)
     {
         Log.toStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
@@ -25,11 +25,19 @@ internal static class Soak
         try
         {
             var names = GameScenes.Create().AllNames.ToList();
-            foreach (var scene in names)
+            if (only != null && !names.Contains(only))
+            {
+                output.WriteLine($"no scene {only}; the scenes are {string.Join(", ", names)}");
+                return 2;
+            }
+            foreach (var scene in names.Where(n => only == null || n == only))
             {
                 ok &= Scene(scene, seconds, output);
             }
-            ok &= Loads(loads, output);
+            if (loads > 0)
+            {
+                ok &= Loads(loads, output);
+            }
         }
         finally
         {

@@ -62,6 +62,24 @@ public static class EnvironmentBuilder
         return root;
     }
 
+    /// <summary>
+    /// Builds a place's meshes (terrain chunks, their collision triangles, scenery) on a worker
+    /// thread, so that showing the place later only makes its objects. Safe to call again; a build
+    /// in progress is waited for, not repeated.
+    /// </summary>
+    public static Task PrebuildAsync(EnvironmentDef def)
+    {
+        ArgumentNullException.ThrowIfNull(def);
+        return Task.Run(() =>
+        {
+            var built = MeshesFor(def);
+            foreach (var chunk in built.chunks)
+            {
+                MeshCollider.PrepareTriangles(chunk);
+            }
+        });
+    }
+
     /// <summary>Whether an environment root has its content (built at once, or shown at least once).</summary>
     public static bool IsBuilt(SceneObject root) => root.transform.Find("Terrain") != null;
 
@@ -193,10 +211,13 @@ public static class EnvironmentBuilder
             {
                 float x = min + ix * cell;
                 float z = min + iz * cell;
-                // Outside the map the land sinks into a misty rim so the edge never shows as a wall.
+                // Outside the map the land rises into a misty rim so the edge never shows as a wall;
+                // open sea stays under the water, so the sea runs on to the horizon instead of a
+                // pale slab of sea floor.
                 float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - def.halfSize;
                 float g = def.GroundHeight(x, z);
-                h[iz * n + ix] = edge > 0 ? g + edge * 0.35f : g;
+                bool sea = def.waterLevel is float wl && g < wl;
+                h[iz * n + ix] = edge > 0 ? (sea ? MathF.Min(g, def.waterLevel!.Value - 4f) - edge * 0.05f : g + edge * 0.35f) : g;
             }
         }
         var chunks = new List<Mesh>();

@@ -6,8 +6,9 @@ namespace Skyfarer.Content.Environments;
 /// <summary>
 /// Keeps the terrain chunks' colliders on only within <see cref="range"/> of the players (objects
 /// tagged "Player") and the main camera: a place's ground is tens of thousands of triangles, and
-/// adding them all to the physics world is most of a level's load. With nothing to follow, every
-/// collider stays on.
+/// adding them all to the physics world is most of a level's load. With nothing to follow yet, every
+/// collider stays on; once something was followed and is gone (the plane hidden after a crash, no
+/// main camera for a moment), the last places followed keep their colliders.
 /// </summary>
 [RunOrder(-100)]
 public sealed class NearbyColliders : Behaviour
@@ -19,9 +20,25 @@ public sealed class NearbyColliders : Behaviour
     /// <summary>Reach from a player to a chunk's bounds, in metres; a chunk under a player is always on.</summary>
     public float range = 1200f;
 
-    private readonly List<Vector3> _focus = new();
+    /// <summary>Chunks this close to a followed object switch at once; further ones one a frame, as each costs about a millisecond.</summary>
+    public float urgentRange = 300f;
 
-    public override void Awake() => Refresh();
+    private readonly List<Vector3> _focus = new();
+    private readonly List<Vector3> _found = new();
+    private readonly List<SceneObject> _players = new();
+    private Bounds[] _bounds = Array.Empty<Bounds>();
+    private int _budgetFrame = -1;
+
+    public override void Awake()
+    {
+        Measure();
+        Refresh();
+        // Built now, switching a chunk on later adds its triangles without building or allocating.
+        foreach (var c in colliders)
+        {
+            c.PrepareShapes();
+        }
+    }
 
     public override void Start() => Refresh();
 
@@ -32,28 +49,68 @@ public sealed class NearbyColliders : Behaviour
     /// <summary>Turns each collider on or off by its distance to the nearest followed object.</summary>
     public void Refresh()
     {
-        _focus.Clear();
-        foreach (var p in SceneObject.FindAllWithTag(PlayerTag))
+        if (_bounds.Length != colliders.Count)
         {
-            _focus.Add(p.transform.position);
+            Measure();
+        }
+        _found.Clear();
+        _players.Clear();
+        SceneObject.FindAllWithTag(PlayerTag, _players);
+        foreach (var p in _players)
+        {
+            _found.Add(p.transform.position);
         }
         var cam = Camera.main;
         if (cam != null)
         {
-            _focus.Add(cam.transform.position);
+            _found.Add(cam.transform.position);
         }
-        foreach (var c in colliders)
+        // The first focus after none settles every chunk at once (that is the load); later changes are paced.
+        bool first = _focus.Count == 0;
+        if (_found.Count > 0)
         {
-            c.enabled = _focus.Count == 0 || Near(c.transform.sceneObject.GetComponent<MeshRenderer>()?.WorldBounds ?? new Bounds(c.transform.position, Vector3.Zero));
+            _focus.Clear();
+            _focus.AddRange(_found);
+        }
+        bool all = _focus.Count == 0;
+        int frame = GameClock.frameCount;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            bool want = all || Near(_bounds[i], range);
+            if (want == c.enabled)
+            {
+                continue;
+            }
+            if (all || first || (want && Near(_bounds[i], urgentRange)))
+            {
+                c.enabled = want;
+            }
+            else if (_budgetFrame != frame)
+            {
+                _budgetFrame = frame;
+                c.enabled = want;
+            }
         }
     }
 
-    private bool Near(Bounds b)
+    // Terrain chunks do not move: their bounds are read once.
+    private void Measure()
+    {
+        _bounds = new Bounds[colliders.Count];
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            _bounds[i] = c.sceneObject.GetComponent<MeshRenderer>()?.WorldBounds ?? new Bounds(c.transform.position, Vector3.Zero);
+        }
+    }
+
+    private bool Near(Bounds b, float reach)
     {
         foreach (var p in _focus)
         {
             var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.min - p, p - b.max));
-            if (d.X * d.X + d.Z * d.Z <= range * range)
+            if (d.X * d.X + d.Z * d.Z <= reach * reach)
             {
                 return true;
             }

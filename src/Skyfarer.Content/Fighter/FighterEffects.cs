@@ -157,8 +157,13 @@ public static class FighterEffects
         var glow = new SceneObject("Glow", o.transform);
         glow.transform.localPosition = new Vector3(0f, -0.6f, 0f);
         var gr = glow.AddComponent<MeshRenderer>();
-        gr.mesh = FighterPlaneModels.Cached("pickup glow", () => Meshes.Disc(3.4f, 20));
-        gr.sharedMaterial = PickUpGlow(name);
+        var kind = KindColor(name);
+        gr.mesh = FighterPlaneModels.Cached("pickup disc " + name, () => new ModelBuilder()
+            .Add(Meshes.Disc(3.4f, 24), Vector3.Zero, Vector3.One, kind)
+            .Add(Meshes.Disc(2.6f, 24), new Vector3(0f, 0.05f, 0f), Vector3.One, Color.Lerp(kind, Color.white, 0.55f))
+            .Build("pickup disc"));
+        // A solid two-tone disc in the kind's colour reads on sea, fields and town alike.
+        gr.sharedMaterial = SceneMaterials.Shared.unlit;
         var col = o.AddComponent(new SphereCollider(Vector3.Zero, 3.2f));
         col.isTrigger = true;
         var drift = o.AddComponent<GroundMover>();
@@ -167,27 +172,13 @@ public static class FighterEffects
         return o;
     });
 
-    private static readonly Dictionary<string, Material> s_glows = new();
-
-    private static Material PickUpGlow(string name)
+    private static Color KindColor(string name) => name switch
     {
-        lock (s_glows)
-        {
-            if (!s_glows.TryGetValue(name, out var m))
-            {
-                var c = name switch
-                {
-                    "HealthPickup" => new Color(0.3f, 1f, 0.45f, 0.55f),
-                    "ShiledPickup" => new Color(0.35f, 0.75f, 1f, 0.55f),
-                    "CoinPickUp" => new Color(1f, 0.82f, 0.2f, 0.55f),
-                    _ => new Color(1f, 0.45f, 0.15f, 0.55f),
-                };
-                m = new Material("pickup glow " + name, c) { lit = false, blendMode = BlendMode.Additive, doubleSided = true };
-                s_glows[name] = m;
-            }
-            return m;
-        }
-    }
+        "HealthPickup" => Color.FromHex(0x3FD46A),
+        "ShiledPickup" => Color.FromHex(0x3FA7FF),
+        "CoinPickUp" => Color.FromHex(0xFFC21F),
+        _ => Color.FromHex(0xFF6A2E),
+    };
 
     private static Mesh PickUpMesh(string name) => FighterPlaneModels.Cached("pickup " + name, () =>
     {

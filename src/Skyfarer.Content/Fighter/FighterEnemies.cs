@@ -250,7 +250,8 @@ public static class FighterEnemies
         health.pickUp = pickUp;
         if (def.big && barCanvas?.Invoke() is { } canvas)
         {
-            health.healthBar = FighterHud.EnemyBar(canvas, o.transform, new Vector3(0f, 0f, def.length * 0.6f));
+            // Under the plane on screen, clear of the HUD along the top.
+            health.healthBar = FighterHud.EnemyBar(canvas, o.transform, new Vector3(0f, 0f, -def.length * 0.7f));
         }
     }
 }

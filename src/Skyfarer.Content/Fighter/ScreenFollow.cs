@@ -12,6 +12,7 @@ public sealed class ScreenFollow : Behaviour
 
     private UiRect? _rect;
     private Canvas? _canvas;
+    private Skyfarer.Game.HealthController? _health;
 
     public override void Awake()
     {
@@ -27,7 +28,9 @@ public sealed class ScreenFollow : Behaviour
             return;
         }
         var cam = Camera.main;
-        bool show = target.sceneObject.activeInHierarchy && cam != null;
+        _health ??= target.sceneObject.GetComponent<Skyfarer.Game.HealthController>();
+        // A shot-down plane's bar goes with its health.
+        bool show = target.sceneObject.activeInHierarchy && cam != null && (_health == null || !_health.doOnce);
         if (show)
         {
             var p = cam!.WorldToScreenPoint(target.position + worldOffset);

@@ -66,10 +66,11 @@ public static class GameplayHud
         var altSlider = MakeSlider(altBar, SliderDirection.LeftToRight, 0f, 1500f, interactable: false);
 
         var cpRow = Rect("Checkpoints", controls).Anchor(UiRect.TopCenter, new Vector2(0, -78), new Vector2(220, 48), new Vector2(0.5f, 1f));
-        Panel(cpRow, HudStyle.Panel, 24f);
+        Panel(cpRow, HudStyle.PanelSolid, 24f);
         var cpText = Label(cpRow, "CheckpointText", "RINGS 0 / 0", 22, HudStyle.Text, bold: true);
 
-        var topRight = Rect("TopRight", controls).Anchor(UiRect.TopRight, new Vector2(-20, -20), new Vector2(280, 64));
+        // Below the banner the menu leaves at the top right.
+        var topRight = Rect("TopRight", controls).Anchor(UiRect.TopRight, new Vector2(-20, -78), new Vector2(280, 64));
         var pause = Button(topRight, "PauseButton", "II", new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(64, 64), () => ui().OnPause());
         var camButton = Button(topRight, "CameraButton", "VIEW", new Vector2(1, 0.5f), new Vector2(-118, 0), new Vector2(90, 64), () => gameplay().OnCamerChange(), fontSize: 20);
         var boostRect = Rect("BoostButton", topRight).Anchor(new Vector2(1, 0.5f), new Vector2(-214, 0), new Vector2(84, 64), new Vector2(0.5f, 0.5f));
@@ -100,8 +101,8 @@ public static class GameplayHud
         var track = Rect("Track", lever).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(40, 240), new Vector2(0.5f, 0.5f));
         var throttleLever = MakeSlider(track, SliderDirection.BottomToTop, 0f, 1f, interactable: true);
 
-        // The fire button of strike levels, left of the lever; the levels that need it show it.
-        var fire = Button(controls, "FireButton", "FIRE\n(X)", UiRect.BottomRight, new Vector2(-200, 420), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
+        // The fire button of strike levels, low beside the lever; the levels that need it show it.
+        var fire = Button(controls, "FireButton", "FIRE\n(X)", UiRect.BottomRight, new Vector2(-225, 110), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
         fire.sceneObject.SetActive(false);
 
         // First-level hints, the too-high warning.
@@ -129,7 +130,17 @@ public static class GameplayHud
         var countdownRect = Rect("Countdown", root).Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(300, 200), new Vector2(0.5f, 0.5f));
         var countdown = Label(countdownRect, "RacingText", "3", 140, HudStyle.Accent, bold: true);
         countdown.outline = true;
-        countdownRect.sceneObject.SetActive(false);
+        // The intro shows and hides the label itself, so only the label starts hidden.
+        countdown.sceneObject.SetActive(false);
+
+        // ---- the instruction card shown over the intro, under the result and pause panels
+        // In the middle, between the steering pads and the lever, so the controls that appear when the
+        // intro ends are never under it.
+        var instruction = Rect("InstructionScreen", root).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 230), new Vector2(0.5f, 0.5f));
+        Panel(instruction, HudStyle.PanelSolid, 22f);
+        var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(520, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 28, HudStyle.Accent, bold: true);
+        var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -60), new Vector2(520, 96), new Vector2(0.5f, 1f)), "InstructionText", "", 22, HudStyle.Text);
+        Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
 
         var completedPanel = ResultPanel(root, "LevelCompletedPanel", "LEVEL COMPLETE", HudStyle.Success, "+200 coins  •  next level unlocked", ui);
         var failedPanel = ResultPanel(root, "LevelFailedPanel", "MISSION FAILED", HudStyle.Danger, "The next level is unlocked anyway", ui);
@@ -144,12 +155,9 @@ public static class GameplayHud
         Button(pauseCard, "HomeButton", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0, -132), new Vector2(300, 58), () => ui().OnHome());
         pausePanel.sceneObject.SetActive(false);
 
-        // ---- the instruction card shown over the intro
-        var instruction = Rect("InstructionScreen", root).Anchor(UiRect.BottomCenter, new Vector2(0, 40), new Vector2(760, 230), new Vector2(0.5f, 0f));
-        Panel(instruction, HudStyle.PanelSolid, 22f);
-        var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(700, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 32, HudStyle.Accent, bold: true);
-        var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -62), new Vector2(700, 90), new Vector2(0.5f, 1f)), "InstructionText", "", 24, HudStyle.Text);
-        Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
+        // Hidden until the level's intro begins play: the booster in them rewrites the time scale
+        // every frame, and the intro runs at time scale 1.
+        controls.sceneObject.SetActive(false);
 
         return new GameplayHudParts
         {
@@ -178,6 +186,32 @@ public static class GameplayHud
             checkpointCounter = cpText,
             fireButton = fire,
         };
+    }
+
+    /// <summary>
+    /// What the helicopter's layout shows besides its keys: the rings counter, the altitude readout and
+    /// the pause button, in the same places as the plane's, clear of its keys and the instruction card.
+    /// </summary>
+    public static void AddHelicopterReadouts(UiRect layout)
+    {
+        var readout = Rect("Readouts", layout).Anchor(UiRect.TopLeft, new Vector2(20, -20), new Vector2(300, 70));
+        Panel(readout, HudStyle.PanelSolid);
+        var altRow = Rect("AltitudeRow", readout).Anchor(UiRect.TopLeft, new Vector2(16, -12), new Vector2(270, 44));
+        Label(altRow, "Caption", "ALTITUDE", 16, HudStyle.Muted, TextAnchor.UpperLeft);
+        var altText = Label(altRow, "AltitudeText", "0000 fts", 20, HudStyle.Text, TextAnchor.UpperRight, bold: true);
+        var altBar = Rect("AltitudeGauge", altRow).Anchor(UiRect.BottomLeft, new Vector2(0, 2), new Vector2(270, 10));
+        var gauge = altText.sceneObject.AddComponent<CalculateHeighDistance>();
+        gauge.distanceText = altText;
+        gauge.distanceSlider = MakeSlider(altBar, SliderDirection.LeftToRight, 0f, 1500f, interactable: false);
+
+        var cpRow = Rect("Checkpoints", layout).Anchor(UiRect.TopCenter, new Vector2(0, -78), new Vector2(220, 48), new Vector2(0.5f, 1f));
+        Panel(cpRow, HudStyle.PanelSolid, 24f);
+        var cpText = Label(cpRow, "CheckpointText", "RINGS 0 / 0", 22, HudStyle.Text, bold: true);
+        var counter = cpText.sceneObject.AddComponent<Components.CheckpointCounterLabel>();
+        counter.label = cpText;
+        counter.frame = cpRow.sceneObject;
+
+        Button(layout, "PauseButton", "II", UiRect.TopRight, new Vector2(-52, -110), new Vector2(64, 64), () => UIHandler.UI_Handler?.OnPause());
     }
 
     private static Slider MakeSlider(UiRect r, SliderDirection direction, float min, float max, bool interactable)

@@ -7,7 +7,7 @@ namespace Skyfarer.Content.Hud;
 public static class HudStyle
 {
     public static readonly Color Panel = new(0.06f, 0.09f, 0.14f, 0.72f);
-    public static readonly Color PanelSolid = new(0.06f, 0.09f, 0.14f, 0.92f);
+    public static readonly Color PanelSolid = new(0.06f, 0.09f, 0.14f, 1f);
     public static readonly Color Outline = new(1f, 1f, 1f, 0.14f);
     public static readonly Color Text = new(1f, 1f, 1f);
     public static readonly Color Muted = new(0.78f, 0.84f, 0.92f);

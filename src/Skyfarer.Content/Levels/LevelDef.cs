@@ -23,7 +23,7 @@ public sealed record CheckpointDef(Vector3 position, float heading, float size, 
 /// <summary>A fixed intro camera: where it stands and what it looks at.</summary>
 public sealed record CameraShot(Vector3 position, Vector3 lookAt);
 
-/// <summary>The finish pad on a runway ("LevelCompletedObj"): its centre on the surface and its size.</summary>
+/// <summary>The landing pad on a runway, the last checkpoint of a landing level: its centre on the surface and its size.</summary>
 public sealed record FinishDef(Vector3 center, Vector3 size);
 
 /// <summary>A race: the opponent's plane, its path and speed, and the finish volume that fails the level when it gets there first.</summary>

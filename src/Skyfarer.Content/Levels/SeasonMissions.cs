@@ -48,6 +48,7 @@ public static class SeasonMissions
     public static void Fit(GameplayHandler gameplay, IReadOnlyList<SceneObject> planes, GameplayHudParts hud, SceneObject rig)
     {
         var panel = HelicopterRig.BuildControls(hud.canvas.rect, null);
+        GameplayHud.AddHelicopterReadouts(panel.GetComponent<UiRect>()!);
         var heli = planes[PlaneCatalog.Helicopter];
         HelicopterRig.FitPlane(heli, panel);
         foreach (var plane in planes.Where(p => p.GetComponent<EasyAirplaneControls>() != null))

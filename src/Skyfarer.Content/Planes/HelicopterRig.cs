@@ -111,15 +111,15 @@ public static class HelicopterRig
     /// <summary>The layout: tilt pad at the left, engine and turn keys at the right, music at the top.</summary>
     public static readonly ControlButton[] Buttons =
     {
-        new("ForwardButton", "W\nFWD", Key.W, UiRect.BottomLeft, new Vector2(150f, 250f)),
-        new("BackButton", "S\nBACK", Key.S, UiRect.BottomLeft, new Vector2(150f, 30f)),
-        new("LeftButton", "A\nLEFT", Key.A, UiRect.BottomLeft, new Vector2(40f, 140f)),
-        new("RightButton", "D\nRIGHT", Key.D, UiRect.BottomLeft, new Vector2(260f, 140f)),
+        new("ForwardButton", "W\nFWD", Key.W, UiRect.BottomLeft, new Vector2(140f, 250f)),
+        new("BackButton", "S\nBACK", Key.S, UiRect.BottomLeft, new Vector2(140f, 30f)),
+        new("LeftButton", "A\nLEFT", Key.A, UiRect.BottomLeft, new Vector2(30f, 140f)),
+        new("RightButton", "D\nRIGHT", Key.D, UiRect.BottomLeft, new Vector2(250f, 140f)),
         new("SpeedUpButton", "SPACE\nUP", Key.Space, UiRect.BottomRight, new Vector2(-40f, 250f)),
         new("SpeedDownButton", "C\nDOWN", Key.C, UiRect.BottomRight, new Vector2(-40f, 140f)),
         new("TurnLeftButton", "Q\nTURN", Key.Q, UiRect.BottomRight, new Vector2(-260f, 30f)),
         new("TurnRightButton", "E\nTURN", Key.E, UiRect.BottomRight, new Vector2(-150f, 30f)),
-        new("MusicButton", "M\nMUSIC", Key.M, UiRect.TopRight, new Vector2(-180f, -20f)),
+        new("MusicButton", "M\nMUSIC", Key.M, UiRect.TopRight, new Vector2(-100f, -78f)),
     };
 
     /// <summary>Size of a layout button, in reference pixels.</summary>

@@ -171,7 +171,8 @@ public static class PlaneBuilder
             Draw(glow, ExhaustGlow(), mats.glow);
         }
 
-        // Cockpit, wing and chase views for the camera button; the chase view has no camera of its own.
+        // Wing and chase views for the camera button; the chase view has no camera of its own. The
+        // models have no cabin to sit in, so there is no cockpit view.
         var views = new List<Camera>();
         Camera View(string name, Vector3 at, Vector3 euler, bool renders)
         {
@@ -189,8 +190,7 @@ public static class PlaneBuilder
             return cam;
         }
         // Views look toward the nose (-z): turned 180 degrees about up.
-        View("CockpitView", lay.cockpit + new Vector3(0, 0.25f, 0), new Vector3(4f, 180f, 0f), true);
-        View("WingView", lay.wingTipRight * 0.55f + new Vector3(0, lay.span * 0.12f, lay.length * 0.35f), new Vector3(8f, 190f, 0f), true);
+        View("WingView", lay.wingTipRight * 0.5f + new Vector3(0, lay.span * 0.2f, lay.length * 0.6f), new Vector3(12f, 178f, 0f), true);
         View("ChaseView", Vector3.Zero, Vector3.Zero, false);
 
         controls.AlertImage = links.alertImage;

@@ -34,6 +34,8 @@ public static class MainMenuScene
         MissionBackKey.Ensure();
         ScreenshotKeys.Ensure();
         SetUpLook();
+        // The place of the level the menu offers first is built while the player looks around.
+        _ = Gameplay.GameplayStart.PrebuildSelected();
 
         var root = new SceneObject("MainMenu");
         var music = root.AddComponent<AudioSource>();
@@ -54,6 +56,9 @@ public static class MainMenuScene
         BuildWrongPlane(m, ui);
         var settings = BuildSettings(m, ui, music.volume);
         settingsButton.onClick.AddListener(() => settings.SetActive(true));
+        var swap = settings.AddComponent<CardBanner>();
+        swap.banners = root.AddComponent<OffAdsBanner>();
+        swap.returnTo = main;
         BuildQuit(m, ui);
         BuildLoading(m, ui);
 
@@ -101,8 +106,8 @@ public static class MainMenuScene
         var showroom = new SceneObject("Showroom");
         var ground = new SceneObject("Apron", showroom.transform);
         var g = ground.AddComponent<MeshRenderer>();
-        g.mesh = Meshes.Disc(300f, 48);
-        g.sharedMaterial = new Material("apron", Color.FromHex(0x8C939C));
+        g.mesh = ShowroomGround();
+        g.sharedMaterial = Environments.SceneMaterials.Shared.vertexColored;
         var stand = new SceneObject("Stand", showroom.transform);
         var sr = stand.AddComponent<MeshRenderer>();
         sr.mesh = Meshes.Cylinder(8f, 0.5f, 48);
@@ -143,6 +148,35 @@ public static class MainMenuScene
         }
         m.PlaneObj = showroom;
         showroom.SetActive(false);
+    }
+
+    /// <summary>
+    /// The ground the showroom stands on: grass to the fog, a concrete apron with its slab joints
+    /// under the stand, the hangar and the tower, a taxi line to the hangar and a runway behind.
+    /// </summary>
+    private static Mesh ShowroomGround()
+    {
+        var b = new ModelBuilder();
+        var flat = Meshes.Plane(1f, 1f);
+        b.Add(Meshes.Disc(420f, 48), new Vector3(0f, -0.03f, 0f), Vector3.One, Color.FromHex(0x6E9E48));
+        var concrete = Color.FromHex(0xA3A8AD);
+        var joint = Color.FromHex(0x8A8F95);
+        b.Add(flat, new Vector3(0f, 0f, 40f), new Vector3(150f, 1f, 150f), concrete);
+        for (int i = -7; i <= 7; i++)
+        {
+            b.Add(flat, new Vector3(i * 10f, 0.01f, 40f), new Vector3(0.25f, 1f, 150f), joint);
+            b.Add(flat, new Vector3(0f, 0.01f, 40f + i * 10f), new Vector3(150f, 1f, 0.25f), joint);
+        }
+        var yellow = Color.FromHex(0xF2C230);
+        // A taxi line from the stand to the hangar door, and one out to the runway.
+        b.Add(flat, ModelBuilder.Trs(new Vector3(-17f, 0.02f, 30f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.52f), new Vector3(0.5f, 1f, 40f)), yellow);
+        b.Add(flat, new Vector3(0f, 0.02f, 82f), new Vector3(0.5f, 1f, 70f), yellow);
+        b.Add(flat, new Vector3(0f, 0.005f, 150f), new Vector3(700f, 1f, 34f), Color.FromHex(0x3E4349));
+        for (int i = -16; i <= 16; i++)
+        {
+            b.Add(flat, new Vector3(i * 22f, 0.015f, 150f), new Vector3(10f, 1f, 0.8f), Color.white);
+        }
+        return b.Build("showroom ground");
     }
 
     /// <summary>Scales a model so its longest side spans about <paramref name="span"/> metres, standing on the stand.</summary>
@@ -244,6 +278,8 @@ public static class MainMenuScene
         var choose = Button("Choose Season", panel, "Choose season", MenuIcons.Next, UiRect.BottomRight, new Vector2(-86f, 172f), new Vector2(340f, 80f), ButtonKind.Primary, () => m.OnLevelSelection(true), 32f, new Vector2(1f, 0f));
         Motion.SlideIn(choose.sceneObject, new Vector3(200f, 0f, 0f));
 
+        BuildPromotions(panel);
+
         var look = panel.sceneObject.AddComponent<SelectedPlaneLook>();
         look.nameLabel = name;
         look.names = ShowroomPlanes.Names.ToList();
@@ -266,6 +302,31 @@ public static class MainMenuScene
             look.highlights.Add(frame.sceneObject);
         }
         return panel.sceneObject;
+    }
+
+    /// <summary>
+    /// The game's own promotions, one picture at a time, under the banner at the top right of the
+    /// showroom; a click opens the link of the picture on screen.
+    /// </summary>
+    private static void BuildPromotions(UiRect panel)
+    {
+        var card = Button("Promotions", panel, "", null, UiRect.TopRight, new Vector2(-24f, -74f), new Vector2(320f, 112f), ButtonKind.Secondary, () => { }, pivot: new Vector2(1f, 1f));
+        var ads = card.sceneObject.AddComponent<AdsHandler>();
+        card.onClick.AddListener(ads.OnAdsClick);
+        ads.Link_URL = AdSettings.Current.PromotionLinks.ToList();
+        var promos = AdPromotion.All;
+        for (int i = 0; i < 4; i++)
+        {
+            var picture = Node("Promotion " + i, card.rect!).Stretch(6f, 6f, 6f, 6f);
+            var promo = promos[i % promos.Count];
+            Image("Picture", picture, promo.Picture, UiRect.MiddleLeft, new Vector2(0f, 0f), new Vector2(192f, 96f) * 0.9f, pivot: new Vector2(0f, 0.5f));
+            string title = i < promos.Count ? promo.Title : "More Skyfarer";
+            string line = i < promos.Count ? promo.Tagline : "News, planes and updates";
+            Text("Title", picture, title, 20f, UiRect.TopLeft, new Vector2(182f, -10f), new Vector2(124f, 48f), TextAnchor.UpperLeft, bold: true);
+            Text("Line", picture, line, 15f, UiRect.BottomLeft, new Vector2(182f, 8f), new Vector2(124f, 44f), TextAnchor.LowerLeft, MenuStyle.TextSoft);
+            picture.sceneObject.SetActive(i == 0);
+            ads.Main_Ads.Add(picture.sceneObject);
+        }
     }
 
     private static SceneObject BuildSeasons(MainMenuScript m, UiRect ui)
@@ -370,7 +431,8 @@ public static class MainMenuScene
 
     private static SceneObject BuildSettings(MainMenuScript m, UiRect ui, float musicVolume)
     {
-        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 600f));
+        // Low enough to clear the standard banner on the widest windows; it swaps out the rectangle while up.
+        var (layer, card) = Modal("Settings Panel", ui, new Vector2(1000f, 540f), new Vector2(0f, -26f));
         Text("Title", card, "Settings", 42f, UiRect.TopLeft, new Vector2(40f, -24f), new Vector2(400f, 56f), TextAnchor.MiddleLeft, bold: true);
         Button("Close", card, "", MenuIcons.Back, UiRect.TopRight, new Vector2(-24f, -24f), new Vector2(60f, 60f), ButtonKind.Round, () => layer.sceneObject.SetActive(false), pivot: new Vector2(1f, 1f));
 
@@ -386,19 +448,19 @@ public static class MainMenuScene
             b.interactable = q != QualitySettings.GetQualityLevel();
             m.Setting_GraphicsBtn.Add(b);
         }
-        var musicSlider = Slider("Menu Music", card, "Menu music", new Vector2(40f, -280f), 420f, musicVolume);
+        var musicSlider = Slider("Menu Music", card, "Menu music", new Vector2(40f, -276f), 420f, musicVolume);
         musicSlider.onValueChanged.AddListener(m.AudioHandler);
 
         Text("Desktop", card, "Saved on this computer", 24f, UiRect.TopLeft, new Vector2(520f, -100f), new Vector2(440f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
         var desktop = layer.sceneObject.AddComponent<DesktopSettingsPanel>();
-        float y = -148f;
+        float y = -144f;
         desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen (F11)", new Vector2(520f, y), 440f);
-        desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 56f), 440f, 1f);
-        desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 56f), 440f, 1f);
-        desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 56f), 440f, 1f);
-        desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 56f), 440f);
-        desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 56f), 440f);
-        desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 56f), 440f);
+        desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 52f), 440f, 1f);
+        desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 52f), 440f, 1f);
+        desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 52f), 440f, 1f);
+        desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 52f), 440f);
+        desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
+        desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }

@@ -74,7 +74,8 @@ public static class SplashScene
         flyBy.speed = 3f;
         flyBy.angle = 200f;
         flyBy.lookAhead = 22f;
-        flyBy.lookDown = 45f;
+        // Looks down only a little, so the plane flies below the title and the tagline.
+        flyBy.lookDown = 28f;
 
         // A trainer flies the same circle a little ahead of the camera.
         var plane = ShowroomPlanes.Source(0, world.transform);
@@ -92,11 +93,11 @@ public static class SplashScene
         var ui = canvas.rect;
         var shade = Node("Shade", ui).Stretch(0f, 0f, 0f, 440f).sceneObject.AddComponent<UiImage>();
         shade.texture = MenuIcons.Gradient(new Color(0.02f, 0.06f, 0.16f, 0f), new Color(0.02f, 0.06f, 0.16f, 0.7f), "splash-shade");
-        var title = Text("Title", ui, "SKYFARER", 128f, UiRect.Center, new Vector2(0f, 150f), new Vector2(1100f, 150f), bold: true);
+        var title = Text("Title", ui, "SKYFARER", 128f, UiRect.Center, new Vector2(0f, 176f), new Vector2(1100f, 150f), bold: true);
         title.shadow = true;
         title.outline = true;
         Components.Motion.Pop(title.sceneObject, 0.8f);
-        var tagline = Text("Tagline", ui, "Take off, fly the course, land it.", 30f, UiRect.Center, new Vector2(0f, 56f), new Vector2(1000f, 44f));
+        var tagline = Text("Tagline", ui, "Take off, fly the course, land it.", 30f, UiRect.Center, new Vector2(0f, 88f), new Vector2(1000f, 44f));
         tagline.shadow = true;
         var hint = Text("Hint", ui, "Click to start", 28f, UiRect.BottomCenter, new Vector2(0f, 60f), new Vector2(600f, 44f), color: MenuStyle.TextSoft, bold: true);
         hint.shadow = true;

@@ -30,6 +30,9 @@ public static class GameClock
     /// <summary>Seconds of game time this frame (the fixed step inside FixedUpdate).</summary>
     public static float deltaTime => C.inFixedStep ? ClockState.FixedStep * 1f : C.deltaTime;
 
+    /// <summary>Seconds of game time this frame, also inside FixedUpdate (where <see cref="deltaTime"/> is the step).</summary>
+    public static float frameDeltaTime => C.deltaTime;
+
     /// <summary>Real seconds this frame, capped at 1/3 s.</summary>
     public static float unscaledDeltaTime => C.unscaledDeltaTime;
 

@@ -16,6 +16,9 @@ public interface IFrameRenderer
 public sealed class GameHost : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
+
+    // Objects with a tag other than the default, in creation order: the finders by tag walk these only.
+    private readonly List<SceneObject> _tagged = new();
     private readonly List<Behaviour> _behaviours = new();
     private Behaviour[] _snapshot = new Behaviour[256];
     private int _snapshotCount;
@@ -643,6 +646,10 @@ public sealed class GameHost : IDisposable
         obj.transform.IsDestroyed = true;
         obj.transform.SetParentRaw(null);
         _objects.Remove(obj);
+        if (obj.tag != SceneObject.Untagged)
+        {
+            _tagged.Remove(obj);
+        }
         _behavioursDirty = true;
     }
 
@@ -755,7 +762,7 @@ public sealed class GameHost : IDisposable
 
     internal SceneObject? FindByTag(string tag)
     {
-        foreach (var o in _objects)
+        foreach (var o in TagCandidates(tag))
         {
             if (o.activeInHierarchy && !o.IsDestroyed && o.tag == tag)
             {
@@ -768,14 +775,52 @@ public sealed class GameHost : IDisposable
     internal SceneObject[] FindAllByTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _objects)
+        FindAllByTag(tag, list);
+        return list.ToArray();
+    }
+
+    internal void FindAllByTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in TagCandidates(tag))
         {
             if (o.activeInHierarchy && !o.IsDestroyed && o.tag == tag)
             {
-                list.Add(o);
+                results.Add(o);
             }
         }
-        return list.ToArray();
+    }
+
+    private List<SceneObject> TagCandidates(string tag) => tag == SceneObject.Untagged ? _objects : _tagged;
+
+    /// <summary>Keeps the tagged list in step with an object's tag.</summary>
+    internal void TagChanged(SceneObject obj, string old)
+    {
+        bool was = old != SceneObject.Untagged;
+        bool now = obj.tag != SceneObject.Untagged;
+        if (was == now || obj.IsDestroyed)
+        {
+            return;
+        }
+        if (!now)
+        {
+            _tagged.Remove(obj);
+            return;
+        }
+        // Ids grow with creation, so a binary search keeps creation order.
+        int lo = 0, hi = _tagged.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_tagged[mid]._id < obj._id)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        _tagged.Insert(lo, obj);
     }
 
     internal T? FindOfType<T>() where T : class

@@ -44,8 +44,25 @@ public sealed class SceneObject
     /// <summary>The object's name.</summary>
     public string name { get; set; }
 
+    /// <summary>The tag of an object nobody tagged.</summary>
+    public const string Untagged = "Untagged";
+
+    private string _tag = Untagged;
+
     /// <summary>The object's tag ("Untagged" by default).</summary>
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            string old = _tag;
+            _tag = value ?? Untagged;
+            if (!ReferenceEquals(old, _tag))
+            {
+                _host.TagChanged(this, old);
+            }
+        }
+    }
 
     /// <summary>The object's layer, 0 to 31.</summary>
     public int layer
@@ -171,7 +188,7 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in transform.children)
+        foreach (var child in transform._childList)
         {
             var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
@@ -203,7 +220,7 @@ public sealed class SceneObject
                 list.Add(t);
             }
         }
-        foreach (var child in transform.children)
+        foreach (var child in transform._childList)
         {
             child.sceneObject.CollectInChildren(list, includeInactive);
         }
@@ -253,6 +270,9 @@ public sealed class SceneObject
 
     /// <summary>Every active object with this tag.</summary>
     public static SceneObject[] FindAllWithTag(string tag) => GameHost.Require().FindAllByTag(tag);
+
+    /// <summary>Adds every active object with this tag to <paramref name="results"/>, for callers that ask every frame.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => GameHost.Require().FindAllByTag(tag, results);
 
     /// <summary>The first enabled component of type T on an active object.</summary>
     public static T? FindObjectOfType<T>() where T : class => GameHost.Require().FindOfType<T>();

@@ -67,6 +67,9 @@ public sealed class Transform : Component
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> children => _children;
 
+    // The list itself, for engine walks that run every frame (no boxed enumerator).
+    internal List<Transform> _childList => _children;
+
     /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) => _children[index];
 

@@ -69,6 +69,18 @@ public abstract class Collider : Behaviour
     /// <summary>Leaves the physics world; overlapping triggers report an exit at the next step.</summary>
     public sealed override void OnDisable() => _system?.Unregister(this);
 
+    /// <summary>
+    /// Builds the collider's shapes now, while it is out of the world (disabled or hidden), so that
+    /// switching it on later costs no building and no allocation. A collider in the world has them.
+    /// </summary>
+    public void PrepareShapes()
+    {
+        if (_system == null && !IsDestroyed)
+        {
+            PhysicsSystem.EnsureShapes(this, FindRigidBody());
+        }
+    }
+
     /// <summary>Marks the shape for a rebuild before the next step or query.</summary>
     private protected void ShapeChanged()
     {

@@ -35,6 +35,19 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Builds and keeps the collision triangles of a mesh at unit scale, on any thread, so that the
+    /// first collider on it only wraps them. Does nothing for a mesh already prepared.
+    /// </summary>
+    public static void PrepareTriangles(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.indices.Length >= 3 && mesh.vertexCount >= 3)
+        {
+            TriangleMeshFor(mesh, Vector3.One, Vector3.Zero, Quaternion.Identity);
+        }
+    }
+
     /// <summary>Whether the mesh changed since its shapes were built.</summary>
     internal bool MeshChanged => _mesh != null && _mesh.version != _builtVersion;
 

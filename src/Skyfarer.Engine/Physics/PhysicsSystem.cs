@@ -78,10 +78,16 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     private readonly PairSet _contactPairs = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<RaycastHit> _rayHits = new();
+    private readonly Stack<JRigidBody> _sleepers = new();
+    private readonly List<JRigidBody> _drowsy = new();
+    private const int MaxSleepers = 256;
     private readonly DynamicTree.RayCastFilterPre _pre;
     private readonly DynamicTree.RayCastFilterPost _post;
     private int _seenTransforms = int.MinValue;
     private bool _disposed;
+
+    // Dynamic and kinematic bodies stay awake: behaviours move and push them every step.
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
 
     // State of the query being run (queries run on the main thread, one at a time).
     private JVector _rayOrigin;
@@ -118,7 +124,9 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             // Gravity is applied by the engine with each step's forces.
             Gravity = JVector.Zero,
-            AllowDeactivation = false,
+            // Only static bodies ever sleep (see NeverSleep): a sleeping body's shapes leave the
+            // per-step bounds refresh, which for terrain is tens of thousands of triangles.
+            AllowDeactivation = true,
             BroadPhaseFilter = new TriggerFilter(),
         };
         _pre = PreFilter;
@@ -130,6 +138,23 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
 
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Shapes of all colliders in the world.</summary>
+    internal int ColliderShapeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _colliders)
+            {
+                n += c._shapes.Count;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Shapes whose bounds each step refreshes (sleeping static shapes are left alone).</summary>
+    internal int ActiveShapeCount => _world.DynamicTree.Proxies.ActiveCount;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     internal int TriggerPairCount => _triggerPairs.Count;
@@ -189,6 +214,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             }
         }
         _world.Step(dt, false);
+        SettleDrowsy();
         WriteBack();
         FindTriggerPairs();
         FindContactPairs();
@@ -310,6 +336,15 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             {
                 b.Position = p;
             }
+            else
+            {
+                continue;
+            }
+            if (info.rb == null)
+            {
+                // Moving wakes a body; a static one goes back to sleep with its new bounds.
+                Drowse(b);
+            }
         }
     }
 
@@ -348,9 +383,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         else
         {
-            var body = _world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            info = new BodyInfo(body, null, c.transform);
+            info = new BodyInfo(StaticBody(c.transform), null, c.transform);
             AddBody(info);
         }
         c._system = this;
@@ -364,6 +397,100 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             c._triggerIndex = _triggers.Count;
             _triggers.Add(c);
         }
+        EnsureShapes(c, rb);
+        c._syncedVersion = c.transform._version;
+        if (rb == null)
+        {
+            info.syncedVersion = c.transform._version;
+        }
+        if (c._shapes.Count > 0)
+        {
+            info.body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+        }
+        if (rb == null)
+        {
+            Drowse(info.body);
+        }
+        else
+        {
+            UpdateMass(info);
+        }
+    }
+
+    /// <summary>
+    /// A static body placed at a transform. A body that is already asleep takes its shapes into the
+    /// broad phase asleep, which is several times cheaper than into an awake one (no overlap scan),
+    /// so the bodies of static colliders that leave the world are kept for the next ones.
+    /// </summary>
+    private JRigidBody StaticBody(Transform t)
+    {
+        JRigidBody body;
+        if (_sleepers.Count > 0)
+        {
+            body = _sleepers.Pop();
+        }
+        else
+        {
+            body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+        }
+        body.Position = t.position.ToJ();
+        body.Orientation = t.rotation.ToJ();
+        return body;
+    }
+
+    /// <summary>Sends a static body to sleep, again after the step that a move woke it in.</summary>
+    private void Drowse(JRigidBody body)
+    {
+        body.SetActivationState(false);
+        _drowsy.Add(body);
+    }
+
+    private void SettleDrowsy()
+    {
+        for (int i = _drowsy.Count - 1; i >= 0; i--)
+        {
+            var b = _drowsy[i];
+            // Bodies that left the world since are dropped (a removed body has no state to ask).
+            if (b.Tag is BodyInfo { rb: null, index: >= 0 } && b.IsActive)
+            {
+                b.SetActivationState(false);
+                continue;
+            }
+            _drowsy[i] = _drowsy[^1];
+            _drowsy.RemoveAt(_drowsy.Count - 1);
+        }
+    }
+
+    private void RetireStaticBody(JRigidBody body)
+    {
+        if (_sleepers.Count < MaxSleepers && !body.IsActive)
+        {
+            body.Tag = null;
+            _sleepers.Push(body);
+        }
+        else
+        {
+            _world.Remove(body);
+        }
+    }
+
+    /// <inheritdoc/>
+    public override void SceneUnloading()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        while (_sleepers.Count > MaxSleepers / 4)
+        {
+            _world.Remove(_sleepers.Pop());
+        }
+    }
+
+    /// <summary>Builds a collider's shapes for where it stands now, unless the built ones still fit.</summary>
+    internal static void EnsureShapes(Collider c, RigidBody? rb)
+    {
         Placement(c, rb, out var scale, out var offset, out var rot);
         if (!c._shapesValid || !SamePlacement(c, scale, offset, rot) || !Detached(c))
         {
@@ -373,21 +500,6 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             c._builtOffset = offset;
             c._builtRotation = rot;
             c._shapesValid = true;
-        }
-        c._syncedVersion = c.transform._version;
-        if (c._shapes.Count > 0)
-        {
-            info.body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
-        }
-        if (rb == null)
-        {
-            info.body.Position = c.transform.position.ToJ();
-            info.body.Orientation = c.transform.rotation.ToJ();
-            info.syncedVersion = c.transform._version;
-        }
-        else
-        {
-            UpdateMass(info);
         }
     }
 
@@ -511,6 +623,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             return rb._info;
         }
         var body = _world.CreateRigidBody();
+        body.DeactivationTime = NeverSleep;
         var info = new BodyInfo(body, rb, rb.transform);
         body.Position = rb.transform.position.ToJ();
         body.Orientation = rb.transform.rotation.ToJ();
@@ -555,7 +668,15 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             return;
         }
         SwapRemove(_bodies, info, ref info.index, static (x, i) => x.index = i);
-        if (!_disposed)
+        if (_disposed)
+        {
+            return;
+        }
+        if (info.rb == null && info.body.Shapes.Count == 0)
+        {
+            RetireStaticBody(info.body);
+        }
+        else
         {
             _world.Remove(info.body);
         }

@@ -107,13 +107,33 @@ public sealed class MeshRenderer : Renderer
         set => mesh = value;
     }
 
+    // World bounds kept until the transform (or a parent) moves or the mesh changes: most renderers
+    // are scenery that never moves, and visibility asks for every renderer every frame.
+    private int _boundsVersion = int.MinValue;
+    private Mesh? _boundsMesh;
+    private Bounds _boundsLocal;
+    private Bounds _boundsWorld;
+
     /// <summary>The mesh's bounds carried into world space (a point at the object without a mesh).</summary>
     public override Bounds WorldBounds
     {
         get
         {
-            var m = transform.localToWorldMatrix;
-            return mesh == null ? new Bounds(transform.position, Vector3.Zero) : TransformBounds(mesh.bounds, m);
+            var t = transform;
+            var m = mesh;
+            if (m == null)
+            {
+                return new Bounds(t.position, Vector3.Zero);
+            }
+            var local = m.bounds;
+            if (t._version != _boundsVersion || !ReferenceEquals(m, _boundsMesh) || local != _boundsLocal)
+            {
+                _boundsWorld = TransformBounds(local, t.localToWorldMatrix);
+                _boundsVersion = t._version;
+                _boundsMesh = m;
+                _boundsLocal = local;
+            }
+            return _boundsWorld;
         }
     }
 }

@@ -88,6 +88,22 @@ public static class AdNetwork
         }
     }
 
+    /// <summary>The visible banners, oldest first, into a list the caller keeps (drawn every frame).</summary>
+    internal static void CopyVisibleBanners(List<BannerAd> into)
+    {
+        into.Clear();
+        lock (S._gate)
+        {
+            foreach (var b in S._banners)
+            {
+                if (b.IsVisible)
+                {
+                    into.Add(b);
+                }
+            }
+        }
+    }
+
     /// <summary>True when the caller runs on the network's worker thread.</summary>
     public static bool IsWorkerThread => Environment.CurrentManagedThreadId == _events.ThreadId;
 
@@ -116,7 +132,8 @@ public static class AdNetwork
         {
             realDt = 0;
         }
-        var done = new List<Ad>();
+        // Loads finish a few times a session: the list is made only then.
+        List<Ad>? done = null;
         RewardedAd? earned = null;
         int generation;
         lock (S._gate)
@@ -129,7 +146,7 @@ public static class AdNetwork
                 if (remaining <= 0)
                 {
                     S._loads.RemoveAt(i);
-                    done.Add(ad);
+                    (done ??= new List<Ad>()).Add(ad);
                 }
                 else
                 {
@@ -150,6 +167,11 @@ public static class AdNetwork
                     S._host.ClockPaused = true;
                 }
             }
+        }
+        if (done == null)
+        {
+            PostEarned(generation, earned);
+            return;
         }
         done.Reverse();
         var settings = AdSettings.Current;
@@ -173,6 +195,11 @@ public static class AdNetwork
                 }
             });
         }
+        PostEarned(generation, earned);
+    }
+
+    private static void PostEarned(int generation, RewardedAd? earned)
+    {
         if (earned != null)
         {
             var r = earned;

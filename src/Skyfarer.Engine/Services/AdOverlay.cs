@@ -17,6 +17,9 @@ public static class AdOverlay
         public float _height = -1;
         public float _scale = 1f;
         public volatile bool _swallowPointer;
+
+        // Scratch for the banners drawn and hit-tested each frame (main thread only).
+        public readonly List<BannerAd> _banners = new();
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -38,7 +41,9 @@ public static class AdOverlay
         S._height = overlay.height;
         S._scale = uiScale > 0 ? uiScale : 1f;
         float s = S._scale;
-        foreach (var b in AdNetwork.VisibleBanners)
+        var banners = S._banners;
+        AdNetwork.CopyVisibleBanners(banners);
+        foreach (var b in banners)
         {
             DrawBanner(overlay, b, BannerRect(b, S._width, S._height, s), s);
         }
@@ -95,7 +100,8 @@ public static class AdOverlay
             }
             return true;
         }
-        var banners = AdNetwork.VisibleBanners;
+        var banners = S._banners;
+        AdNetwork.CopyVisibleBanners(banners);
         for (int i = banners.Count - 1; i >= 0; i--)
         {
             if (BannerRect(banners[i], w, h, s).Contains(topLeftPosition))
@@ -121,6 +127,13 @@ public static class AdOverlay
         }
         AdNetwork.CloseShowingAd();
         return true;
+    }
+
+    /// <summary>UI scale for ad sizes on a window: the canvas's scale with the default match.</summary>
+    public static float UiScale(float width, float height)
+    {
+        var r = height > width ? Canvas.PortraitReference : Canvas.LandscapeReference;
+        return MathF.Sqrt(Math.Max(1f, width) / r.X * (Math.Max(1f, height) / r.Y));
     }
 
     /// <summary>Where a banner is drawn on a screen of the given size.</summary>

@@ -138,9 +138,10 @@ public sealed class Canvas : Behaviour
         {
             into.Add(r);
         }
-        foreach (var child in t.children)
+        var children = t._childList;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child, into, false);
+            Collect(children[i], into, false);
         }
     }
 }

@@ -23,9 +23,11 @@ public abstract class Graphic : Behaviour
     {
         get
         {
-            foreach (var s in sceneObject.GetComponents<Selectable>())
+            // Asked for every drawn graphic each frame: walk the components in place.
+            var comps = sceneObject._components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (s.enabled && s.TargetGraphic == this)
+                if (comps[i] is Selectable { IsDestroyed: false } s && s.enabled && s.TargetGraphic == this)
                 {
                     return color * s.CurrentTint;
                 }
@@ -153,6 +155,26 @@ public sealed class TextLabel : Graphic
 
     /// <summary>The text.</summary>
     public string text = "";
+
+    /// <summary>
+    /// Shows a number in a .NET format followed by a suffix ("0420 fts"); a new string is made only
+    /// when what it reads changes, so a readout updated every frame allocates nothing while it holds.
+    /// </summary>
+    public void SetNumber(float value, string format, string suffix)
+    {
+        Span<char> buf = stackalloc char[64];
+        if (!value.TryFormat(buf, out int n, format) || n + suffix.Length > buf.Length)
+        {
+            text = value.ToString(format) + suffix;
+            return;
+        }
+        suffix.AsSpan().CopyTo(buf[n..]);
+        var shown = buf[..(n + suffix.Length)];
+        if (!shown.SequenceEqual(text))
+        {
+            text = new string(shown);
+        }
+    }
 
     /// <summary>Font size in reference pixels.</summary>
     public float fontSize = 24f;

@@ -279,11 +279,13 @@ public sealed class UiSystem : EngineSystem
 
     private static bool IsOn(Component c) => c is not Behaviour b || b.isActiveAndEnabled;
 
+    // Both run for every element under the pointer each frame: they walk the component list in place.
     private static bool IsRaycastTarget(SceneObject obj)
     {
-        foreach (var g in obj.GetComponents<Graphic>())
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (g.raycastTarget && g.isActiveAndEnabled)
+            if (comps[i] is Graphic { IsDestroyed: false } g && g.raycastTarget && g.isActiveAndEnabled)
             {
                 return true;
             }
@@ -293,9 +295,11 @@ public sealed class UiSystem : EngineSystem
 
     private static bool HasHandler(SceneObject obj)
     {
-        foreach (var c in obj.GetComponents<Component>())
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler && IsOn(c))
+            var c = comps[i];
+            if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler && !c.IsDestroyed && IsOn(c))
             {
                 return true;
             }
@@ -391,9 +395,10 @@ public sealed class UiSystem : EngineSystem
         {
             foreach (var r in canvases[c].DrawOrder(_scratchRects))
             {
-                foreach (var s in r.sceneObject.GetComponents<Selectable>())
+                var comps = r.sceneObject._components;
+                for (int k = 0; k < comps.Count; k++)
                 {
-                    if (s.IsInteractable && s.navigable)
+                    if (comps[k] is Selectable { IsDestroyed: false } s && s.IsInteractable && s.navigable)
                     {
                         into.Add(s);
                     }

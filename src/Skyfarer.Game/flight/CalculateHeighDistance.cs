@@ -41,7 +41,7 @@ public class CalculateHeighDistance : Behaviour
         staticDistance!.position = new System.Numerics.Vector3(p.X, staticDistance.position.Y, p.Z);
         float d = System.Numerics.Vector3.Distance(p, staticDistance.position);
         distanceSlider.value = (int)d * 3;
-        distanceText.text = (d * 3f).ToString("0000") + " fts";
+        distanceText.SetNumber(d * 3f, "0000", " fts");
         if (isTargetValues)
         {
             Log.Info("HighValues " + TargetValues);

@@ -172,7 +172,7 @@ public partial class EasyAirplaneControls : Behaviour
         CheckCollisions();
         if (LevelHolder.CurrentSeason != 5)
         {
-            SpeedText.text = (currentSpeed * speedMultiPlayer).ToString("000") + " KM/S";
+            SpeedText.SetNumber(currentSpeed * speedMultiPlayer, "000", " KM/S");
         }
     }
 

@@ -22,7 +22,8 @@ public class FollowTargetCamera : Behaviour
         {
             forward = Vector3.Normalize(forward);
         }
-        float dt = GameClock.deltaTime;
+        // Eases by the frame time, though it runs in the physics step.
+        float dt = GameClock.frameDeltaTime;
         transform.position = Mathx.Lerp(transform.position, Target.position, Mathx.Clamp(PositionFolowForce * dt, 0f, 1f));
         // Straight up or down leaves no heading to follow; keep the current one.
         if (forward.LengthSquared() > 0f)

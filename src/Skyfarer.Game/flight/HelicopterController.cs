@@ -199,7 +199,8 @@ public class HelicopterController : Behaviour
     private void TiltProcess()
     {
         var body = HelicopterModel!;
-        float dt = GameClock.deltaTime;
+        // The frame time, not the step: the tilt eases at the rate the frames come.
+        float dt = GameClock.frameDeltaTime;
         hTilt.X = Mathx.Lerp(hTilt.X, hMove.X * TurnTiltForce, dt);
         hTilt.Y = Mathx.Lerp(hTilt.Y, hMove.Y * ForwardTiltForce, dt);
         var t = body.transform;

@@ -68,14 +68,14 @@ public partial class MainMenuScript : Behaviour
             MainMenuPanel.SetActive(false);
             OnLevelSelection(true);
             ads?.RemoveBanner();
-            ads?.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+            ShowBanner(ads, AdSize.Banner);
         }
         else
         {
             MainMenuPanel.SetActive(true);
             PlaneObj.SetActive(false);
             ads?.RemoveBanner();
-            ads?.LoadBannerAD(AdSize.MediumRectangle, AdPosition.TopRight);
+            ShowBanner(ads, AdSize.MediumRectangle);
         }
     }
 
@@ -156,7 +156,16 @@ public partial class MainMenuScript : Behaviour
         if (ads != null)
         {
             ads.RemoveBanner();
-            ads.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+            ShowBanner(ads, AdSize.Banner);
+        }
+    }
+
+    /// <summary>A player who paid to remove ads gets no banner back from the menu's screen changes.</summary>
+    private static void ShowBanner(AdScript? ads, AdSize size)
+    {
+        if (ads != null && !PersistentStore.HasKey(StoreKeys.Ads))
+        {
+            ads.LoadBannerAD(size, AdPosition.TopRight);
         }
     }
 
@@ -326,6 +335,8 @@ public partial class MainMenuScript : Behaviour
     public void OnRemoveAds()
     {
         PersistentStore.SetInt(StoreKeys.Ads, 1);
+        // Paid for: the banner on screen goes at once.
+        Ads?.RemoveBanner();
     }
 
     /// <summary>Opens every flight season; the plane-landing season is left as it is. The buttons show it on the next visit.</summary>

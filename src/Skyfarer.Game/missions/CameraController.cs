@@ -29,9 +29,17 @@ public class CameraController : Behaviour
     public float rotationSlerpSpeed;
     public float cameraSensitivty = 1f;
 
+    // Whether the chase view has been put behind its plane since it last came on.
+    private bool _placed;
+
     public override void Awake()
     {
         instance = this;
+    }
+
+    public override void OnEnable()
+    {
+        _placed = false;
     }
 
     public override void LateUpdate()
@@ -42,6 +50,21 @@ public class CameraController : Behaviour
         }
         float dt = GameClock.deltaTime;
         var plane = player.transform;
+        if (!_placed)
+        {
+            // Coming on (the intro handing over): start behind the plane instead of swinging round to it.
+            _placed = true;
+            var start = plane.eulerAngles;
+            rigRotationX = start.X;
+            rigRotationY = start.Y;
+            cameraRig.position = plane.position;
+            cameraRig.rotation = Mathx.Euler(start.X, start.Y, 0f);
+            if (player.lockedCameraPosition != null)
+            {
+                transform.position = player.lockedCameraPosition.position;
+            }
+            return;
+        }
         cameraRig.position = plane.position;
         float roll = cameraRig.eulerAngles.Z;
         cameraRig.rotation = Mathx.Slerp(cameraRig.rotation, Mathx.Euler(rigRotationX, rigRotationY, roll), rotationSlerpSpeed * dt);

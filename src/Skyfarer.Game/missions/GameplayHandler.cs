@@ -180,7 +180,7 @@ public class GameplayHandler : Behaviour
             var controls = SceneObject.Alive(plane) ? plane!.GetComponent<EasyAirplaneControls>() : null;
             if (controls != null)
             {
-                SpeedText.text = (controls.throttle * 100f).ToString("00") + " m/s";
+                SpeedText.SetNumber(controls.throttle * 100f, "00", " m/s");
             }
         }
         // Desktop key for the camera-view button.

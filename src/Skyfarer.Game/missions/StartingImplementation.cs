@@ -110,6 +110,24 @@ public class StartingImplementation : Behaviour
             MainControls?.SetActive(true);
         }
         targetImage?.SetActive(true);
+        if (ScreenAnim != null && ScreenAnim.sceneObject.activeInHierarchy && StaringCameras.Count > 0)
+        {
+            // Fade in on the flight view rather than cutting from black, then take the overlay away.
+            ScreenAnim.SetBool("black", false);
+            Invoke(nameof(HideFade), FadeInSeconds);
+        }
+        else
+        {
+            ScreenAnim?.sceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>How long the fade back in from the last intro shot takes.</summary>
+    public const float FadeInSeconds = 0.6f;
+
+    /// <summary>Takes the fade overlay away once the flight view is in.</summary>
+    public void HideFade()
+    {
         ScreenAnim?.sceneObject.SetActive(false);
     }
 

@@ -243,6 +243,8 @@ public class UIHandler : Behaviour
     public void OnRemoveAds()
     {
         PersistentStore.SetInt(StoreKeys.Ads, 1);
+        // Paid for: the banner on screen goes at once.
+        AdScript.adScript?.RemoveBanner();
     }
 
     /// <summary>Promotion button: opens its link.</summary>

@@ -93,7 +93,11 @@ public class AdScript : Behaviour
         AdNetwork.Initialize(static _ => { });
         LoadInterstitialAds();
         LoadRewardedAd();
-        LoadBannerAD(AdSize.Banner, AdPosition.Top);
+        // Rewarded ads stay on offer; a banner does not once the player has paid to remove ads.
+        if (!PersistentStore.HasKey(StoreKeys.Ads))
+        {
+            LoadBannerAD(AdSize.Banner, AdPosition.Top);
+        }
     }
 
     public override void OnDestroy()

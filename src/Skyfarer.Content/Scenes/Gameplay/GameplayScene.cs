@@ -75,6 +75,7 @@ public static class GameplayScene
         var fc = failedCam.AddComponent<Camera>();
         fc.depth = 4f;
         fc.farClipPlane = 6000f;
+        failedCam.AddComponent<WreckCamera>();
         failedCam.SetActive(false);
 
         var firstCam = new SceneObject("FirstCamera");
@@ -126,6 +127,7 @@ public static class GameplayScene
 
         // ---- HUD
         var hud = GameplayHud.Build(() => ui, () => gameplay, mainCam);
+        hud.booster.ParticalEffects = BoostStreaks(camObj.transform, mats.glow);
         var counter = hud.checkpointCounter.sceneObject.AddComponent<CheckpointCounterLabel>();
         counter.label = hud.checkpointCounter;
         counter.frame = hud.checkpointCounter.transform.parent!.sceneObject;
@@ -184,6 +186,41 @@ public static class GameplayScene
             seasons.Add(values);
         }
 
+        // The strike's kill camera: above the chase view, under the celebration.
+        var missileCamObj = new SceneObject("MissileCamera");
+        var missileCam = missileCamObj.AddComponent<Camera>();
+        missileCam.depth = 2.5f;
+        missileCam.fieldOfView = 60f;
+        missileCam.nearClipPlane = 0.5f;
+        missileCam.farClipPlane = 6000f;
+        missileCam.enabled = false;
+        var follow = missileCamObj.AddComponent<MissileCamera>();
+        follow.gameplay = gameplay;
+        follow.view = missileCam;
+
+        // ---- the way to the next ring: an arrow ahead of the chase camera and a marker on screen
+        var arrowObj = new SceneObject("GuideArrow", camObj.transform);
+        arrowObj.transform.localPosition = new Vector3(0f, 2.5f, 12f);
+        var arrowModel = new SceneObject("Model", arrowObj.transform);
+        var ar = arrowModel.AddComponent<MeshRenderer>();
+        ar.mesh = GuideArrowMesh();
+        ar.sharedMaterial = mats.unlit;
+        var arrow = arrowObj.AddComponent<ArrowHandler>();
+        var markerRect = Hud.HudKit.Rect("TargetMarker", hud.canvas.rect).Anchor(Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
+        var marker = markerRect.sceneObject.AddComponent<UiImage>();
+        marker.sprite = "ring";
+        marker.color = Hud.HudStyle.Accent.WithAlpha(0.9f);
+        marker.raycastTarget = false;
+        var indicator = markerRect.sceneObject.AddComponent<TargetIndecator>();
+        indicator.Indicator = marker;
+        indicator.MainCamera = mainCam;
+        markerRect.sceneObject.SetActive(false);
+        var guide = new SceneObject("NextCheckpointGuide").AddComponent<NextCheckpointGuide>();
+        guide.gameplay = gameplay;
+        guide.arrow = arrow;
+        guide.indicator = indicator;
+        guide.chase = mainCam;
+
         // ---- wire the controllers
         gameplay.Planes = planes;
         gameplay.cameraController = chase;
@@ -207,6 +244,39 @@ public static class GameplayScene
         ui.LevelCompleteCamera = celebration;
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
+    }
+
+    /// <summary>A flat arrow along +z, the way the arrow behaviour turns it: a shaft and a head.</summary>
+    private static Mesh GuideArrowMesh() => new ModelBuilder()
+        .Add(Meshes.Box(new Vector3(0.45f, 0.18f, 1.6f)), new Vector3(0f, 0f, -0.5f), Vector3.One, Hud.HudStyle.Accent)
+        .Add(Meshes.Cone(0.75f, 1.2f, 4), ModelBuilder.Trs(new Vector3(0f, 0f, 0.3f), Mathx.Euler(90f, 0f, 0f), new Vector3(1f, 1f, 0.35f)), Color.FromHex(0xFFE45C))
+        .Build("guide arrow");
+
+    /// <summary>
+    /// Speed streaks rushing past the chase camera while the boost is on: born in a ring ahead of the
+    /// lens and flying back past it, in the camera's own space so they follow every turn.
+    /// </summary>
+    private static SceneObject BoostStreaks(Transform camera, Material glow)
+    {
+        var o = new SceneObject("BoostStreaks", camera);
+        o.transform.localPosition = new Vector3(0f, 0f, 45f);
+        o.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.loop = true;
+        fx.emissionRate = 90f;
+        fx.lifetime = 0.55f;
+        fx.startSpeed = 90f;
+        fx.coneAngle = 3f;
+        fx.emitRadius = 14f;
+        fx.startSize = 0.35f;
+        fx.sizeOverLifeEnd = 0.6f;
+        fx.startColor = new Color(1f, 1f, 1f, 0.55f);
+        fx.colorOverLifeEnd = new Color(0.75f, 0.9f, 1f, 0f);
+        fx.simulationSpace = SimulationSpace.Local;
+        fx.randomSeed = 7;
+        fx.sharedMaterial = glow;
+        o.SetActive(false);
+        return o;
     }
 
     public static string SeasonTitle(int season) => season switch

@@ -28,4 +28,17 @@ public static class GameplayStart
         }
         return known;
     }
+
+    /// <summary>
+    /// Starts building the place of the selected level on a worker thread, so that the Gameplay scene
+    /// finds its meshes ready. Returns the build (a finished task when the selection is not a level).
+    /// </summary>
+    public static Task PrebuildSelected()
+    {
+        var levels = LevelTable.Season(LevelHolder.CurrentSeason);
+        int level = LevelHolder.CurrentLevels;
+        return level >= 0 && level < levels.Count
+            ? Environments.EnvironmentBuilder.PrebuildAsync(levels[level].Environment)
+            : Task.CompletedTask;
+    }
 }

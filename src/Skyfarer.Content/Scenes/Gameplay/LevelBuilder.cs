@@ -19,7 +19,7 @@ public sealed record LevelLinks(SceneObject cameraRig, GameplayHudParts hud, Tra
 public static class LevelBuilder
 {
     public const string StartName = "StartPosition";
-    public const string FinishName = "LevelCompletedObj";
+    public const string FinishName = "LandingPad";
     public const string CeilingName = "PeakLevel";
     public const string OpponentName = "OpponentPlane";
     public const string RaceFinishName = "RaceFinish";
@@ -60,10 +60,16 @@ public static class LevelBuilder
 
         if (def.finish is FinishDef f)
         {
-            var pad = new SceneObject(FinishName, root.transform) { tag = "LevelCompletedObj" };
+            // The last checkpoint of a landing level: it counts with the rings, so the level cannot
+            // complete before it, and only a plane rolling on the runway can take it.
+            var pad = new SceneObject(FinishName, root.transform) { tag = "checkpoint" };
             pad.transform.position = f.center + new Vector3(0, 0.3f, 0);
-            var box = pad.AddComponent(new BoxCollider(Vector3.Zero, f.size));
+            // The volume reaches well past the runway's edges: a plane rolling out on the shoulder
+            // beside the pad has landed there too.
+            var box = pad.AddComponent(new BoxCollider(Vector3.Zero, new Vector3(f.size.X + 40f, 2f, f.size.Z + 40f)));
             box.isTrigger = true;
+            box.enabled = false;
+            pad.AddComponent<TouchdownPad>().volume = box;
             var vis = new SceneObject("Pad", pad.transform);
             Draw(vis, s_pad ??= PadMesh(), mats.unlit).transform.localScale = new Vector3(f.size.X, 1f, f.size.Z);
             vis.AddComponent<PulseScale>().amount = 0.02f;

@@ -8,6 +8,7 @@ internal static class MenuStyle
     public static readonly Color SkyTop = Color.FromHex(0x0A1A3F);
     public static readonly Color SkyBottom = Color.FromHex(0x2F6FC0);
     public static readonly Color Card = Color.FromHex(0x0E2554, 0.88f);
+    public static readonly Color CardSolid = Color.FromHex(0x0E2554);
     public static readonly Color CardOutline = new(1f, 1f, 1f, 0.18f);
     public static readonly Color Secondary = Color.FromHex(0x1D4A8F);
     public static readonly Color SecondaryOutline = new(1f, 1f, 1f, 0.35f);

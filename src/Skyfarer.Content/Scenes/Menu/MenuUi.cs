@@ -37,11 +37,13 @@ internal static class MenuUi
     }
 
     /// <summary>A modal layer: the screen dimmed behind a centred card.</summary>
-    public static (UiRect layer, UiRect card) Modal(string name, UiRect parent, Vector2 size)
+    public static (UiRect layer, UiRect card) Modal(string name, UiRect parent, Vector2 size, Vector2? offset = null)
     {
         var layer = UiRect.Create(name, parent).Stretch();
         layer.sceneObject.AddComponent<Panel>().color = MenuStyle.Shade;
-        var card = Card("Card", layer, UiRect.Center, Vector2.Zero, size);
+        var card = Card("Card", layer, UiRect.Center, offset ?? Vector2.Zero, size);
+        // A card over another screen is solid: the screen behind must not read through its text.
+        card.color = MenuStyle.CardSolid;
         return (layer, card.rect!);
     }
 
