@@ -54,37 +54,31 @@ public static class DisplayCheck
         {
             return null;
         }
-        try
+        // Kept loaded: the window library loads it next, and unloading libX11 under its threads is unsafe.
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var openPtr)
+            || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var closePtr))
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var openPtr)
-                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var closePtr))
-            {
-                return null;
-            }
-            unsafe
-            {
-                var xOpen = (delegate* unmanaged<nint, nint>)openPtr;
-                var xClose = (delegate* unmanaged<nint, int>)closePtr;
-                nint name = Marshal.StringToCoTaskMemUTF8(display);
-                try
-                {
-                    nint handle = xOpen(name);
-                    if (handle == 0)
-                    {
-                        return false;
-                    }
-                    xClose(handle);
-                    return true;
-                }
-                finally
-                {
-                    Marshal.FreeCoTaskMem(name);
-                }
-            }
+            return null;
         }
-        finally
+        unsafe
         {
-            NativeLibrary.Free(lib);
+            var xOpen = (delegate* unmanaged<nint, nint>)openPtr;
+            var xClose = (delegate* unmanaged<nint, int>)closePtr;
+            nint name = Marshal.StringToCoTaskMemUTF8(display);
+            try
+            {
+                nint handle = xOpen(name);
+                if (handle == 0)
+                {
+                    return false;
+                }
+                xClose(handle);
+                return true;
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(name);
+            }
         }
     }
 }

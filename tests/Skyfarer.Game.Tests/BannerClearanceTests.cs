@@ -80,34 +80,26 @@ public sealed class BannerClearanceTests
     public void No_menu_control_lies_under_a_banner_its_screen_shows()
     {
         using var run = new HeadlessRunner(GameScenes.Create());
-        AdNetwork.Reset();
-        try
+        run.Load("MainMenu");
+        run.Step(2, 1.0 / 60.0);
+        var everyBanner = new[] { StandardTop, StandardTopRight, RectangleTopRight };
+        // The main panel and the cards over it get the medium rectangle from the loading routine,
+        // the standard banner on the way back from the showroom; the other screens the standard one.
+        var screens = new List<(string, (AdSize, AdPosition)[])>
         {
-            run.Load("MainMenu");
-            run.Step(2, 1.0 / 60.0);
-            var everyBanner = new[] { StandardTop, StandardTopRight, RectangleTopRight };
-            // The main panel and the cards over it get the medium rectangle from the loading routine,
-            // the standard banner on the way back from the showroom; the other screens the standard one.
-            var screens = new List<(string, (AdSize, AdPosition)[])>
-            {
-                ("Main Panel", everyBanner),
-                // Settings swaps in the standard banner while it is up.
-                ("Settings Panel", new[] { StandardTop, StandardTopRight }),
-                ("Quit Panel", everyBanner),
-                ("Plane Selection", new[] { StandardTop, StandardTopRight }),
-                ("Season Selection", new[] { StandardTop, StandardTopRight }),
-                ("Wrong Plane", new[] { StandardTop, StandardTopRight }),
-            };
-            for (int s = 0; s < SeasonCatalogue.Count; s++)
-            {
-                screens.Add(("Levels " + s, new[] { StandardTop, StandardTopRight }));
-            }
-            Assert.Empty(Covered(run, screens));
-        }
-        finally
+            ("Main Panel", everyBanner),
+            // Settings swaps in the standard banner while it is up.
+            ("Settings Panel", new[] { StandardTop, StandardTopRight }),
+            ("Quit Panel", everyBanner),
+            ("Plane Selection", new[] { StandardTop, StandardTopRight }),
+            ("Season Selection", new[] { StandardTop, StandardTopRight }),
+            ("Wrong Plane", new[] { StandardTop, StandardTopRight }),
+        };
+        for (int s = 0; s < SeasonCatalogue.Count; s++)
         {
-            AdNetwork.Reset();
+            screens.Add(("Levels " + s, new[] { StandardTop, StandardTopRight }));
         }
+        Assert.Empty(Covered(run, screens));
     }
 
     [Theory]
@@ -169,14 +161,9 @@ public sealed class RemoveAdsTests : IDisposable
     public RemoveAdsTests()
     {
         _run = new HeadlessRunner(GameScenes.Create());
-        AdNetwork.Reset();
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private void Settle(double seconds)
     {

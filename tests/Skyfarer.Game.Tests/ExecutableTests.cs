@@ -7,13 +7,14 @@ public sealed class ExecutableTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-exe-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter _out = new();
     private readonly StringWriter _err = new();
-    private readonly List<string> _log = new();
+    // Workers of a finished run may still log; a queue reads as a snapshot while they do.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _log = new();
     private readonly Action<LogLevel, string> _sink;
 
     public ExecutableTests()
     {
         Directory.CreateDirectory(_dir);
-        _sink = (_, line) => _log.Add(line);
+        _sink = (_, line) => _log.Enqueue(line);
         Log.AddSink(_sink);
         Log.toStandardError = false;
         // These runs read the launcher's own log lines: keep the analytics reporter from switching the log off.

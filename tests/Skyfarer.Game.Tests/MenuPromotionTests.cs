@@ -12,14 +12,9 @@ public sealed class MenuPromotionTests : IDisposable
     public MenuPromotionTests()
     {
         _run = new HeadlessRunner(GameScenes.Create());
-        AdNetwork.Reset();
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private void Click(string name)
     {

@@ -6,13 +6,14 @@ namespace Skyfarer.Game.Tests;
 public sealed class MonkeyTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-monkey-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _log = new();
+    // Workers of a finished run may still log; a queue reads as a snapshot while they do.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _log = new();
     private readonly Action<LogLevel, string> _sink;
 
     public MonkeyTests()
     {
         Directory.CreateDirectory(_dir);
-        _sink = (_, line) => _log.Add(line);
+        _sink = (_, line) => _log.Enqueue(line);
         Log.AddSink(_sink);
         Log.toStandardError = false;
         Log.enabled = true;

@@ -10,9 +10,8 @@ namespace Skyfarer.Game.Tests;
 /// <summary>
 /// A place drawn by the desktop backend with its scenery batched and without: the same picture, in
 /// fewer draw calls. Needs a display; without one it starts a virtual one (Xvfb) for itself.
-/// The window and the display variable belong to the whole process.
+/// The window and the display variable belong to the whole process: this project runs in one of its own.
 /// </summary>
-[Collection(WholeProcess.Name)]
 public class PropsBatchingPictureTests
 {
     [DisplayFact]
