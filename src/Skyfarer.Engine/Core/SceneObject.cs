@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Skyfarer.Engine;
 
 /// <summary>
@@ -312,10 +314,20 @@ public sealed class SceneObject
         bool now = _activeSelf && parentActive && !IsDestroyed;
         bool changed = now != _activeInHierarchy;
         _activeInHierarchy = now;
-        if (changed)
+        if (!changed)
         {
-            foreach (var c in _components.ToArray())
+            return;
+        }
+        // Hooks may add or remove components and children: walk a copy, from the shared pool so that
+        // pooled objects switching on and off cost nothing.
+        int n = _components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        _components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < n; i++)
             {
+                var c = comps[i];
                 if (c is Behaviour b)
                 {
                     if (!now)
@@ -327,13 +339,31 @@ public sealed class SceneObject
                 c.OnHierarchyActiveChanged();
             }
         }
-        else
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        var kids = transform.children;
+        int k = kids.Count;
+        if (k == 0)
         {
             return;
         }
-        foreach (var child in transform.children.ToArray())
+        var copy = ArrayPool<Transform>.Shared.Rent(k);
+        for (int i = 0; i < k; i++)
         {
-            child.sceneObject.RefreshHierarchy();
+            copy[i] = kids[i];
+        }
+        try
+        {
+            for (int i = 0; i < k; i++)
+            {
+                copy[i].sceneObject.RefreshHierarchy();
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
         }
     }
 }
