@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -24,8 +25,8 @@ internal sealed class BodyInfo
     /// <summary>The engine rigid body, or null for a static collider's own body.</summary>
     public readonly RigidBody? rb;
 
-    /// <summary>The transform that places the body.</summary>
-    public readonly Transform transform;
+    /// <summary>The transform that places the body (a kept static body takes the next collider's).</summary>
+    public Transform transform;
 
     public readonly List<Collider> colliders = new();
     public int index = -1;
@@ -78,7 +79,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     private readonly PairSet _contactPairs = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<RaycastHit> _rayHits = new();
-    private readonly Stack<JRigidBody> _sleepers = new();
+    private readonly Stack<BodyInfo> _sleepers = new();
     private readonly List<JRigidBody> _drowsy = new();
     private const int MaxSleepers = 256;
     private readonly DynamicTree.RayCastFilterPre _pre;
@@ -383,7 +384,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         else
         {
-            info = new BodyInfo(StaticBody(c.transform), null, c.transform);
+            info = StaticBody(c.transform);
             AddBody(info);
         }
         c._system = this;
@@ -405,7 +406,11 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         if (c._shapes.Count > 0)
         {
-            info.body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            // One at a time: the list handed over as an IEnumerable would box its enumerator.
+            foreach (var shape in c._shapes)
+            {
+                info.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
         }
         if (rb == null)
         {
@@ -422,21 +427,27 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
     /// broad phase asleep, which is several times cheaper than into an awake one (no overlap scan),
     /// so the bodies of static colliders that leave the world are kept for the next ones.
     /// </summary>
-    private JRigidBody StaticBody(Transform t)
+    private BodyInfo StaticBody(Transform t)
     {
-        JRigidBody body;
+        BodyInfo info;
         if (_sleepers.Count > 0)
         {
-            body = _sleepers.Pop();
+            // Kept with its body: pooled objects switching on and off make nothing new.
+            info = _sleepers.Pop();
+            info.transform = t;
+            info.syncedVersion = int.MinValue;
+            info.preVelocity = JVector.Zero;
+            info.body.Tag = info;
         }
         else
         {
-            body = _world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            var made = _world.CreateRigidBody();
+            made.MotionType = MotionType.Static;
+            info = new BodyInfo(made, null, t);
         }
-        body.Position = t.position.ToJ();
-        body.Orientation = t.rotation.ToJ();
-        return body;
+        info.body.Position = t.position.ToJ();
+        info.body.Orientation = t.rotation.ToJ();
+        return info;
     }
 
     /// <summary>Sends a static body to sleep, again after the step that a move woke it in.</summary>
@@ -462,12 +473,14 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         }
     }
 
-    private void RetireStaticBody(JRigidBody body)
+    private void RetireStaticBody(BodyInfo info)
     {
+        var body = info.body;
         if (_sleepers.Count < MaxSleepers && !body.IsActive)
         {
             body.Tag = null;
-            _sleepers.Push(body);
+            info.colliders.Clear();
+            _sleepers.Push(info);
         }
         else
         {
@@ -484,7 +497,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         while (_sleepers.Count > MaxSleepers / 4)
         {
-            _world.Remove(_sleepers.Pop());
+            _world.Remove(_sleepers.Pop().body);
         }
     }
 
@@ -518,7 +531,10 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             }
             else
             {
-                info.body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+                foreach (var shape in c._shapes)
+                {
+                    info.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
             }
         }
         info.colliders.Remove(c);
@@ -574,16 +590,30 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
             return;
         }
         EnsureBody(rb);
-        // Colliders already in the world that now belong to this body move into it.
-        foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+        // Colliders already in the world that now belong to this body move into it. Pooled objects
+        // come and go all the time: the list is kept, unless a nested call holds it.
+        var found = _attachScratch ?? new List<Collider>();
+        _attachScratch = null;
+        try
         {
-            if (c._system == this && c._rb != rb && c.FindRigidBody() == rb)
+            rb.sceneObject.CollectInChildren(found, false);
+            foreach (var c in found)
             {
-                Unregister(c);
-                Register(c);
+                if (c._system == this && c._rb != rb && c.FindRigidBody() == rb)
+                {
+                    Unregister(c);
+                    Register(c);
+                }
             }
         }
+        finally
+        {
+            found.Clear();
+            _attachScratch = found;
+        }
     }
+
+    private List<Collider>? _attachScratch = new();
 
     internal void DetachRigidBody(RigidBody rb, bool rehome)
     {
@@ -596,23 +626,32 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         {
             rb.CaptureFrom(info.body);
         }
-        var cols = info.colliders.ToArray();
-        foreach (var c in cols)
+        int n = info.colliders.Count;
+        var cols = ArrayPool<Collider>.Shared.Rent(n);
+        info.colliders.CopyTo(cols);
+        try
         {
-            Unregister(c);
-        }
-        RemoveBody(info);
-        rb._info = null;
-        rb._system = null;
-        if (rehome)
-        {
-            foreach (var c in cols)
+            for (int i = 0; i < n; i++)
             {
-                if (c.isActiveAndEnabled)
+                Unregister(cols[i]);
+            }
+            RemoveBody(info);
+            rb._info = null;
+            rb._system = null;
+            if (rehome)
+            {
+                for (int i = 0; i < n; i++)
                 {
-                    Register(c);
+                    if (cols[i].isActiveAndEnabled)
+                    {
+                        Register(cols[i]);
+                    }
                 }
             }
+        }
+        finally
+        {
+            ArrayPool<Collider>.Shared.Return(cols, clearArray: true);
         }
     }
 
@@ -674,7 +713,7 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         }
         if (info.rb == null && info.body.Shapes.Count == 0)
         {
-            RetireStaticBody(info.body);
+            RetireStaticBody(info);
         }
         else
         {
