@@ -525,16 +525,11 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         var info = c._info!;
         if (!_disposed && c._shapes.Count > 0)
         {
-            if (info.colliders.Count == 1)
+            // A body's shapes are exactly its colliders' own. One at a time: clearing them all at once
+            // makes a list in Jitter2, every time a pooled object is switched off.
+            foreach (var shape in c._shapes)
             {
-                info.body.ClearShapes(MassInertiaUpdateMode.Preserve);
-            }
-            else
-            {
-                foreach (var shape in c._shapes)
-                {
-                    info.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                }
+                info.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
         }
         info.colliders.Remove(c);
