@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Skyfarer.Engine;
@@ -604,20 +605,38 @@ public sealed class GameHost : IDisposable
         }
         if (_componentDestroyQueue.Count > 0)
         {
-            var comps = _componentDestroyQueue.ToArray();
+            int n = _componentDestroyQueue.Count;
+            var comps = ArrayPool<Component>.Shared.Rent(n);
+            _componentDestroyQueue.CopyTo(comps);
             _componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            try
             {
-                DestroyComponentNow(c);
+                for (int i = 0; i < n; i++)
+                {
+                    DestroyComponentNow(comps[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(comps, clearArray: true);
             }
         }
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            int n = _destroyQueue.Count;
+            var batch = ArrayPool<SceneObject>.Shared.Rent(n);
+            _destroyQueue.CopyTo(batch);
             _destroyQueue.Clear();
-            foreach (var o in batch)
+            try
             {
-                DestroyNow(o);
+                for (int i = 0; i < n; i++)
+                {
+                    DestroyNow(batch[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
             }
         }
         foreach (var s in _systems)
@@ -634,13 +653,41 @@ public sealed class GameHost : IDisposable
         {
             return;
         }
-        foreach (var child in obj.transform.children.ToArray())
+        // Hooks may add or remove children and components: walk copies, from the shared pool.
+        var kids = obj.transform.children;
+        int k = kids.Count;
+        if (k > 0)
         {
-            DestroyNow(child.sceneObject);
+            var copy = ArrayPool<Transform>.Shared.Rent(k);
+            for (int i = 0; i < k; i++)
+            {
+                copy[i] = kids[i];
+            }
+            try
+            {
+                for (int i = 0; i < k; i++)
+                {
+                    DestroyNow(copy[i].sceneObject);
+                }
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+            }
         }
-        foreach (var c in obj._components.ToArray())
+        int n = obj._components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        obj._components.CopyTo(comps);
+        try
         {
-            TearDown(c);
+            for (int i = 0; i < n; i++)
+            {
+                TearDown(comps[i]);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         }
         obj.IsDestroyed = true;
         obj.transform.IsDestroyed = true;

@@ -82,7 +82,7 @@ public class HealthController : Behaviour
         {
             float d = Vector3.Distance(self.position, otherPos);
             var flash = Instantiate(d < 3f ? gc.ExplosionParticles[1] : gc.ExplosionParticles[0], otherPos, Quaternion.Identity, self);
-            flash.name = name + "_created this Particle";
+            flash.name = FlashName();
             Destroy(flash, 3f);
             lastParticleTime = now;
         }
@@ -190,6 +190,21 @@ public class HealthController : Behaviour
             shake.enabled = false;
             shake.shake = 0.2f;
         }
+    }
+
+    private string? _flashName;
+    private string? _flashNameOf;
+
+    // Made again only when the plane's name changes: a hit is frequent, the name is not.
+    private string FlashName()
+    {
+        string n = name;
+        if (!ReferenceEquals(n, _flashNameOf))
+        {
+            _flashNameOf = n;
+            _flashName = n + "_created this Particle";
+        }
+        return _flashName!;
     }
 
     private static CameraShake? MainShake() => Camera.main?.GetComponent<CameraShake>();
