@@ -1,33 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
-using Skyfarer.Game;
 
-namespace Skyfarer.Content.Components;
-
-/// <summary>Gently pulses its object's scale so checkpoints catch the eye; runs on real time.</summary>
-public sealed class PulseScale : Behaviour
-{
-    public float amount = 0.06f;
-    public float rate = 2.2f;
-    public float phase;
-    private Vector3 _base;
-
-    public override void Awake() => _base = transform.localScale;
-
-    public override void Update()
-    {
-        float s = 1f + amount * MathF.Sin(GameClock.unscaledTime * rate * MathF.Tau * 0.5f + phase);
-        transform.localScale = _base * s;
-    }
-}
-
-/// <summary>Spins its object about its own up axis.</summary>
-public sealed class Spin : Behaviour
-{
-    public float degreesPerSecond = 30f;
-
-    public override void Update() => transform.Rotate(Vector3.UnitY, degreesPerSecond * GameClock.deltaTime, Space.Self);
-}
+namespace Skyfarer.Game;
 
 /// <summary>
 /// The celebration after a completed mission: circles the plane that finished, keeping it in the
