@@ -10,8 +10,8 @@ public static class GameScenes
     {
         var list = new SceneBuildList();
         // Build indexes are fixed: other scenes reach some of these by number.
-        list.Add(0, "Splash", SplashScene.Build);
-        list.Add(1, "MainMenu", MainMenuScene.Build);
+        list.Add(0, "Splash", Splash.SplashScene.Build);
+        list.Add(1, "MainMenu", Menu.MainMenuScene.Build);
         list.Add(2, Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
         list.Add(3, Landing.LandingScene.Name, Landing.LandingScene.Build);
         list.Add(4, FighterMenu.FighterMenuScene.Name, FighterMenu.FighterMenuScene.Build);
