@@ -17,7 +17,7 @@ public static class GameScenes
         list.Add(4, FighterMenu.FighterMenuScene.Name, FighterMenu.FighterMenuScene.Build);
         list.Add(5, Fighter.FighterGameplayScene.Name, Fighter.FighterGameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
-        list.AddExtra("Showcase", ShowcaseScene.Build);
+        list.AddExtra("Showcase", Showcase.ShowcaseScene.Build);
         return list;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyfarer.Engine;
 using Skyfarer.Content;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Showcase;
 
 /// <summary>The showcase's 3D content: terrain, runway, water, primitives, a plane, effects.</summary>
 internal static class Shapes
