@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Skyfarer.Content.Audio;
+using Skyfarer.Content.Materials;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skyfarer.Content;
+using Skyfarer.Content.Audio;
+using Skyfarer.Content.Materials;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Materials;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Skyfarer.Content.Audio;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Levels;
 
 /// <summary>The mission missile and the blast it leaves, shared by every strike level.</summary>
 public static class StrikeKit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Materials;
 
 /// <summary>
 /// A material as plain data, for the scene builders to turn into engine materials: a base colour

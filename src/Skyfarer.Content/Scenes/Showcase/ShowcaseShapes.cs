@@ -1,6 +1,7 @@
 using System.Numerics;
-using Skyfarer.Engine;
 using Skyfarer.Content;
+using Skyfarer.Content.Materials;
+using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Scenes.Showcase;
 
