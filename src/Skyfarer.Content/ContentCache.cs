@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Skyfarer.Content.Audio;
 using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyfarer.Content;
 using Skyfarer.Content.Audio;
 using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;

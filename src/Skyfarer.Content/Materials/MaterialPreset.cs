@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Materials;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyfarer.Content;
 using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Scenes.Showcase;
