@@ -41,6 +41,28 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_loaded_effect_plays_without_allocating_and_a_changed_limit_still_holds()
+    {
+        using var run = new HeadlessRunner();
+        ParticleEffect fx = null!;
+        run.Build(() => fx = Effect(f =>
+        {
+            f.emissionRate = 200f;
+            f.lifetime = 1f;
+        }));
+        run.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        run.Step(30, 0.02);
+        Assert.InRange(fx.particleCount, 110, 130);
+
+        fx.maxParticles = 50;
+        fx.Emit(10);
+        Assert.Equal(50, fx.particleCount);
+    }
+
+    [Fact]
     public void Bursts_fire_once_per_cycle_and_a_finished_one_shot_effect_stops_when_its_particles_die()
     {
         using var run = new HeadlessRunner();

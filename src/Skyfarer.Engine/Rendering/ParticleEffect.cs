@@ -194,6 +194,9 @@ public sealed class ParticleEffect : Renderer
     public override void OnEnable()
     {
         base.OnEnable();
+        // The buffer is made while the scene loads, not in the frame the effect first plays
+        // (a thousand particles are 64 KB: a touchdown's dust would make that frame allocate it).
+        EnsureCapacity();
         if (playOnAwake)
         {
             Play();

@@ -255,12 +255,15 @@ public static class AdNetwork
             {
                 ResetLocked();
                 S._host = host;
+                // Captured in this block only: a closure over the method's own local would be made on
+                // every call, and the headless ticker calls this every frame.
+                var attached = host;
                 // Added from the engine's thread between frames: callers may be mid-frame or on a worker.
                 MainThread.Post(() =>
                 {
-                    if (host.GetSystem<AdNetworkSystem>() == null)
+                    if (attached.GetSystem<AdNetworkSystem>() == null)
                     {
-                        host.AddSystem(new AdNetworkSystem());
+                        attached.AddSystem(new AdNetworkSystem());
                     }
                 });
             }
