@@ -18,6 +18,9 @@ public static class GameScenes
         list.Add(5, Fighter.FighterGameplayScene.Name, Fighter.FighterGameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
         list.AddExtra("Showcase", Showcase.ShowcaseScene.Build);
+        // One place from a fixed camera, its scenery batched and not: the batching picture check draws both.
+        list.AddExtra("CoastView", () => Environments.PlaceView.Build(Environments.EnvironmentKind.Coast, batched: true));
+        list.AddExtra("CoastViewUnbatched", () => Environments.PlaceView.Build(Environments.EnvironmentKind.Coast, batched: false));
         return list;
     }
 }
