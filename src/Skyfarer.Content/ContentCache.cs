@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Skyfarer.Content.Audio;
+using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content;

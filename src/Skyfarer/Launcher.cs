@@ -286,6 +286,10 @@ internal static class Launcher
                 }
             }
             store.Flush();
+            if (window != null)
+            {
+                Log.Always($"last frame: {window.Renderer.Scene.MeshDrawCalls} mesh draw calls");
+            }
             Log.Always($"Skyfarer stopped after {frames} frames");
             if (store.SaveProblem is { } problem)
             {

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Skyfarer.Content;
+using Skyfarer.Content.Audio;
+using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfarer.Content;
+using Skyfarer.Content.Planes;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;

@@ -1,4 +1,4 @@
-using Skyfarer.Content.Scenes;
+using Skyfarer.Content.Scenes.Showcase;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;

@@ -294,7 +294,7 @@ public sealed class GameplaySceneMissionOutcomeTests
         g.Run.BeforeFrame = null; // nobody flies the player's plane
         g.Run.StepSeconds(10, Dt);
         var rival = SceneObject.Find("OpponentPlane")!;
-        var follower = rival.GetComponent<Skyfarer.Content.Components.WaypointFollower>()!;
+        var follower = rival.GetComponent<WaypointFollower>()!;
         Assert.True(follower.enabled, "the rival starts at Go");
         Assert.True(g.Run.StepUntil(() => ui.LevelFailedPanel!.activeSelf, (int)(400 / Dt), Dt), $"the rival never finished; it is at {rival.transform.position}");
         Assert.True(follower.finished || Vector3.Distance(rival.transform.position, follower.points[^1]) < 200f);

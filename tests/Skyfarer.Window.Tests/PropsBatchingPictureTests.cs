@@ -10,7 +10,7 @@ namespace Skyfarer.Game.Tests;
 /// <summary>
 /// A place drawn by the desktop backend with its scenery batched and without: the same picture, in
 /// fewer draw calls. Needs a display; without one it starts a virtual one (Xvfb) for itself.
-/// The window and the display variable belong to the whole process: this project runs in one of its own.
+/// The game draws both pictures in windows of its own; this project runs apart from the others.
 /// </summary>
 public class PropsBatchingPictureTests
 {
@@ -20,30 +20,27 @@ public class PropsBatchingPictureTests
         using var display = VirtualDisplay.Start();
         var dir = Path.Combine(Path.GetTempPath(), "skyfarer-batching-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        DataPaths.Override(dir);
-        var list = new SceneBuildList()
-            .Add("Unbatched", () => PlaceView.Build(EnvironmentKind.Coast, batched: false))
-            .Add("Batched", () => PlaceView.Build(EnvironmentKind.Coast, batched: true));
         var shots = new Dictionary<string, string>();
         var calls = new Dictionary<string, int>();
         try
         {
-            using (var window = new DesktopWindow(new DesktopOptions { Width = 640, Height = 360, FrameCap = 0, VSync = false, Mute = true, AntiAliasing = 0, FixedDeltaTime = 1.0 / 60.0 }))
+            // Drawn by the game itself in a window of its own: a window opened inside the test
+            // process, beside the test runner's threads, is not something players ever run.
+            foreach (var scene in new[] { "CoastViewUnbatched", "CoastView" })
             {
-                using var host = new GameHost(list, window);
-                foreach (var name in new[] { "Unbatched", "Batched" })
-                {
-                    host.LoadNow(name);
-                    shots[name] = Path.Combine(dir, name + ".png");
-                    // The same number of frames, so the water has scrolled as far in both.
-                    window.Run(host, window.FramesRun + 4, finalScreenshot: shots[name]);
-                    calls[name] = window.Renderer.Scene.MeshDrawCalls;
-                }
+                shots[scene] = Path.Combine(dir, scene + ".png");
+                // The same number of frames, so the water has scrolled as far in both.
+                var (code, output) = Game(display.Name, "--scene", scene, "--frames", "4", "--fixed-dt", "0.0166667", "--mute",
+                    "--width", "640", "--height", "360", "--quality", "Low", "--screenshot", shots[scene], "--data-dir", Path.Combine(dir, scene));
+                Assert.True(code == 0, $"{scene} exited with {code}: {output}");
+                var line = output.Split('\n').LastOrDefault(l => l.Contains(" mesh draw calls", StringComparison.Ordinal));
+                Assert.True(line != null, $"no draw-call line from {scene}: {output}");
+                calls[scene] = int.Parse(line!.Split("last frame: ")[1].Split(' ')[0]);
             }
-            Assert.True(calls["Batched"] < calls["Unbatched"], $"{calls["Batched"]} draw calls batched, {calls["Unbatched"]} not");
+            Assert.True(calls["CoastView"] < calls["CoastViewUnbatched"], $"{calls["CoastView"]} draw calls batched, {calls["CoastViewUnbatched"]} not");
 
-            var a = Pixels(shots["Unbatched"]);
-            var b = Pixels(shots["Batched"]);
+            var a = Pixels(shots["CoastViewUnbatched"]);
+            var b = Pixels(shots["CoastView"]);
             Assert.Equal(a.Length, b.Length);
             // A picture with something in it: sky, sea, land and trees, not one flat colour.
             Assert.True(a.Distinct().Count() > 200, $"{a.Distinct().Count()} colours");
@@ -59,7 +56,7 @@ public class PropsBatchingPictureTests
                 }
             }
             double mean = (double)total / a.Length;
-            Assert.True(mean < 1.0, $"mean difference {mean:0.000} of 255, {off} off, calls {calls["Unbatched"]} -> {calls["Batched"]}, colours {a.Distinct().Count()}");
+            Assert.True(mean < 1.0, $"mean difference {mean:0.000} of 255, {off} off, calls {calls["CoastViewUnbatched"]} -> {calls["CoastView"]}, colours {a.Distinct().Count()}");
             Assert.True(off < a.Length / 200, $"{off} of {a.Length} pixels differ by more than 24");
         }
         finally
@@ -72,6 +69,28 @@ public class PropsBatchingPictureTests
             {
             }
         }
+    }
+
+    private static (int code, string output) Game(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+        }
+        return (p.ExitCode, output + err.Result);
     }
 
     private static (byte r, byte g, byte b)[] Pixels(string path)
@@ -118,7 +137,14 @@ public class PropsBatchingPictureTests
     {
         private readonly Process? _server;
 
-        private VirtualDisplay(Process? server) => _server = server;
+        private VirtualDisplay(Process? server, string? name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        /// <summary>The display our own server listens on; null when the process already has one.</summary>
+        public string? Name { get; }
 
         public static string? Server => new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
 
@@ -126,37 +152,40 @@ public class PropsBatchingPictureTests
         {
             if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                return new VirtualDisplay(null);
+                return new VirtualDisplay(null, null);
             }
-            // Spread by process, so two test runs at once look at different numbers first.
-            for (int n = 90 + Environment.ProcessId % 60; n < 200; n++)
+            // A number is free only when no server holds its lock, its socket file or its abstract
+            // socket: the window library tries the abstract socket first, and a stale lock elsewhere
+            // would let it reach another program's server, which turns it away.
+            string held = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : "";
+            for (int n = 90 + Environment.ProcessId % 60; n < 400; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}") || held.Contains($"@/tmp/.X11-unix/X{n}\n"))
                 {
                     continue;
                 }
+                // -displayfd: the server writes its number once it accepts connections.
                 var psi = new ProcessStartInfo(Server!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var arg in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                foreach (var arg in new[] { ":" + n, "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
                 {
                     psi.ArgumentList.Add(arg);
                 }
                 var p = Process.Start(psi)!;
-                var sw = Stopwatch.StartNew();
-                while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.ElapsedMilliseconds < 10000)
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                var line = p.StandardOutput.ReadLineAsync();
+                if (line.Wait(TimeSpan.FromSeconds(20)) && line.Result?.Trim() == n.ToString())
                 {
-                    Thread.Sleep(50);
+                    return new VirtualDisplay(p, ":" + n);
                 }
-                if (p.HasExited)
+                if (!p.HasExited)
                 {
-                    p.Dispose();
-                    continue;
+                    p.Kill();
                 }
-                // The window library reads the C environment, not .NET's copy of it.
-                setenv("DISPLAY", ":" + n, 1);
-                Environment.SetEnvironmentVariable("DISPLAY", ":" + n);
-                return new VirtualDisplay(p);
+                p.WaitForExit(5000);
+                p.Dispose();
             }
-            throw new InvalidOperationException("no free display number for Xvfb");
+            throw new InvalidOperationException("Xvfb did not start");
         }
 
         public void Dispose()
@@ -165,20 +194,20 @@ public class PropsBatchingPictureTests
             {
                 return;
             }
-            unsetenv("DISPLAY");
-            Environment.SetEnvironmentVariable("DISPLAY", null);
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // SIGTERM lets the server remove its lock and socket, so the next run's server starts clean.
+                kill(_server.Id, 15);
+                if (!_server.WaitForExit(5000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
             }
             _server.Dispose();
         }
 
         [DllImport("libc", SetLastError = true)]
-        private static extern int setenv(string name, string value, int overwrite);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int unsetenv(string name);
+        private static extern int kill(int pid, int signal);
     }
 }

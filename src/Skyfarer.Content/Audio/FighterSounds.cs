@@ -1,6 +1,6 @@
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Audio;
 
 /// <summary>
 /// The fighter mode's own sounds, in the style of <see cref="SoundSynth"/>: mono, 22,050 Hz, peaks at

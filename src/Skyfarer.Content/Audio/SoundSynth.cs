@@ -1,6 +1,6 @@
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Audio;
 
 /// <summary>
 /// Synthesises the game's sounds as mono clips at 22,050 Hz, peaks normalised to 0.8, deterministic from

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 

@@ -1,3 +1,4 @@
+using Skyfarer.Content.Materials;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Environments;

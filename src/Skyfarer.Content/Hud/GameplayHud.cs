@@ -207,7 +207,7 @@ public static class GameplayHud
         var cpRow = Rect("Checkpoints", layout).Anchor(UiRect.TopCenter, new Vector2(0, -78), new Vector2(220, 48), new Vector2(0.5f, 1f));
         Panel(cpRow, HudStyle.PanelSolid, 24f);
         var cpText = Label(cpRow, "CheckpointText", "RINGS 0 / 0", 22, HudStyle.Text, bold: true);
-        var counter = cpText.sceneObject.AddComponent<Components.CheckpointCounterLabel>();
+        var counter = cpText.sceneObject.AddComponent<CheckpointCounterLabel>();
         counter.label = cpText;
         counter.frame = cpRow.sceneObject;
 

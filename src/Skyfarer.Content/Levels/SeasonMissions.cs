@@ -176,7 +176,7 @@ public static class SeasonMissions
         var g = glow.AddComponent<MeshRenderer>();
         g.mesh = Meshes.Torus(8f, 0.6f, 28, 6);
         g.sharedMaterial = SceneMaterials.Shared.glow;
-        glow.AddComponent<Components.PulseScale>();
+        glow.AddComponent<PulseScale>();
     }
 }
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Skyfarer.Content.Audio;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Levels;
 
 /// <summary>The mission missile and the blast it leaves, shared by every strike level.</summary>
 public static class StrikeKit
@@ -18,7 +19,7 @@ public static class StrikeKit
     public const float CrateMass = 8f;
 
     /// <summary>Key that fires, besides the on-screen button (F is the throttle's).</summary>
-    public const Key FireKey = Key.X;
+    public const Key FireKey = FireKeyBinding.DefaultKey;
 
     private static AudioClip[]? s_blastSounds;
 
@@ -180,19 +181,5 @@ public static class StrikeKit
         b.Add(box, Vector3.Zero, new Vector3(half.X * 2f, half.Y * 2f, half.Z * 1.6f), hull);
         b.Add(box, new Vector3(0, 0, half.Z * 0.8f), Mathx.Euler(0f, 45f, 0f), new Vector3(half.X * 1.41f, half.Y * 2f, half.X * 1.41f), hull);
         b.Add(box, new Vector3(0, half.Y, 0), new Vector3(half.X * 1.9f, 0.3f, half.Z * 1.5f), Color.FromHex(0x8A8F94));
-    }
-}
-
-/// <summary>The fire button's keyboard key: fires while the button is shown.</summary>
-public sealed class FireKeyBinding : Behaviour
-{
-    public Key key = StrikeKit.FireKey;
-
-    public override void Update()
-    {
-        if (TouchControls.GetKeyDown(key))
-        {
-            GameplayHandler.instacne?.OnMissile();
-        }
     }
 }

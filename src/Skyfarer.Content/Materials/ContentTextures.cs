@@ -1,6 +1,6 @@
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Materials;
 
 /// <summary>Generated textures: runway markings, the helipad, and tiling asphalt and concrete.</summary>
 public static class ContentTextures

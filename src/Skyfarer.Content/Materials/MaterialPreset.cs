@@ -1,7 +1,8 @@
 using System.Numerics;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Materials;
 
 /// <summary>
 /// A material as plain data, for the scene builders to turn into engine materials: a base colour

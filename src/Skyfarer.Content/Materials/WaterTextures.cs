@@ -1,6 +1,6 @@
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Materials;
 
 /// <summary>
 /// The two tiling layers of moving water: soft swells for the base, and fine ripples for the detail

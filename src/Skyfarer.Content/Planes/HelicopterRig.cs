@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Planes;
 
 /// <summary>
 /// Makes the helicopter model fly: a rigid body with its collider and checkpoint pickup volume,

@@ -10,14 +10,17 @@ public static class GameScenes
     {
         var list = new SceneBuildList();
         // Build indexes are fixed: other scenes reach some of these by number.
-        list.Add(0, "Splash", SplashScene.Build);
-        list.Add(1, "MainMenu", MainMenuScene.Build);
+        list.Add(0, "Splash", Splash.SplashScene.Build);
+        list.Add(1, "MainMenu", Menu.MainMenuScene.Build);
         list.Add(2, Gameplay.GameplayScene.Name, Gameplay.GameplayScene.Build);
         list.Add(3, Landing.LandingScene.Name, Landing.LandingScene.Build);
         list.Add(4, FighterMenu.FighterMenuScene.Name, FighterMenu.FighterMenuScene.Build);
         list.Add(5, Fighter.FighterGameplayScene.Name, Fighter.FighterGameplayScene.Build);
         // Developer scenes: reached with --scene, never from the menus.
-        list.AddExtra("Showcase", ShowcaseScene.Build);
+        list.AddExtra("Showcase", Showcase.ShowcaseScene.Build);
+        // One place from a fixed camera, its scenery batched and not: the batching picture check draws both.
+        list.AddExtra("CoastView", () => Environments.PlaceView.Build(Environments.EnvironmentKind.Coast, batched: true));
+        list.AddExtra("CoastViewUnbatched", () => Environments.PlaceView.Build(Environments.EnvironmentKind.Coast, batched: false));
         return list;
     }
 }

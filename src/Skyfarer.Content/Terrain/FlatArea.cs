@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Terrain;
 
 /// <summary>
 /// A piece of terrain pressed flat: an oriented rectangle (a runway strip) or a circle (a helipad),

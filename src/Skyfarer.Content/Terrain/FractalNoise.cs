@@ -1,4 +1,4 @@
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Terrain;
 
 /// <summary>
 /// Seeded 2-D gradient noise summed over octaves (fractional Brownian motion). Same seed, same values,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Terrain;
 
 /// <summary>
 /// A square grid of ground heights centred on the origin: (resolution + 1)² samples over

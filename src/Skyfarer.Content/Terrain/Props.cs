@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Terrain;
 
 /// <summary>
 /// Low-poly props merged from coloured primitives. Each stands on its origin (y = 0 at the ground),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Terrain;
 
 /// <summary>A built terrain: the heightfield for placing things, its mesh chunks and a water plane.</summary>
 public sealed class TerrainData

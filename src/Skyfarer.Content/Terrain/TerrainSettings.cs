@@ -1,4 +1,4 @@
-namespace Skyfarer.Content;
+namespace Skyfarer.Content.Terrain;
 
 /// <summary>
 /// Everything that decides a terrain. Two equal settings build identical terrain, which is what the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Audio;
 using Skyfarer.Content.Fighter;
 using Skyfarer.Engine;
 using Skyfarer.Game;

@@ -3,6 +3,7 @@ using Skyfarer.Content.Components;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Hud;
 using Skyfarer.Content.Levels;
+using Skyfarer.Content.Materials;
 using Skyfarer.Content.Planes;
 using Skyfarer.Engine;
 using Skyfarer.Game;

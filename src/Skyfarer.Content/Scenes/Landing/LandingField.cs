@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfarer.Content.Environments;
+using Skyfarer.Content.Terrain;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 

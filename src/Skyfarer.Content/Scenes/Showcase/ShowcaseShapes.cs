@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skyfarer.Engine;
 using Skyfarer.Content;
+using Skyfarer.Content.Materials;
+using Skyfarer.Content.Terrain;
+using Skyfarer.Engine;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Showcase;
 
 /// <summary>The showcase's 3D content: terrain, runway, water, primitives, a plane, effects.</summary>
 internal static class Shapes

@@ -1,6 +1,4 @@
-using Skyfarer.Engine;
-
-namespace Skyfarer.Content.Scenes.Gameplay;
+namespace Skyfarer.Engine;
 
 /// <summary>
 /// Switches its camera off while a camera drawn after it covers the whole screen with its own

@@ -1,7 +1,6 @@
 using Skyfarer.Engine;
-using Skyfarer.Game;
 
-namespace Skyfarer.Content.Fighter;
+namespace Skyfarer.Game;
 
 /// <summary>Lights the flashes on the muzzles of a gun's last volley for a moment.</summary>
 public sealed class MuzzleFlash : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Showcase;
 
 /// <summary>
 /// The backend's visual test bed, outside the build list (<c>--scene Showcase</c>): terrain with a

@@ -1,7 +1,6 @@
 using Skyfarer.Engine;
-using Skyfarer.Game;
 
-namespace Skyfarer.Content.Scenes.FighterMenu;
+namespace Skyfarer.Game;
 
 /// <summary>
 /// Lets Enter and the pad's south button press a fighter-menu button: the channels announce pointer

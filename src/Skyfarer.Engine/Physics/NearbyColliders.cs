@@ -1,7 +1,6 @@
 using System.Numerics;
-using Skyfarer.Engine;
 
-namespace Skyfarer.Content.Environments;
+namespace Skyfarer.Engine;
 
 /// <summary>
 /// Keeps the terrain chunks' colliders on only within <see cref="range"/> of the players (objects

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Showcase;
 
 /// <summary>Every UI widget on one canvas: panels, images with fills, text, buttons, a slider and a toggle.</summary>
 internal static class ShowcaseUi

@@ -1,7 +1,6 @@
 using Skyfarer.Engine;
-using Skyfarer.Game;
 
-namespace Skyfarer.Content.Components;
+namespace Skyfarer.Game;
 
 /// <summary>
 /// Points the 3D arrow and the on-screen marker at what the player must reach next: the lowest

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Skyfarer.Content.Components;
-using Skyfarer.Content.Scenes.Menu;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 using static Skyfarer.Content.Scenes.Menu.MenuUi;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Menu;
 
 /// <summary>
 /// The scene "MainMenu": a lit showroom with the seven planes on a turning stand, and the menu's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyfarer.Engine;
 
-namespace Skyfarer.Content.Fighter;
+namespace Skyfarer.Game;
 
 /// <summary>Keeps a UI element over a plane on screen, hides it while the plane is hidden, and goes with the plane.</summary>
 public sealed class ScreenFollow : Behaviour
@@ -12,7 +12,7 @@ public sealed class ScreenFollow : Behaviour
 
     private UiRect? _rect;
     private Canvas? _canvas;
-    private Skyfarer.Game.HealthController? _health;
+    private HealthController? _health;
 
     public override void Awake()
     {
@@ -28,7 +28,7 @@ public sealed class ScreenFollow : Behaviour
             return;
         }
         var cam = Camera.main;
-        _health ??= target.sceneObject.GetComponent<Skyfarer.Game.HealthController>();
+        _health ??= target.sceneObject.GetComponent<HealthController>();
         // A shot-down plane's bar goes with its health.
         bool show = target.sceneObject.activeInHierarchy && cam != null && (_health == null || !_health.doOnce);
         if (show)

@@ -1,7 +1,7 @@
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Showcase;
 
 /// <summary>
 /// Number keys in the showcase call the ad manager, so every ad placement can be seen:

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Skyfarer.Engine;
 
-namespace Skyfarer.Content.Components;
+namespace Skyfarer.Engine;
 
 /// <summary>
 /// Moves its object along a list of world points at a set speed while enabled, facing the way it
@@ -36,16 +35,16 @@ public sealed class WaypointFollower : Behaviour
     /// <summary>Set once the last point is reached on a path that does not loop.</summary>
     public bool finished { get; private set; }
 
-    private bool _started;
+    private bool _placed;
 
     /// <inheritdoc/>
     public override void OnEnable()
     {
-        if (_started || points.Count == 0)
+        if (_placed || points.Count == 0)
         {
             return;
         }
-        _started = true;
+        _placed = true;
         if (snapToStart)
         {
             transform.position = points[0];

@@ -1,7 +1,6 @@
 using Skyfarer.Engine;
-using Skyfarer.Game;
 
-namespace Skyfarer.Content.Components;
+namespace Skyfarer.Game;
 
 /// <summary>
 /// The finish of a landing level: a checkpoint on the runway that only a plane rolling on the ground

@@ -4,7 +4,7 @@ using Skyfarer.Engine;
 using Skyfarer.Game;
 using static Skyfarer.Content.Scenes.Menu.MenuUi;
 
-namespace Skyfarer.Content.Scenes;
+namespace Skyfarer.Content.Scenes.Splash;
 
 /// <summary>
 /// The scene "Splash", where the app starts: the game's title over a slow fly-by of the island, the

@@ -1,0 +1,36 @@
+namespace Skyfarer.Engine;
+
+/// <summary>Graphics quality levels, chosen at run time.</summary>
+public static class QualitySettings
+{
+    // Values of the running host; a new host starts with fresh ones.
+    private sealed class PerHost
+    {
+        public int _current = 2;
+    }
+
+    private static PerHost S => HostLocal<PerHost>.Value;
+
+    private static readonly QualityLevel[] _levels =
+    {
+        new("Low", 0, 600f, 0.5f),
+        new("Medium", 2, 1200f, 1f),
+        new("High", 4, 3000f, 1f),
+    };
+
+    /// <summary>The level names.</summary>
+    public static string[] names => _levels.Select(l => l.name).ToArray();
+
+    /// <summary>The current level.</summary>
+    public static QualityLevel current => _levels[S._current];
+
+    /// <summary>Index of the current level.</summary>
+    public static int GetQualityLevel() => S._current;
+
+    /// <summary>Chooses a level; out-of-range indices are clamped.</summary>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        S._current = Math.Clamp(index, 0, _levels.Length - 1);
+        GameHost.Current?.Platform.QualityChanged(current);
+    }
+}
