@@ -47,6 +47,8 @@ public static class DisplayCheck
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern nint getenv(string name);
 
+    private static nint _held;
+
     /// <summary>True when the X display opens, false when it does not, null when libX11 cannot be loaded.</summary>
     private static bool? CanOpenX(string display)
     {
@@ -72,7 +74,14 @@ public static class DisplayCheck
                 {
                     return false;
                 }
-                xClose(handle);
+                // Held open for the life of the process: an X server whose last client leaves resets
+                // itself, and the window's own connection, made a moment later, would meet a server
+                // in the middle of its reset and fail.
+                var previous = Interlocked.Exchange(ref _held, handle);
+                if (previous != 0)
+                {
+                    xClose(previous);
+                }
                 return true;
             }
             finally

@@ -166,7 +166,7 @@ public class PropsBatchingPictureTests
                 }
                 // -displayfd: the server writes its number once it accepts connections.
                 var psi = new ProcessStartInfo(Server!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var arg in new[] { ":" + n, "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                foreach (var arg in new[] { ":" + n, "-displayfd", "1", "-noreset", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
                 {
                     psi.ArgumentList.Add(arg);
                 }
