@@ -82,6 +82,8 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         Assert.True(Ready(reporter));
         reporter.LogEvent("OldPlane_Level_1_Failed");
         Assert.Equal((int)DependencyStatus.Invalid, reporter.dependencyStatus);
+        // The worker stores the status a moment before it logs why.
+        Assert.True(Eventually(() => LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid") > 0));
         Assert.Equal(1, LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid"));
         Assert.Equal(1, LineCount("Logging an Event2: OldPlane_Level_1_Failed"));
         Assert.Empty(EventsOnDisk());
@@ -102,6 +104,8 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         var after = Run.LogLines.Skip(before).ToArray();
         Assert.DoesNotContain(after, l => l.StartsWith("Logging an Event2") || l.Contains("says something"));
         Assert.Contains("error: any other class fails", after);
+        // The worker stores the status a moment before it logs why.
+        Assert.True(Eventually(() => LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid") > 0));
         Assert.Equal(1, LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid"));
     }
 
