@@ -80,17 +80,7 @@ public sealed class LandingScriptTests : IDisposable
         }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Skyfarer.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
-    }
+    private static string RepoRoot() => MissionHandScriptTests.RepoRoot();
 
     public void Dispose()
     {

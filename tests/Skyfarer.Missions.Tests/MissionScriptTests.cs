@@ -61,17 +61,7 @@ public abstract class MissionScriptReplays : IDisposable
 
     internal static string ScriptPath(string file) => Path.Combine(RepoRoot(), "scripts", "missions", file);
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Skyfarer.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("no Skyfarer.slnx above the test binaries");
-    }
+    private static string RepoRoot() => MissionHandScriptTests.RepoRoot();
 
     /// <summary>Runs the script's own command line in its own data folder; returns the folder.</summary>
     private string Launch(MissionScriptRecorder.Mission m, string name, params string[] extra)
