@@ -24,11 +24,7 @@ public static class PlaceView
             bottomColor = Color.Lerp(p.fog, p.grassHigh, 0.35f),
             sunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.5f)),
         };
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = p.fog;
-        RenderSettings.fogStartDistance = 900f;
-        RenderSettings.fogEndDistance = 4200f;
+        RenderSettings.UseLinearFog(p.fog, 900f, 4200f);
 
         var root = EnvironmentBuilder.Build(def);
         if (!batched)

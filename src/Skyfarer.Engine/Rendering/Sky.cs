@@ -166,6 +166,16 @@ public static class RenderSettings
         set => S.fogEndDistance = value;
     }
 
+    /// <summary>Turns on linear fog of one colour between two distances.</summary>
+    public static void UseLinearFog(Color color, float start, float end)
+    {
+        fog = true;
+        fogMode = FogMode.Linear;
+        fogColor = color;
+        fogStartDistance = start;
+        fogEndDistance = end;
+    }
+
     /// <summary>Ambient light from above (and the flat ambient colour).</summary>
     public static Color ambientSkyColor
     {

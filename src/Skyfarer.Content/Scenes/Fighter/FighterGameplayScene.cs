@@ -51,11 +51,7 @@ public static class FighterGameplayScene
             // Seen from straight above the ground takes the full sun: keep it from washing out.
             sunIntensity = 0.55f,
         };
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = Color.FromHex(0xBFDDF5);
-        RenderSettings.fogStartDistance = 260f;
-        RenderSettings.fogEndDistance = 700f;
+        RenderSettings.UseLinearFog(Color.FromHex(0xBFDDF5), 260f, 700f);
         RenderSettings.ambientSkyColor = Color.FromHex(0x8FA3B8);
         RenderSettings.ambientEquatorColor = Color.FromHex(0x7D8E9E);
         RenderSettings.ambientGroundColor = Color.FromHex(0x3E4A3A);

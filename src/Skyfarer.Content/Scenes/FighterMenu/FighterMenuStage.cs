@@ -28,11 +28,7 @@ internal static class FighterMenuStage
             sunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.85f, 0.4f)),
         };
         RenderSettings.skybox = sky;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = sky.horizonColor;
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 300f;
+        RenderSettings.UseLinearFog(sky.horizonColor, 60f, 300f);
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();

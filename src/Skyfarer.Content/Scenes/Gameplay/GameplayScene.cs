@@ -43,11 +43,7 @@ public static class GameplayScene
             sunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.5f)),
         };
         RenderSettings.skybox = sky;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = palette.fog;
-        RenderSettings.fogStartDistance = 900f;
-        RenderSettings.fogEndDistance = 4200f;
+        RenderSettings.UseLinearFog(palette.fog, 900f, 4200f);
         RenderSettings.ambientSkyColor = Color.Lerp(palette.skyTop, Color.white, 0.55f);
         RenderSettings.ambientEquatorColor = palette.skyHorizon;
         RenderSettings.ambientGroundColor = Color.Lerp(palette.grassHigh, Color.black, 0.4f);

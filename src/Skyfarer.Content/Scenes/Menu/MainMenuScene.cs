@@ -85,11 +85,7 @@ public static class MainMenuScene
             sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f)),
         };
         RenderSettings.skybox = sky;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = sky.horizonColor;
-        RenderSettings.fogStartDistance = 80f;
-        RenderSettings.fogEndDistance = 400f;
+        RenderSettings.UseLinearFog(sky.horizonColor, 80f, 400f);
     }
 
     private static void BuildShowroom(MainMenuScript m)

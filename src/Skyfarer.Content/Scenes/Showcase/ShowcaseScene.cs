@@ -19,11 +19,7 @@ public static class ShowcaseScene
         sky.horizonColor = new Color(0.78f, 0.87f, 0.96f);
         sky.sunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.7f, 0.6f));
         sky.SetFloat("_Cloudiness", 0.8f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 420f;
-        RenderSettings.fogColor = sky.horizonColor;
+        RenderSettings.UseLinearFog(sky.horizonColor, 60f, 420f);
         RenderSettings.ambientSkyColor = new Color(0.55f, 0.62f, 0.75f);
         RenderSettings.ambientEquatorColor = new Color(0.45f, 0.45f, 0.45f);
         RenderSettings.ambientGroundColor = new Color(0.3f, 0.27f, 0.22f);

@@ -27,11 +27,7 @@ public static class SplashScene
             sunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.55f, 0.65f)),
         };
         RenderSettings.skybox = sky;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = sky.horizonColor;
-        RenderSettings.fogStartDistance = 250f;
-        RenderSettings.fogEndDistance = 1400f;
+        RenderSettings.UseLinearFog(sky.horizonColor, 250f, 1400f);
 
         var content = ContentCache.Shared;
         var terrain = content.terrain;
