@@ -15,7 +15,7 @@ internal static class Soak
 {
     private const double Dt = 1.0 / 60.0;
 
-    public static int Run(double seconds, int loads, string? only, TextWriter output)
+    public static int Run(double seconds, double warmup, int loads, string? only, bool breakdown, TextWriter output)
     {
         Log.toStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
@@ -32,7 +32,7 @@ internal static class Soak
             }
             foreach (var scene in names.Where(n => only == null || n == only))
             {
-                ok &= Scene(scene, seconds, output);
+                ok &= Scene(scene, seconds, warmup, breakdown, output);
             }
             if (loads > 0)
             {
@@ -85,7 +85,13 @@ internal static class Soak
         return (GC.GetTotalMemory(forceFullCollection: true), me.WorkingSet64);
     }
 
-    private static bool Scene(string scene, double seconds, TextWriter output)
+    // Samples compared at each end of the measured hour: the collector commits and releases a
+    // region or two as its budget swings (a megabyte or so every few minutes), so one sample
+    // against one sample would be that swing; the highest of a few against the highest of a few
+    // is not, and a steady leak still shows in full.
+    private const int Window = 5;
+
+    private static bool Scene(string scene, double seconds, double warmup, bool breakdown, TextWriter output)
     {
         var (host, _) = Start();
         var clock = Stopwatch.StartNew();
@@ -93,31 +99,84 @@ internal static class Soak
         {
             host.LoadNow(scene);
             int perSample = (int)(60 / Dt);
-            int samples = Math.Max(2, (int)Math.Ceiling(seconds / 60));
-            // The first minute warms the caches up; growth is measured from its end.
+            int samples = Math.Max(1, (int)Math.Ceiling(seconds / 60));
+            // At full speed the first simulated minute is over within a real second, while the
+            // tiered JIT is still recompiling hot code and the collector is still sizing its heap:
+            // growth from there is mostly the process warming up. So the run warms up for the first
+            // simulated minute and for `warmup` real seconds, sampling just as it will later (so the
+            // sampler's own code is compiled and warm too), then measures `seconds` of simulated
+            // time from there.
             Step(host, perSample);
-            var first = Sample();
-            var last = first;
-            long peakManaged = first.managed, peakResident = first.resident;
-            for (int s = 1; s < samples; s++)
+            var minuteOne = Sample();
+            if (breakdown)
+            {
+                MemoryBreakdown.Take();
+            }
+            var before = new Queue<(long managed, long resident)>();
+            before.Enqueue(minuteOne);
+            int warmMinutes = 1;
+            while (clock.Elapsed.TotalSeconds < warmup)
             {
                 Step(host, perSample);
-                last = Sample();
-                peakManaged = Math.Max(peakManaged, last.managed);
-                peakResident = Math.Max(peakResident, last.resident);
+                Keep(before, Sample());
+                if (breakdown)
+                {
+                    MemoryBreakdown.Take();
+                }
+                warmMinutes++;
             }
+            double warmSeconds = clock.Elapsed.TotalSeconds;
+            var firstParts = breakdown ? MemoryBreakdown.Take() : null;
+            var after = new Queue<(long managed, long resident)>();
+            long peakManaged = 0, peakResident = 0;
+            long traced = before.Last().resident;
+            for (int s = 1; s <= samples; s++)
+            {
+                Step(host, perSample);
+                var sample = Sample();
+                Keep(after, sample);
+                peakManaged = Math.Max(peakManaged, sample.managed);
+                peakResident = Math.Max(peakResident, sample.resident);
+                var now = breakdown ? MemoryBreakdown.Take() : null;
+                if (now != null && (Math.Abs(sample.resident - traced) >= 256 * 1024 || s == samples))
+                {
+                    traced = sample.resident;
+                    output.WriteLine($"  minute {s} at {clock.Elapsed.TotalSeconds:0.0} s: resident {Mb(now.Resident)}, gc committed {Mb(now.GcCommitted)}, jit methods {now.JitMethods}, threads {now.Threads}, "
+                        + string.Join(", ", now.Groups.OrderByDescending(g => g.Value).Take(5).Select(g => $"{g.Key} {g.Value} KB")));
+                }
+            }
+            var first = (managed: before.Max(x => x.managed), resident: before.Max(x => x.resident));
+            var last = (managed: after.Max(x => x.managed), resident: after.Max(x => x.resident));
             double managedGrowth = Growth(first.managed, last.managed);
             double residentGrowth = Growth(first.resident, last.resident);
             bool ok = managedGrowth < 0.05 && residentGrowth < 0.05;
-            output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds:0} s; "
+            output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds - warmSeconds:0} s "
+                + $"after {warmMinutes} minutes of warm-up in {warmSeconds:0} s; "
                 + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(managedGrowth)}, peak {Mb(peakManaged)}), "
-                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)}, peak {Mb(peakResident)}), "
+                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)}, peak {Mb(peakResident)}; "
+                + $"from the end of the first simulated minute {Mb(minuteOne.resident)} MB, {Pct(Growth(minuteOne.resident, last.resident))}), "
                 + $"{host.ObjectCount} objects, {host.HookErrors} hook exceptions{(ok ? "" : "  <-- over 5 %")}");
+            if (firstParts != null)
+            {
+                foreach (var line in MemoryBreakdown.Take().Against(firstParts))
+                {
+                    output.WriteLine(line);
+                }
+            }
             return ok && host.HookErrors == 0;
         }
         finally
         {
             host.Dispose();
+        }
+    }
+
+    private static void Keep(Queue<(long managed, long resident)> window, (long managed, long resident) sample)
+    {
+        window.Enqueue(sample);
+        while (window.Count > Window)
+        {
+            window.Dequeue();
         }
     }
 
