@@ -170,14 +170,17 @@ internal static class Soak
             }
             var first = (managed: before.Max(x => x.managed), resident: before.Max(x => x.resident));
             var last = (managed: after.Max(x => x.managed), resident: after.Max(x => x.resident));
-            double managedGrowth = Growth(first.managed, last.managed);
-            double residentGrowth = Growth(first.resident, last.resident);
+            // Growth over the measured hour as a share of the size after the first simulated minute:
+            // a leak also grows the process through the warm-up, and a share of that larger size
+            // would understate it.
+            double managedGrowth = Growth(first.managed, last.managed, minuteOne.managed);
+            double residentGrowth = Growth(first.resident, last.resident, minuteOne.resident);
             bool ok = managedGrowth < 0.05 && residentGrowth < 0.05;
             output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds - warmSeconds:0} s "
                 + $"after {warmMinutes} minutes of warm-up in {warmSeconds:0} s; "
-                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(managedGrowth)}, peak {Mb(peakManaged)}), "
-                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)}, peak {Mb(peakResident)}; "
-                + $"from the end of the first simulated minute {Mb(minuteOne.resident)} MB, {Pct(Growth(minuteOne.resident, last.resident))}), "
+                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(managedGrowth)} of {Mb(minuteOne.managed)}, peak {Mb(peakManaged)}), "
+                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)} of {Mb(minuteOne.resident)}, peak {Mb(peakResident)}; "
+                + $"from the end of the first simulated minute {Pct(Growth(minuteOne.resident, last.resident))}), "
                 + $"{host.ObjectCount} objects, {host.HookErrors} hook exceptions{(ok ? "" : "  <-- over 5 %")}");
             if (firstParts != null)
             {
@@ -221,6 +224,7 @@ internal static class Soak
         var after = new Queue<(long managed, long resident)>();
         MemoryBreakdown? startParts = null, endParts = null;
         int warmLoads = -1;
+        (long managed, long resident) baseline = default;
         double warmSeconds = 0;
         try
         {
@@ -236,7 +240,9 @@ internal static class Soak
                     objectsMax = Math.Max(objectsMax, host.ObjectCount);
                     if (warmLoads < 0)
                     {
-                        Keep(before, Sample());
+                        var sample = Sample();
+                        baseline = baseline.resident == 0 ? sample : baseline;
+                        Keep(before, sample);
                         if (i >= 20 && clock.Elapsed.TotalSeconds >= warmup)
                         {
                             warmLoads = i + 1;
@@ -275,14 +281,15 @@ internal static class Soak
             }
             var first = (managed: before.Max(x => x.managed), resident: before.Max(x => x.resident));
             var last = after.Count > 0 ? (managed: after.Max(x => x.managed), resident: after.Max(x => x.resident)) : first;
-            double growth = Growth(first.managed, last.managed);
-            double residentGrowth = Growth(first.resident, last.resident);
+            // As a share of the first menu's size, as for the scenes.
+            double growth = Growth(first.managed, last.managed, baseline.managed);
+            double residentGrowth = Growth(first.resident, last.resident, baseline.resident);
             bool ok = leakedObjects == 0 && worstStale == 0 && objectsMax == objectsFirst && host.HookErrors == 0 && growth < 0.05 && residentGrowth < 0.05;
             output.WriteLine($"soak loads: {loads} scene loads (MainMenu <-> Gameplay) in {clock.Elapsed.TotalSeconds - warmSeconds:0} s after {warmLoads} loads of warm-up in {warmSeconds:0} s; "
                 + $"{leakedObjects} objects of a scene two loads back still reachable, {worstStale} static event handlers on destroyed behaviours"
                 + $"{(staleWhere.Count > 0 ? " (" + string.Join(", ", staleWhere) + ")" : "")}, "
-                + $"menu objects {objectsFirst} at first and at most {objectsMax}, in the menu managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(growth)}) "
-                + $"and resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)}), {host.HookErrors} hook exceptions"
+                + $"menu objects {objectsFirst} at first and at most {objectsMax}, in the menu managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(growth)} of {Mb(baseline.managed)}) "
+                + $"and resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)} of {Mb(baseline.resident)}), {host.HookErrors} hook exceptions"
                 + (ok ? "" : "  <-- leak"));
             if (startParts != null && endParts != null)
             {
@@ -303,7 +310,9 @@ internal static class Soak
 
     private static string Pct(double g) => (g >= 0 ? "+" : "") + g.ToString("0.0%", System.Globalization.CultureInfo.InvariantCulture);
 
-    private static double Growth(long from, long to) => from <= 0 ? 0 : (double)(to - from) / from;
+    private static double Growth(long from, long to) => Growth(from, to, from);
+
+    private static double Growth(long from, long to, long of) => of <= 0 ? 0 : (double)(to - from) / of;
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 }
