@@ -108,10 +108,10 @@ internal static class Soak
         return (GC.GetTotalMemory(forceFullCollection: false), me.WorkingSet64);
     }
 
-    // Samples compared at each end of the measured hour: the collector commits and releases a
-    // region or two as its budget swings (a megabyte or so every few minutes), so one sample
-    // against one sample would be that swing; the highest of a few against the highest of a few
-    // is not, and a steady leak still shows in full.
+    // Samples compared at each end of the measured stretch: resident memory still moves a little
+    // from one sample to the next (a heap region handed back late, a worker thread's stack), so
+    // one sample against one sample would be that; the highest of a few against the highest of a
+    // few is not, and a steady leak still shows in full.
     private const int Window = 5;
 
     private static bool Scene(string scene, double seconds, double warmup, bool breakdown, TextWriter output)
