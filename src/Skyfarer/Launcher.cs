@@ -32,6 +32,15 @@ internal static class Launcher
         {
             return code;
         }
+        if (options.Lint)
+        {
+            return ContentCheck.Lint(output, error);
+        }
+        // A missing or broken content file stops the game here, with its line, not in the middle of a scene.
+        if (!ContentCheck.Load(error))
+        {
+            return CommandLine.UsageError;
+        }
         // The level selection must be in place before the first scene is built.
         CommandLine.ApplyMissionSelection(options);
         CommandLine.ApplySeed(options);

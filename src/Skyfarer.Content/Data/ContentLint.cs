@@ -1,0 +1,50 @@
+using Skyfarer.Content.Levels;
+
+namespace Skyfarer.Content.Data;
+
+/// <summary>Checks every content file of a folder: that it reads, and that what it holds keeps the game's rules.</summary>
+public static class ContentLint
+{
+    /// <summary>What a lint run found: the problems, and how many files and levels it read.</summary>
+    public sealed record Result(IReadOnlyList<ContentProblem> problems, int files, int levels);
+
+    public static Result Run(string root)
+    {
+        if (!Directory.Exists(root))
+        {
+            throw new ContentMissingException($"there is no content folder at {root}");
+        }
+        var problems = new List<ContentProblem>();
+        int files = 0, levels = 0;
+        var known = new HashSet<string>();
+        for (int s = 0; s < LevelTable.SeasonCount; s++)
+        {
+            known.Add(LevelFile.PathInside(s));
+            try
+            {
+                var file = LevelFile.Load(root, s);
+                files++;
+                levels += file.levels.Count;
+                problems.AddRange(LevelLint.Check(file));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(new ContentProblem(e.file, e.line, e.problem));
+            }
+        }
+        // A file the game never reads is most likely a misnamed one.
+        var levelDir = Path.Combine(root, "levels");
+        if (Directory.Exists(levelDir))
+        {
+            foreach (var path in Directory.GetFiles(levelDir).Order(StringComparer.Ordinal))
+            {
+                string inside = "levels/" + Path.GetFileName(path);
+                if (!known.Contains(inside))
+                {
+                    problems.Add(new ContentProblem(ContentFolder.Display(inside), 1, $"the game does not read this file: season files are named {LevelFile.PathInside(0)} to {LevelFile.PathInside(LevelTable.SeasonCount - 1)}"));
+                }
+            }
+        }
+        return new Result(problems, files, levels);
+    }
+}

@@ -1,0 +1,53 @@
+using Skyfarer.Content.Data;
+using Skyfarer.Content.Levels;
+
+namespace Skyfarer;
+
+/// <summary>The content files at start: read them all, or lint them for --lint.</summary>
+internal static class ContentCheck
+{
+    /// <summary>Reads every content file; false, after a line on <paramref name="error"/>, when one is missing or bad.</summary>
+    public static bool Load(TextWriter error)
+    {
+        try
+        {
+            LevelTable.LoadAll();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine($"skyfarer: a content file is bad: {e.Message}");
+        }
+        catch (ContentMissingException e)
+        {
+            error.WriteLine($"skyfarer: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>--lint: one line per problem on standard output and exit code 2, or a one-line summary and 0.</summary>
+    public static int Lint(TextWriter output, TextWriter error)
+    {
+        ContentLint.Result result;
+        try
+        {
+            result = ContentLint.Run(ContentFolder.Root);
+        }
+        catch (ContentMissingException e)
+        {
+            error.WriteLine($"skyfarer: {e.Message}");
+            return CommandLine.UsageError;
+        }
+        foreach (var p in result.problems)
+        {
+            output.WriteLine(p.ToString());
+        }
+        if (result.problems.Count > 0)
+        {
+            error.WriteLine($"skyfarer: {result.problems.Count} content problem{(result.problems.Count == 1 ? "" : "s")}");
+            return CommandLine.UsageError;
+        }
+        output.WriteLine($"content OK: {result.files} files, {result.levels} levels");
+        return 0;
+    }
+}
