@@ -1,5 +1,4 @@
 using Skyfarer.Content.Data;
-using Skyfarer.Content.Levels;
 
 namespace Skyfarer;
 
@@ -11,7 +10,7 @@ internal static class ContentCheck
     {
         try
         {
-            LevelTable.LoadAll();
+            ContentFiles.LoadAll();
             return true;
         }
         catch (ContentException e)

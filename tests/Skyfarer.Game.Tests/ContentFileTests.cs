@@ -1,6 +1,7 @@
 using System.Text;
 using Skyfarer.Content.Data;
 using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
 
 namespace Skyfarer.Game.Tests;
 
@@ -36,7 +37,7 @@ public sealed class ContentFileTests : IDisposable
     {
         var result = ContentLint.Run(ContentFolder.Root);
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
-        Assert.Equal(LevelTable.SeasonCount, result.files);
+        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count, result.files);
         Assert.Equal(LevelTable.All.Count(), result.levels);
     }
 
@@ -158,6 +159,34 @@ public sealed class ContentFileTests : IDisposable
             $"expected \"{want}...{expected}\"; got:\n{string.Join("\n", problems)}");
     }
 
+    public static TheoryData<string, string, string> BrokenPlanes() => new()
+    {
+        { "\"takeOffSpeed\": 32", "\"takeOffSpeed\": 52", "the take-off speed 52 must be above 30 and the stalling speed (18) and below the top speed (48)" },
+        { "\"maxSpeed\": 62", "\"maxSpeed\": 40", "the boosted maximum 40 must be above the top speed 48" },
+        { "\"rudderRotationSpeed\": 40", "\"rudderRotationSpeed\": 0", "rudderRotationSpeed must be above 0, or the plane cannot steer or roll" },
+        { "\"power\": \"Propeller\"", "\"power\": \"Rotor\"", "plane 0 has wings: its power is \"Propeller\" or \"Jet\"" },
+        { "\"power\": \"Propeller\"", "\"power\": \"Piston\"", "\"Piston\" is not one of Propeller, Jet, Rotor" },
+        { "\"body\": \"#F4F4F0\"", "\"body\": \"F4F4F0\"", "expected a colour as \"#RRGGBB\", found \"F4F4F0\"" },
+        { "\"name\": \"Trainer\"", "\"name\": \"Tutor\"", "the file of \"Tutor\" is content/planes/tutor.json" },
+        { "\"index\": 0", "\"index\": 1", "plane 1 is content/planes/airliner.json already" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlanes))]
+    public void A_broken_plane_file_fails_at_the_edited_line(string find, string replace, string expected)
+    {
+        var root = CopyContent(_dir);
+        var path = ContentFolder.PathOf(root, PlaneFile.PathInside("Trainer"));
+        var lines = File.ReadAllLines(path);
+        int at = Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
+        Assert.True(at >= 0, "the fixture's text is not in the trainer's file");
+        lines[at] = lines[at].Replace(find, replace, StringComparison.Ordinal);
+        File.WriteAllLines(path, lines);
+        var problems = ContentLint.Run(root).problems.Select(p => p.ToString()).ToList();
+        string want = $"content/planes/trainer.json:{at + 1}: {expected}";
+        Assert.True(problems.Contains(want), $"expected \"{want}\"; got:\n{string.Join("\n", problems)}");
+    }
+
     [Fact]
     public void Lint_flag_prints_one_line_per_problem_and_exits_2_or_a_summary_and_0()
     {
@@ -165,7 +194,7 @@ public sealed class ContentFileTests : IDisposable
         ContentFolder.Override(root);
         var output = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
-        Assert.Equal($"content OK: 7 files, {LevelTable.All.Count()} levels", output.ToString().Trim());
+        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
         var lines = File.ReadAllLines(season3);

@@ -1,4 +1,5 @@
 using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
 
 namespace Skyfarer.Content.Data;
 
@@ -31,6 +32,28 @@ public static class ContentLint
             {
                 problems.Add(new ContentProblem(e.file, e.line, e.problem));
             }
+        }
+        try
+        {
+            var planes = new List<PlaneFile.Read>();
+            foreach (var inside in PlaneFile.Files(root))
+            {
+                try
+                {
+                    planes.Add(PlaneFile.Load(root, inside));
+                    files++;
+                }
+                catch (ContentException e)
+                {
+                    problems.Add(new ContentProblem(e.file, e.line, e.problem));
+                }
+            }
+            // A file that did not read leaves its plane missing: that is reported once, by the file.
+            problems.AddRange(PlaneLint.Check(planes).Where(p => planes.Count == PlaneFile.Files(root).Count || !p.problem.StartsWith("no file holds", StringComparison.Ordinal)));
+        }
+        catch (ContentException e)
+        {
+            problems.Add(new ContentProblem(e.file, e.line, e.problem));
         }
         // A file the game never reads is most likely a misnamed one.
         var levelDir = Path.Combine(root, "levels");

@@ -46,10 +46,6 @@ public static class LevelTable
     /// <summary>Reads every season now, so that a missing or bad file stops the game at start with its line.</summary>
     public static void LoadAll()
     {
-        if (!Directory.Exists(ContentFolder.Root))
-        {
-            throw new ContentMissingException($"there is no content folder at {ContentFolder.Root}");
-        }
         for (int s = 0; s < SeasonCount; s++)
         {
             File(s);
