@@ -46,7 +46,7 @@ internal sealed class ContentFilesBenchmark : IBenchmark
         Console.WriteLine($"level files warm: median {F(Stats.Median(warm))} ms, min {F(warm[0])} ms over {WarmRuns} runs");
 
         watch.Restart();
-        var lint = ContentLint.Run(root);
+        var lint = ContentLint.Run();
         Console.WriteLine($"lint: {F(watch.Elapsed.TotalMilliseconds)} ms, {lint.problems.Count} problems in {lint.files} files");
         return met;
     }

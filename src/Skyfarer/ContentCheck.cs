@@ -30,7 +30,7 @@ internal static class ContentCheck
         ContentLint.Result result;
         try
         {
-            result = ContentLint.Run(ContentFolder.Root);
+            result = ContentLint.Run();
         }
         catch (ContentMissingException e)
         {

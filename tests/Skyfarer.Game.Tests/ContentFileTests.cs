@@ -1,5 +1,6 @@
 using System.Text;
 using Skyfarer.Content.Data;
+using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
 
@@ -35,9 +36,9 @@ public sealed class ContentFileTests : IDisposable
     [Fact]
     public void The_shipped_content_lints_clean()
     {
-        var result = ContentLint.Run(ContentFolder.Root);
+        var result = ContentLint.Run();
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
-        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count, result.files);
+        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length, result.files);
         Assert.Equal(LevelTable.All.Count(), result.levels);
     }
 
@@ -173,17 +174,37 @@ public sealed class ContentFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenPlanes))]
-    public void A_broken_plane_file_fails_at_the_edited_line(string find, string replace, string expected)
+    public void A_broken_plane_file_fails_at_the_edited_line(string find, string replace, string expected) =>
+        AssertFailsAtEditedLine(PlaneFile.PathInside("Trainer"), find, replace, expected);
+
+    public static TheoryData<string, string, string, string> BrokenPlaces() => new()
+    {
+        { "harbour", "\"center\": [-1000, 12, -1400]", "\"center\": [-1000, 1, -1400]", "runway \"Airbase\" is under water" },
+        { "harbour", "\"center\": [-1000, 12, -1400]", "\"center\": [-2900, 12, -1400]", "runway \"Airbase\" runs off the map" },
+        { "harbour", "\"size\": [300, 8, 24]", "\"size\": [300, 0, 24]", "a building needs a size above 0 on every axis" },
+        { "harbour", "\"skyTop\": \"#33689E\"", "\"skyTop\": \"#33689\"", "expected a colour as \"#RRGGBB\", found \"#33689\"" },
+        { "airport-plain", "\"name\": \"Parallel\"", "\"name\": \"Main\"", "two runways are named \"Main\"" },
+        { "airport-plain", "\"kind\": \"AirportPlain\"", "\"kind\": \"Coast\"", "this is the file of AirportPlain, not Coast" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlaces))]
+    public void A_broken_place_file_fails_at_the_edited_line(string place, string find, string replace, string expected) =>
+        AssertFailsAtEditedLine($"{PlaceFile.Folder}/{place}.json", find, replace, expected);
+
+    /// <summary>Makes one edit in a copy of a shipped file and lints the copy: the problem is at the edited line.</summary>
+    private void AssertFailsAtEditedLine(string inside, string find, string replace, string expected)
     {
         var root = CopyContent(_dir);
-        var path = ContentFolder.PathOf(root, PlaneFile.PathInside("Trainer"));
+        var path = ContentFolder.PathOf(root, inside);
         var lines = File.ReadAllLines(path);
         int at = Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
-        Assert.True(at >= 0, "the fixture's text is not in the trainer's file");
+        Assert.True(at >= 0, $"the fixture's text is not in {inside}");
         lines[at] = lines[at].Replace(find, replace, StringComparison.Ordinal);
         File.WriteAllLines(path, lines);
-        var problems = ContentLint.Run(root).problems.Select(p => p.ToString()).ToList();
-        string want = $"content/planes/trainer.json:{at + 1}: {expected}";
+        ContentFolder.Override(root);
+        var problems = ContentLint.Run().problems.Select(p => p.ToString()).ToList();
+        string want = $"content/{inside}:{at + 1}: {expected}";
         Assert.True(problems.Contains(want), $"expected \"{want}\"; got:\n{string.Join("\n", problems)}");
     }
 
@@ -194,7 +215,7 @@ public sealed class ContentFileTests : IDisposable
         ContentFolder.Override(root);
         var output = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
-        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
+        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
         var lines = File.ReadAllLines(season3);

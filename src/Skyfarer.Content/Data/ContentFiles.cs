@@ -1,3 +1,4 @@
+using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
 
@@ -14,6 +15,7 @@ public static class ContentFiles
             throw new ContentMissingException($"there is no content folder at {ContentFolder.Root}");
         }
         _ = PlaneCatalog.All;
+        _ = EnvironmentCatalog.All.Count();
         LevelTable.LoadAll();
     }
 }

@@ -1,3 +1,4 @@
+using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
 
@@ -9,8 +10,10 @@ public static class ContentLint
     /// <summary>What a lint run found: the problems, and how many files and levels it read.</summary>
     public sealed record Result(IReadOnlyList<ContentProblem> problems, int files, int levels);
 
-    public static Result Run(string root)
+    /// <summary>Lints the running host's content folder (levels are checked against its places).</summary>
+    public static Result Run()
     {
+        string root = ContentFolder.Root;
         if (!Directory.Exists(root))
         {
             throw new ContentMissingException($"there is no content folder at {root}");
@@ -18,6 +21,19 @@ public static class ContentLint
         var problems = new List<ContentProblem>();
         int files = 0, levels = 0;
         var known = new HashSet<string>();
+        foreach (var kind in Enum.GetValues<EnvironmentKind>())
+        {
+            try
+            {
+                var place = PlaceFile.Load(root, kind);
+                files++;
+                problems.AddRange(PlaceLint.Check(place));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(new ContentProblem(e.file, e.line, e.problem));
+            }
+        }
         for (int s = 0; s < LevelTable.SeasonCount; s++)
         {
             known.Add(LevelFile.PathInside(s));
@@ -68,6 +84,7 @@ public static class ContentLint
                 }
             }
         }
-        return new Result(problems, files, levels);
+        // A broken place also stops the levels set in it from reading: say it once.
+        return new Result(problems.Distinct().ToList(), files, levels);
     }
 }

@@ -292,6 +292,15 @@ public sealed class ContentNode
         return new Vector3(_items[0].Float(), _items[1].Float(), _items[2].Float());
     }
 
+    /// <summary>A colour written as "#RRGGBB".</summary>
+    public Skyfarer.Engine.Color Colour()
+    {
+        string s = String();
+        return s.Length == 7 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb)
+            ? Skyfarer.Engine.Color.FromHex(rgb)
+            : throw Error($"expected a colour as \"#RRGGBB\", found \"{s}\"");
+    }
+
     public T Enum<T>() where T : struct, Enum
     {
         string s = String();

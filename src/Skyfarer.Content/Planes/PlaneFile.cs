@@ -1,6 +1,4 @@
-using System.Globalization;
 using Skyfarer.Content.Data;
-using Skyfarer.Engine;
 
 namespace Skyfarer.Content.Planes;
 
@@ -79,17 +77,8 @@ public static class PlaneFile
 
     private static Livery ReadLivery(ContentNode n)
     {
-        var l = new Livery(Colour(n.Req("body")), Colour(n.Req("secondary")), Colour(n.Req("stripe")), Colour(n.Req("glass")), Colour(n.Req("metal")), Colour(n.Req("trim")));
+        var l = new Livery(n.Req("body").Colour(), n.Req("secondary").Colour(), n.Req("stripe").Colour(), n.Req("glass").Colour(), n.Req("metal").Colour(), n.Req("trim").Colour());
         n.NoOtherFields();
         return l;
-    }
-
-    /// <summary>A colour written as "#RRGGBB".</summary>
-    public static Color Colour(ContentNode n)
-    {
-        string s = n.String();
-        return s.Length == 7 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb)
-            ? Color.FromHex(rgb)
-            : throw n.Error($"expected a colour as \"#RRGGBB\", found \"{s}\"");
     }
 }
