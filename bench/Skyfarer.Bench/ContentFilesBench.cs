@@ -6,8 +6,8 @@ using Skyfarer.Content.Levels;
 namespace Skyfarer.Bench;
 
 /// <summary>
-/// Reading the content files at start (every season's level file), cold (the first read in the
-/// process, JIT included, as a player's start pays it) and warm, and a whole lint run.
+/// Reading the content files at start (the places, the planes and every season's levels), cold (the
+/// first read in the process, JIT included, as a player's start pays it) and warm, and a lint run.
 /// </summary>
 internal sealed class ContentFilesBenchmark : IBenchmark
 {
@@ -17,25 +17,27 @@ internal sealed class ContentFilesBenchmark : IBenchmark
 
     public string Name => "content-files";
 
-    public string Summary => $"reading every level file at start, cold and warm, and a --lint run (goal: cold under {BudgetMs:0} ms)";
+    public string Summary => $"reading every content file at start, cold and warm, and a --lint run (goal: cold under {BudgetMs:0} ms)";
 
     public bool Run(BenchOptions options)
     {
         string root = ContentFolder.Root;
-        // The places the levels name are made first, as at start; their cost is not the files'.
         var watch = Stopwatch.StartNew();
-        int places = Skyfarer.Content.Environments.EnvironmentCatalog.All.Count();
-        Console.WriteLine($"{places} places first used: {F(watch.Elapsed.TotalMilliseconds)} ms (not counted below)");
-        watch.Restart();
-        LevelTable.LoadAll();
+        ContentFiles.LoadAll();
         double coldMs = watch.Elapsed.TotalMilliseconds;
         bool met = coldMs <= BudgetMs;
-        Console.WriteLine($"level files cold: {F(coldMs)} ms for {LevelTable.All.Count()} levels (goal {BudgetMs:0} ms) {(met ? "met" : "MISSED")}");
+        Console.WriteLine($"content files cold: {F(coldMs)} ms for {Skyfarer.Content.Environments.EnvironmentCatalog.All.Count()} places (their land functions made, not sampled), "
+            + $"{Skyfarer.Content.Planes.PlaneCatalog.All.Count} planes, {LevelTable.All.Count()} levels (goal {BudgetMs:0} ms) {(met ? "met" : "MISSED")}");
 
         var warm = new double[WarmRuns];
         for (int i = 0; i < warm.Length; i++)
         {
             watch.Restart();
+            foreach (var kind in Enum.GetValues<Skyfarer.Content.Environments.EnvironmentKind>())
+            {
+                Skyfarer.Content.Environments.PlaceFile.Load(root, kind);
+            }
+            Skyfarer.Content.Planes.PlaneFile.LoadAll(root);
             for (int s = 0; s < LevelTable.SeasonCount; s++)
             {
                 LevelFile.Load(root, s);
@@ -43,7 +45,7 @@ internal sealed class ContentFilesBenchmark : IBenchmark
             warm[i] = watch.Elapsed.TotalMilliseconds;
         }
         Array.Sort(warm);
-        Console.WriteLine($"level files warm: median {F(Stats.Median(warm))} ms, min {F(warm[0])} ms over {WarmRuns} runs");
+        Console.WriteLine($"content files warm: median {F(Stats.Median(warm))} ms, min {F(warm[0])} ms over {WarmRuns} runs");
 
         watch.Restart();
         var lint = ContentLint.Run();

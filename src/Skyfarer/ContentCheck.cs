@@ -5,12 +5,22 @@ namespace Skyfarer;
 /// <summary>The content files at start: read them all, or lint them for --lint.</summary>
 internal static class ContentCheck
 {
-    /// <summary>Reads every content file; false, after a line on <paramref name="error"/>, when one is missing or bad.</summary>
-    public static bool Load(TextWriter error)
+    /// <summary>Starts reading every content file on a worker, beside the start-up's other work.</summary>
+    public static Task StartLoading() => Task.Run(() =>
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        ContentFiles.LoadAll();
+        Skyfarer.Engine.Log.Info($"content files read in {watch.Elapsed.TotalMilliseconds:0} ms");
+    });
+
+    /// <summary>Waits for the read; false, after a line on <paramref name="error"/>, when a file is missing or bad.</summary>
+    public static bool Finish(Task loading, TextWriter error)
     {
         try
         {
-            ContentFiles.LoadAll();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            loading.GetAwaiter().GetResult();
+            Skyfarer.Engine.Log.Info($"content files ready after a wait of {watch.Elapsed.TotalMilliseconds:0} ms");
             return true;
         }
         catch (ContentException e)

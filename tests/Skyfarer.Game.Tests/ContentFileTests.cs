@@ -242,7 +242,7 @@ public sealed class ContentFileTests : IDisposable
         ContentFolder.Override(root);
         File.WriteAllText(ContentFolder.PathOf(root, LevelFile.PathInside(4)), "{ \"season\": 4, \"levels\": [ { \"level\": 0 } ] }");
         var error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1" }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
         Assert.Contains("content/levels/season-4.json:1: missing \"title\"", error.ToString());
 
         // A second copy without season 4's file.
@@ -250,12 +250,12 @@ public sealed class ContentFileTests : IDisposable
         File.Delete(ContentFolder.PathOf(root, LevelFile.PathInside(4)));
         ContentFolder.Override(root);
         error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1" }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
         Assert.Contains("content/levels/season-4.json:1: the file is missing", error.ToString());
 
         ContentFolder.Override(Path.Combine(_dir, "elsewhere"));
         error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1" }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
         Assert.Contains("there is no content folder at", error.ToString());
         error = new StringWriter();
         Assert.Equal(2, Launcher.Run(new[] { "--lint" }, new StringWriter(), error));
