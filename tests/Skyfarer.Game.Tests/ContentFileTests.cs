@@ -93,9 +93,11 @@ public sealed class ContentFileTests : IDisposable
     }
 
     [Fact]
-    public void The_small_base_file_is_clean()
+    public void The_small_base_file_is_clean_also_when_saved_with_a_byte_order_mark()
     {
         Assert.Empty(Lint(With(0, "")));
+        // Encoding.UTF8 writes no mark for a string: the mark is the text's first character.
+        Assert.Empty(Lint("\uFEFF" + With(0, "")));
     }
 
     public static TheoryData<int, string, int, string> BrokenLevels() => new()

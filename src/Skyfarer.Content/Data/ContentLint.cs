@@ -72,19 +72,27 @@ public static class ContentLint
             problems.Add(new ContentProblem(e.file, e.line, e.problem));
         }
         // A file the game never reads is most likely a misnamed one.
-        var levelDir = Path.Combine(root, "levels");
-        if (Directory.Exists(levelDir))
-        {
-            foreach (var path in Directory.GetFiles(levelDir).Order(StringComparer.Ordinal))
-            {
-                string inside = "levels/" + Path.GetFileName(path);
-                if (!known.Contains(inside))
-                {
-                    problems.Add(new ContentProblem(ContentFolder.Display(inside), 1, $"the game does not read this file: season files are named {LevelFile.PathInside(0)} to {LevelFile.PathInside(LevelTable.SeasonCount - 1)}"));
-                }
-            }
-        }
+        Unread(root, "levels", known, $"season files are named {LevelFile.PathInside(0)} to {LevelFile.PathInside(LevelTable.SeasonCount - 1)}", problems);
+        Unread(root, PlaceFile.Folder, Enum.GetValues<EnvironmentKind>().Select(PlaceFile.PathInside).ToHashSet(),
+            "place files are named after their kind, e.g. " + PlaceFile.PathInside(EnvironmentKind.AirportPlain), problems);
         // A broken place also stops the levels set in it from reading: say it once.
         return new Result(problems.Distinct().ToList(), files, levels);
+    }
+
+    private static void Unread(string root, string folder, HashSet<string> known, string naming, List<ContentProblem> problems)
+    {
+        var dir = ContentFolder.PathOf(root, folder);
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+        foreach (var path in Directory.GetFiles(dir).Order(StringComparer.Ordinal))
+        {
+            string inside = folder + "/" + Path.GetFileName(path);
+            if (!known.Contains(inside))
+            {
+                problems.Add(new ContentProblem(ContentFolder.Display(inside), 1, $"the game does not read this file: {naming}"));
+            }
+        }
     }
 }

@@ -69,8 +69,10 @@ public sealed class ContentNode
     /// <summary>Parses a whole file; a syntax error names the file and its line.</summary>
     public static ContentNode Parse(string file, byte[] bytes)
     {
-        var lines = LineStarts(bytes);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Some editors start a UTF-8 file with a byte-order mark, which the reader does not take.
+        ReadOnlySpan<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+        var lines = LineStarts(text);
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
             if (!reader.Read())
@@ -140,7 +142,7 @@ public sealed class ContentNode
         }
     }
 
-    private static List<long> LineStarts(byte[] bytes)
+    private static List<long> LineStarts(ReadOnlySpan<byte> bytes)
     {
         var starts = new List<long> { 0 };
         for (int i = 0; i < bytes.Length; i++)
