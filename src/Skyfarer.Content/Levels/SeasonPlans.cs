@@ -55,7 +55,7 @@ public sealed record StrikeDef(TargetKind kind, Placement target, IReadOnlyList<
 public sealed record HeightDef(float target, float gaugeMaximum);
 
 /// <summary>
-/// What a level of seasons 2 to 6 adds to a level: its goal, a strike, a height
+/// What a level of seasons 2 to 6 adds to the plain course of checkpoints: its goal, a strike, a height
 /// goal, a start on water or on a pad instead of a runway, helicopter landing pads and ships.
 /// </summary>
 public sealed record MissionExtras
