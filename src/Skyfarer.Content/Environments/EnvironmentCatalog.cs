@@ -31,7 +31,13 @@ public static class EnvironmentCatalog
     // Each place's file holds its runways, colours and hand-placed buildings; the shape of its land is code.
     private static Dictionary<EnvironmentKind, EnvironmentDef> Build(string root)
     {
-        EnvironmentDef Read(EnvironmentKind kind, Func<PlaceData, EnvironmentDef> make) => make(PlaceFile.Load(root, kind).place);
+        EnvironmentDef Read(EnvironmentKind kind, Func<PlaceData, EnvironmentDef> make)
+        {
+            var data = PlaceFile.Load(root, kind).place;
+            var def = make(data);
+            def.scatter = data.scatter;
+            return def;
+        }
         return new()
         {
             [EnvironmentKind.AirportPlain] = Read(EnvironmentKind.AirportPlain, AirportPlain),

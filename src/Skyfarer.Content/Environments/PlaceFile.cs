@@ -6,7 +6,22 @@ namespace Skyfarer.Content.Environments;
 /// What a place's file holds ("places/&lt;name&gt;.json"): its object name, size, sea level, runways,
 /// colours and hand-placed buildings. The shape of its land is the place's code.
 /// </summary>
-public sealed record PlaceData(EnvironmentKind kind, string name, float halfSize, float? waterLevel, IReadOnlyList<Runway> runways, EnvironmentPalette palette, IReadOnlyList<Block> blocks);
+public sealed record PlaceData(EnvironmentKind kind, string name, float halfSize, float? waterLevel, IReadOnlyList<Runway> runways, EnvironmentPalette palette, IReadOnlyList<Block> blocks, ScatterDef scatter);
+
+/// <summary>What is scattered over a place's gentle ground.</summary>
+public enum ScatterProp
+{
+    /// <summary>Broadleaf trees with a house here and there.</summary>
+    TreesAndHouses,
+    Pines,
+    Rocks,
+}
+
+/// <summary>The place's scattered props: which, how many, how big, and whether they stand in little woods.</summary>
+public sealed record ScatterDef(ScatterProp prop, int count, float size, bool woods)
+{
+    public static readonly ScatterDef Default = new(ScatterProp.TreesAndHouses, 900, 1f, true);
+}
 
 /// <summary>Reads the place files of a content folder.</summary>
 public static class PlaceFile
@@ -61,7 +76,8 @@ public static class PlaceFile
             throw n.Req("kind").Error($"this is the file of {kind}, not {fileKind}");
         }
         var place = new PlaceData(kind, n.Req("name").String(), n.Req("halfSize").Float(), n.Opt("waterLevel")?.Float(),
-            n.Req("runways").List(ReadRunway), ReadPalette(n.Req("palette")), n.Opt("blocks")?.List(ReadBlock) ?? Array.Empty<Block>());
+            n.Req("runways").List(ReadRunway), ReadPalette(n.Req("palette")), n.Opt("blocks")?.List(ReadBlock) ?? Array.Empty<Block>(),
+            n.Opt("scatter") is { } sc ? ReadScatter(sc) : ScatterDef.Default);
         n.NoOtherFields();
         return new Read(place, inside, n);
     }
@@ -71,6 +87,14 @@ public static class PlaceFile
         var r = new Runway(n.Req("name").String(), n.Req("center").Vector3(), n.Req("heading").Float(), n.Req("length").Float(), n.Req("width").Float(), n.Opt("buildingSide")?.Int() ?? 1);
         n.NoOtherFields();
         return r;
+    }
+
+    private static ScatterDef ReadScatter(ContentNode n)
+    {
+        var d = ScatterDef.Default;
+        var s = new ScatterDef(n.Opt("prop")?.Enum<ScatterProp>() ?? d.prop, n.Opt("count")?.Int() ?? d.count, n.Opt("size")?.Float() ?? d.size, n.Opt("woods")?.Bool() ?? d.woods);
+        n.NoOtherFields();
+        return s;
     }
 
     private static Block ReadBlock(ContentNode n)
