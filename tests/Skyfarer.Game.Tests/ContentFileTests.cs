@@ -186,6 +186,8 @@ public sealed class ContentFileTests : IDisposable
         { "harbour", "\"size\": [300, 8, 24]", "\"size\": [300, 0, 24]", "a building needs a size above 0 on every axis" },
         { "harbour", "\"skyTop\": \"#33689E\"", "\"skyTop\": \"#33689\"", "expected a colour as \"#RRGGBB\", found \"#33689\"" },
         { "airport-plain", "\"name\": \"Parallel\"", "\"name\": \"Main\"", "two runways are named \"Main\"" },
+        { "desert", "[-900, -600, 260, 170]", "[-900, -600, 260]", "each of \"mesas\" is a list of 4 numbers, not 3" },
+        { "coast", "\"island\": [[1900, 1700]]", "\"island\": [[1900]]", "each of \"island\" is a list of 2 numbers, not 1" },
         { "desert", "\"prop\": \"Rocks\"", "\"prop\": \"Cacti\"", "\"Cacti\" is not one of TreesAndHouses, Pines, Rocks" },
         { "desert", "\"count\": 160", "\"count\": 90000", "90000 scattered props: from 0 to 5000" },
         { "airport-plain", "\"kind\": \"AirportPlain\"", "\"kind\": \"Coast\"", "this is the file of AirportPlain, not Coast" },

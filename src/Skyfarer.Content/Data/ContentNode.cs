@@ -200,6 +200,17 @@ public sealed class ContentNode
         return _fields!.TryGetValue(name, out var v) && v.kind != NodeKind.Null ? v : null;
     }
 
+    /// <summary>Every field of an object, by name, each counted as read.</summary>
+    public IReadOnlyDictionary<string, ContentNode> Fields()
+    {
+        Expect(NodeKind.Object, "an object");
+        foreach (var name in _fields!.Keys)
+        {
+            (_read ??= new()).Add(name);
+        }
+        return _fields;
+    }
+
     /// <summary>Call after reading an object: a field nobody asked for is a typo or a leftover.</summary>
     public void NoOtherFields()
     {

@@ -36,6 +36,7 @@ public static class EnvironmentCatalog
             var data = PlaceFile.Load(root, kind).place;
             var def = make(data);
             def.scatter = data.scatter;
+            def.data = data;
             return def;
         }
         return new()
@@ -75,13 +76,15 @@ public static class EnvironmentCatalog
 
     // ---- Coast: a wavy shoreline with the harbour airport on land and an island airfield at sea.
 
-    public static readonly Vector2 IslandCenter = new(1900f, 1700f);
-
     /// <summary>The x of the shoreline at a z; land lies west of it.</summary>
     public static float Coastline(float z) => 200f + 250f * MathF.Sin(z / 700f) + 120f * MathF.Sin(z / 260f + 1f);
 
     public static EnvironmentDef Coast(PlaceData d)
     {
+        // The island the island airfield stands on, and small rocky islands off the coast: x, z, radius.
+        var island = d.Features("island", 2)[0];
+        var islandCenter = new Vector2(island[0], island[1]);
+        var islets = d.Features("islets", 3);
         return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
@@ -89,26 +92,18 @@ public static class EnvironmentCatalog
                 float h = -22f + 32f * Shape.Smooth(-220f, 160f, inland);
                 h += 200f * Shape.Smooth(350f, 2600f, inland) * Shape.Fractal(x, z, 600f, 3, 21);
                 h += 4f * Shape.Fractal(x, z, 120f, 2, 22);
-                float di = Vector2.Distance(new Vector2(x, z), IslandCenter);
+                float di = Vector2.Distance(new Vector2(x, z), islandCenter);
                 h = MathF.Max(h, -22f + 36f * Shape.Smooth(620f, 380f, di) + 30f * Shape.Smooth(380f, 60f, di) * Shape.Fractal(x, z, 200f, 2, 23));
-                foreach (var (ix, iz, ir) in Islets)
+                foreach (var islet in islets)
                 {
-                    float d = Vector2.Distance(new Vector2(x, z), new Vector2(ix, iz));
-                    h = MathF.Max(h, -22f + 60f * Shape.Smooth(ir, ir * 0.25f, d));
+                    float d = Vector2.Distance(new Vector2(x, z), new Vector2(islet[0], islet[1]));
+                    h = MathF.Max(h, -22f + 60f * Shape.Smooth(islet[2], islet[2] * 0.25f, d));
                 }
                 return h;
             },
             d.waterLevel,
             d.palette);
     }
-
-    /// <summary>Small rocky islands off the coast: x, z, radius.</summary>
-    public static readonly (float x, float z, float r)[] Islets =
-    {
-        (1100f, -600f, 180f),
-        (2700f, 300f, 220f),
-        (900f, 2900f, 160f),
-    };
 
     /// <summary>The lighthouse stands on the point of the shore near the harbour.</summary>
     public static Vector3 Lighthouse => new(Coastline(1300f) - 60f, 0f, 1300f);
@@ -188,30 +183,21 @@ public static class EnvironmentCatalog
 
     // ---- Desert: dunes and flat-topped mesas between an oasis airfield and a far outpost.
 
-    /// <summary>Mesas: x, z, radius of the top, height.</summary>
-    public static readonly (float x, float z, float r, float h)[] Mesas =
-    {
-        (-900f, -600f, 260f, 170f),
-        (700f, 200f, 300f, 210f),
-        (-400f, 1200f, 220f, 150f),
-        (1300f, 1500f, 260f, 230f),
-        (-1500f, 2200f, 300f, 190f),
-        (-1900f, -1800f, 280f, 160f),
-        (2200f, -900f, 320f, 200f),
-    };
-
     /// <summary>How far beyond a mesa's top its slopes reach.</summary>
     public const float MesaSlope = 70f;
 
     public static EnvironmentDef Desert(PlaceData d)
     {
+        // Mesas: x, z, radius of the top, height.
+        var mesas = d.Features("mesas", 4);
         return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float dunes = 10f + 24f * Shape.Fractal(x + 0.6f * z, z, 260f, 3, 61);
                 float h = dunes;
-                foreach (var (mx, mz, mr, mh) in Mesas)
+                foreach (var mesa in mesas)
                 {
+                    var (mx, mz, mr, mh) = (mesa[0], mesa[1], mesa[2], mesa[3]);
                     float d = Vector2.Distance(new Vector2(x, z), new Vector2(mx, mz));
                     h = MathF.Max(h, mh * Shape.Smooth(mr + MesaSlope, mr, d) + 6f * Shape.Fractal(x, z, 60f, 1, 62));
                 }

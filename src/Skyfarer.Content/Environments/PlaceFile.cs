@@ -6,7 +6,30 @@ namespace Skyfarer.Content.Environments;
 /// What a place's file holds ("places/&lt;name&gt;.json"): its object name, size, sea level, runways,
 /// colours and hand-placed buildings. The shape of its land is the place's code.
 /// </summary>
-public sealed record PlaceData(EnvironmentKind kind, string name, float halfSize, float? waterLevel, IReadOnlyList<Runway> runways, EnvironmentPalette palette, IReadOnlyList<Block> blocks, ScatterDef scatter);
+public sealed record PlaceData(EnvironmentKind kind, string name, float halfSize, float? waterLevel, IReadOnlyList<Runway> runways, EnvironmentPalette palette, IReadOnlyList<Block> blocks, ScatterDef scatter)
+{
+    /// <summary>The written "terrain" features the place's land is shaped round (mesas, islands), by name.</summary>
+    public IReadOnlyDictionary<string, ContentNode> terrain { get; init; } = new Dictionary<string, ContentNode>();
+
+    /// <summary>The file of the place, for errors about its terrain.</summary>
+    public ContentNode? node { get; init; }
+
+    /// <summary>A list of features, each a list of <paramref name="arity"/> numbers ([x, z, radius, height] for a mesa).</summary>
+    public IReadOnlyList<float[]> Features(string name, int arity)
+    {
+        if (!terrain.TryGetValue(name, out var list))
+        {
+            var at = node?.Opt("terrain") ?? node;
+            string has = terrain.Count == 0 ? "it has none" : "it has " + string.Join(", ", terrain.Keys.Select(k => "\"" + k + "\""));
+            throw at != null ? at.Error($"missing terrain \"{name}\" ({has})") : new InvalidOperationException($"{kind} has no terrain \"{name}\"");
+        }
+        return list.List(f =>
+        {
+            var items = f.Items();
+            return items.Count == arity ? items.Select(i => i.Float()).ToArray() : throw f.Error($"each of \"{name}\" is a list of {arity} numbers, not {items.Count}");
+        });
+    }
+}
 
 /// <summary>What is scattered over a place's gentle ground.</summary>
 public enum ScatterProp
@@ -77,7 +100,11 @@ public static class PlaceFile
         }
         var place = new PlaceData(kind, n.Req("name").String(), n.Req("halfSize").Float(), n.Opt("waterLevel")?.Float(),
             n.Req("runways").List(ReadRunway), ReadPalette(n.Req("palette")), n.Opt("blocks")?.List(ReadBlock) ?? Array.Empty<Block>(),
-            n.Opt("scatter") is { } sc ? ReadScatter(sc) : ScatterDef.Default);
+            n.Opt("scatter") is { } sc ? ReadScatter(sc) : ScatterDef.Default)
+        {
+            terrain = n.Opt("terrain") is { } t ? t.Fields() : new Dictionary<string, ContentNode>(),
+            node = n,
+        };
         n.NoOtherFields();
         return new Read(place, inside, n);
     }

@@ -63,17 +63,6 @@ public static class SeasonPlaces
 
     // ---- Islands: a ring of green islands in a warm sea, a dock on the main island's east shore.
 
-    /// <summary>Islands: x, z, radius, hill height. The first is the main island with the airstrip and the dock.</summary>
-    public static readonly (float x, float z, float r, float h)[] IslandList =
-    {
-        (0f, 0f, 520f, 60f),
-        (1500f, 900f, 260f, 70f),
-        (-1300f, 1400f, 300f, 80f),
-        (900f, -1500f, 240f, 55f),
-        (-1500f, -1000f, 280f, 65f),
-        (2000f, -600f, 200f, 50f),
-    };
-
     /// <summary>The pier's far end and its deck height.</summary>
     public static readonly Vector3 PierEnd = new(530f, 5f, 60f);
 
@@ -82,12 +71,15 @@ public static class SeasonPlaces
 
     public static EnvironmentDef Islands(PlaceData d)
     {
+        // Islands: x, z, radius, hill height. The first is the main island with the airstrip and the dock.
+        var islands = d.Features("islands", 4);
         return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float h = -25f;
-                foreach (var (ix, iz, ir, ih) in IslandList)
+                foreach (var island in islands)
                 {
+                    var (ix, iz, ir, ih) = (island[0], island[1], island[2], island[3]);
                     float d = Vector2.Distance(new Vector2(x, z), new Vector2(ix, iz));
                     float shore = -25f + 33f * Shape.Smooth(ir, ir - 150f, d);
                     float hill = ih * Shape.Smooth(ir - 120f, ir * 0.25f, d) * (0.6f + 0.4f * Shape.Fractal(x, z, 160f, 2, 91));
@@ -214,8 +206,9 @@ public static class SeasonPlaces
                     b.Add(Meshes.Sphere(1.6f, 8, 6), new Vector3(DockLane.X - 100f + i * 30f, 0.4f, DockLane.Z + 30f), Vector3.One, col);
                 }
                 var rng = new Rng(93);
-                foreach (var (ix, iz, ir, _) in IslandList)
+                foreach (var island in def.data!.Features("islands", 4))
                 {
+                    var (ix, iz, ir) = (island[0], island[1], island[2]);
                     for (int i = 0; i < 10; i++)
                     {
                         float a = rng.Range(0f, MathF.Tau);
