@@ -11,8 +11,9 @@ namespace Skyfarer.Bench;
 /// </summary>
 internal sealed class ContentFilesBenchmark : IBenchmark
 {
-    // A slice of the 500 ms to the first frame.
-    private const double BudgetMs = 50;
+    // The read runs beside the window's opening (some 300 ms under a virtual display): it must end
+    // well within it, so the first frame never waits for it.
+    private const double BudgetMs = 150;
     private const int WarmRuns = 20;
 
     public string Name => "content-files";
