@@ -100,6 +100,22 @@ public sealed class ContentFileTests : IDisposable
         Assert.Empty(Lint("\uFEFF" + With(0, "")));
     }
 
+    [Fact]
+    public void A_checkpoint_written_without_a_heading_faces_along_the_course()
+    {
+        // The second ring moved aside, its heading left out: it faces from the first ring onwards.
+        var text = With(12, "        { \"position\": [300, 60, 900], \"size\": 70 }");
+        var level = LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(text), 0).levels[0];
+        Assert.Equal(0f, level.checkpoints[0].heading);
+        Assert.Equal(Headings.FromDirection(new System.Numerics.Vector3(300, 0, 380)), level.checkpoints[1].heading, 3);
+
+        // The first one without a heading faces from the start towards the second.
+        text = With(11, "        { \"position\": [0, 45, 520], \"size\": 70 },");
+        level = LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(text), 0).levels[0];
+        var start = level.StartPoint;
+        Assert.Equal(Headings.FromDirection(new System.Numerics.Vector3(0 - start.X, 0, 900 - start.Z)), level.checkpoints[0].heading, 3);
+    }
+
     public static TheoryData<int, string, int, string> BrokenLevels() => new()
     {
         // Reading: syntax, missing and unknown fields, wrong types and names.

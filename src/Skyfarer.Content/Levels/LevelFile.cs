@@ -118,14 +118,35 @@ public sealed class LevelFile
         {
             throw n.Req("startRunway").Error($"{def.environment} has no runway \"{def.startRunway}\"; it has {string.Join(", ", env.runways.Select(rw => "\"" + rw.name + "\""))}");
         }
-        return def;
+        return def.checkpoints.Any(c => float.IsNaN(c.heading)) ? def with { checkpoints = FaceAlongTheCourse(def) } : def;
     }
 
     private static CheckpointDef ReadCheckpoint(ContentNode n)
     {
-        var c = new CheckpointDef(n.Req("position").Vector3(), n.Req("heading").Float(), n.Req("size").Float(), n.Opt("shape")?.Enum<CheckpointShape>() ?? CheckpointShape.Ring);
+        // Without a heading a checkpoint faces along the course: a moved ring turns with it.
+        var c = new CheckpointDef(n.Req("position").Vector3(), n.Opt("heading")?.Float() ?? float.NaN, n.Req("size").Float(), n.Opt("shape")?.Enum<CheckpointShape>() ?? CheckpointShape.Ring);
         n.NoOtherFields();
         return c;
+    }
+
+    /// <summary>Headings for the checkpoints written without one: along the path from the one before (or the start) to the one after.</summary>
+    private static CheckpointDef[] FaceAlongTheCourse(LevelDef def)
+    {
+        var list = def.checkpoints;
+        var result = new CheckpointDef[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!float.IsNaN(c.heading))
+            {
+                result[i] = c;
+                continue;
+            }
+            var prev = i == 0 ? def.StartPoint : list[i - 1].position;
+            var next = i + 1 < list.Count ? list[i + 1].position : c.position + (c.position - prev);
+            result[i] = c with { heading = Headings.FromDirection((next - prev) with { Y = 0 }) };
+        }
+        return result;
     }
 
     private static FinishDef ReadFinish(ContentNode n)
