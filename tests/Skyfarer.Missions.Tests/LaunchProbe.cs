@@ -5,17 +5,20 @@ namespace Skyfarer.Game.Tests;
 
 /// <summary>
 /// Listens to a game launched in this flow of execution: keeps its log lines with their frames, and
-/// looks at its scene after the first frame and on the last. The launcher logs both moments while its
-/// host still stands ("first frame after", "Skyfarer stopped after"), so the scene is read as the
-/// run left it, before the host tears it down.
+/// looks at its scene when chosen lines are logged. The launcher logs "first frame after" and
+/// "Skyfarer stopped after" while its host still stands, so the scene can be read as the run left
+/// it, before the host tears it down.
 /// </summary>
 internal sealed class LaunchProbe : IDisposable
 {
+    public const string FirstFrame = "first frame after ";
+    public const string LastFrame = "Skyfarer stopped after ";
+
     private readonly List<(int frame, string line)> _log = new();
     private readonly Action<LogLevel, string> _sink;
+    private readonly List<(string line, Action look)> _looks = new();
+    private readonly HashSet<string> _seen = new();
     private ExceptionDispatchInfo? _failure;
-    private bool _sawFirst;
-    private bool _sawLast;
 
     /// <summary>
     /// Turns the game's own log back on after the first frame, as --dev keeps it, but without the
@@ -23,18 +26,15 @@ internal sealed class LaunchProbe : IDisposable
     /// </summary>
     public bool KeepGameLog;
 
-    /// <summary>Runs once the first frame is done.</summary>
-    public Action? AtFirstFrame;
-
-    /// <summary>Runs after the last frame, the scene still standing.</summary>
-    public Action? AtLastFrame;
-
     public LaunchProbe()
     {
         _sink = OnLine;
         Log.AddSink(_sink);
         Log.toStandardError = false;
     }
+
+    /// <summary>Looks at the scene each time a line starting with <paramref name="line"/> is logged on the game's thread.</summary>
+    public void On(string line, Action look) => _looks.Add((line, look));
 
     /// <summary>The lines so far; lines before the engine starts or after it stops count as frame -1.</summary>
     public List<(int frame, string line)> Lines
@@ -56,36 +56,34 @@ internal sealed class LaunchProbe : IDisposable
             // Warnings and errors keep their level in front, as the log file shows them.
             _log.Add((live ? GameClock.frameCount : -1, level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}"));
         }
-        if (!live)
+        if (!live || !MainThread.IsMainThread)
         {
             return;
         }
-        if (line.StartsWith("first frame after ", StringComparison.Ordinal))
+        if (KeepGameLog && line.StartsWith(FirstFrame, StringComparison.Ordinal))
         {
-            _sawFirst = true;
-            if (KeepGameLog)
+            Log.enabled = true;
+            if (AnalyticsReporter.Instance is { } reporter)
             {
-                Log.enabled = true;
-                if (AnalyticsReporter.Instance is { } reporter)
-                {
-                    reporter.ShowDebugLogs = true;
-                }
+                reporter.ShowDebugLogs = true;
             }
-            Look(AtFirstFrame);
         }
-        else if (line.StartsWith("Skyfarer stopped after ", StringComparison.Ordinal))
+        foreach (var (start, look) in _looks.ToArray())
         {
-            _sawLast = true;
-            Look(AtLastFrame);
+            if (line.StartsWith(start, StringComparison.Ordinal))
+            {
+                _seen.Add(start);
+                Look(look);
+            }
         }
     }
 
     // A failed look must not break the run it watches: it is thrown once the run is over.
-    private void Look(Action? look)
+    private void Look(Action look)
     {
         try
         {
-            look?.Invoke();
+            look();
         }
         catch (Exception e)
         {
@@ -93,12 +91,14 @@ internal sealed class LaunchProbe : IDisposable
         }
     }
 
-    /// <summary>After the run: throws what a look threw, and fails if a look that was asked for never ran.</summary>
+    /// <summary>After the run: throws what a look threw, and fails if a line looked for never came.</summary>
     public void Verify()
     {
         _failure?.Throw();
-        Assert.True(AtFirstFrame == null || _sawFirst, "the run never logged its first frame");
-        Assert.True(AtLastFrame == null || _sawLast, "the run never logged its stop");
+        foreach (var (line, _) in _looks)
+        {
+            Assert.True(_seen.Contains(line), $"the run never logged \"{line.Trim()}\"");
+        }
     }
 
     public void Dispose() => Log.RemoveSink(_sink);

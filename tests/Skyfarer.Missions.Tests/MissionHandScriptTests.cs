@@ -43,13 +43,8 @@ public abstract class MissionHandScriptTests : IDisposable
         var script = Path.Combine(RepoRoot(), "scripts", "missions", file);
         var end = new MissionScriptReplays.EndOfFlight();
         _probe.KeepGameLog = true;
+        _probe.On(LaunchProbe.LastFrame, () => end = MissionScriptReplays.EndOfFlight.Read(plane));
         var levelChecks = LevelChecks(def, plane, _probe);
-        var lastFrame = _probe.AtLastFrame;
-        _probe.AtLastFrame = () =>
-        {
-            end = MissionScriptReplays.EndOfFlight.Read(plane);
-            lastFrame?.Invoke();
-        };
         var error = new StringWriter();
         int code = Launcher.Run(new[]
         {
@@ -93,45 +88,58 @@ public abstract class MissionHandScriptTests : IDisposable
     private static Action<List<(int frame, string line)>> LevelChecks(LevelDef def, int plane, LaunchProbe probe)
     {
         var x = def.extras;
-        if (x?.strike is { looseCrates.Count: > 0 } strike)
+        if (x?.strike is { } strike)
         {
-            // The missile that hit is gone, and its blast threw the loose crates about.
-            Vector3[] before = Array.Empty<Vector3>();
-            float moved = 0f;
-            bool missileLeft = true;
-            static Transform Crates() => SceneObject.FindObjectOfType<GameplayHandler>()!.CurrentLevelData!.Levels.transform.Find("LooseCrates")!;
-            probe.AtFirstFrame = () =>
+            // The missile that hit is gone, and its blast throws the loose crates near it about.
+            static Vector3[] Crates()
             {
-                var crates = Crates();
-                before = Enumerable.Range(0, crates.childCount).Select(i => crates.GetChild(i).position).ToArray();
-            };
-            probe.AtLastFrame = () =>
+                var crates = SceneObject.FindObjectOfType<GameplayHandler>()!.CurrentLevelData!.Levels.transform.Find("LooseCrates")!;
+                return Enumerable.Range(0, crates.childCount).Select(i => crates.GetChild(i).position).ToArray();
+            }
+            Vector3[] atHit = Array.Empty<Vector3>(), atEnd = Array.Empty<Vector3>();
+            Vector3 hit = default;
+            int missiles = -1;
+            // The missile logs its hit just before its blast goes off there.
+            probe.On("Destroy Missile", () =>
             {
-                var crates = Crates();
-                moved = Enumerable.Range(0, crates.childCount).Max(i => Vector3.Distance(crates.GetChild(i).position, before[i]));
-                missileLeft = SceneObject.Alive(SceneObject.Find("Missile"));
-            };
+                atHit = Crates();
+                hit = SceneObject.FindObjectsOfType<missileTargetPositionHandler>().Select(m => m.transform.position)
+                    .MinBy(p => Vector3.Distance(p, SceneObject.Find("Target")!.transform.position));
+            });
+            probe.On(LaunchProbe.LastFrame, () =>
+            {
+                atEnd = Crates();
+                // Missiles are clones of their template, so they are found by what they are.
+                missiles = SceneObject.FindObjectsOfType<missileTargetPositionHandler>().Length;
+            });
             return _ =>
             {
-                Assert.Equal(strike.looseCrates.Count, before.Length);
-                Assert.False(missileLeft, "the missile that hit is gone");
-                Assert.True(moved > 1f, $"the crates moved at most {moved}");
+                Assert.True(missiles == 0, $"the missile that hit is gone; {missiles} left");
+                Assert.Equal(strike.looseCrates.Count, atHit.Length);
+                // Every crate within the blast's reach is thrown.
+                var near = Enumerable.Range(0, atHit.Length).Where(i => Vector3.Distance(atHit[i], hit) < StrikeKit.BlastRadius).ToList();
+                foreach (int i in near)
+                {
+                    float moved = Vector3.Distance(atHit[i], atEnd[i]);
+                    Assert.True(moved > 0.5f, $"crate {i}, {Vector3.Distance(atHit[i], hit):0} m from the blast, moved {moved:0.00} m");
+                }
             };
         }
+
         if (x?.height is HeightDef height)
         {
             // The target sits on the gauge, which reaches it; the plane never touched the lid.
             CalculateHeighDistance? gauge = null;
             (bool on, float target) atStart = default;
             float reached = 0f;
-            probe.AtFirstFrame = () =>
+            probe.On(LaunchProbe.FirstFrame, () =>
             {
                 // The gauge sits in the flight controls, hidden until the intro begins play.
                 gauge = GameHost.Current!.Objects.Select(o => o.GetComponent<CalculateHeighDistance>())
                     .Single(g => g != null && g.transform.parent!.parent!.parent!.sceneObject.name == "FlightControls")!;
                 atStart = (gauge.isTargetValues, gauge.TargetValues);
-            };
-            probe.AtLastFrame = () => reached = gauge!.distanceSlider.value;
+            });
+            probe.On(LaunchProbe.LastFrame, () => reached = gauge!.distanceSlider.value);
             return log =>
             {
                 Assert.Equal((true, height.target), atStart);
@@ -143,12 +151,12 @@ public abstract class MissionHandScriptTests : IDisposable
         {
             // Up past the completion height; the engine's sound pitch and rotor follow its force.
             (float y, float force, float pitch, float rotor) heli = default;
-            probe.AtLastFrame = () =>
+            probe.On(LaunchProbe.LastFrame, () =>
             {
                 var h = HelicopterMissionTests.Heli();
                 var c = h.GetComponent<HelicopterController>()!;
                 heli = (h.transform.position.Y, c.EngineForce, c.HelicopterSound!.pitch, c.MainRotorController!.RotarSpeed);
-            };
+            });
             return _ =>
             {
                 Assert.True(heli.y > HelicopterController.CompletionHeight, $"at {heli.y}");
@@ -160,7 +168,7 @@ public abstract class MissionHandScriptTests : IDisposable
         {
             // Every ring and every pad is a checkpoint to take.
             int total = 0;
-            probe.AtLastFrame = () => total = GameplayHandler.TotalCheckPoints;
+            probe.On(LaunchProbe.LastFrame, () => total = GameplayHandler.TotalCheckPoints);
             return _ => Assert.Equal(def.checkpoints.Count + x!.pads.Count, total);
         }
         return _ => { };

@@ -113,7 +113,7 @@ public abstract class MissionScriptReplays : IDisposable
 
         var def = LevelTable.Season(m.Season)[m.Level];
         var end = new EndOfFlight();
-        _probe.AtLastFrame = () => end = EndOfFlight.Read(m.Plane);
+        _probe.On(LaunchProbe.LastFrame, () => end = EndOfFlight.Read(m.Plane));
 
         var data = Launch(m, "dev", "--dev");
         _probe.Verify();
