@@ -97,11 +97,15 @@ public abstract class MissionHandScriptTests : IDisposable
                 return Enumerable.Range(0, crates.childCount).Select(i => crates.GetChild(i).position).ToArray();
             }
             Vector3[] atHit = Array.Empty<Vector3>(), atEnd = Array.Empty<Vector3>();
-            Vector3 hit = default;
+            Vector3? hit = null;
             int missiles = -1;
-            // The missile logs its hit just before its blast goes off there.
+            // The missile logs its hit just before its blast goes off there; a later salvo's hit does not count.
             probe.On("Destroy Missile", () =>
             {
+                if (hit != null)
+                {
+                    return;
+                }
                 atHit = Crates();
                 hit = SceneObject.FindObjectsOfType<missileTargetPositionHandler>().Select(m => m.transform.position)
                     .MinBy(p => Vector3.Distance(p, SceneObject.Find("Target")!.transform.position));
@@ -117,11 +121,12 @@ public abstract class MissionHandScriptTests : IDisposable
                 Assert.True(missiles == 0, $"the missile that hit is gone; {missiles} left");
                 Assert.Equal(strike.looseCrates.Count, atHit.Length);
                 // Every crate within the blast's reach is thrown.
-                var near = Enumerable.Range(0, atHit.Length).Where(i => Vector3.Distance(atHit[i], hit) < StrikeKit.BlastRadius).ToList();
+                var blast = hit!.Value;
+                var near = Enumerable.Range(0, atHit.Length).Where(i => Vector3.Distance(atHit[i], blast) < StrikeKit.BlastRadius).ToList();
                 foreach (int i in near)
                 {
                     float moved = Vector3.Distance(atHit[i], atEnd[i]);
-                    Assert.True(moved > 0.5f, $"crate {i}, {Vector3.Distance(atHit[i], hit):0} m from the blast, moved {moved:0.00} m");
+                    Assert.True(moved > 0.5f, $"crate {i}, {Vector3.Distance(atHit[i], blast):0} m from the blast, moved {moved:0.00} m");
                 }
             };
         }
@@ -147,6 +152,7 @@ public abstract class MissionHandScriptTests : IDisposable
                 Assert.DoesNotContain(log, l => l.line == "peakLevel");
             };
         }
+
         if (x?.goal == LevelGoal.Climb)
         {
             // Up past the completion height; the engine's sound pitch and rotor follow its force.
@@ -164,6 +170,7 @@ public abstract class MissionHandScriptTests : IDisposable
                 Assert.Equal(Math.Clamp(heli.force * 80f, 0f, 3000f), heli.rotor, 3);
             };
         }
+
         if (plane == PlaneCatalog.Helicopter)
         {
             // Every ring and every pad is a checkpoint to take.
