@@ -131,6 +131,24 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_after_a_longer_one_holds_only_what_the_store_holds_now()
+    {
+        var store = JsonStore.Open(_file);
+        store.SetString("long", new string('x', 5000));
+        store.SetInt("keep", 7);
+        Assert.True(store.Save());
+        store.DeleteKey("long");
+        store.SetInt("added", 1);
+        Assert.True(store.FlushIfDirty());
+
+        // Parsing throws on anything left over after the object.
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(_file));
+        Assert.Equal(new[] { "added", "keep" }, doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name));
+        Assert.Empty(doc.RootElement.GetProperty("strings").EnumerateObject());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void DeleteAll_clears_everything_and_is_saved()
     {
         var store = JsonStore.Open(_file);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -117,6 +118,12 @@ public sealed class JsonStore
         ArgumentException.ThrowIfNullOrEmpty(path);
         var store = new JsonStore(Path.GetFullPath(path));
         store.Load();
+        // The first save of a process builds the JSON writer's escaping tables (tens of KB): build
+        // them now, while the game starts, rather than in the frame a level ends.
+        lock (store._gate)
+        {
+            store.Serialize();
+        }
         return store;
     }
 
@@ -313,57 +320,66 @@ public sealed class JsonStore
         return e is UnauthorizedAccessException ? "permission denied" : e.Message;
     }
 
-    private byte[] Serialize()
+    // One buffer, writer and key list for every save: progress is saved in the frame a level ends.
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _keys = new();
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        _keys.Clear();
+        foreach (var key in _entries.Keys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            var keys = _entries.Keys.ToArray();
-            Array.Sort(keys, StringComparer.Ordinal);
-
-            w.WriteStartObject("ints");
-            foreach (var key in keys)
-            {
-                if (_entries[key] is { Kind: Kind.Int } e)
-                {
-                    w.WriteNumber(key, e.Int);
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteStartObject("floats");
-            foreach (var key in keys)
-            {
-                if (_entries[key] is { Kind: Kind.Float } e)
-                {
-                    if (float.IsFinite(e.Float))
-                    {
-                        w.WriteNumber(key, e.Float);
-                    }
-                    else
-                    {
-                        // JSON has no NaN or infinity literals.
-                        w.WriteString(key, NonFiniteName(e.Float));
-                    }
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteStartObject("strings");
-            foreach (var key in keys)
-            {
-                if (_entries[key] is { Kind: Kind.String } e)
-                {
-                    w.WriteString(key, e.Text);
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteEndObject();
+            _keys.Add(key);
         }
-        return buffer.ToArray();
+        _keys.Sort(StringComparer.Ordinal);
+
+        w.WriteStartObject("ints");
+        foreach (var key in _keys)
+        {
+            if (_entries[key] is { Kind: Kind.Int } e)
+            {
+                w.WriteNumber(key, e.Int);
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("floats");
+        foreach (var key in _keys)
+        {
+            if (_entries[key] is { Kind: Kind.Float } e)
+            {
+                if (float.IsFinite(e.Float))
+                {
+                    w.WriteNumber(key, e.Float);
+                }
+                else
+                {
+                    // JSON has no NaN or infinity literals.
+                    w.WriteString(key, NonFiniteName(e.Float));
+                }
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("strings");
+        foreach (var key in _keys)
+        {
+            if (_entries[key] is { Kind: Kind.String } e)
+            {
+                w.WriteString(key, e.Text);
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private static string NonFiniteName(float value) =>
