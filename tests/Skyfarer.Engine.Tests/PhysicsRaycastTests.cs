@@ -160,6 +160,53 @@ public class PhysicsRaycastTests
     }
 
     [Fact]
+    public void The_nearest_hit_is_the_first_of_all_hits_for_rays_every_way_through_a_cluttered_scene()
+    {
+        // The single ray walks the broad phase nearest box first and stops early; the list of all
+        // hits walks all of it. Both must agree on what is nearest, whatever the order of the tree.
+        using var run = new HeadlessRunner();
+        var rng = new Random(5);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        run.Build(() =>
+        {
+            new SceneObject("terrain").AddComponent(new MeshCollider(Terrain(24, slope: 0.2f)));
+            new SceneObject("far terrain").AddComponent(new MeshCollider(Terrain(12, x0: 30f, z0: 30f)));
+            for (int i = 0; i < 60; i++)
+            {
+                var at = new Vector3(R(0, 40), R(0, 12), R(0, 40));
+                var o = i % 3 == 0
+                    ? Sphere("s" + i, at, R(0.3f, 2f))
+                    : Box("b" + i, at, new Vector3(R(0.3f, 4f), R(0.3f, 4f), R(0.3f, 4f)), trigger: i % 7 == 0);
+                o.transform.rotation = Quaternion.CreateFromYawPitchRoll(R(0, 6), R(0, 6), R(0, 6));
+            }
+        });
+        run.Step();
+        var axes = new[] { -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, new Vector3(0, -1, 1) };
+        int hits = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var origin = new Vector3(R(-5, 45), R(-2, 30), R(-5, 45));
+            // Some along the axes and on whole coordinates, where a ray lies in the planes of boxes and grid lines.
+            var dir = i % 5 == 0 ? axes[i / 5 % axes.Length] : Vector3.Normalize(new Vector3(R(-1, 1), R(-1, 0.3f), R(-1, 1)));
+            if (i % 10 == 0)
+            {
+                origin = new Vector3(MathF.Round(origin.X), MathF.Round(origin.Y), MathF.Round(origin.Z));
+            }
+            float max = i % 2 == 0 ? float.PositiveInfinity : R(1, 60);
+            bool triggers = i % 3 != 0;
+            bool hit = Physics.Raycast(origin, dir, out var h, max, Physics.DefaultRaycastLayers, triggers);
+            var all = Physics.RaycastAll(origin, dir, max, Physics.DefaultRaycastLayers, triggers);
+            Assert.True(hit == all.Length > 0, $"ray {i} from {origin} along {dir}: single {hit}, all {all.Length}");
+            if (hit)
+            {
+                hits++;
+                Assert.True(MathF.Abs(all[0].distance - h.distance) < 1e-4f, $"ray {i} from {origin} along {dir}: {h.collider.name} at {h.distance}, nearest of all {all[0].collider.name} at {all[0].distance}");
+            }
+        }
+        Assert.InRange(hits, 300, 2900);
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_collider_once_nearest_first_and_overlap_sphere_finds_touching_ones()
     {
         using var run = Scene();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -49,21 +51,155 @@ public sealed partial class PhysicsSystem
         {
             return false;
         }
-        var tree = _world.DynamicTree;
-        bool convex = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(_rayOrigin, _rayDir, _pre, _post, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(_rayOrigin, _rayDir, maxDistance, _pre, _post, out proxy, out normal, out lambda);
+        WalkNearestFirst(out var convexCollider, out var normal, out var lambda);
+        bool convex = convexCollider != null;
         if (_triCollider != null && (!convex || _triLambda < lambda))
         {
             hit = MakeHit(_triCollider, _triLambda, _triNormal);
             return true;
         }
-        if (convex && proxy is IColliderShape owned)
+        if (convex)
         {
-            hit = MakeHit(owned.Owner, lambda, normal);
+            hit = MakeHit(convexCollider!, lambda, normal);
             return true;
         }
         return false;
+    }
+
+    private int[] _walkNodes = new int[128];
+    private float[] _walkEntry = new float[128];
+
+    /// <summary>
+    /// The broad phase walked nearest box first, skipping every box that starts beyond the nearest
+    /// hit found so far: a long slanted ray over a terrain then tests the triangles around its hit
+    /// instead of every one whose box it crosses. Triangles go through <see cref="RayTriangle"/>,
+    /// which keeps the nearest in <see cref="_triLambda"/>; the nearest other shape comes out.
+    /// </summary>
+    private void WalkNearestFirst(out Collider? convex, out JVector convexNormal, out float convexLambda)
+    {
+        convex = null;
+        convexNormal = default;
+        convexLambda = _rayMax;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+        var nodes = tree.Nodes;
+        var o = _rayOrigin;
+        var inv = new JVector(1f / _rayDir.X, 1f / _rayDir.Y, 1f / _rayDir.Z);
+        if (!EntersBox(nodes[root].ExpandedBox, o, inv, _rayMax, out float rootEntry))
+        {
+            return;
+        }
+        _walkNodes[0] = root;
+        _walkEntry[0] = rootEntry;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            int index = _walkNodes[top];
+            float best = MathF.Min(_triLambda, convexLambda);
+            // Equal distances still go on: a shape at the same distance as a triangle wins.
+            if (_walkEntry[top] > best)
+            {
+                continue;
+            }
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                if (PreFilter(node.Proxy!) && node.Proxy is RigidBodyShape shape
+                    && shape.RayCast(o, _rayDir, out var n, out var l)
+                    && (l > 0f || n.LengthSquared() > 0f) && l < convexLambda)
+                {
+                    convex = ((IColliderShape)shape).Owner;
+                    convexNormal = n;
+                    convexLambda = l;
+                }
+                continue;
+            }
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            bool hitL = EntersBox(left.ExpandedBox, o, inv, best, out float tl);
+            bool hitR = EntersBox(right.ExpandedBox, o, inv, best, out float tr);
+            // The tree is far bigger than the caches: ask for the next level while this one is sorted.
+            if (hitL && !left.IsLeaf)
+            {
+                Prefetch(nodes, left.Left);
+                Prefetch(nodes, left.Right);
+            }
+            if (hitR && !right.IsLeaf)
+            {
+                Prefetch(nodes, right.Left);
+                Prefetch(nodes, right.Right);
+            }
+            if (top + 2 > _walkNodes.Length)
+            {
+                Array.Resize(ref _walkNodes, _walkNodes.Length * 2);
+                Array.Resize(ref _walkEntry, _walkEntry.Length * 2);
+            }
+            // The nearer child is pushed last, so it is walked first.
+            if (hitL && hitR)
+            {
+                bool leftFirst = tl <= tr;
+                _walkNodes[top] = leftFirst ? node.Right : node.Left;
+                _walkEntry[top] = leftFirst ? tr : tl;
+                _walkNodes[top + 1] = leftFirst ? node.Left : node.Right;
+                _walkEntry[top + 1] = leftFirst ? tl : tr;
+                top += 2;
+            }
+            else if (hitL || hitR)
+            {
+                _walkNodes[top] = hitL ? node.Left : node.Right;
+                _walkEntry[top] = hitL ? tl : tr;
+                top++;
+            }
+        }
+    }
+
+    private static unsafe void Prefetch(ReadOnlySpan<DynamicTree.Node> nodes, int index)
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.AsRef(in nodes[index])));
+        }
+    }
+
+    /// <summary>Where the ray enters the box (0 when it starts inside), if it does before <paramref name="limit"/>.</summary>
+    private static bool EntersBox(in TreeBox box, in JVector o, in JVector inv, float limit, out float entry)
+    {
+        float tmin = 0f;
+        float tmax = limit;
+        Slab(o.X, inv.X, box.Min.X, box.Max.X, ref tmin, ref tmax);
+        Slab(o.Y, inv.Y, box.Min.Y, box.Max.Y, ref tmin, ref tmax);
+        Slab(o.Z, inv.Z, box.Min.Z, box.Max.Z, ref tmin, ref tmax);
+        entry = tmin;
+        return tmin <= tmax;
+    }
+
+    private static void Slab(float o, float inv, float lo, float hi, ref float tmin, ref float tmax)
+    {
+        float t1 = (lo - o) * inv;
+        float t2 = (hi - o) * inv;
+        // A ray parallel to the slab and lying in one of its faces gives 0 × infinity: it touches
+        // the box, so this axis sets no limit.
+        if (float.IsNaN(t1) || float.IsNaN(t2))
+        {
+            return;
+        }
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+        }
+        if (t1 > tmin)
+        {
+            tmin = t1;
+        }
+        if (t2 < tmax)
+        {
+            tmax = t2;
+        }
     }
 
     internal void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, List<RaycastHit> results)
