@@ -206,6 +206,36 @@ public class PhysicsRaycastTests
         Assert.InRange(hits, 300, 2900);
     }
 
+    [Theory]
+    [InlineData("starts inside", 1f, 1f, 1f, 1f, 0f, 0f, 100f, true, 0f)]
+    [InlineData("enters a face", -3f, 1f, 1f, 1f, 0f, 0f, 100f, true, 3f)]
+    [InlineData("points away", -3f, 1f, 1f, -1f, 0f, 0f, 100f, false, 0f)]
+    [InlineData("stops short", -3f, 1f, 1f, 1f, 0f, 0f, 2.5f, false, 0f)]
+    [InlineData("down a face's plane", 0f, 10f, 1f, 0f, -1f, 0f, 100f, true, 8f)]
+    [InlineData("down an edge", 0f, 10f, 2f, -0f, -1f, -0f, 100f, true, 8f)]
+    [InlineData("beside the box", -0.01f, 10f, 1f, 0f, -1f, 0f, 100f, false, 0f)]
+    [InlineData("slanted through a corner", -1f, 3f, -1f, 1f, -1f, 1f, 100f, true, 1f)]
+    public void A_ray_enters_a_broad_phase_box_where_and_when_it_should(string label, float ox, float oy, float oz, float dx, float dy, float dz, float limit, bool enters, float entry)
+    {
+        // The box is (0, 0, 0) to (2, 2, 2); the fast test and the plain one must agree with the table.
+        var box = new Jitter2.Collision.TreeBox(new Jitter2.LinearMath.JVector(0, 0, 0), new Jitter2.LinearMath.JVector(2, 2, 2));
+        var o = System.Runtime.Intrinsics.Vector128.Create(ox, oy, oz, 0f);
+        var inv = System.Runtime.Intrinsics.Vector128.Create(PhysicsSystem.Inverse(dx), PhysicsSystem.Inverse(dy), PhysicsSystem.Inverse(dz), 0f);
+        foreach (var (how, hit, at) in new[]
+        {
+            ("fast", PhysicsSystem.EntersBox(box, o, inv, limit, out float e1), e1),
+            ("plain", PhysicsSystem.EntersBoxScalar(box, o, inv, limit, out float e2), e2),
+        })
+        {
+            Assert.True(enters == hit, $"{label}, {how}: entered {hit}");
+            if (enters)
+            {
+                // Boxes are grown by a hair, so the entry may come a hair early.
+                Assert.True(at <= entry + 1e-5f && at > entry - 1e-3f, $"{label}, {how}: entered at {at}, not {entry}");
+            }
+        }
+    }
+
     [Fact]
     public void RaycastAll_lists_every_collider_once_nearest_first_and_overlap_sphere_finds_touching_ones()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -88,8 +89,9 @@ public sealed partial class PhysicsSystem
         }
         var nodes = tree.Nodes;
         var o = _rayOrigin;
-        var inv = new JVector(1f / _rayDir.X, 1f / _rayDir.Y, 1f / _rayDir.Z);
-        if (!EntersBox(nodes[root].ExpandedBox, o, inv, _rayMax, out float rootEntry))
+        var o4 = Vector128.Create(o.X, o.Y, o.Z, 0f);
+        var inv = Vector128.Create(Inverse(_rayDir.X), Inverse(_rayDir.Y), Inverse(_rayDir.Z), 0f);
+        if (!EntersBox(nodes[root].ExpandedBox, o4, inv, _rayMax, out float rootEntry))
         {
             return;
         }
@@ -121,8 +123,8 @@ public sealed partial class PhysicsSystem
             }
             ref readonly var left = ref nodes[node.Left];
             ref readonly var right = ref nodes[node.Right];
-            bool hitL = EntersBox(left.ExpandedBox, o, inv, best, out float tl);
-            bool hitR = EntersBox(right.ExpandedBox, o, inv, best, out float tr);
+            bool hitL = EntersBox(left.ExpandedBox, o4, inv, best, out float tl);
+            bool hitR = EntersBox(right.ExpandedBox, o4, inv, best, out float tr);
             // The tree is far bigger than the caches: ask for the next level while this one is sorted.
             if (hitL && !left.IsLeaf)
             {
@@ -167,40 +169,48 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Where the ray enters the box (0 when it starts inside), if it does before <paramref name="limit"/>.</summary>
-    private static bool EntersBox(in TreeBox box, in JVector o, in JVector inv, float limit, out float entry)
+    internal static bool EntersBox(in TreeBox box, in Vector128<float> o, in Vector128<float> inv, float limit, out float entry)
+    {
+        if (!Sse.IsSupported)
+        {
+            return EntersBoxScalar(box, o, inv, limit, out entry);
+        }
+        // The box is grown by a hair, so a ray lying in one of its faces (a zero direction
+        // component, whose inverse is huge but finite) counts as inside that slab; no lane is ever
+        // 0 × infinity. The fourth lane is set to what leaves the other three to decide.
+        var t1 = Sse.Multiply(Sse.Subtract(Sse.Subtract(box.VectorMin, o), s_margin), inv);
+        var t2 = Sse.Multiply(Sse.Add(Sse.Subtract(box.VectorMax, o), s_margin), inv);
+        var near = Sse.Min(t1, t2).WithElement(3, 0f);
+        var far = Sse.Max(t1, t2).WithElement(3, limit);
+        near = Sse.Max(near, Sse.Shuffle(near, near, 0b01_00_11_10));
+        near = Sse.Max(near, Sse.Shuffle(near, near, 0b10_11_00_01));
+        far = Sse.Min(far, Sse.Shuffle(far, far, 0b01_00_11_10));
+        far = Sse.Min(far, Sse.Shuffle(far, far, 0b10_11_00_01));
+        entry = near.ToScalar();
+        return entry <= far.ToScalar();
+    }
+
+    internal static bool EntersBoxScalar(in TreeBox box, in Vector128<float> o, in Vector128<float> inv, float limit, out float entry)
     {
         float tmin = 0f;
         float tmax = limit;
-        Slab(o.X, inv.X, box.Min.X, box.Max.X, ref tmin, ref tmax);
-        Slab(o.Y, inv.Y, box.Min.Y, box.Max.Y, ref tmin, ref tmax);
-        Slab(o.Z, inv.Z, box.Min.Z, box.Max.Z, ref tmin, ref tmax);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float t1 = (box.Min[axis] - o[axis] - Margin) * inv[axis];
+            float t2 = (box.Max[axis] - o[axis] + Margin) * inv[axis];
+            tmin = MathF.Max(tmin, MathF.Min(t1, t2));
+            tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        }
         entry = tmin;
         return tmin <= tmax;
     }
 
-    private static void Slab(float o, float inv, float lo, float hi, ref float tmin, ref float tmax)
-    {
-        float t1 = (lo - o) * inv;
-        float t2 = (hi - o) * inv;
-        // A ray parallel to the slab and lying in one of its faces gives 0 × infinity: it touches
-        // the box, so this axis sets no limit.
-        if (float.IsNaN(t1) || float.IsNaN(t2))
-        {
-            return;
-        }
-        if (t1 > t2)
-        {
-            (t1, t2) = (t2, t1);
-        }
-        if (t1 > tmin)
-        {
-            tmin = t1;
-        }
-        if (t2 < tmax)
-        {
-            tmax = t2;
-        }
-    }
+    // Growing a box only ever adds candidates, never loses one.
+    private const float Margin = 1e-4f;
+    private static readonly Vector128<float> s_margin = Vector128.Create(Margin, Margin, Margin, 0f);
+
+    // A zero component's inverse is huge rather than infinite, so that no product is 0 × infinity.
+    internal static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-30f ? 1e-30f : d);
 
     internal void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, List<RaycastHit> results)
     {
