@@ -164,20 +164,30 @@ public static class GameplayScene
         // pays only for the place of the level it plays
         var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.BuildOnDemand);
 
-        // ---- levels
+        // ---- levels: the chosen one is built now; every other level's root is made only if the
+        // mission ever asks for it, which a normal run never does
+        var levelLinks = new LevelLinks(rig, hud, restart.transform, ui);
         var seasons = new List<GameplayHandler.LevelValues>();
         for (int s = 0; s < LevelTable.SeasonCount; s++)
         {
             var values = new GameplayHandler.LevelValues();
             foreach (var def in LevelTable.Season(s))
             {
-                var root = LevelBuilder.Build(def, new LevelLinks(rig, hud, restart.transform, ui));
-                values.list.Add(new GameplayHandler.LevelData
+                var env = envs[def.environment];
+                if (chosen != null && def.season == chosen.season && def.level == chosen.level)
                 {
-                    Levels = root,
-                    Position = root.transform.Find(LevelBuilder.StartName)!,
-                    Environment = envs[def.environment],
-                });
+                    var root = LevelBuilder.Build(def, levelLinks);
+                    values.list.Add(new GameplayHandler.LevelData
+                    {
+                        Levels = root,
+                        Position = root.transform.Find(LevelBuilder.StartName)!,
+                        Environment = env,
+                    });
+                }
+                else
+                {
+                    values.list.Add(GameplayHandler.LevelData.OnDemand(() => LevelBuilder.BuildLater(def, levelLinks), env));
+                }
             }
             seasons.Add(values);
         }
