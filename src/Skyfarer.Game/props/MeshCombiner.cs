@@ -15,9 +15,15 @@ public sealed class MeshCombiner : Behaviour
     /// </summary>
     public float cellSize;
 
+    /// <summary>
+    /// The meshes under the object never change once built (a place's scenery), so batches made on
+    /// an earlier load of the same place are used again.
+    /// </summary>
+    public bool reuseBatches;
+
     public override void Start()
     {
-        StaticBatcher.Combine(sceneObject, cellSize, IsStatic);
+        StaticBatcher.Combine(sceneObject, cellSize, IsStatic, reuseBatches);
     }
 
     private bool IsStatic(MeshRenderer r)

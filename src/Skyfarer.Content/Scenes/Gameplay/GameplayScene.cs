@@ -34,6 +34,7 @@ public static class GameplayScene
 
         // Which place the chosen level is in decides the sky and the fog.
         var chosen = LevelTable.Season(LevelHolder.CurrentSeason).ElementAtOrDefault(LevelHolder.CurrentLevels);
+        PrebuildAlongside(chosen);
         var palette = EnvironmentCatalog.Get(chosen?.environment ?? EnvironmentKind.AirportPlain).palette;
         var sky = new Sky("Sky " + (chosen?.environment.ToString() ?? "default"))
         {
@@ -250,6 +251,28 @@ public static class GameplayScene
         ui.LevelCompleteCamera = celebration;
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
+    }
+
+    /// <summary>
+    /// Starts what the scene needs but the main thread reaches only later on worker threads: the
+    /// chosen place's meshes and collision triangles (the first frame shows them), the sounds and
+    /// the plane models. Each is built once per process, so a later load, or a build the menu
+    /// already started, finds them ready and this costs nothing.
+    /// </summary>
+    private static void PrebuildAlongside(LevelDef? chosen)
+    {
+        if (chosen != null)
+        {
+            _ = EnvironmentBuilder.PrebuildAsync(chosen.Environment);
+        }
+        _ = Task.Run(() => _ = ContentCache.Shared.sounds);
+        _ = Task.Run(() =>
+        {
+            foreach (var p in PlaneCatalog.All)
+            {
+                PlaneModels.Get(p.index);
+            }
+        });
     }
 
     /// <summary>A flat arrow along +z, the way the arrow behaviour turns it: a shaft and a head.</summary>
