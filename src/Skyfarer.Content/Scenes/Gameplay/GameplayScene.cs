@@ -265,7 +265,7 @@ public static class GameplayScene
         {
             _ = EnvironmentBuilder.PrebuildAsync(chosen.Environment);
         }
-        _ = Task.Run(() => _ = ContentCache.Shared.sounds);
+        _ = Task.Run(() => ContentCache.Shared.sounds.BuildAll());
         _ = Task.Run(() =>
         {
             foreach (var p in PlaneCatalog.All)
