@@ -200,6 +200,20 @@ public class StaticBatcherTests
         Assert.Same(first[1], moved[1]);
         Assert.Equal(40.5f, moved[0].positions.Max(p => p.X), 3);
 
+        // Prepared ahead, then a piece moves before the combine: the combine merges it where it now is.
+        var prepared = Place("prepared", 70f);
+        StaticBatcher.Prepare(prepared, 100f, null);
+        prepared.transform.Find("shed")!.position = new Vector3(60f, 0f, 10f);
+        var late = Combine(prepared, reuse: true);
+        Assert.Equal(60.5f, late[0].positions.Max(p => p.X), 3);
+        Assert.Same(first[1], late[1]);
+        // Prepared ahead and left alone: the combine takes what the preparation made.
+        var ahead = Place("ahead", 80f);
+        StaticBatcher.Prepare(ahead, 100f, null);
+        var taken = Combine(ahead, reuse: true);
+        Assert.Same(taken[0], Combine(Place("ahead again", 80f), reuse: true)[0]);
+        Assert.Equal(80.5f, taken[0].positions.Max(p => p.X), 3);
+
         // Without reuse every call merges.
         var fresh = Combine(Place("fresh", 20f), reuse: false);
         Assert.All(fresh.Zip(first), p => Assert.NotSame(p.First, p.Second));

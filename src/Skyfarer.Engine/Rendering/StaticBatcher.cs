@@ -39,6 +39,59 @@ public static class StaticBatcher
     public static List<MeshRenderer> Combine(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include, bool reuse)
     {
         var created = new List<MeshRenderer>();
+        var batches = Plan(root, cellSize, include);
+        // The merging is plain arithmetic on copies of the poses: a place's batches merge side by
+        // side on worker threads, and only the objects are made here.
+        var merged = new Mesh[batches.Count];
+        Mesh Make(int i)
+        {
+            var b = batches[i];
+            return reuse ? s_reused.For(b).Value : Merge(b.parts, b.vertices, b.name);
+        }
+        if (batches.Count > 1)
+        {
+            Parallel.For(0, batches.Count, i => merged[i] = Make(i));
+        }
+        else if (batches.Count == 1)
+        {
+            merged[0] = Make(0);
+        }
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var (material, pieces, start, end, _, _, _) = batches[b];
+            var mesh = merged[b];
+            var obj = new SceneObject(mesh.name, root.transform);
+            obj.layer = pieces[start].sceneObject.layer;
+            var mr = obj.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.sharedMaterial = material;
+            mr.castShadows = pieces[start].castShadows;
+            created.Add(mr);
+            for (int i = start; i < end; i++)
+            {
+                pieces[i].enabled = false;
+            }
+        }
+        return created;
+    }
+
+    /// <summary>
+    /// Starts merging, on worker threads, the batches a later <see cref="Combine(SceneObject, float, Func{MeshRenderer, bool}?, bool)"/>
+    /// with reuse would make of the root as it stands now, so that the combine finds them made or
+    /// under way. A piece that moves or changes before then is merged anew by the combine.
+    /// </summary>
+    public static void Prepare(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include)
+    {
+        var pending = Plan(root, cellSize, include).Select(s_reused.For).Where(l => !l.IsValueCreated).ToArray();
+        if (pending.Length > 0)
+        {
+            _ = Task.Run(() => Parallel.ForEach(pending, l => _ = l.Value));
+        }
+    }
+
+    /// <summary>The batches of the pieces under a root: by material and cell, each under the vertex limit, with the pieces' poses in the root's space.</summary>
+    private static List<Batch> Plan(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include)
+    {
         var groups = new List<(Material material, (long, long) cell, List<MeshRenderer> pieces)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
@@ -87,39 +140,7 @@ public static class StaticBatcher
                 start = end;
             }
         }
-        // The merging is plain arithmetic on copies of the poses: a place's batches merge side by
-        // side on worker threads, and only the objects are made here.
-        var merged = new Mesh[batches.Count];
-        Mesh Make(int i)
-        {
-            var b = batches[i];
-            return reuse ? s_reused.Get(b.parts, () => Merge(b.parts, b.vertices, b.name)) : Merge(b.parts, b.vertices, b.name);
-        }
-        if (batches.Count > 1)
-        {
-            Parallel.For(0, batches.Count, i => merged[i] = Make(i));
-        }
-        else if (batches.Count == 1)
-        {
-            merged[0] = Make(0);
-        }
-        for (int b = 0; b < batches.Count; b++)
-        {
-            var (material, pieces, start, end, _, _, _) = batches[b];
-            var mesh = merged[b];
-            var obj = new SceneObject(mesh.name, root.transform);
-            obj.layer = pieces[start].sceneObject.layer;
-            var mr = obj.AddComponent<MeshRenderer>();
-            mr.mesh = mesh;
-            mr.sharedMaterial = material;
-            mr.castShadows = pieces[start].castShadows;
-            created.Add(mr);
-            for (int i = start; i < end; i++)
-            {
-                pieces[i].enabled = false;
-            }
-        }
-        return created;
+        return batches;
     }
 
     private static readonly ReusedBatches s_reused = new();
@@ -130,27 +151,28 @@ public static class StaticBatcher
     /// </summary>
     private sealed class ReusedBatches
     {
-        private readonly ConditionalWeakTable<Mesh, List<((Mesh mesh, Matrix4x4 toRoot)[] parts, Mesh merged)>> _byFirst = new();
+        private readonly ConditionalWeakTable<Mesh, List<((Mesh mesh, Matrix4x4 toRoot)[] parts, Lazy<Mesh> merged)>> _byFirst = new();
 
-        public Mesh Get((Mesh mesh, Matrix4x4 toRoot)[] parts, Func<Mesh> merge)
+        /// <summary>The merge of a batch: one made before from the same parts, or a new one, made once on first use.</summary>
+        public Lazy<Mesh> For(Batch b)
         {
-            var list = _byFirst.GetValue(parts[0].mesh, static _ => new());
+            var list = _byFirst.GetValue(b.parts[0].mesh, static _ => new());
             lock (list)
             {
                 foreach (var (known, mesh) in list)
                 {
-                    if (Same(known, parts))
+                    if (Same(known, b.parts))
                     {
                         return mesh;
                     }
                 }
-            }
-            var made = merge();
-            lock (list)
-            {
+                var parts = b.parts;
+                int vertices = b.vertices;
+                string name = b.name;
+                var made = new Lazy<Mesh>(() => Merge(parts, vertices, name), LazyThreadSafetyMode.ExecutionAndPublication);
                 list.Add((parts, made));
+                return made;
             }
-            return made;
         }
 
         private static bool Same((Mesh mesh, Matrix4x4 toRoot)[] a, (Mesh mesh, Matrix4x4 toRoot)[] b)

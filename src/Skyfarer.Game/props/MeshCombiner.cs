@@ -21,6 +21,16 @@ public sealed class MeshCombiner : Behaviour
     /// </summary>
     public bool reuseBatches;
 
+    public override void Awake()
+    {
+        // The batches merge on worker threads from the frame the scenery shows; the combine in
+        // Start, a frame later, waits only for what is left.
+        if (reuseBatches)
+        {
+            StaticBatcher.Prepare(sceneObject, cellSize, IsStatic);
+        }
+    }
+
     public override void Start()
     {
         StaticBatcher.Combine(sceneObject, cellSize, IsStatic, reuseBatches);
