@@ -217,7 +217,7 @@ internal sealed class WindowBenchmark : IBenchmark
     /// <summary>
     /// Process start to the first frame of the default scene, as the executable logs it: the plain
     /// build next to the benchmark (the goal), then the published one that ./play.sh runs, when it
-    /// is there and not older than the plain build.
+    /// is there and built from the same commit.
     /// </summary>
     private static bool Startup()
     {
@@ -228,9 +228,10 @@ internal sealed class WindowBenchmark : IBenchmark
         {
             Console.WriteLine("window start-up, published build: not measured (./play.sh makes it, ahead-of-time compiled)");
         }
-        else if (File.GetLastWriteTimeUtc(published) < File.GetLastWriteTimeUtc(plain))
+        else if (BuiltFrom(published) != BuiltFrom(plain))
         {
-            Console.WriteLine("window start-up, published build: not measured, it is older than the plain build (run ./play.sh once)");
+            // File times do not tell: a plain build after a publish rebuilds from the same sources.
+            Console.WriteLine($"window start-up, published build: not measured, it was built from {BuiltFrom(published)}, the plain build from {BuiltFrom(plain)} (run ./play.sh once)");
         }
         else
         {
@@ -239,6 +240,9 @@ internal sealed class WindowBenchmark : IBenchmark
         }
         return met;
     }
+
+    /// <summary>The version and source commit the build stamps into the executable.</summary>
+    private static string BuiltFrom(string exe) => FileVersionInfo.GetVersionInfo(exe).ProductVersion ?? "an unknown source";
 
     private static bool Startup(string exe, string row, string what)
     {
