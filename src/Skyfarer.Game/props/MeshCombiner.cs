@@ -25,7 +25,8 @@ public sealed class MeshCombiner : Behaviour
     {
         // The batches merge on worker threads from the frame the scenery shows; the combine in
         // Start, a frame later, waits only for what is left.
-        if (reuseBatches)
+        // Awake runs for a disabled combiner too, which will never combine.
+        if (reuseBatches && enabled)
         {
             StaticBatcher.Prepare(sceneObject, cellSize, IsStatic);
         }

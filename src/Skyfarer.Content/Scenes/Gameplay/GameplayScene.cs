@@ -11,8 +11,9 @@ namespace Skyfarer.Content.Scenes.Gameplay;
 
 /// <summary>
 /// The mission scene: the mission controller and UI controller, the chase, crash, celebration and
-/// instruction cameras, the HUD, the seven planes, one environment per place and one level root per
-/// level of seasons 0 to 6, all hidden until the mission shows the chosen one.
+/// instruction cameras, the HUD, the seven planes, one environment per place and the level data of
+/// every level of seasons 0 to 6, all hidden until the mission shows the chosen one. Only the chosen
+/// level's root is built with the scene; the others are made if they are ever asked for.
 /// </summary>
 public static class GameplayScene
 {
