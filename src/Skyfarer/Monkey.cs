@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfarer.Engine;
+using Skyfarer.Content.Scenes.Menu;
 using Skyfarer.Raylib;
 
 namespace Skyfarer;
@@ -59,6 +60,8 @@ internal sealed class Monkey
     private Vector2? _padPointer;
     private int _padFrames;
     private Vector3 _lastFix;
+    private int _diveAt;
+    private int _tmpBack;
     private readonly Dictionary<string, double> _recent = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _sinceLoad = new(StringComparer.Ordinal);
     private string _lastScene = "";
@@ -106,11 +109,13 @@ internal sealed class Monkey
         {
             // Spells of play, and now and then a spell that wanders into the other modes and panels.
             _spell = _random.Next(2000, 5000);
-            _playing = Chance(0.8);
+            _playing = Chance(0.9);
         }
         var ui = Skyfarer.Game.UIHandler.UI_Handler;
         bool inMission = ui != null && SceneObject.Alive(ui.sceneObject) && !_missionEnded;
+        bool was = _paused;
         _paused = inMission && ui!.PausePanel?.activeSelf == true;
+        if (Trace && _paused != was) Note($"monkey: frame {_frame}: TMP paused {_paused} lastback {_tmpBack} ad {AdOverlay.CapturesInput} focus {_unfocusedFrames}");
         _flying = inMission && Flying();
         if (AdOverlay.CapturesInput && Chance(0.03))
         {
@@ -137,11 +142,12 @@ internal sealed class Monkey
             raw.Scroll += (float)(_random.NextDouble() * 6 - 3);
         }
         // Back is rare: a menu's back asks to quit, and the run would mostly sit in the quit panel;
-        // flying, it pauses the mission.
-        if (Chance(_playing && _flying ? 0.0004 : 0.0015))
+        // in a mission it pauses, and the pause brings an interstitial up.
+        if (Chance(_playing && inMission ? 0.00015 : 0.0015))
         {
             raw.Back = true;
             raw.KeyTaps[(int)Key.Escape] = true;
+            _tmpBack = _frame;
         }
         Gamepad(raw);
         Window(host);
@@ -179,6 +185,12 @@ internal sealed class Monkey
     private void Keys(FrameInput raw, bool inMission)
     {
         bool piloting = inMission && _playing;
+        if (!piloting)
+        {
+            // The finger leaves the pad with the flight.
+            _pilot.Clear();
+            _padPointer = null;
+        }
         if (piloting)
         {
             _missionFrames++;
@@ -271,6 +283,10 @@ internal sealed class Monkey
             _guide = SceneObject.FindObjectOfType<Skyfarer.Game.NextCheckpointGuide>();
             NextPhase(heli ? Phase.Climb : Phase.Takeoff);
             _lastFix = body.position;
+            // How long this pilot flies around before heading for the ground, counted from the start
+            // of the roll (a take-off takes some ten seconds).
+            // Most fly a short while; some chase the checkpoints long enough to finish a level.
+            _diveAt = heli ? _random.Next(300, 1500) : Chance(0.6) ? _random.Next(450, 750) : _random.Next(750, 1600);
         }
         bool stuck = false;
         if (_flightFrames % 600 == 0)
@@ -279,15 +295,15 @@ internal sealed class Monkey
             stuck = Vector3.Distance(_lastFix, body.position) < 2f;
             _lastFix = body.position;
         }
-        if ((_flightFrames > 2400 || stuck) && !_givingUp)
+        if ((_flightFrames > _diveAt + 900 || stuck) && !_givingUp)
         {
-            // Forty seconds of flying and nothing has ended it: pause, then restart or go home.
+            // Fifteen seconds of diving and nothing has ended the flight: pause, then restart or go home.
             _givingUp = true;
             raw.Back = true;
             raw.KeyTaps[(int)Key.Escape] = true;
             return;
         }
-        if (_flightFrames > 1500 && _phase != Phase.Dive)
+        if (_flightFrames > _diveAt && _phase != Phase.Dive)
         {
             NextPhase(Phase.Dive);
         }
@@ -478,7 +494,7 @@ internal sealed class Monkey
                 ButtonsPressed++;
                 if (Trace)
                 {
-                    Note($"monkey: frame {_frame}: press '{target.sceneObject.name}' in {host.ActiveSceneName}");
+                    Note($"monkey: frame {_frame}: press '{target.sceneObject.name}' in {host.ActiveSceneName} TMP ad {AdOverlay.CapturesInput} path {Path(target.sceneObject)} at {_pointer}");
                 }
             }
             else
@@ -510,7 +526,7 @@ internal sealed class Monkey
         {
             return true;
         }
-        pause = _flying && _playing && !_paused && !_givingUp && Chance(0.0003);
+        pause = _flying && _playing && !_paused && !_givingUp && Chance(0.00015);
         return pause;
     }
 
@@ -605,7 +621,21 @@ internal sealed class Monkey
         var way = _playing ? Way(scene, name) : Toward.Either;
         if (way == Toward.Play)
         {
-            w *= 40;
+            w *= name switch
+            {
+                // A restart is the quickest way into the next flight; the next level goes by the menu.
+                "RestartButton" => 60,
+                "NextButton" => 20,
+                _ => 40,
+            };
+            // The season cards say which plane each needs: a player takes one the chosen plane flies.
+            if (scene == "MainMenu" && name.StartsWith("Season ", StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan("Season ".Length), out int season)
+                && season >= 0 && season < MainMenuScene.SeasonPlanes.Length
+                && MainMenuScene.SeasonPlanes[season] == Skyfarer.Game.MainMenuScript.SelectedPlane)
+            {
+                w *= 10;
+            }
         }
         else if (way == Toward.Away)
         {
@@ -645,7 +675,7 @@ internal sealed class Monkey
                 if (name is "HomeButton" or "RestartButton" && _paused)
                 {
                     // Paused to look around, a player resumes; one who gave up on the flight leaves it.
-                    return _givingUp ? Toward.Play : Toward.Either;
+                    return _givingUp ? Toward.Play : Toward.Away;
                 }
                 return name is "PlayButton" or "RestartButton" or "NextButton" ? Toward.Play : Toward.Either;
             case "MainMenuFighter" or "FighterGameplay" or "PlaneLanding":
@@ -857,6 +887,8 @@ internal sealed class Monkey
         Broken++;
         Log.Error($"monkey: frame {_frame}: {what}");
     }
+
+    private static string Path(SceneObject o) => o.transform.parent == null ? o.name : Path(o.transform.parent.sceneObject) + "/" + o.name;
 
     private static void Note(string line) => Log.Always(line);
 
