@@ -117,9 +117,11 @@ internal sealed class Monkey
         _paused = inMission && ui!.PausePanel?.activeSelf == true;
         if (Trace && _paused != was) Note($"monkey: frame {_frame}: TMP paused {_paused} lastback {_tmpBack} ad {AdOverlay.CapturesInput} focus {_unfocusedFrames}");
         _flying = inMission && Flying();
-        if (AdOverlay.CapturesInput && Chance(0.03))
+        bool ad = AdOverlay.CapturesInput;
+        if (ad && Chance(_playing ? 0.1 : 0.03))
         {
-            // A full-screen ad is up: a player closes it once its close button shows.
+            // A full-screen ad is up: a player closes it once its close button shows, soon when
+            // eager to play on.
             raw.Back = true;
         }
         if (_idleFrames > 0)
@@ -135,7 +137,11 @@ internal sealed class Monkey
             return;
         }
         Keys(raw, inMission);
-        Pointer(raw, host, inMission);
+        if (!(ad && _playing))
+        {
+            // Meaning to play, a player does not press at the game's buttons under an ad.
+            Pointer(raw, host, inMission);
+        }
         PadFinger(raw, host);
         if (Chance(0.004))
         {
@@ -303,7 +309,12 @@ internal sealed class Monkey
             raw.KeyTaps[(int)Key.Escape] = true;
             return;
         }
-        if (_flightFrames > _diveAt && _phase != Phase.Dive)
+        if (controls is { grounded: true } && _phase != Phase.Takeoff && _flightFrames < _diveAt + 600)
+        {
+            // Back on the ground (landed, or never off it): take off again before anything else.
+            NextPhase(Phase.Takeoff);
+        }
+        else if (_flightFrames > _diveAt && _phase != Phase.Dive && !(controls is { grounded: true }))
         {
             NextPhase(Phase.Dive);
         }
@@ -371,7 +382,22 @@ internal sealed class Monkey
                 _pilot.Add((_phaseRoll / 3) switch { 0 => Key.A, 1 => Key.D, _ => Key.E });
                 break;
             case Phase.Dive:
-                _pilot.Add(heli ? Key.C : Key.W);
+                if (heli)
+                {
+                    _pilot.Add(Key.C);
+                    break;
+                }
+                // Nose down to a steep dive and hold it there: pushing on would loop the plane
+                // round and back up.
+                float nose = MathF.Asin(Math.Clamp(-body.forward.Y, -1f, 1f)) * (180f / MathF.PI);
+                if (nose > -35f)
+                {
+                    _pilot.Add(Key.W);
+                }
+                else if (nose < -65f)
+                {
+                    _pilot.Add(Key.S);
+                }
                 break;
         }
         if (_phaseFrames <= 0 && _phase is Phase.Chase or Phase.Climb or Phase.Jink)
