@@ -61,7 +61,6 @@ internal sealed class Monkey
     private int _padFrames;
     private Vector3 _lastFix;
     private int _diveAt;
-    private int _tmpBack;
     private readonly Dictionary<string, double> _recent = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _sinceLoad = new(StringComparer.Ordinal);
     private string _lastScene = "";
@@ -113,9 +112,7 @@ internal sealed class Monkey
         }
         var ui = Skyfarer.Game.UIHandler.UI_Handler;
         bool inMission = ui != null && SceneObject.Alive(ui.sceneObject) && !_missionEnded;
-        bool was = _paused;
         _paused = inMission && ui!.PausePanel?.activeSelf == true;
-        if (Trace && _paused != was) Note($"monkey: frame {_frame}: TMP paused {_paused} lastback {_tmpBack} ad {AdOverlay.CapturesInput} focus {_unfocusedFrames}");
         _flying = inMission && Flying();
         bool ad = AdOverlay.CapturesInput;
         if (ad && Chance(_playing ? 0.1 : 0.03))
@@ -153,7 +150,6 @@ internal sealed class Monkey
         {
             raw.Back = true;
             raw.KeyTaps[(int)Key.Escape] = true;
-            _tmpBack = _frame;
         }
         Gamepad(raw);
         Window(host);
@@ -292,7 +288,7 @@ internal sealed class Monkey
             // How long this pilot flies around before heading for the ground, counted from the start
             // of the roll (a take-off takes some ten seconds).
             // Most fly a short while; some chase the checkpoints long enough to finish a level.
-            _diveAt = heli ? _random.Next(300, 1500) : Chance(0.6) ? _random.Next(450, 750) : _random.Next(750, 1600);
+            _diveAt = heli ? _random.Next(300, 1500) : Chance(0.7) ? _random.Next(400, 650) : _random.Next(650, 1600);
         }
         bool stuck = false;
         if (_flightFrames % 600 == 0)
@@ -301,7 +297,9 @@ internal sealed class Monkey
             stuck = Vector3.Distance(_lastFix, body.position) < 2f;
             _lastFix = body.position;
         }
-        if ((_flightFrames > _diveAt + 900 || stuck) && !_givingUp)
+        // Far below the ground there is nothing left to hit.
+        bool lost = body.position.Y < -200f;
+        if ((_flightFrames > _diveAt + 700 || stuck || lost) && !_givingUp)
         {
             // Fifteen seconds of diving and nothing has ended the flight: pause, then restart or go home.
             _givingUp = true;
@@ -327,10 +325,6 @@ internal sealed class Monkey
         if (_phase != Phase.Takeoff)
         {
             _phaseFrames--;
-        }
-        if (Trace && _flightFrames % 60 == 1)
-        {
-            Note($"monkey: frame {_frame}: flight {_flightFrames} {_phase} at {body.position} speed {controls?.currentSpeed} of {controls?.takeOffSpeed} grounded {controls?.grounded} throttle {controls?.throttle} keys {string.Join("", _pilot)}");
         }
         switch (_phase)
         {
@@ -520,7 +514,7 @@ internal sealed class Monkey
                 ButtonsPressed++;
                 if (Trace)
                 {
-                    Note($"monkey: frame {_frame}: press '{target.sceneObject.name}' in {host.ActiveSceneName} TMP ad {AdOverlay.CapturesInput} path {Path(target.sceneObject)} at {_pointer}");
+                    Log.Info($"monkey: frame {_frame}: press '{target.sceneObject.name}' in {host.ActiveSceneName}");
                 }
             }
             else
@@ -651,7 +645,7 @@ internal sealed class Monkey
             {
                 // A restart is the quickest way into the next flight; the next level goes by the menu.
                 "RestartButton" => 60,
-                "NextButton" => 20,
+                "NextButton" => 12,
                 _ => 40,
             };
             // The season cards say which plane each needs: a player takes one the chosen plane flies.
@@ -667,6 +661,11 @@ internal sealed class Monkey
         {
             w *= 0.02;
         }
+        else if (!_playing && Explores(scene, name))
+        {
+            // A wandering spell looks into the other modes the flights leave aside.
+            w *= 8;
+        }
         // A button pressed again and again in one scene has led nowhere (a mode this build lacks):
         // a player gives up on it and tries something else. The way to a mission is walked again on
         // every visit, so it is given more tries.
@@ -678,6 +677,14 @@ internal sealed class Monkey
     }
 
     private enum Toward { Either, Play, Away }
+
+    private static bool Explores(string scene, string name) => scene switch
+    {
+        "MainMenu" => name is "Fighter" or "Fighter With Ad" or "Season 7" or "Settings",
+        "MainMenuFighter" => name is "Play" or "playGame" or "Store" or "Upgrades",
+        "FighterGameplay" => name is "StartButton",
+        _ => false,
+    };
 
     /// <summary>Whether a button leads toward a flight mission, the way the monkey means to go when it plays.</summary>
     private Toward Way(string scene, string name)
@@ -878,7 +885,7 @@ internal sealed class Monkey
             MissionsStarted++;
             if (Trace)
             {
-                Note($"monkey: frame {_frame}: mission {Skyfarer.Game.LevelHolder.CurrentSeason}/{Skyfarer.Game.LevelHolder.CurrentLevels} starts");
+                Log.Info($"monkey: frame {_frame}: mission {Skyfarer.Game.LevelHolder.CurrentSeason}/{Skyfarer.Game.LevelHolder.CurrentLevels} starts");
             }
         }
         if (!_missionEnded && (ui.isLevelCompleted || ui.LevelFailedPanel?.activeSelf == true || ui.LevelCompletedPanel?.activeSelf == true))
@@ -900,7 +907,7 @@ internal sealed class Monkey
             }
             if (Trace)
             {
-                Note($"monkey: frame {_frame}: mission {(failed ? "failed" : "completed")} after {_missionFrames} frames ({_flightFrames} flying)");
+                Log.Info($"monkey: frame {_frame}: mission {(failed ? "failed" : "completed")} after {_missionFrames} frames ({_flightFrames} flying)");
             }
         }
     }
@@ -913,10 +920,6 @@ internal sealed class Monkey
         Broken++;
         Log.Error($"monkey: frame {_frame}: {what}");
     }
-
-    private static string Path(SceneObject o) => o.transform.parent == null ? o.name : Path(o.transform.parent.sceneObject) + "/" + o.name;
-
-    private static void Note(string line) => Log.Always(line);
 
     private bool Chance(double p) => _random.NextDouble() < p;
 
