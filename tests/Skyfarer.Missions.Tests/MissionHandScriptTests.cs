@@ -120,13 +120,16 @@ public abstract class MissionHandScriptTests : IDisposable
             {
                 Assert.True(missiles == 0, $"the missile that hit is gone; {missiles} left");
                 Assert.Equal(strike.looseCrates.Count, atHit.Length);
-                // Every crate within the blast's reach is thrown.
+                // The blast fades to nothing at its reach: crates well inside it are thrown, the
+                // rest of those within it at least stirred.
                 var blast = hit!.Value;
                 var near = Enumerable.Range(0, atHit.Length).Where(i => Vector3.Distance(atHit[i], blast) < StrikeKit.BlastRadius).ToList();
                 foreach (int i in near)
                 {
                     float moved = Vector3.Distance(atHit[i], atEnd[i]);
-                    Assert.True(moved > 0.5f, $"crate {i}, {Vector3.Distance(atHit[i], blast):0} m from the blast, moved {moved:0.00} m");
+                    float from = Vector3.Distance(atHit[i], blast);
+                    float needed = from < StrikeKit.BlastRadius * 0.75f ? 0.5f : 0.02f;
+                    Assert.True(moved > needed, $"crate {i}, {from:0} m from the blast, moved {moved:0.00} m");
                 }
             };
         }

@@ -187,7 +187,8 @@ public sealed partial class GameHost
         {
             s.EndFrame();
         }
-        PersistentStore.Current.FlushIfDirty();
+        // The disk write (file and folder synced) runs on a worker; the values are those of this frame.
+        PersistentStore.Current.FlushIfDirtyInBackground();
     }
 
     /// <summary>Destroys an object and its children at once: OnDisable, then OnDestroy, children first.</summary>

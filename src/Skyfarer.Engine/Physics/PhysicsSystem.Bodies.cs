@@ -98,6 +98,19 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Adds where every moving (dynamic) body is: the ground under them must stay solid.</summary>
+    internal void AddDynamicBodyPositions(List<Vector3> into)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var info = _bodies[i];
+            if (info.IsDynamic)
+            {
+                into.Add(info.body.Position.ToV());
+            }
+        }
+    }
+
     internal void Register(Collider c)
     {
         if (c._system != null || _disposed)

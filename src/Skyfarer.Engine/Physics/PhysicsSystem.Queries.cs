@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -49,22 +52,165 @@ public sealed partial class PhysicsSystem
         {
             return false;
         }
-        var tree = _world.DynamicTree;
-        bool convex = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(_rayOrigin, _rayDir, _pre, _post, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(_rayOrigin, _rayDir, maxDistance, _pre, _post, out proxy, out normal, out lambda);
+        WalkNearestFirst(out var convexCollider, out var normal, out var lambda);
+        bool convex = convexCollider != null;
         if (_triCollider != null && (!convex || _triLambda < lambda))
         {
             hit = MakeHit(_triCollider, _triLambda, _triNormal);
             return true;
         }
-        if (convex && proxy is IColliderShape owned)
+        if (convex)
         {
-            hit = MakeHit(owned.Owner, lambda, normal);
+            hit = MakeHit(convexCollider!, lambda, normal);
             return true;
         }
         return false;
     }
+
+    private int[] _walkNodes = new int[128];
+    private float[] _walkEntry = new float[128];
+
+    /// <summary>
+    /// The broad phase walked nearest box first, skipping every box that starts beyond the nearest
+    /// hit found so far: a long slanted ray over a terrain then tests the triangles around its hit
+    /// instead of every one whose box it crosses. Triangles go through <see cref="RayTriangle"/>,
+    /// which keeps the nearest in <see cref="_triLambda"/>; the nearest other shape comes out.
+    /// </summary>
+    private void WalkNearestFirst(out Collider? convex, out JVector convexNormal, out float convexLambda)
+    {
+        convex = null;
+        convexNormal = default;
+        convexLambda = _rayMax;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+        var nodes = tree.Nodes;
+        var o = _rayOrigin;
+        var o4 = Vector128.Create(o.X, o.Y, o.Z, 0f);
+        var inv = Vector128.Create(Inverse(_rayDir.X), Inverse(_rayDir.Y), Inverse(_rayDir.Z), 0f);
+        if (!EntersBox(nodes[root].ExpandedBox, o4, inv, _rayMax, out float rootEntry))
+        {
+            return;
+        }
+        _walkNodes[0] = root;
+        _walkEntry[0] = rootEntry;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            int index = _walkNodes[top];
+            float best = MathF.Min(_triLambda, convexLambda);
+            // Equal distances still go on: a shape at the same distance as a triangle wins.
+            if (_walkEntry[top] > best)
+            {
+                continue;
+            }
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                if (PreFilter(node.Proxy!) && node.Proxy is RigidBodyShape shape
+                    && shape.RayCast(o, _rayDir, out var n, out var l)
+                    && (l > 0f || n.LengthSquared() > 0f) && l < convexLambda)
+                {
+                    convex = ((IColliderShape)shape).Owner;
+                    convexNormal = n;
+                    convexLambda = l;
+                }
+                continue;
+            }
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            bool hitL = EntersBox(left.ExpandedBox, o4, inv, best, out float tl);
+            bool hitR = EntersBox(right.ExpandedBox, o4, inv, best, out float tr);
+            // The tree is far bigger than the caches: ask for the next level while this one is sorted.
+            if (hitL && !left.IsLeaf)
+            {
+                Prefetch(nodes, left.Left);
+                Prefetch(nodes, left.Right);
+            }
+            if (hitR && !right.IsLeaf)
+            {
+                Prefetch(nodes, right.Left);
+                Prefetch(nodes, right.Right);
+            }
+            if (top + 2 > _walkNodes.Length)
+            {
+                Array.Resize(ref _walkNodes, _walkNodes.Length * 2);
+                Array.Resize(ref _walkEntry, _walkEntry.Length * 2);
+            }
+            // The nearer child is pushed last, so it is walked first.
+            if (hitL && hitR)
+            {
+                bool leftFirst = tl <= tr;
+                _walkNodes[top] = leftFirst ? node.Right : node.Left;
+                _walkEntry[top] = leftFirst ? tr : tl;
+                _walkNodes[top + 1] = leftFirst ? node.Left : node.Right;
+                _walkEntry[top + 1] = leftFirst ? tl : tr;
+                top += 2;
+            }
+            else if (hitL || hitR)
+            {
+                _walkNodes[top] = hitL ? node.Left : node.Right;
+                _walkEntry[top] = hitL ? tl : tr;
+                top++;
+            }
+        }
+    }
+
+    private static unsafe void Prefetch(ReadOnlySpan<DynamicTree.Node> nodes, int index)
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.AsRef(in nodes[index])));
+        }
+    }
+
+    /// <summary>Where the ray enters the box (0 when it starts inside), if it does before <paramref name="limit"/>.</summary>
+    internal static bool EntersBox(in TreeBox box, in Vector128<float> o, in Vector128<float> inv, float limit, out float entry)
+    {
+        if (!Sse.IsSupported)
+        {
+            return EntersBoxScalar(box, o, inv, limit, out entry);
+        }
+        // The box is grown by a hair, so a ray lying in one of its faces (a zero direction
+        // component, whose inverse is huge but finite) counts as inside that slab; no lane is ever
+        // 0 × infinity. The fourth lane is set to what leaves the other three to decide.
+        var t1 = Sse.Multiply(Sse.Subtract(Sse.Subtract(box.VectorMin, o), s_margin), inv);
+        var t2 = Sse.Multiply(Sse.Add(Sse.Subtract(box.VectorMax, o), s_margin), inv);
+        var near = Sse.Min(t1, t2).WithElement(3, 0f);
+        var far = Sse.Max(t1, t2).WithElement(3, limit);
+        near = Sse.Max(near, Sse.Shuffle(near, near, 0b01_00_11_10));
+        near = Sse.Max(near, Sse.Shuffle(near, near, 0b10_11_00_01));
+        far = Sse.Min(far, Sse.Shuffle(far, far, 0b01_00_11_10));
+        far = Sse.Min(far, Sse.Shuffle(far, far, 0b10_11_00_01));
+        entry = near.ToScalar();
+        return entry <= far.ToScalar();
+    }
+
+    internal static bool EntersBoxScalar(in TreeBox box, in Vector128<float> o, in Vector128<float> inv, float limit, out float entry)
+    {
+        float tmin = 0f;
+        float tmax = limit;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float t1 = (box.Min[axis] - o[axis] - Margin) * inv[axis];
+            float t2 = (box.Max[axis] - o[axis] + Margin) * inv[axis];
+            tmin = MathF.Max(tmin, MathF.Min(t1, t2));
+            tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        }
+        entry = tmin;
+        return tmin <= tmax;
+    }
+
+    // Growing a box only ever adds candidates, never loses one.
+    private const float Margin = 1e-4f;
+    private static readonly Vector128<float> s_margin = Vector128.Create(Margin, Margin, Margin, 0f);
+
+    // A zero component's inverse is huge rather than infinite, so that no product is 0 × infinity.
+    internal static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-30f ? 1e-30f : d);
 
     internal void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, List<RaycastHit> results)
     {
