@@ -592,7 +592,10 @@ internal sealed class Monkey
                 continue;
             }
             var r = rect.ScreenRect;
-            if (r.width < 1 || r.height < 1)
+            // A layout that does not fit a very wide or tall window leaves some buttons outside it,
+            // where no pointer can press them.
+            if (r.width < 1 || r.height < 1 || r.center.X < 0 || r.center.Y < 0
+                || r.center.X >= host.Platform.Width || r.center.Y >= host.Platform.Height)
             {
                 continue;
             }
