@@ -260,8 +260,9 @@ internal sealed class Monkey
 
     /// <summary>
     /// Flying as a player would: full throttle and lift off, then stretches of chasing the next
-    /// checkpoint, climbing and turning, jinking or diving into the ground. A flight that has gone
-    /// on for a minute noses down; one that still has not ended is given up through the pause panel.
+    /// checkpoint, climbing and turning, jinking or diving into the ground. After a while of its own
+    /// choosing (seven to twenty-five seconds from the start of the roll) the pilot noses down; a
+    /// flight that still has not ended, or that goes nowhere, is given up through the pause panel.
     /// </summary>
     private void Pilot(FrameInput raw)
     {
@@ -301,7 +302,7 @@ internal sealed class Monkey
         bool lost = body.position.Y < -200f;
         if ((_flightFrames > _diveAt + 700 || stuck || lost) && !_givingUp)
         {
-            // Fifteen seconds of diving and nothing has ended the flight: pause, then restart or go home.
+            // Some twelve seconds of diving and nothing has ended the flight: pause, then restart or go home.
             _givingUp = true;
             raw.Back = true;
             raw.KeyTaps[(int)Key.Escape] = true;
