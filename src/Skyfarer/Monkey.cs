@@ -59,6 +59,7 @@ internal sealed class Monkey
     private readonly HashSet<Key> _pilot = new();
     private Vector2? _padPointer;
     private int _padFrames;
+    private bool _released;
     private Vector3 _lastFix;
     private int _diveAt;
     private readonly Dictionary<string, double> _recent = new(StringComparer.Ordinal);
@@ -158,7 +159,10 @@ internal sealed class Monkey
     // With the on-screen pads on, the keys do not steer: the pilot's finger (the mouse) holds the stick pad.
     private void PadFinger(FrameInput raw, GameHost host)
     {
-        if (_padPointer is not { } at)
+        bool pressing = _pressedButton && (_gestureFrames > 0 || _released);
+        _released = false;
+        // The finger leaves the pad to press a button (the camera, the pause) and comes back after.
+        if (_padPointer is not { } at || pressing)
         {
             _padFrames = 0;
             return;
@@ -496,6 +500,7 @@ internal sealed class Monkey
             if (_gestureFrames == 0)
             {
                 _down = false;
+                _released = true;
                 if (_pressedButton && Chance(0.5))
                 {
                     // Meaning to play, a player moves on as soon as the next screen is up.
