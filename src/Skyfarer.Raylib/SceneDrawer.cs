@@ -236,6 +236,14 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Meshes culled last frame.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>A frame whose 3D view is hidden: nothing drawn.</summary>
+    internal void Skip()
+    {
+        DrawnMeshes = 0;
+        MeshDrawCalls = 0;
+        CulledMeshes = 0;
+    }
+
     /// <summary>Draws every enabled camera of the scene into a target of the given pixel size.</summary>
     internal void Draw(GameHost host, int pixelWidth, int pixelHeight)
     {
