@@ -17,6 +17,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly UiLayer _uiLayer = new();
+    private readonly UiFrame _uiFrame = new();
     private (string path, int superSize)? _pendingCapture;
     private int _maxTexture;
 
@@ -132,8 +133,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawFrame(GameHost host, int pixelWidth, int pixelHeight, float scale, bool direct = false)
     {
         var size = new Vector2(pixelWidth / scale, pixelHeight / scale);
-        _ui.Prepare(size);
-        if (_ui.Covered)
+        _uiFrame.Prepare(size);
+        if (_uiFrame.Covered)
         {
             // An opaque screen over the whole window hides the 3D view: no need to draw it.
             _scene.Skip();
@@ -148,12 +149,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             // Into a render texture already: the kept picture is of the window, not of this target.
             Rlgl.Scalef(scale, scale, 1f);
-            _ui.Draw();
+            _ui.Draw(_uiFrame);
             _uiLayer.Invalidate();
         }
         else
         {
-            _uiLayer.Draw(_ui, pixelWidth, pixelHeight);
+            _uiLayer.Draw(_ui, _uiFrame, pixelWidth, pixelHeight);
         }
         _overlay.Size = size;
         host.RunOverlayPass(_overlay);
@@ -166,7 +167,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public bool UiReused => _uiLayer.Reused;
 
     /// <summary>Whether the last frame's UI covered the whole window with an opaque screen.</summary>
-    public bool UiCovered => _ui.Covered;
+    public bool UiCovered => _uiFrame.Covered;
 
     /// <summary>Unloads everything on the GPU.</summary>
     public void Dispose()

@@ -17,193 +17,21 @@ internal sealed class UiDrawer
     private static readonly Color FocusColor = new(1f, 0.82f, 0.2f);
 
     private readonly Draw2D _draw;
-    private readonly List<UiRect> _order = new();
-    private readonly List<UiRect> _canvasOrder = new();
     private readonly List<Vector2> _fan = new();
-    private readonly Dictionary<Texture, int> _opaqueTextures = new(ReferenceEqualityComparer.Instance);
-    private Selectable? _focused;
-    private int _from;
 
     public UiDrawer(Draw2D draw) => _draw = draw;
 
     /// <summary>Widgets drawn last frame.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>
-    /// Whether the prepared frame has an opaque graphic over the whole window: nothing under it
-    /// shows, neither the 3D view nor the widgets before it.
-    /// </summary>
-    public bool Covered { get; private set; }
-
-    /// <summary>What the prepared frame draws, as a hash: equal hashes draw the same pixels.</summary>
-    public ulong Signature { get; private set; }
-
-    /// <summary>
-    /// Gathers what the canvases will draw this frame, finds the last opaque graphic that covers
-    /// the window and works out the frame's signature from there on.
-    /// </summary>
-    public void Prepare(Vector2 size)
-    {
-        _focused = UiSystem.Focused;
-        _order.Clear();
-        var canvases = Canvas.All;
-        for (int c = 0; c < canvases.Count; c++)
-        {
-            canvases[c].DrawOrder(_canvasOrder);
-            _order.AddRange(_canvasOrder);
-        }
-        _from = 0;
-        for (int i = _order.Count - 1; i >= 0; i--)
-        {
-            if (CoversWindow(_order[i], size))
-            {
-                _from = i;
-                break;
-            }
-        }
-        Covered = _order.Count > 0 && _from < _order.Count && CoversWindow(_order[_from], size);
-        var h = new FrameHash();
-        h.Add(size.X);
-        h.Add(size.Y);
-        for (int i = _from; i < _order.Count; i++)
-        {
-            Hash(ref h, _order[i]);
-        }
-        Signature = h.Value;
-    }
-
-    /// <summary>Draws the prepared frame's widgets, from the covering one on.</summary>
-    public void Draw()
+    /// <summary>Draws a prepared frame's widgets, from its covering one on.</summary>
+    public void Draw(UiFrame frame)
     {
         Drawn = 0;
-        for (int i = _from; i < _order.Count; i++)
+        var order = frame.Order;
+        for (int i = frame.From; i < order.Count; i++)
         {
-            DrawRect(_order[i], _focused);
-        }
-    }
-
-    /// <summary>Prepares and draws in one go.</summary>
-    public void Draw(Vector2 size)
-    {
-        Prepare(size);
-        Draw();
-    }
-
-    private bool CoversWindow(UiRect r, Vector2 size)
-    {
-        if (TurnDegrees(r.sceneObject.transform) != 0f)
-        {
-            return false;
-        }
-        var components = r.sceneObject._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic g || !g.IsDrawn || g.DrawColor.a < 1f)
-            {
-                continue;
-            }
-            switch (g)
-            {
-                case Panel p when p.cornerRadius * r.PixelScale <= 0.5f && Spans(r.ScreenRect, size):
-                    return true;
-                case UiImage img when img.sprite == null
-                    && (img.fillMethod == FillMethod.None || img.fillAmount >= 1f)
-                    && (img.texture == null || Opaque(img.texture))
-                    && Spans(img.DrawRect, size):
-                    return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool Spans(Rect r, Vector2 size) => r.x <= 0f && r.y <= 0f && r.xMax >= size.X && r.yMax >= size.Y;
-
-    // Whether every pixel of a texture is opaque, worked out once per version of its pixels.
-    private bool Opaque(Texture t)
-    {
-        if (_opaqueTextures.TryGetValue(t, out int version) && Math.Abs(version) == t.version + 1)
-        {
-            return version > 0;
-        }
-        bool opaque = true;
-        foreach (uint px in t.pixels)
-        {
-            if (px >> 24 != 0xFF)
-            {
-                opaque = false;
-                break;
-            }
-        }
-        if (_opaqueTextures.Count > 256)
-        {
-            _opaqueTextures.Clear();
-        }
-        _opaqueTextures[t] = opaque ? t.version + 1 : -(t.version + 1);
-        return opaque;
-    }
-
-    // Everything DrawRect reads, in the order it reads it.
-    private void Hash(ref FrameHash h, UiRect r)
-    {
-        var obj = r.sceneObject;
-        h.Add(TurnDegrees(obj.transform));
-        h.Add(r.ScreenRect);
-        h.Add(r.pivot.X);
-        h.Add(r.pivot.Y);
-        h.Add(r.PixelScale);
-        var components = obj._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Slider slider && slider.isActiveAndEnabled)
-            {
-                h.Add(7);
-                h.Add(slider.CurrentTint);
-                h.Add(slider.FillRect);
-                h.Add(slider.HandleRect);
-                continue;
-            }
-            if (components[i] is not Graphic g || !g.IsDrawn)
-            {
-                continue;
-            }
-            h.Add(g.DrawColor);
-            switch (g)
-            {
-                case Panel p:
-                    h.Add(1);
-                    h.Add(p.cornerRadius);
-                    h.Add(p.outlineColor);
-                    h.Add(p.outlineWidth);
-                    break;
-                case UiImage img:
-                    h.Add(2);
-                    h.Add(img.DrawRect);
-                    h.Add(img.FilledRect);
-                    h.Add((int)img.fillMethod);
-                    h.Add(img.fillAmount);
-                    h.Add(img.fillOrigin);
-                    h.Add(img.fillClockwise ? 1 : 0);
-                    h.Add(img.sprite);
-                    if (img.texture != null)
-                    {
-                        h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.texture));
-                        h.Add(img.texture.version);
-                    }
-                    break;
-                case TextLabel label:
-                    h.Add(3);
-                    h.Add(label.text);
-                    h.Add(label.PixelFontSize);
-                    h.Add((int)label.alignment);
-                    h.Add((label.bold ? 1 : 0) | (label.outline ? 2 : 0) | (label.shadow ? 4 : 0));
-                    h.Add(label.effectColor);
-                    break;
-            }
-        }
-        if (_focused != null && _focused.sceneObject == obj && _focused.isActiveAndEnabled)
-        {
-            h.Add(9);
-            h.Add(obj.GetComponent<Panel>()?.cornerRadius ?? 0f);
+            DrawRect(order[i], frame.Focused);
         }
     }
 
@@ -269,7 +97,7 @@ internal sealed class UiDrawer
         }
     }
 
-    private static float TurnDegrees(Transform t)
+    internal static float TurnDegrees(Transform t)
     {
         var q = t.rotation;
         if (q.X == 0f && q.Y == 0f && q.Z == 0f)

@@ -30,12 +30,12 @@ internal sealed class UiLayer : IDisposable
     /// Draws the prepared UI at window size: from the texture when it holds this very picture; into it
     /// first when the picture has held still for a frame; straight into the window while it changes.
     /// </summary>
-    public void Draw(UiDrawer ui, int width, int height)
+    public void Draw(UiDrawer ui, UiFrame frame, int width, int height)
     {
         Reused = false;
-        if (ui.Signature != _last)
+        if (frame.Signature != _last)
         {
-            _last = ui.Signature;
+            _last = frame.Signature;
             _sameFrames = 0;
             _valid = false;
         }
@@ -46,21 +46,21 @@ internal sealed class UiLayer : IDisposable
         if (!_valid && _sameFrames < 1)
         {
             // Changing every frame (a flight's readouts): a texture would only add a pass.
-            ui.Draw();
+            ui.Draw(frame);
             return;
         }
         if (!_valid)
         {
-            Fill(ui, width, height);
+            Fill(ui, frame, width, height);
         }
         Reused = _valid;
-        Show(ui.Covered, width, height);
+        Show(frame.Covered, width, height);
     }
 
     /// <summary>Forgets the picture (the next frames draw the UI again).</summary>
     public void Invalidate() => _valid = false;
 
-    private void Fill(UiDrawer ui, int width, int height)
+    private void Fill(UiDrawer ui, UiFrame frame, int width, int height)
     {
         if (!_loaded || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -72,7 +72,7 @@ internal sealed class UiLayer : IDisposable
             _loaded = _target.Id != 0;
             if (!_loaded)
             {
-                ui.Draw();
+                ui.Draw(frame);
                 return;
             }
         }
@@ -82,7 +82,7 @@ internal sealed class UiLayer : IDisposable
         // premultiplied and lays over the 3D view as the widgets themselves would.
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        ui.Draw();
+        ui.Draw(frame);
         Rl.EndBlendMode();
         Rl.EndTextureMode();
         _valid = true;
