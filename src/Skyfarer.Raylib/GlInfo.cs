@@ -17,6 +17,44 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(int name);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+
+    private const uint GL_DEPTH_BUFFER_BIT = 0x0100;
+    private const uint GL_STENCIL_BUFFER_BIT = 0x0400;
+    private const uint GL_COLOR_BUFFER_BIT = 0x4000;
+    private static bool _noDirectClear;
+
+    /// <summary>
+    /// Clears the colour (when asked) and the depth buffer, with the stencil that shares its words:
+    /// a software rasteriser clears depth alone word by word, keeping the stencil bits, and a whole
+    /// clear it does at once.
+    /// </summary>
+    public static void ClearBuffers(bool color)
+    {
+        if (!_noDirectClear && OperatingSystem.IsLinux())
+        {
+            try
+            {
+                GlClear((color ? GL_COLOR_BUFFER_BIT : 0) | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _noDirectClear = true;
+            }
+        }
+        if (!color)
+        {
+            Raylib_cs.Rlgl.ColorMask(false, false, false, false);
+        }
+        Raylib_cs.Rlgl.ClearScreenBuffers();
+        if (!color)
+        {
+            Raylib_cs.Rlgl.ColorMask(true, true, true, true);
+        }
+    }
+
     /// <summary>The GL renderer's name, or an empty string when it cannot be asked.</summary>
     public static string RendererName()
     {

@@ -314,13 +314,11 @@ public sealed class SceneDrawer : IDisposable
             case CameraClearFlags.SolidColor:
                 var clear = Draw2D.ToRaylib(cam.clear == CameraClearFlags.Sky ? env.skyHorizon : cam.clearColor);
                 Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
-                Rlgl.ClearScreenBuffers();
+                GlInfo.ClearBuffers(color: true);
                 break;
             case CameraClearFlags.Depth:
                 // Keep the colour of the cameras below, clear only depth.
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                GlInfo.ClearBuffers(color: false);
                 break;
         }
         Rlgl.Viewport(vx, vy, vw, vh);
