@@ -20,6 +20,42 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    private static partial void GlBindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    private const uint GL_READ_FRAMEBUFFER = 0x8CA8;
+    private const uint GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    private const uint GL_NEAREST = 0x2600;
+    private static bool _noBlit;
+
+    /// <summary>
+    /// Copies a framebuffer's colour into the window's, pixel for pixel; false when the driver's
+    /// library does not offer the copy (the caller then draws it as a texture).
+    /// </summary>
+    public static bool CopyToWindow(uint framebuffer, int width, int height)
+    {
+        if (_noBlit || !OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        try
+        {
+            GlBindFramebuffer(GL_READ_FRAMEBUFFER, framebuffer);
+            GlBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+            GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+            GlBindFramebuffer(GL_READ_FRAMEBUFFER, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noBlit = true;
+            return false;
+        }
+    }
+
     private const uint GL_DEPTH_BUFFER_BIT = 0x0100;
     private const uint GL_STENCIL_BUFFER_BIT = 0x0400;
     private const uint GL_COLOR_BUFFER_BIT = 0x4000;

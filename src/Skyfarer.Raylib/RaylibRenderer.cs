@@ -155,6 +155,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         else
         {
             _uiLayer.Draw(_ui, _uiFrame, pixelWidth, pixelHeight);
+            if (_uiLayer.Reused)
+            {
+                UiReusedFrames++;
+            }
         }
         _overlay.Size = size;
         host.RunOverlayPass(_overlay);
@@ -165,6 +169,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Whether the last frame's UI was put up from the kept picture of the one before.</summary>
     public bool UiReused => _uiLayer.Reused;
+
+    /// <summary>Whether a covered screen's kept picture may be copied into the window (no multisampling).</summary>
+    public bool CopyOpaqueUi
+    {
+        get => _uiLayer.CopyWhenOpaque;
+        set => _uiLayer.CopyWhenOpaque = value;
+    }
+
+    /// <summary>Frames whose UI was put up from the kept picture, since the window opened.</summary>
+    public int UiReusedFrames { get; private set; }
 
     /// <summary>Whether the last frame's UI covered the whole window with an opaque screen.</summary>
     public bool UiCovered => _uiFrame.Covered;

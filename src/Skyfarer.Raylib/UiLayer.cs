@@ -23,6 +23,12 @@ internal sealed class UiLayer : IDisposable
     private ulong _last;
     private int _sameFrames;
 
+    /// <summary>
+    /// Whether an opaque picture may be copied into the window rather than drawn (not into a
+    /// multisampled window, which takes no such copy).
+    /// </summary>
+    public bool CopyWhenOpaque { get; set; }
+
     /// <summary>Whether the last frame's UI came from the texture.</summary>
     public bool Reused { get; private set; }
 
@@ -95,6 +101,11 @@ internal sealed class UiLayer : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        // A covered screen hides everything under it: a plain copy of its pixels will do.
+        if (opaque && CopyWhenOpaque && GlInfo.CopyToWindow(_target.Id, width, height))
+        {
+            return;
+        }
         if (opaque)
         {
             // Nothing shows through a covered screen: no need to read what lies under it.
