@@ -69,9 +69,14 @@ internal sealed class MissionBenchmark : IBenchmark
             Console.WriteLine($"mission {place}: {PlaneState()} after {frames} frames");
             bool ok = Report(place, "flight", flight, true);
 
-            // The plane's own hard-touchdown path: it hides, and the failure camera takes over.
-            SceneObject.FindObjectOfType<EasyAirplaneControls>()?.Crash();
-            var crash = driver.Sample(600);
+            // The plane's own hard-touchdown path: it hides, and the failure camera takes over. The
+            // call is counted in the first frame after it, as the plane's own update would be.
+            var plane = SceneObject.FindObjectOfType<EasyAirplaneControls>();
+            if (plane == null)
+            {
+                Console.WriteLine($"mission {place}: no plane in flight to crash (the level has ended)");
+            }
+            var crash = driver.Sample(600, plane == null ? null : plane.Crash);
             ok &= Report(place, "crash and after", crash, false);
             return ok;
         }
@@ -100,7 +105,7 @@ internal sealed class MissionBenchmark : IBenchmark
             }
         }
 
-        public Samples Sample(int frames)
+        public Samples Sample(int frames, Action? beforeFirst = null)
         {
             var ms = new double[frames];
             var bytes = new long[frames];
@@ -108,6 +113,10 @@ internal sealed class MissionBenchmark : IBenchmark
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 _sw.Restart();
+                if (i == 0)
+                {
+                    beforeFirst?.Invoke();
+                }
                 One();
                 ms[i] = _sw.Elapsed.TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -172,8 +181,9 @@ internal sealed class MissionBenchmark : IBenchmark
             GoalTable.Add($"bytes per frame, {place}, headless", $"<= {BytesGoal} B", string.Create(inv, $"{meanBytes:0} B mean, {medianBytes} median"), meanBytes <= BytesGoal);
         }
         GoalTable.Add($"worst frame, {place}, {phase}", $"<= {WorstGoalMs} ms, <= {WorstBytesGoal / 1024} KB", string.Create(inv, $"{worst:0.00} ms, {worstBytes / 1024.0:0.0} KB"), worst <= WorstGoalMs && worstBytes <= WorstBytesGoal);
+        string first = steadyGoals ? "" : string.Create(inv, $"; the crash frame {s.ms[0]:0.00} ms, {s.bytes[0] / 1024.0:0.0} KB");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mission {place}, {phase}: median {Stats.Ms(median)} ms [{Stats.Ms(q1)}-{Stats.Ms(q3)}], p95 {Stats.Ms(p95)}, worst {worst:0.00} ms; {meanBytes:0} B/frame mean, {medianBytes} median, worst frame {worstBytes / 1024.0:0.0} KB  {(ok ? "met" : "MISSED")}"));
+            $"mission {place}, {phase}{first}: median {Stats.Ms(median)} ms [{Stats.Ms(q1)}-{Stats.Ms(q3)}], p95 {Stats.Ms(p95)}, worst {worst:0.00} ms; {meanBytes:0} B/frame mean, {medianBytes} median, worst frame {worstBytes / 1024.0:0.0} KB  {(ok ? "met" : "MISSED")}"));
         return ok;
     }
 }

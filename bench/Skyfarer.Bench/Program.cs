@@ -5,6 +5,7 @@ var benchmarks = new IBenchmark[]
 {
     new FrameBenchmark(),
     new ContentBenchmark(),
+    new ContentFilesBenchmark(),
     new PhysicsBenchmark(),
     new RenderBenchmark(),
     new GameplayBenchmark(),

@@ -145,8 +145,9 @@ internal sealed class WindowBenchmark : IBenchmark
     private static bool Place(DesktopWindow window, GameHost host, string what, Action load, ScriptPlayer? player, int frames, double skipSeconds = 1.0)
     {
         load();
-        var ms = new List<double>();
-        var bytes = new List<long>();
+        // Sized up front: a list growing inside the measured frames would be counted as theirs.
+        var ms = new List<double>(frames);
+        var bytes = new List<long>(frames);
         var sw = Stopwatch.StartNew();
         var self = Process.GetCurrentProcess();
         TimeSpan cpuStart = TimeSpan.Zero;

@@ -168,6 +168,18 @@ public sealed class Draw2D : IDisposable
             // Changing texts (counters, timers) would grow it without end.
             _layouts.Clear();
         }
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            // One line that fits (a counter, a readout) needs no split and no list: this runs
+            // each time a changing text changes.
+            float w = Measure(text, size, bold).X;
+            if (width >= float.MaxValue / 2 || w <= width + 0.5f)
+            {
+                lines = new[] { new Line(text, w) };
+                _layouts[key] = lines;
+                return lines;
+            }
+        }
         var wrapped = Wrap(text, size, width, bold);
         lines = new Line[wrapped.Count];
         for (int i = 0; i < lines.Length; i++)

@@ -181,6 +181,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly FarFirst _farFirst = new();
+    // Sort(IComparer) wraps the comparer in a new delegate on every call; one made once does not.
+    private readonly Comparison<Billboard> _farFirstCompare;
     private readonly Dictionary<string, int> _skyLocs = new();
     private readonly Dictionary<string, int> _skyTexturedLocs = new();
     // Dense from the horizon up through the cloud band, sparse below the horizon and near the top.
@@ -190,6 +192,7 @@ public sealed class SceneDrawer : IDisposable
     internal SceneDrawer(Draw2D textures)
     {
         _textures = textures;
+        _farFirstCompare = _farFirst.Compare;
         _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyTextured = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyTexturedFragment);
         if (!Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyTextured) || Variant(VariantKey(true, false, true, 1)) == null)
@@ -628,7 +631,7 @@ public sealed class SceneDrawer : IDisposable
             var tex = _textures.Gpu(batch.texture ?? _softDot);
             // The batch is this frame's copy: sorting it in place keeps the frame free of garbage.
             _farFirst.eye = cam.position;
-            batch.particles.Sort(_farFirst);
+            batch.particles.Sort(_farFirstCompare);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
             foreach (var p in batch.particles)

@@ -20,6 +20,7 @@ internal sealed record LaunchOptions
     public string? Script { get; init; }
     public string? Quality { get; init; }
     public bool ListScenes { get; init; }
+    public bool Lint { get; init; }
     public int? Season { get; init; }
     public int? Level { get; init; }
     public int? Plane { get; init; }
@@ -85,6 +86,7 @@ internal static class CommandLine
         };
         quality.AcceptOnlyFromAmong("Low", "Medium", "High");
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scene names, one a line, and exit" };
+        var lint = new Option<bool>("--lint") { Description = "Check every content file (levels, planes, places), print one line per problem and exit: 2 if there is any, else 0" };
 
         width.Validators.Add(r =>
         {
@@ -143,7 +145,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
-            scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes,
+            scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes, lint,
             season, level, plane, seed, monkey, record,
         };
         root.Validators.Add(r =>
@@ -159,7 +161,16 @@ internal static class CommandLine
                 // The season's own check reports it.
                 return;
             }
-            int count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount;
+            int count;
+            try
+            {
+                count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount;
+            }
+            catch (Exception e) when (e is Skyfarer.Content.Data.ContentException or Skyfarer.Content.Data.ContentMissingException)
+            {
+                // The start-up check of the content reports it.
+                return;
+            }
             if (l >= count)
             {
                 r.AddError($"--level must be from 0 to {count - 1} in season {s}, not {l}");
@@ -206,6 +217,7 @@ internal static class CommandLine
             Script = result.GetValue(script),
             Quality = result.GetValue(quality),
             ListScenes = result.GetValue(listScenes),
+            Lint = result.GetValue(lint),
             Season = result.GetValue(season),
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),

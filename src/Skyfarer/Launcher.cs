@@ -32,8 +32,21 @@ internal static class Launcher
         {
             return code;
         }
-        // The level selection must be in place before the first scene is built.
-        CommandLine.ApplyMissionSelection(options);
+        if (options.Lint)
+        {
+            return ContentCheck.Lint(output, error);
+        }
+        // The content files are read while the window opens; the first scene waits for them.
+        var content = ContentCheck.StartLoading();
+        try
+        {
+            // The level selection must be in place before the first scene is built.
+            CommandLine.ApplyMissionSelection(options);
+        }
+        catch (Exception e) when (e is Skyfarer.Content.Data.ContentException or Skyfarer.Content.Data.ContentMissingException)
+        {
+            // The same file fails the load, which says so before any scene.
+        }
         CommandLine.ApplySeed(options);
         var buildList = GameScenes.Create();
         if (options.ListScenes)
@@ -97,7 +110,7 @@ internal static class Launcher
         }
         try
         {
-            return Play(options, buildList, scene, script, recorder, output, error);
+            return Play(options, buildList, scene, script, recorder, content, output, error);
         }
         finally
         {
@@ -110,7 +123,7 @@ internal static class Launcher
         }
     }
 
-    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, InputRecorder? recorder, TextWriter output, TextWriter error)
+    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, InputRecorder? recorder, Task content, TextWriter output, TextWriter error)
     {
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
@@ -181,6 +194,11 @@ internal static class Launcher
                     Log.toStandardError = echo;
                     return StartFailure;
                 }
+            }
+            // A missing or broken content file stops the game here, with its line, not in the middle of a scene.
+            if (!ContentCheck.Finish(content, error))
+            {
+                return CommandLine.UsageError;
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
             host = new GameHost(buildList, platform);

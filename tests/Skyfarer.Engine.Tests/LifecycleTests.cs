@@ -294,6 +294,89 @@ public class LifecycleTests
         Near.Equal(Vector3.Zero, second.transform.position);
     }
 
+    [Fact]
+    public void A_prebuilt_copy_sleeps_until_instantiated_then_wakes_placed_as_a_fresh_copy_would()
+    {
+        using var run = new HeadlessRunner();
+        var journal = new List<string>();
+        int builds = 0;
+        var template = new Template("Crate", () =>
+        {
+            builds++;
+            var root = new SceneObject("Crate");
+            var t = root.AddComponent<Tracer>();
+            t.Journal = journal;
+            t.Label = "crate";
+            Traced<Tracer>("lid", journal, root.transform).transform.localPosition = new Vector3(0, 1, 0);
+            return root;
+        });
+        Spawner? s = null;
+        run.Build(() =>
+        {
+            Scene.Prebuild(template);
+            Scene.Prebuild(template); // already one waiting: nothing more is built
+            s = new SceneObject("spawner").AddComponent<Spawner>();
+            s.Template = template;
+            s.enabled = false;
+        });
+        run.Step(3);
+        Assert.Equal(1, builds);
+        Assert.Equal(1, Scene.Prebuilt(template));
+        Assert.Empty(journal);
+        Assert.Null(SceneObject.Find("Crate(Clone)"));
+
+        s!.enabled = true;
+        run.Step();
+        Assert.Equal(1, builds);
+        Assert.Equal(0, Scene.Prebuilt(template));
+        Assert.Equal(new[] { "crate.Awake", "crate.OnEnable", "lid.Awake", "lid.OnEnable" }, s.SeenAtReturn);
+        var clone = s.Spawned!;
+        Assert.Equal("Crate(Clone)", clone.name);
+        Assert.True(clone.activeInHierarchy);
+        Near.Equal(new Vector3(1, 2, 3), clone.transform.position);
+        Near.Equal(new Vector3(1, 3, 3), clone.transform.GetChild(0).position);
+        run.Step();
+        Assert.Equal(new[] { "crate.Start", "lid.Start", "crate.Update", "lid.Update" }, journal.Skip(4));
+
+        // None left: the next copy is built as usual, and a taken one is destroyed like any other.
+        var second = Scene.Instantiate(template);
+        Assert.Equal(2, builds);
+        Assert.NotSame(clone, second);
+        SceneObject.Destroy(clone, 1f);
+        run.StepSeconds(1.1);
+        Assert.True(clone.IsDestroyed);
+    }
+
+    [Fact]
+    public void Prebuilt_copies_go_with_their_scene_and_one_shown_or_parented_meanwhile_is_not_handed_out()
+    {
+        using var run = new HeadlessRunner();
+        int builds = 0;
+        var template = new Template("Spark", () =>
+        {
+            builds++;
+            return new SceneObject("Spark");
+        });
+        run.Build(() => Scene.Prebuild(template, 2));
+        Assert.Equal(2, Scene.Prebuilt(template));
+        // Something in the scene found a spare and used it as its own: it is no longer one.
+        var stolen = run.Host.Objects.First(o => o.name == "Spark(Clone)" && !o.IsDestroyed);
+        stolen.SetActive(true);
+        Assert.Equal(1, Scene.Prebuilt(template));
+        var taken = Scene.Instantiate(template, Vector3.One, Quaternion.Identity);
+        Assert.NotSame(stolen, taken);
+        Assert.Equal(2, builds);
+
+        run.Build(() => Scene.Prebuild(template), "Next");
+        Assert.True(taken.IsDestroyed);
+        Assert.Equal(3, builds);
+        Assert.Equal(1, Scene.Prebuilt(template));
+        run.Build(() => { }, "Empty");
+        Assert.Equal(0, Scene.Prebuilt(template));
+        Scene.Instantiate(template);
+        Assert.Equal(4, builds);
+    }
+
     /// <summary>Throws from the hook named in <see cref="ThrowIn"/>; counts its own updates and late updates.</summary>
     private sealed class Faulty : Behaviour
     {

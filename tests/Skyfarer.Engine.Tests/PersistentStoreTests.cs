@@ -131,6 +131,24 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_after_a_longer_one_holds_only_what_the_store_holds_now()
+    {
+        var store = JsonStore.Open(_file);
+        store.SetString("long", new string('x', 5000));
+        store.SetInt("keep", 7);
+        Assert.True(store.Save());
+        store.DeleteKey("long");
+        store.SetInt("added", 1);
+        Assert.True(store.FlushIfDirty());
+
+        // Parsing throws on anything left over after the object.
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(_file));
+        Assert.Equal(new[] { "added", "keep" }, doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name));
+        Assert.Empty(doc.RootElement.GetProperty("strings").EnumerateObject());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void DeleteAll_clears_everything_and_is_saved()
     {
         var store = JsonStore.Open(_file);
@@ -412,6 +430,67 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.True(store.FlushIfDirty());
         Assert.False(store.FlushIfDirty());
         Assert.NotEqual(before, File.ReadAllBytes(_file));
+    }
+
+    [Fact]
+    public void A_background_save_writes_the_values_of_its_call_and_a_change_meanwhile_waits_for_the_next()
+    {
+        var store = JsonStore.Open(_file);
+        store.SetInt("coins", 1);
+        using var writing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        AtomicFile.BeforeRename = _ =>
+        {
+            writing.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+        };
+        Assert.True(store.FlushIfDirtyInBackground());
+        Assert.False(store.IsDirty);
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(20)), "the write never started");
+
+        // While the disk is busy the game goes on: a change, and a second call that leaves it for later.
+        store.SetInt("coins", 2);
+        Assert.False(store.FlushIfDirtyInBackground());
+        Assert.True(store.IsDirty);
+        AtomicFile.BeforeRename = null;
+        release.Set();
+        store.WaitForWrites();
+        Assert.Equal(1, JsonStore.Open(_file).GetInt("coins"));
+
+        Assert.True(store.FlushIfDirtyInBackground());
+        store.WaitForWrites();
+        Assert.Equal(2, JsonStore.Open(_file).GetInt("coins"));
+        Assert.False(store.IsDirty);
+        Assert.False(store.FlushIfDirtyInBackground());
+        Assert.Equal(new[] { "progress.json" }, FilesInDir());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_failed_background_save_keeps_the_values_dirty_reports_once_and_is_retried_later()
+    {
+        var store = JsonStore.Open(_file);
+        store.RetryDelay = TimeSpan.FromHours(1);
+        store.SetInt("coins", 5);
+        AtomicFile.BeforeRename = _ => throw new IOException("No space left on device");
+        Assert.True(store.FlushIfDirtyInBackground());
+        store.WaitForWrites();
+        Assert.True(store.IsDirty);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Single(_log);
+        Assert.False(File.Exists(_file));
+
+        // Not every frame: the retry waits for its delay, and then saves what the store holds.
+        store.SetInt("coins", 6);
+        Assert.False(store.FlushIfDirtyInBackground());
+        AtomicFile.BeforeRename = null;
+        store.RetryDelay = TimeSpan.Zero;
+        Assert.True(store.FlushIfDirtyInBackground());
+        store.WaitForWrites();
+        Assert.False(store.IsDirty);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(6, JsonStore.Open(_file).GetInt("coins"));
+        Assert.Equal(LogLevel.Error, _log[0].Level);
     }
 
     [Fact]

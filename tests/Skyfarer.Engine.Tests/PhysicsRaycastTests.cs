@@ -160,6 +160,83 @@ public class PhysicsRaycastTests
     }
 
     [Fact]
+    public void The_nearest_hit_is_the_first_of_all_hits_for_rays_every_way_through_a_cluttered_scene()
+    {
+        // The single ray walks the broad phase nearest box first and stops early; the list of all
+        // hits walks all of it. Both must agree on what is nearest, whatever the order of the tree.
+        using var run = new HeadlessRunner();
+        var rng = new Random(5);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        run.Build(() =>
+        {
+            new SceneObject("terrain").AddComponent(new MeshCollider(Terrain(24, slope: 0.2f)));
+            new SceneObject("far terrain").AddComponent(new MeshCollider(Terrain(12, x0: 30f, z0: 30f)));
+            for (int i = 0; i < 60; i++)
+            {
+                var at = new Vector3(R(0, 40), R(0, 12), R(0, 40));
+                var o = i % 3 == 0
+                    ? Sphere("s" + i, at, R(0.3f, 2f))
+                    : Box("b" + i, at, new Vector3(R(0.3f, 4f), R(0.3f, 4f), R(0.3f, 4f)), trigger: i % 7 == 0);
+                o.transform.rotation = Quaternion.CreateFromYawPitchRoll(R(0, 6), R(0, 6), R(0, 6));
+            }
+        });
+        run.Step();
+        var axes = new[] { -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, new Vector3(0, -1, 1) };
+        int hits = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var origin = new Vector3(R(-5, 45), R(-2, 30), R(-5, 45));
+            // Some along the axes and on whole coordinates, where a ray lies in the planes of boxes and grid lines.
+            var dir = i % 5 == 0 ? axes[i / 5 % axes.Length] : Vector3.Normalize(new Vector3(R(-1, 1), R(-1, 0.3f), R(-1, 1)));
+            if (i % 10 == 0)
+            {
+                origin = new Vector3(MathF.Round(origin.X), MathF.Round(origin.Y), MathF.Round(origin.Z));
+            }
+            float max = i % 2 == 0 ? float.PositiveInfinity : R(1, 60);
+            bool triggers = i % 3 != 0;
+            bool hit = Physics.Raycast(origin, dir, out var h, max, Physics.DefaultRaycastLayers, triggers);
+            var all = Physics.RaycastAll(origin, dir, max, Physics.DefaultRaycastLayers, triggers);
+            Assert.True(hit == all.Length > 0, $"ray {i} from {origin} along {dir}: single {hit}, all {all.Length}");
+            if (hit)
+            {
+                hits++;
+                Assert.True(MathF.Abs(all[0].distance - h.distance) < 1e-4f, $"ray {i} from {origin} along {dir}: {h.collider.name} at {h.distance}, nearest of all {all[0].collider.name} at {all[0].distance}");
+            }
+        }
+        Assert.InRange(hits, 300, 2900);
+    }
+
+    [Theory]
+    [InlineData("starts inside", 1f, 1f, 1f, 1f, 0f, 0f, 100f, true, 0f)]
+    [InlineData("enters a face", -3f, 1f, 1f, 1f, 0f, 0f, 100f, true, 3f)]
+    [InlineData("points away", -3f, 1f, 1f, -1f, 0f, 0f, 100f, false, 0f)]
+    [InlineData("stops short", -3f, 1f, 1f, 1f, 0f, 0f, 2.5f, false, 0f)]
+    [InlineData("down a face's plane", 0f, 10f, 1f, 0f, -1f, 0f, 100f, true, 8f)]
+    [InlineData("down an edge", 0f, 10f, 2f, -0f, -1f, -0f, 100f, true, 8f)]
+    [InlineData("beside the box", -0.01f, 10f, 1f, 0f, -1f, 0f, 100f, false, 0f)]
+    [InlineData("slanted through a corner", -1f, 3f, -1f, 1f, -1f, 1f, 100f, true, 1f)]
+    public void A_ray_enters_a_broad_phase_box_where_and_when_it_should(string label, float ox, float oy, float oz, float dx, float dy, float dz, float limit, bool enters, float entry)
+    {
+        // The box is (0, 0, 0) to (2, 2, 2); the fast test and the plain one must agree with the table.
+        var box = new Jitter2.Collision.TreeBox(new Jitter2.LinearMath.JVector(0, 0, 0), new Jitter2.LinearMath.JVector(2, 2, 2));
+        var o = System.Runtime.Intrinsics.Vector128.Create(ox, oy, oz, 0f);
+        var inv = System.Runtime.Intrinsics.Vector128.Create(PhysicsSystem.Inverse(dx), PhysicsSystem.Inverse(dy), PhysicsSystem.Inverse(dz), 0f);
+        foreach (var (how, hit, at) in new[]
+        {
+            ("fast", PhysicsSystem.EntersBox(box, o, inv, limit, out float e1), e1),
+            ("plain", PhysicsSystem.EntersBoxScalar(box, o, inv, limit, out float e2), e2),
+        })
+        {
+            Assert.True(enters == hit, $"{label}, {how}: entered {hit}");
+            if (enters)
+            {
+                // Boxes are grown by a hair, so the entry may come a hair early.
+                Assert.True(at <= entry + 1e-5f && at > entry - 1e-3f, $"{label}, {how}: entered at {at}, not {entry}");
+            }
+        }
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_collider_once_nearest_first_and_overlap_sphere_finds_touching_ones()
     {
         using var run = Scene();

@@ -218,4 +218,22 @@ public class TransformTests
             Assert.True(t.up.Y > 0f, "up stays on the world-up side");
         }
     }
+
+    [Theory]
+    [InlineData("parent", "parent")]
+    [InlineData("parent/child", "child")]
+    [InlineData("parent/child/leaf", "leaf")]
+    [InlineData("child", null)]
+    [InlineData("parent/leaf", null)]
+    [InlineData("parent/", null)]
+    [InlineData("", null)]
+    [InlineData("parent/child/leaf/more", null)]
+    public void Find_follows_a_path_one_child_at_a_time(string path, string? expected)
+    {
+        using var run = new HeadlessRunner();
+        var chain = new Chain();
+        new SceneObject("leaf", chain.Child);
+        new SceneObject("paren", chain.Grand);
+        Assert.Equal(expected, chain.Grand.Find(path)?.sceneObject.name);
+    }
 }

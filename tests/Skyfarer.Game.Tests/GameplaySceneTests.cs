@@ -187,6 +187,30 @@ public partial class GameplaySceneTests
     }
 
     [Fact]
+    public void A_crash_shows_the_explosion_built_with_the_scene_where_the_plane_was()
+    {
+        using var run = Start(0, 0, 0);
+        run.Step(3);
+        var plane = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[0].GetComponent<EasyAirplaneControls>()!;
+        var template = plane.ExpolisionEffects;
+        Assert.Equal(1, Scene.Prebuilt(template));
+        Assert.Null(SceneObject.Find(template.name + "(Clone)"));
+
+        var at = plane.transform.position;
+        plane.Crash();
+        Assert.Equal(0, Scene.Prebuilt(template));
+        var boom = SceneObject.Find(template.name + "(Clone)")!;
+        Assert.NotNull(boom);
+        Assert.True(Vector3.Distance(at, boom.transform.position) < 0.01f, $"the explosion is at {boom.transform.position}, the plane was at {at}");
+        run.Step();
+        Assert.True(boom.GetComponent<AudioSource>()!.isPlaying);
+        Assert.True(boom.GetComponent<ParticleEffect>()!.particles.Length > 0, "the burst is in the air");
+        Assert.False(plane.sceneObject.activeSelf);
+        Assert.True(plane.FailedCamera.activeSelf);
+        Assert.Empty(Problems(run));
+    }
+
+    [Fact]
     public void Escape_pauses_a_mission_started_straight_in_the_scene()
     {
         using var run = Start(0, 0, 0);

@@ -179,11 +179,9 @@ public abstract class GameplaySceneMissionTests
 
     public static TheoryData<int, int> Flown => new()
     {
-        // A first flight, a ceiling valley, a landing and a race in training; a departure, an island
-        // landing with its cut-scene and a race for the airliner.
-        { 0, 0 }, { 0, 4 }, { 0, 5 }, { 0, 7 },
-        { 1, 0 }, { 1, 2 }, { 1, 6 },
-        // The seaplane's splashdown on the float.
+        // Levels no committed script flies: a race in training and the seaplane's splashdown on the
+        // float. The scripted levels are checked by their replays.
+        { 0, 7 },
         { 4, 2 },
     };
 
@@ -214,23 +212,13 @@ public abstract class GameplaySceneMissionTests
     }
 }
 
-[Share(0, 4)]
+[Share(0, 2)]
 public sealed class GameplaySceneMissions1 : GameplaySceneMissionTests
 {
 }
 
-[Share(1, 4)]
+[Share(1, 2)]
 public sealed class GameplaySceneMissions2 : GameplaySceneMissionTests
-{
-}
-
-[Share(2, 4)]
-public sealed class GameplaySceneMissions3 : GameplaySceneMissionTests
-{
-}
-
-[Share(3, 4)]
-public sealed class GameplaySceneMissions4 : GameplaySceneMissionTests
 {
 }
 

@@ -7,7 +7,7 @@ using Skyfarer.Testing;
 
 namespace Skyfarer.Game.Tests;
 
-/// <summary>The helicopter season in the real mission scene: its rig, its controls, and whole missions.</summary>
+/// <summary>The helicopter season in the real mission scene: its rig and its controls on the pad.</summary>
 public class HelicopterMissionTests
 {
     internal static SceneObject Heli() => SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[PlaneCatalog.Helicopter];
@@ -39,26 +39,13 @@ public class HelicopterMissionTests
         var cam = Camera.main!;
         Assert.True(Vector3.Dot(Vector3.Normalize(heli.transform.position - cam.transform.position), cam.transform.forward) > 0.8f);
     }
-
-    [Fact]
-    public void Level_zero_is_won_by_holding_space_past_150()
-    {
-        using var run = GameplaySceneTests.Start(5, 0, 6);
-        SeasonMissionTests.Play(run, 40, SeasonMissionTests.Finished, (7.5, Key.Space, true), (10.5, Key.Space, false));
-        Assert.True(SeasonMissionTests.Finished());
-        Assert.True(Heli().transform.position.Y > HelicopterController.CompletionHeight);
-        var c = Heli().GetComponent<HelicopterController>()!;
-        // The engine's sound pitch and rotor follow the engine force.
-        Assert.Equal(Math.Clamp(c.EngineForce / 40f, 0f, 1.2f), c.HelicopterSound!.pitch, 4);
-        Assert.Equal(Math.Clamp(c.EngineForce * 80f, 0f, 3000f), c.MainRotorController!.RotarSpeed, 3);
-        SeasonMissionTests.AssertCompletedFirstTime(run, "Level_6", "Helicopter_Level_", 0);
-    }
 }
 
-/// <summary>The helicopter's ring-and-pad levels flown whole from the keyboard; the shares fly them side by side.</summary>
+/// <summary>The helicopter's ring-and-pad levels that no script flies, flown whole from the keyboard; the shares fly them side by side.</summary>
 public abstract class HelicopterMissionFlights
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3 };
+    // Level 1 is a committed script, checked by its replay.
+    public static TheoryData<int> Levels => new() { 2, 3 };
 
     private static SceneObject Heli() => HelicopterMissionTests.Heli();
 
@@ -82,18 +69,13 @@ public abstract class HelicopterMissionFlights
     }
 }
 
-[Share(0, 3)]
+[Share(0, 2)]
 public sealed class HelicopterMissionFlights1 : HelicopterMissionFlights
 {
 }
 
-[Share(1, 3)]
+[Share(1, 2)]
 public sealed class HelicopterMissionFlights2 : HelicopterMissionFlights
-{
-}
-
-[Share(2, 3)]
-public sealed class HelicopterMissionFlights3 : HelicopterMissionFlights
 {
 }
 

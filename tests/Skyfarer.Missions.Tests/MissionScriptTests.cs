@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Scenes.Gameplay;
 using Skyfarer.Engine;
 using Skyfarer.Raylib;
 using Skyfarer.Testing;
@@ -8,7 +10,8 @@ namespace Skyfarer.Game.Tests;
 
 /// <summary>
 /// The committed mission scripts, replayed through the executable's launcher as a player's keyboard:
-/// each completes its level, on the very frame its recording did. One class per share of the scripts
+/// each completes its level, on the very frame its recording did, and leaves the result panel up
+/// over a frozen game with every checkpoint taken. One class per share of the scripts
 /// (see the end of the file), so the replays run side by side.
 /// </summary>
 public abstract class MissionScriptReplays : IDisposable
@@ -17,27 +20,16 @@ public abstract class MissionScriptReplays : IDisposable
     internal const string RecordVariable = "SKYFARER_RECORD_MISSIONS";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-missions-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(int frame, string line)> _log = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LaunchProbe _probe = new();
 
     protected MissionScriptReplays()
     {
         Directory.CreateDirectory(_dir);
-        _sink = (_, line) =>
-        {
-            lock (_log)
-            {
-                // Lines before the engine starts or after it stops count as frame -1.
-                _log.Add((GameHost.Current != null ? GameClock.frameCount : -1, line));
-            }
-        };
-        Log.AddSink(_sink);
-        Log.toStandardError = false;
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _probe.Dispose();
         try
         {
             Directory.Delete(_dir, true);
@@ -119,7 +111,12 @@ public abstract class MissionScriptReplays : IDisposable
         Assert.DoesNotContain(script.Events, e => e.action is not (ScriptAction.KeyDown or ScriptAction.KeyUp or ScriptAction.PointerDown or ScriptAction.PointerUp or ScriptAction.Quit));
         int completed = RecordedFrame(text);
 
+        var def = LevelTable.Season(m.Season)[m.Level];
+        var end = new EndOfFlight();
+        _probe.On(LaunchProbe.LastFrame, () => end = EndOfFlight.Read(m.Plane));
+
         var data = Launch(m, "dev", "--dev");
+        _probe.Verify();
 
         var progress = Progress(data);
         Assert.Equal(200, progress.GetValueOrDefault(StoreKeys.Money));
@@ -127,16 +124,41 @@ public abstract class MissionScriptReplays : IDisposable
         Assert.Equal(m.Level + 1, progress.GetValueOrDefault("Level_" + (m.Season + 1)));
         var prefix = EventPrefix(m);
         Assert.Equal(new[] { prefix + "_Started", prefix + "_Completed" }, AnalyticsEvents(data).Where(e => e.StartsWith(prefix)));
-        List<(int frame, string line)> log;
-        lock (_log)
-        {
-            log = _log.ToList();
-        }
+        var log = _probe.Lines;
         Assert.DoesNotContain(log, l => l.line.StartsWith("error"));
         var done = log.Where(l => l.line == "Logging an Event2: " + prefix + "_Completed").ToList();
         Assert.Single(done);
         // The clock counts the frame in progress: frame N (from 0) runs with frameCount N+1.
         Assert.Equal(completed + 1, done[0].frame);
+
+        // The scene as the script's last frame left it, the result panel up.
+        Assert.True(end.Completed, $"{def.title}: no completed panel at the end");
+        Assert.False(end.Failed, $"{def.title}: the failed panel is up");
+        Assert.Equal(end.Checkpoints, end.Taken);
+        Assert.True(end.TimeScale < 1e-6f, $"the result panel freezes the game; time scale {end.TimeScale}");
+        if (def.landingCutscene)
+        {
+            Assert.True(end.Cutscene, "the landing cut-scene plays");
+            Assert.False(end.PlaneShown, "the cut-scene's aircraft stands in for the player's");
+        }
+    }
+
+    /// <summary>What a mission scene shows once its flight is over.</summary>
+    internal readonly record struct EndOfFlight(bool Completed, bool Failed, int Taken, int Checkpoints, float TimeScale, bool Cutscene, bool PlaneShown)
+    {
+        public static EndOfFlight Read(int plane)
+        {
+            var ui = UIHandler.UI_Handler!;
+            var handler = SceneObject.FindObjectOfType<GameplayHandler>()!;
+            return new EndOfFlight(
+                ui.LevelCompletedPanel!.activeSelf,
+                ui.LevelFailedPanel!.activeSelf || ui.LevelFailedText!.activeSelf,
+                GameplayHandler.PickupCheckPoints,
+                GameplayHandler.TotalCheckPoints,
+                GameClock.timeScale,
+                SceneObject.Find(LevelBuilder.CutsceneName) != null,
+                handler.Planes[plane].activeSelf);
+        }
     }
 }
 

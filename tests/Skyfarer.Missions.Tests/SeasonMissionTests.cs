@@ -4,7 +4,7 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;
 
-/// <summary>One whole mission of each winged season, flown in the real mission scene with keyboard input.</summary>
+/// <summary>A winged season's flight in the real mission scene with keyboard input that a script cannot show: one that must not finish.</summary>
 public class SeasonMissionTests
 {
     /// <summary>Key changes at game times: the same input a player (or a --script file) gives.</summary>
@@ -69,26 +69,6 @@ public class SeasonMissionTests
         (16.5, Key.W, true), (16.75, Key.W, false),
     };
 
-    [Theory]
-    [InlineData(2, 0, "Level_3", "JetFigther_Level_")]
-    [InlineData(3, 1, "Level_4", "OldPlane_Level_")]
-    public void A_strike_is_won_by_taking_off_and_firing_with_the_key(int season, int level, string key, string prefix)
-    {
-        using var run = GameplaySceneTests.Start(season, level, LevelTable.SeasonPlane[season]);
-        run.Step(1);
-        var crates = SceneObject.FindObjectOfType<GameplayHandler>()!.CurrentLevelData!.Levels.transform.Find("LooseCrates")!;
-        var before = Enumerable.Range(0, crates.childCount).Select(i => crates.GetChild(i).position).ToArray();
-        var plan = TakeOffAndLevel.Concat(new[] { (20.5, Key.X, true), (20.55, Key.X, false) }).ToArray();
-        Play(run, 80, Finished, plan);
-        Assert.True(Finished(), "the missile never hit");
-        Assert.False(SceneObject.Alive(SceneObject.Find("Missile")), "the missile that hit is gone");
-        // The blast throws the loose crates about (time runs slowly under the banner).
-        run.StepSeconds(0.5);
-        float moved = Enumerable.Range(0, crates.childCount).Max(i => System.Numerics.Vector3.Distance(crates.GetChild(i).position, before[i]));
-        Assert.True(moved > 1f, $"the crates moved at most {moved}");
-        AssertCompletedFirstTime(run, key, prefix, level);
-    }
-
     [Fact]
     public void The_seaplane_that_flies_on_through_the_gate_without_setting_down_does_not_finish()
     {
@@ -99,22 +79,5 @@ public class SeasonMissionTests
         Assert.Equal(3, GameplayHandler.PickupCheckPoints);
         Assert.False(UIHandler.UI_Handler!.LevelCompletedPanel!.activeSelf);
         Assert.Equal(0, run.Run.Store.GetInt(StoreKeys.Money, 0));
-    }
-
-    [Fact]
-    public void A_height_target_under_the_lid_is_reached_on_the_gauge_without_being_sent_back()
-    {
-        using var run = GameplaySceneTests.Start(6, 3, 5);
-        run.Step(1);
-        // The gauge sits in the flight controls, hidden until the intro begins play.
-        var gauge = run.Run.Host.Objects.Select(o => o.GetComponent<CalculateHeighDistance>())
-            .Single(g => g != null && g.transform.parent!.parent!.parent!.sceneObject.name == "FlightControls")!;
-        Assert.True(gauge.isTargetValues);
-        Assert.Equal(600f, gauge.TargetValues);
-        Play(run, 90, Finished, (0.5, Key.R, true), (0.55, Key.R, false), (8.5, Key.S, true), (8.9, Key.S, false));
-        Assert.True(Finished());
-        Assert.True(gauge.distanceSlider.value >= 600f);
-        Assert.DoesNotContain("peakLevel", run.LogLines);
-        AssertCompletedFirstTime(run, "Level_7", "AdvanceTraining_Level_", 3);
     }
 }

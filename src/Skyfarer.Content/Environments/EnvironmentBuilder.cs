@@ -342,13 +342,8 @@ public static class EnvironmentBuilder
         // Trees, rocks and houses scattered on gentle ground, away from runways, water and towers.
         var trees = new ChunkedModel(SceneryCell);
         var rng = new Rng(1000 + (int)def.kind);
-        int wanted = def.kind switch
-        {
-            EnvironmentKind.Desert => 160,
-            EnvironmentKind.City => 500,
-            EnvironmentKind.Mountains => 1100,
-            _ => 900,
-        };
+        var scatter = def.scatter;
+        int wanted = scatter.count;
         int placed = 0;
         for (int tries = 0; tries < wanted * 6 && placed < wanted; tries++)
         {
@@ -375,18 +370,15 @@ public static class EnvironmentBuilder
             var at = new Vector3(x, y - 0.3f, z);
             var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, MathF.Tau));
             float s = rng.Range(0.9f, 1.6f);
-            Mesh m = def.kind switch
+            Mesh m = scatter.prop switch
             {
-                EnvironmentKind.Desert => props.rocks[rng.Range(0, PropSet.Variants)],
-                EnvironmentKind.Mountains => SceneryProps.pineTrees[rng.Range(0, SceneryProps.Variants)],
+                ScatterProp.Rocks => props.rocks[rng.Range(0, PropSet.Variants)],
+                ScatterProp.Pines => SceneryProps.pineTrees[rng.Range(0, SceneryProps.Variants)],
                 _ => rng.Range(0f, 1f) < 0.12f ? SceneryProps.houses[rng.Range(0, SceneryProps.Variants)] : SceneryProps.roundTrees[rng.Range(0, SceneryProps.Variants)],
             };
-            if (def.kind == EnvironmentKind.Desert)
-            {
-                s *= 3f;
-            }
+            s *= scatter.size;
             // Trees grow in little woods: a few neighbours round each one.
-            int cluster = def.kind == EnvironmentKind.Desert ? 1 : rng.Range(2, 6);
+            int cluster = scatter.woods ? rng.Range(2, 6) : 1;
             for (int k = 0; k < cluster; k++)
             {
                 var off = k == 0 ? Vector3.Zero : new Vector3(rng.Range(-18f, 18f), 0, rng.Range(-18f, 18f));

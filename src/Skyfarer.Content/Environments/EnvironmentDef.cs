@@ -121,6 +121,12 @@ public sealed class EnvironmentDef
 
     public EnvironmentPalette palette { get; }
 
+    /// <summary>The props scattered over the place's gentle ground.</summary>
+    public ScatterDef scatter { get; internal set; } = ScatterDef.Default;
+
+    /// <summary>What the place's file holds, for the code that shapes and decorates it.</summary>
+    public PlaceData? data { get; internal set; }
+
     private IReadOnlyList<Block>? _blocks;
 
     /// <summary>Buildings of the place besides the airport's own (a city's towers).</summary>

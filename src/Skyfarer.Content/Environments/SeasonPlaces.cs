@@ -19,27 +19,17 @@ public static class SeasonPlaces
     /// <summary>The x of the canyon's middle at a z: straight at the airstrip, winding north of it.</summary>
     public static float CanyonCenterX(float z) => 260f * MathF.Sin((z + 1600f) / 700f) * Shape.Smooth(-1600f, -1000f, z);
 
-    public static EnvironmentDef Canyon()
+    public static EnvironmentDef Canyon(PlaceData d)
     {
-        var runways = new[] { new Runway("Canyon Strip", new Vector3(0, CanyonFloor, -2300), 0f, 700f, 36f) };
-        return new EnvironmentDef(EnvironmentKind.Canyon, "Env_Canyon", 3000f, runways,
+        return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float d = MathF.Abs(x - CanyonCenterX(z));
                 float wall = 300f * Shape.Smooth(CanyonHalfWidth, 380f, d) * (0.82f + 0.18f * Shape.Fractal(x, z, 300f, 2, 71));
                 return CanyonFloor + wall + 5f * Shape.Fractal(x, z, 110f, 2, 72);
             },
-            null,
-            new EnvironmentPalette(
-                skyTop: Color.FromHex(0x3A72C4),
-                skyHorizon: Color.FromHex(0xF0D6B4),
-                fog: Color.FromHex(0xE6CFB0),
-                grassLow: Color.FromHex(0xC98A55),
-                grassHigh: Color.FromHex(0xA9643A),
-                rock: Color.FromHex(0x9A4E2E),
-                snow: Color.FromHex(0xD9B48A),
-                sand: Color.FromHex(0xDDB784),
-                water: Color.FromHex(0x3D8FA8)));
+            d.waterLevel,
+            d.palette);
     }
 
     // ---- Harbour: an airbase on the coastal plain, a radar on the hill, a naval port and the sea to the east.
@@ -51,20 +41,9 @@ public static class SeasonPlaces
     /// <summary>The x of the shoreline at a z; land lies west of it.</summary>
     public static float HarbourShore(float z) => 300f + 160f * MathF.Sin(z / 800f);
 
-    public static EnvironmentDef Harbour()
+    public static EnvironmentDef Harbour(PlaceData d)
     {
-        var runways = new[] { new Runway("Airbase", new Vector3(-1000, HarbourLand, -1400), 0f, 900f, 40f) };
-        var port = new List<Block>();
-        float shore = HarbourShore(200f);
-        // A breakwater and a quay reaching into the sea, and sheds along the waterfront.
-        port.Add(new Block(new Vector3(shore + 170f, 1f, 200f), new Vector3(300f, 8f, 24f), Color.FromHex(0x9A9A96)));
-        port.Add(new Block(new Vector3(shore + 330f, 1f, 330f), new Vector3(24f, 8f, 280f), Color.FromHex(0x9A9A96)));
-        for (int i = 0; i < 5; i++)
-        {
-            float z = 380f + i * 90f;
-            port.Add(new Block(new Vector3(HarbourShore(z) - 140f, HarbourLand + 9f, z), new Vector3(56f, 18f, 60f), i % 2 == 0 ? Color.FromHex(0xB8B2A6) : Color.FromHex(0x8E6E52)));
-        }
-        return new EnvironmentDef(EnvironmentKind.Harbour, "Env_Harbour", 3000f, runways,
+        return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float inland = HarbourShore(z) - x;
@@ -74,34 +53,15 @@ public static class SeasonPlaces
                 h += 170f * Shape.Smooth(460f, 120f, dh);
                 return h + 3f * Shape.Fractal(x, z, 140f, 2, 82) * Shape.Smooth(-50f, 100f, inland);
             },
-            0f,
-            new EnvironmentPalette(
-                skyTop: Color.FromHex(0x33689E),
-                skyHorizon: Color.FromHex(0xC6D6E0),
-                fog: Color.FromHex(0xC2D0DA),
-                grassLow: Color.FromHex(0x7A9C52),
-                grassHigh: Color.FromHex(0x567A3E),
-                rock: Color.FromHex(0x8A8478),
-                snow: Color.FromHex(0xF0F3F6),
-                sand: Color.FromHex(0xD7C898),
-                water: Color.FromHex(0x2D6F9E)))
+            d.waterLevel,
+            d.palette)
         {
-            extraBlocks = port,
+            // The breakwater, the quay and the sheds along the waterfront.
+            extraBlocks = d.blocks,
         };
     }
 
     // ---- Islands: a ring of green islands in a warm sea, a dock on the main island's east shore.
-
-    /// <summary>Islands: x, z, radius, hill height. The first is the main island with the airstrip and the dock.</summary>
-    public static readonly (float x, float z, float r, float h)[] IslandList =
-    {
-        (0f, 0f, 520f, 60f),
-        (1500f, 900f, 260f, 70f),
-        (-1300f, 1400f, 300f, 80f),
-        (900f, -1500f, 240f, 55f),
-        (-1500f, -1000f, 280f, 65f),
-        (2000f, -600f, 200f, 50f),
-    };
 
     /// <summary>The pier's far end and its deck height.</summary>
     public static readonly Vector3 PierEnd = new(530f, 5f, 60f);
@@ -109,20 +69,17 @@ public static class SeasonPlaces
     /// <summary>The middle of the buoyed landing lane that ends at the pier, flown westwards.</summary>
     public static readonly Vector3 DockLane = new(640f, 0f, 60f);
 
-    public static EnvironmentDef Islands()
+    public static EnvironmentDef Islands(PlaceData d)
     {
-        var runways = new[] { new Runway("Island Strip", new Vector3(-170, 8, 0), 0f, 560f, 30f, -1) };
-        var dock = new List<Block>
-        {
-            new(new Vector3(450f, 2f, 60f), new Vector3(160f, 6f, 14f), Color.FromHex(0x8A6A48)),
-            new(new Vector3(330f, 14f, 60f), new Vector3(30f, 12f, 26f), Color.FromHex(0xE8E0D0)),
-        };
-        return new EnvironmentDef(EnvironmentKind.Islands, "Env_Islands", 3000f, runways,
+        // Islands: x, z, radius, hill height. The first is the main island with the airstrip and the dock.
+        var islands = d.Features("islands", 4);
+        return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float h = -25f;
-                foreach (var (ix, iz, ir, ih) in IslandList)
+                foreach (var island in islands)
                 {
+                    var (ix, iz, ir, ih) = (island[0], island[1], island[2], island[3]);
                     float d = Vector2.Distance(new Vector2(x, z), new Vector2(ix, iz));
                     float shore = -25f + 33f * Shape.Smooth(ir, ir - 150f, d);
                     float hill = ih * Shape.Smooth(ir - 120f, ir * 0.25f, d) * (0.6f + 0.4f * Shape.Fractal(x, z, 160f, 2, 91));
@@ -130,19 +87,11 @@ public static class SeasonPlaces
                 }
                 return h;
             },
-            0f,
-            new EnvironmentPalette(
-                skyTop: Color.FromHex(0x2A86E0),
-                skyHorizon: Color.FromHex(0xC8EEF8),
-                fog: Color.FromHex(0xC6E2EC),
-                grassLow: Color.FromHex(0x6FBF4E),
-                grassHigh: Color.FromHex(0x3F8F3A),
-                rock: Color.FromHex(0x9A8F7D),
-                snow: Color.FromHex(0xF4F7FA),
-                sand: Color.FromHex(0xF0DFA8),
-                water: Color.FromHex(0x1A6A94)))
+            d.waterLevel,
+            d.palette)
         {
-            extraBlocks = dock,
+            // The pier and the harbour master's house.
+            extraBlocks = d.blocks,
         };
     }
 
@@ -193,10 +142,9 @@ public static class SeasonPlaces
         return list;
     }
 
-    public static EnvironmentDef Downtown()
+    public static EnvironmentDef Downtown(PlaceData d)
     {
-        var runways = new[] { new Runway("Heliport", new Vector3(0, DowntownLand, -520), 0f, 120f, 40f, 0) };
-        return new EnvironmentDef(EnvironmentKind.Downtown, "Env_Downtown", 3000f, runways,
+        return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float inland = z - DowntownShore(x);
@@ -204,44 +152,25 @@ public static class SeasonPlaces
                 float r = Vector2.Distance(new Vector2(x, z), new Vector2(0f, 600f));
                 return h + 180f * Shape.Smooth(1900f, 2900f, r) * Shape.Fractal(x, z, 600f, 3, 105) * Shape.Smooth(0f, 300f, inland);
             },
-            0f,
-            new EnvironmentPalette(
-                skyTop: Color.FromHex(0x3B6DB8),
-                skyHorizon: Color.FromHex(0xE2D8CC),
-                fog: Color.FromHex(0xD8D6D2),
-                grassLow: Color.FromHex(0x86A85E),
-                grassHigh: Color.FromHex(0x5E8A48),
-                rock: Color.FromHex(0x8A8680),
-                snow: Color.FromHex(0xF4F7FA),
-                sand: Color.FromHex(0xCFC2A0),
-                water: Color.FromHex(0x356F96)))
+            d.waterLevel,
+            d.palette)
         {
-            extraBlocks = DowntownBlocks,
+            extraBlocks = d.blocks.Concat(DowntownBlocks).ToList(),
         };
     }
 
     // ---- Slalom: a white salt flat ringed by bare hills, an airfield at its south end.
 
-    public static EnvironmentDef Slalom()
+    public static EnvironmentDef Slalom(PlaceData d)
     {
-        var runways = new[] { new Runway("Slalom Field", new Vector3(0, 0, -2300), 0f, 800f, 40f, -1) };
-        return new EnvironmentDef(EnvironmentKind.Slalom, "Env_Slalom", 3000f, runways,
+        return new EnvironmentDef(d.kind, d.name, d.halfSize, d.runways,
             (x, z) =>
             {
                 float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
                 return 1.5f * Shape.Fractal(x, z, 200f, 2, 111) + 260f * Shape.Smooth(2100f, 2900f, edge) * Shape.Fractal(x, z, 500f, 3, 112);
             },
-            null,
-            new EnvironmentPalette(
-                skyTop: Color.FromHex(0x2F64B8),
-                skyHorizon: Color.FromHex(0xE4ECF2),
-                fog: Color.FromHex(0xE2E8EE),
-                grassLow: Color.FromHex(0xD2CBBB),
-                grassHigh: Color.FromHex(0xA89A82),
-                rock: Color.FromHex(0x9C8E7E),
-                snow: Color.FromHex(0xF6F6F2),
-                sand: Color.FromHex(0xE6DCC6),
-                water: Color.FromHex(0x5A9CC0)));
+            d.waterLevel,
+            d.palette);
     }
 
     // ---- sights of each place, merged into the place's landmark mesh
@@ -277,8 +206,9 @@ public static class SeasonPlaces
                     b.Add(Meshes.Sphere(1.6f, 8, 6), new Vector3(DockLane.X - 100f + i * 30f, 0.4f, DockLane.Z + 30f), Vector3.One, col);
                 }
                 var rng = new Rng(93);
-                foreach (var (ix, iz, ir, _) in IslandList)
+                foreach (var island in def.data!.Features("islands", 4))
                 {
+                    var (ix, iz, ir) = (island[0], island[1], island[2]);
                     for (int i = 0; i < 10; i++)
                     {
                         float a = rng.Range(0f, MathF.Tau);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyfarer.Content.Environments;
 
 namespace Skyfarer.Content.Levels;
 
@@ -56,7 +55,7 @@ public sealed record StrikeDef(TargetKind kind, Placement target, IReadOnlyList<
 public sealed record HeightDef(float target, float gaugeMaximum);
 
 /// <summary>
-/// What a level of seasons 2 to 6 adds to a row of the level table: its goal, a strike, a height
+/// What a level of seasons 2 to 6 adds to the plain course of checkpoints: its goal, a strike, a height
 /// goal, a start on water or on a pad instead of a runway, helicopter landing pads and ships.
 /// </summary>
 public sealed record MissionExtras
@@ -80,7 +79,7 @@ public sealed record MissionExtras
     public bool hasFireButton => strike != null;
 }
 
-/// <summary>Helpers that turn a course into rows of the level table for seasons 2 to 6.</summary>
+/// <summary>Sizes the levels' ships and pads are built to.</summary>
 public static class LevelRows
 {
     /// <summary>Top of a ship's deck above the water.</summary>
@@ -88,53 +87,4 @@ public static class LevelRows
 
     /// <summary>Height of the checkpoint volume over a landing pad, and its size.</summary>
     public static readonly Vector3 PadVolume = new(16f, 8f, 16f);
-
-    /// <summary>Rings at the given points, each facing along the path through it.</summary>
-    public static CheckpointDef[] Rings(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Ring, points);
-
-    /// <summary>Gates (two pylons and a banner) at the given points, each facing along the path.</summary>
-    public static CheckpointDef[] Gates(Vector3 from, float size, params Vector3[] points) => Course(from, size, CheckpointShape.Gate, points);
-
-    private static CheckpointDef[] Course(Vector3 from, float size, CheckpointShape shape, Vector3[] points)
-    {
-        var result = new CheckpointDef[points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var prev = i == 0 ? from : points[i - 1];
-            var next = i + 1 < points.Length ? points[i + 1] : points[i] + (points[i] - prev);
-            result[i] = new CheckpointDef(points[i], Headings.FromDirection((next - prev) with { Y = 0 }), size, shape);
-        }
-        return result;
-    }
-
-    /// <summary>A point over the surface of a place: x, z and the height above whatever lies there.</summary>
-    public static Vector3 Above(EnvironmentKind kind, float x, float z, float height) =>
-        new(x, EnvironmentCatalog.Get(kind).SurfaceHeight(x, z) + height, z);
-
-    /// <summary>An intro camera behind a start, looking along its heading.</summary>
-    public static CameraShot Behind(Vector3 start, float heading, float back, float up)
-    {
-        var dir = Headings.ToDirection(heading);
-        return new CameraShot(start - dir * back + new Vector3(0, up, 0), start + dir * 60f + new Vector3(0, 2, 0));
-    }
-
-    /// <summary>An intro camera at an offset from a point, looking at it.</summary>
-    public static CameraShot Over(Vector3 target, Vector3 offset) => new(target + offset, target);
-
-    /// <summary>The rival's path: a run-up on its strip, the course just above each ring, then its finish.</summary>
-    public static IReadOnlyList<Vector3> RivalPath(Runway strip, IEnumerable<Vector3> course, Vector3 finish)
-    {
-        var path = new List<Vector3>
-        {
-            strip.FromStart(30f) + new Vector3(0, 1.5f, 0),
-            strip.FromStart(260f) + new Vector3(0, 1.5f, 0),
-            strip.FromStart(480f) + new Vector3(0, 25f, 0),
-        };
-        path.AddRange(course.Select(p => p + new Vector3(0f, 25f, 0f)));
-        path.Add(finish);
-        return path;
-    }
-
-    /// <summary>A finish on open water: a floating landing float the plane sets down over.</summary>
-    public static FinishDef WaterFinish(Vector3 center, float length, float width) => new(center with { Y = 0f }, new Vector3(width, 0.6f, length));
 }

@@ -199,6 +199,8 @@ public static class PlaneBuilder
         controls.isJetFighter = index == PlaneCatalog.JetFighter;
         controls.SpeedSlider = links.speedSlider;
         controls.ExpolisionEffects = links.explosion;
+        // Built with the scene: the crash frame only shows it (the planes share one waiting copy).
+        Scene.Prebuild(links.explosion);
         controls.RigCamera = links.rigCamera;
         controls.FailedCamera = links.failedCamera;
         controls.aileronRotationSpeed = t.aileronRotationSpeed;

@@ -63,4 +63,9 @@ public abstract class Component
     internal virtual void OnHierarchyActiveChanged()
     {
     }
+
+    /// <summary>Called on a copy built ahead and kept hidden: make now what showing it would make.</summary>
+    internal virtual void PrepareSpare()
+    {
+    }
 }

@@ -225,6 +225,8 @@ public sealed class HeadlessRunner : IDisposable
             input.SetKey(Key.Escape, true);
         }
         Host.Frame(dt);
+        // A frame's save is on disk when the step returns, so a test can read the file.
+        PersistentStore.Current.WaitForWrites();
         // A tap lasts one frame: release it for the next.
         if (_taps.Count > 0 || _back)
         {

@@ -38,13 +38,34 @@ public static class Scene
     public static SceneObject Instantiate(Template template) => Instantiate(template, template.defaultPosition, template.defaultRotation, null);
 
     /// <summary>Builds a template under a parent, at its default local pose.</summary>
-    public static SceneObject Instantiate(Template template, Transform parent)
-    {
-        var host = GameHost.Require();
-        return host.Instantiate(template, null, null, parent);
-    }
+    public static SceneObject Instantiate(Template template, Transform parent) => Make(template, null, null, parent);
 
     /// <summary>Builds a template at a world pose, optionally under a parent, and activates it.</summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
-        => GameHost.Require().Instantiate(template, position, rotation, parent);
+        => Make(template, position, rotation, parent);
+
+    /// <summary>
+    /// Builds hidden copies of a template now (while the scene loads) until <paramref name="count"/>
+    /// wait, so that instantiating it later only places and shows one. The copies belong to the scene.
+    /// </summary>
+    public static void Prebuild(Template template, int count = 1)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        TemplateSpares.Ensure(GameHost.Require()).Prebuild(template, count);
+    }
+
+    /// <summary>How many prebuilt copies of the template wait to be instantiated.</summary>
+    public static int Prebuilt(Template template) => GameHost.Require().GetSystem<TemplateSpares>()?.Waiting(template) ?? 0;
+
+    private static SceneObject Make(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var host = GameHost.Require();
+        var spares = host.GetSystem<TemplateSpares>();
+        if (spares != null && spares.TryTake(template, position, rotation, parent, out var spare))
+        {
+            return spare;
+        }
+        return host.Instantiate(template, position, rotation, parent);
+    }
 }

@@ -76,13 +76,17 @@ public sealed class Transform : Component
     /// <summary>Finds a direct child by name, or a descendant by a "a/b/c" path.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path's parts as spans: behaviours call this every frame.
         Transform? current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in current!._children)
             {
-                if (c.sceneObject.name == part)
+                if (part.SequenceEqual(c.sceneObject.name))
                 {
                     next = c;
                     break;
@@ -93,8 +97,12 @@ public sealed class Transform : Component
                 return null;
             }
             current = next;
+            if (slash < 0)
+            {
+                return current;
+            }
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Position relative to the parent.</summary>

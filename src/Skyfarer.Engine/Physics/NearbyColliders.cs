@@ -7,7 +7,9 @@ namespace Skyfarer.Engine;
 /// tagged "Player") and the main camera: a place's ground is tens of thousands of triangles, and
 /// adding them all to the physics world is most of a level's load. With nothing to follow yet, every
 /// collider stays on; once something was followed and is gone (the plane hidden after a crash, no
-/// main camera for a moment), the last places followed keep their colliders.
+/// main camera for a moment), the last places followed keep their colliders. The ground under any
+/// moving body stays on wherever it is, so that loose things far from the player do not fall
+/// through it.
 /// </summary>
 [RunOrder(-100)]
 public sealed class NearbyColliders : Behaviour
@@ -25,6 +27,10 @@ public sealed class NearbyColliders : Behaviour
     private readonly List<Vector3> _focus = new();
     private readonly List<Vector3> _found = new();
     private readonly List<SceneObject> _players = new();
+    private readonly List<Vector3> _moving = new();
+
+    /// <summary>Reach from a moving body to a chunk's bounds that keeps the chunk on, in metres.</summary>
+    public float bodyRange = 30f;
     private Bounds[] _bounds = Array.Empty<Bounds>();
     private int _budgetFrame = -1;
 
@@ -72,16 +78,19 @@ public sealed class NearbyColliders : Behaviour
             _focus.AddRange(_found);
         }
         bool all = _focus.Count == 0;
+        _moving.Clear();
+        host.GetSystem<PhysicsSystem>()?.AddDynamicBodyPositions(_moving);
         int frame = GameClock.frameCount;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool want = all || Near(_bounds[i], range);
+            bool under = Near(_moving, _bounds[i], bodyRange);
+            bool want = all || under || Near(_focus, _bounds[i], range);
             if (want == c.enabled)
             {
                 continue;
             }
-            if (all || first || (want && Near(_bounds[i], urgentRange)))
+            if (all || first || under || (want && Near(_focus, _bounds[i], urgentRange)))
             {
                 c.enabled = want;
             }
@@ -104,9 +113,9 @@ public sealed class NearbyColliders : Behaviour
         }
     }
 
-    private bool Near(Bounds b, float reach)
+    private static bool Near(List<Vector3> points, Bounds b, float reach)
     {
-        foreach (var p in _focus)
+        foreach (var p in points)
         {
             var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.min - p, p - b.max));
             if (d.X * d.X + d.Z * d.Z <= reach * reach)

@@ -203,6 +203,9 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    // A spare copy is shown in the frame that needs it; its buffer must exist by then.
+    internal override void PrepareSpare() => EnsureCapacity();
+
     /// <inheritdoc/>
     public override void Update() => Simulate(GameClock.deltaTime);
 

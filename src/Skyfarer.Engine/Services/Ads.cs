@@ -66,7 +66,10 @@ public abstract class Ad
     {
         if (error == null)
         {
-            Promotion = AdPromotion.Next();
+            var promotion = AdPromotion.Next();
+            // Painted here, off the main thread, so the frame that first shows it has nothing to make.
+            _ = promotion.Picture;
+            Promotion = promotion;
             State = LoadedState;
             AdNetwork.Raise(Loaded);
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -117,6 +118,12 @@ public sealed class JsonStore
         ArgumentException.ThrowIfNullOrEmpty(path);
         var store = new JsonStore(Path.GetFullPath(path));
         store.Load();
+        // The first save of a process builds the JSON writer's escaping tables (tens of KB): build
+        // them now, while the game starts, rather than in the frame a level ends.
+        lock (store._gate)
+        {
+            store.Serialize();
+        }
         return store;
     }
 
@@ -218,6 +225,7 @@ public sealed class JsonStore
     /// <summary>Writes the store now, changed or not. Returns true if the file was written.</summary>
     public bool Save()
     {
+        WaitForWrites();
         lock (_gate)
         {
             return Write();
@@ -230,17 +238,102 @@ public sealed class JsonStore
     /// <summary>Writes the store only if it changed (waiting a little after a failure). Returns true if it wrote.</summary>
     public bool FlushIfDirty()
     {
+        WaitForWrites();
         lock (_gate)
         {
-            if (!_dirty)
-            {
-                return false;
-            }
-            if (_failing && Environment.TickCount64 - _lastFailureMs < (long)RetryDelay.TotalMilliseconds)
+            if (!_dirty || RetryLater())
             {
                 return false;
             }
             return Write();
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="FlushIfDirty"/>, but the file is written on a worker: the frame that changed
+    /// the store does not wait for the disk (a save syncs the file and its folder, which takes
+    /// milliseconds). The store's values are taken now; one write runs at a time, and a change made
+    /// while it runs is written by a later call. Returns true when it started a write.
+    /// </summary>
+    public bool FlushIfDirtyInBackground()
+    {
+        lock (_gate)
+        {
+            if (!_dirty || RetryLater() || !_writing.IsCompleted)
+            {
+                return false;
+            }
+            if (FilePath == null)
+            {
+                _dirty = false;
+                return false;
+            }
+            var bytes = Serialize().ToArray();
+            long seq = ++_written;
+            _dirty = false;
+            _writing = StartWrite(bytes, seq);
+            return true;
+        }
+    }
+
+    // Apart, so that the closure is made only when a write starts, not on every call.
+    private Task StartWrite(byte[] bytes, long seq) => Task.Run(() => WriteInBackground(bytes, seq));
+
+    /// <summary>Waits for a write started by <see cref="FlushIfDirtyInBackground"/> to finish.</summary>
+    public void WaitForWrites()
+    {
+        Task writing;
+        lock (_gate)
+        {
+            writing = _writing;
+        }
+        if (!writing.IsCompleted)
+        {
+            writing.Wait();
+        }
+    }
+
+    // Writes go to the file in the order their values were taken: an older one never replaces a newer.
+    private readonly object _fileGate = new();
+    private long _written;
+    private long _onDisk;
+    private Task _writing = Task.CompletedTask;
+
+    private bool RetryLater() =>
+        _failing && Environment.TickCount64 - _lastFailureMs < (long)RetryDelay.TotalMilliseconds;
+
+    private void WriteInBackground(byte[] bytes, long seq)
+    {
+        Exception? error = null;
+        lock (_fileGate)
+        {
+            if (seq <= _onDisk)
+            {
+                return;
+            }
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath!, bytes);
+                _onDisk = seq;
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        }
+        lock (_gate)
+        {
+            if (error != null)
+            {
+                Failed(error);
+                // Nothing newer was taken since: these values still wait for the disk.
+                if (seq == _written)
+                {
+                    _dirty = true;
+                }
+                return;
+            }
+            Succeeded();
         }
     }
 
@@ -271,7 +364,12 @@ public sealed class JsonStore
         }
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            long seq = ++_written;
+            lock (_fileGate)
+            {
+                AtomicFile.WriteAllBytes(FilePath, Serialize());
+                _onDisk = seq;
+            }
         }
         catch (Exception e)
         {
@@ -279,14 +377,20 @@ public sealed class JsonStore
             Failed(e);
             return false;
         }
+        _dirty = false;
+        Succeeded();
+        return true;
+    }
+
+    // A write of later values may be waiting (the store stays dirty for it); this one only reports.
+    private void Succeeded()
+    {
         if (_failing)
         {
             Log.Info($"saved {FilePath} again");
         }
         _failing = false;
         _problem = null;
-        _dirty = false;
-        return true;
     }
 
     private void Failed(Exception e)
@@ -313,57 +417,66 @@ public sealed class JsonStore
         return e is UnauthorizedAccessException ? "permission denied" : e.Message;
     }
 
-    private byte[] Serialize()
+    // One buffer, writer and key list for every save: progress is saved in the frame a level ends.
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _keys = new();
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        _keys.Clear();
+        foreach (var key in _entries.Keys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            var keys = _entries.Keys.ToArray();
-            Array.Sort(keys, StringComparer.Ordinal);
-
-            w.WriteStartObject("ints");
-            foreach (var key in keys)
-            {
-                if (_entries[key] is { Kind: Kind.Int } e)
-                {
-                    w.WriteNumber(key, e.Int);
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteStartObject("floats");
-            foreach (var key in keys)
-            {
-                if (_entries[key] is { Kind: Kind.Float } e)
-                {
-                    if (float.IsFinite(e.Float))
-                    {
-                        w.WriteNumber(key, e.Float);
-                    }
-                    else
-                    {
-                        // JSON has no NaN or infinity literals.
-                        w.WriteString(key, NonFiniteName(e.Float));
-                    }
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteStartObject("strings");
-            foreach (var key in keys)
-            {
-                if (_entries[key] is { Kind: Kind.String } e)
-                {
-                    w.WriteString(key, e.Text);
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteEndObject();
+            _keys.Add(key);
         }
-        return buffer.ToArray();
+        _keys.Sort(StringComparer.Ordinal);
+
+        w.WriteStartObject("ints");
+        foreach (var key in _keys)
+        {
+            if (_entries[key] is { Kind: Kind.Int } e)
+            {
+                w.WriteNumber(key, e.Int);
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("floats");
+        foreach (var key in _keys)
+        {
+            if (_entries[key] is { Kind: Kind.Float } e)
+            {
+                if (float.IsFinite(e.Float))
+                {
+                    w.WriteNumber(key, e.Float);
+                }
+                else
+                {
+                    // JSON has no NaN or infinity literals.
+                    w.WriteString(key, NonFiniteName(e.Float));
+                }
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("strings");
+        foreach (var key in _keys)
+        {
+            if (_entries[key] is { Kind: Kind.String } e)
+            {
+                w.WriteString(key, e.Text);
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private static string NonFiniteName(float value) =>

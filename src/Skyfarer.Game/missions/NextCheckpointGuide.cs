@@ -74,7 +74,7 @@ public sealed class NextCheckpointGuide : Behaviour
                 continue;
             }
             if (o.tag == "checkpoint" && o.name.StartsWith(checkpointPrefix, StringComparison.Ordinal)
-                && int.TryParse(o.name.AsSpan(checkpointPrefix.Length).ToString().Split(' ')[0], out int n) && n < bestNumber)
+                && int.TryParse(FirstWord(o.name.AsSpan(checkpointPrefix.Length)), out int n) && n < bestNumber)
             {
                 best = c;
                 bestNumber = n;
@@ -90,5 +90,12 @@ public sealed class NextCheckpointGuide : Behaviour
             }
         }
         return best ?? pad ?? target;
+    }
+
+    // "12 gate" -> "12", without a string per ring per frame.
+    private static ReadOnlySpan<char> FirstWord(ReadOnlySpan<char> s)
+    {
+        int space = s.IndexOf(' ');
+        return space < 0 ? s : s[..space];
     }
 }

@@ -31,6 +31,11 @@ public static class GameplayScene
         MissionBackKey.Ensure();
         ScreenshotKeys.Ensure();
         var mats = SceneMaterials.Shared;
+        // Under --dev a level file edited since it was read is read again: a restart flies the edit.
+        if (DevMode.enabled)
+        {
+            LevelTable.ReloadIfChanged(LevelHolder.CurrentSeason);
+        }
 
         // Which place the chosen level is in decides the sky and the fog.
         var chosen = LevelTable.Season(LevelHolder.CurrentSeason).ElementAtOrDefault(LevelHolder.CurrentLevels);

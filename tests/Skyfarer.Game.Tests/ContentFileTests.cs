@@ -1,0 +1,286 @@
+using System.Text;
+using Skyfarer.Content.Data;
+using Skyfarer.Content.Environments;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
+
+namespace Skyfarer.Game.Tests;
+
+/// <summary>The content files: the shipped ones read and lint clean; broken ones fail at the right line.</summary>
+public sealed class ContentFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        ContentFolder.Override(null);
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    /// <summary>A copy of the shipped content folder that a test may break.</summary>
+    internal static string CopyContent(string to)
+    {
+        var from = ContentFolder.Root;
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return to;
+    }
+
+    [Fact]
+    public void The_shipped_content_lints_clean()
+    {
+        var result = ContentLint.Run();
+        Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
+        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length, result.files);
+        Assert.Equal(LevelTable.All.Count(), result.levels);
+    }
+
+    // A small season file of one level; each case below changes one of its lines.
+    private static readonly string[] Base =
+    {
+        /* 1 */ "{",
+        /* 2 */ "  \"season\": 0,",
+        /* 3 */ "  \"levels\": [",
+        /* 4 */ "    {",
+        /* 5 */ "      \"level\": 0,",
+        /* 6 */ "      \"title\": \"First Flight\",",
+        /* 7 */ "      \"environment\": \"AirportPlain\",",
+        /* 8 */ "      \"startRunway\": \"Main\",",
+        /* 9 */ "      \"instruction\": \"Fly through the rings.\",",
+        /* 10 */ "      \"checkpoints\": [",
+        /* 11 */ "        { \"position\": [0, 45, 520], \"heading\": 0, \"size\": 70 },",
+        /* 12 */ "        { \"position\": [0, 60, 900], \"heading\": 0, \"size\": 70 }",
+        /* 13 */ "      ],",
+        /* 14 */ "      \"introCameras\": [",
+        /* 15 */ "        { \"position\": [0, 10, -440], \"lookAt\": [0, 2, -350] },",
+        /* 16 */ "        { \"position\": [45, 8, -392], \"lookAt\": [0, 2, -410] }",
+        /* 17 */ "      ]",
+        /* 18 */ "    }",
+        /* 19 */ "  ]",
+        /* 20 */ "}",
+    };
+
+    private static string With(int line, string text)
+    {
+        var lines = (string[])Base.Clone();
+        if (line > 0)
+        {
+            lines[line - 1] = text;
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
+    /// <summary>Reads and lints a season file's text, as --lint does: each problem as "file:line: problem".</summary>
+    private static List<string> Lint(string text, int season = 0)
+    {
+        const string name = "content/levels/season-0.json";
+        try
+        {
+            var file = LevelFile.Parse(name, Encoding.UTF8.GetBytes(text), season);
+            return LevelLint.Check(file).Select(p => p.ToString()).ToList();
+        }
+        catch (ContentException e)
+        {
+            return new List<string> { e.Message };
+        }
+    }
+
+    [Fact]
+    public void The_small_base_file_is_clean_also_when_saved_with_a_byte_order_mark()
+    {
+        Assert.Empty(Lint(With(0, "")));
+        // Encoding.UTF8 writes no mark for a string: the mark is the text's first character.
+        Assert.Empty(Lint("\uFEFF" + With(0, "")));
+    }
+
+    [Fact]
+    public void A_checkpoint_written_without_a_heading_faces_along_the_course()
+    {
+        // The second ring moved aside, its heading left out: it faces from the first ring onwards.
+        var text = With(12, "        { \"position\": [300, 60, 900], \"size\": 70 }");
+        var level = LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(text), 0).levels[0];
+        Assert.Equal(0f, level.checkpoints[0].heading);
+        Assert.Equal(Headings.FromDirection(new System.Numerics.Vector3(300, 0, 380)), level.checkpoints[1].heading, 3);
+
+        // The first one without a heading faces from the start towards the second.
+        text = With(11, "        { \"position\": [0, 45, 520], \"size\": 70 },");
+        level = LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(text), 0).levels[0];
+        var start = level.StartPoint;
+        Assert.Equal(Headings.FromDirection(new System.Numerics.Vector3(0 - start.X, 0, 900 - start.Z)), level.checkpoints[0].heading, 3);
+    }
+
+    public static TheoryData<int, string, int, string> BrokenLevels() => new()
+    {
+        // Reading: syntax, missing and unknown fields, wrong types and names.
+        { 11, "        { \"position\": [0, 45, 520], \"heading\": 0, \"size\": 70 }", 12, "not valid JSON" },
+        { 6, "", 4, "missing \"title\"" },
+        { 2, "  \"season\": 3,", 2, "this is the file of season 0, not 3" },
+        { 7, "      \"environment\": \"Airport\",", 7, "\"Airport\" is not one of AirportPlain" },
+        { 8, "      \"startRunway\": \"Runway 9\",", 8, "AirportPlain has no runway \"Runway 9\"" },
+        { 9, "      \"instruction\": \"Fly through the rings.\", \"ceilng\": 300,", 9, "unknown field \"ceilng\"" },
+        { 11, "        { \"position\": [0, 45], \"heading\": 0, \"size\": 70 },", 11, "expected [x, y, z], found a list of 2" },
+        { 12, "        { \"position\": [0, 60, 900], \"heading\": \"north\", \"size\": 70 }", 12, "expected a number, found text" },
+        // Rules: the start, the rings, the ceiling, the finish, the race, the cameras.
+        { 5, "      \"level\": 1,", 5, "levels are numbered from 0 in order" },
+        { 8, "      \"startRunway\": \"Main\", \"startAlong\": 5000,", 8, "is off Main" },
+        { 11, "        { \"position\": [0, 20, 520], \"heading\": 0, \"size\": 70 },", 11, "checkpoint 1 at <0, 20, 520> touches the ground" },
+        { 12, "        { \"position\": [0, 60, 90000], \"heading\": 0, \"size\": 70 }", 12, "checkpoint 2 at <0, 60, 90000> is off the map" },
+        { 9, "      \"instruction\": \"Fly through the rings.\", \"ceiling\": 150, \"restart\": [0, 60, 0],", 11, "checkpoint 1 at <0, 45, 520> is too close to the ceiling" },
+        { 9, "      \"instruction\": \"Fly through the rings.\", \"ceiling\": 900,", 9, "a level with a ceiling needs a restart point" },
+        { 12, "        { \"position\": [0, 60, 650], \"heading\": 0, \"size\": 70 }", 12, "leg 1 is only 130 long" },
+        { 12, "        { \"position\": [0, 60, 900], \"heading\": 180, \"size\": 70 }", 12, "checkpoint 2 faces away from its leg" },
+        { 13, "      ], \"finish\": { \"center\": [300, 0, 300], \"size\": [40, 0.6, 40] },", 12, "ends its checkpoints with a gate" },
+        { 13, "      ], \"landingCutscene\": true,", 13, "a landing cut-scene needs a finish" },
+        { 13, "      ], \"race\": { \"opponentPlane\": 5, \"speed\": 36, \"acceleration\": 5, \"path\": [[80, 1.5, -370], [80, 1.5, -140], [80, 25, 60], [0, 85, 700]], \"finishCenter\": [0, 70, 1200], \"finishSize\": [160, 140, 60] },", 13, "the race path ends outside its finish" },
+        { 15, "        { \"position\": [0, -5, -440], \"lookAt\": [0, 2, -350] },", 15, "camera <0, -5, -440> is underground" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_file_fails_at_the_line_of_its_fault(int line, string text, int expectedLine, string expected)
+    {
+        var problems = Lint(With(line, text));
+        string want = $"content/levels/season-0.json:{expectedLine}: ";
+        Assert.True(problems.Any(p => p.StartsWith(want, StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal)),
+            $"expected \"{want}...{expected}\"; got:\n{string.Join("\n", problems)}");
+    }
+
+    public static TheoryData<int, string, string, string> BrokenShippedLevels() => new()
+    {
+        // Faults of the later seasons, made in the shipped files: the problem is at the edited line.
+        { 2, "[-487.10513, 184.70842, 1305.4519]", "[-487.10513, 194.70842, 1305.4519]", "crate 1 does not rest on the ground" },
+        { 2, "\"target\": { \"position\": [1400, 5, 600], \"heading\": 20 }", "\"target\": { \"position\": [1400, 40, 600], \"heading\": 20 }", "the ship is not afloat" },
+        { 4, "\"start\": { \"position\": [1000, 0, 400] }", "\"start\": { \"position\": [1000, 0, 4000] }", "is too near the map's edge" },
+        { 5, "{ \"position\": [-520, 48, 330] }", "{ \"position\": [-520, 70, 330] }", "floats in the air" },
+        { 6, "\"height\": { \"target\": 600, \"gaugeMaximum\": 1500 }", "\"height\": { \"target\": 900, \"gaugeMaximum\": 800 }", "the gauge never reaches its target" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShippedLevels))]
+    public void An_edit_that_breaks_a_later_season_fails_at_the_edited_line(int season, string find, string replace, string expected)
+    {
+        var path = ContentFolder.PathOf(ContentFolder.Root, LevelFile.PathInside(season));
+        var lines = File.ReadAllLines(path);
+        int at = Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
+        Assert.True(at >= 0, $"the fixture's text is not in season {season}'s file");
+        lines[at] = lines[at].Replace(find, replace, StringComparison.Ordinal);
+        var file = LevelFile.Parse(ContentFolder.Display(LevelFile.PathInside(season)), Encoding.UTF8.GetBytes(string.Join("\n", lines)), season);
+        var problems = LevelLint.Check(file).Select(p => p.ToString()).ToList();
+        string want = $"content/levels/season-{season}.json:{at + 1}: ";
+        Assert.True(problems.Any(p => p.StartsWith(want, StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal)),
+            $"expected \"{want}...{expected}\"; got:\n{string.Join("\n", problems)}");
+    }
+
+    public static TheoryData<string, string, string> BrokenPlanes() => new()
+    {
+        { "\"takeOffSpeed\": 32", "\"takeOffSpeed\": 52", "the take-off speed 52 must be above 30 and the stalling speed (18) and below the top speed (48)" },
+        { "\"maxSpeed\": 62", "\"maxSpeed\": 40", "the boosted maximum 40 must be above the top speed 48" },
+        { "\"rudderRotationSpeed\": 40", "\"rudderRotationSpeed\": 0", "rudderRotationSpeed must be above 0, or the plane cannot steer or roll" },
+        { "\"power\": \"Propeller\"", "\"power\": \"Rotor\"", "plane 0 has wings: its power is \"Propeller\" or \"Jet\"" },
+        { "\"power\": \"Propeller\"", "\"power\": \"Piston\"", "\"Piston\" is not one of Propeller, Jet, Rotor" },
+        { "\"body\": \"#F4F4F0\"", "\"body\": \"F4F4F0\"", "expected a colour as \"#RRGGBB\", found \"F4F4F0\"" },
+        { "\"name\": \"Trainer\"", "\"name\": \"Tutor\"", "the file of \"Tutor\" is content/planes/tutor.json" },
+        { "\"index\": 0", "\"index\": 1", "plane 1 is content/planes/airliner.json already" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlanes))]
+    public void A_broken_plane_file_fails_at_the_edited_line(string find, string replace, string expected) =>
+        AssertFailsAtEditedLine(PlaneFile.PathInside("Trainer"), find, replace, expected);
+
+    public static TheoryData<string, string, string, string> BrokenPlaces() => new()
+    {
+        { "harbour", "\"center\": [-1000, 12, -1400]", "\"center\": [-1000, 1, -1400]", "runway \"Airbase\" is under water" },
+        { "harbour", "\"center\": [-1000, 12, -1400]", "\"center\": [-2900, 12, -1400]", "runway \"Airbase\" runs off the map" },
+        { "harbour", "\"size\": [300, 8, 24]", "\"size\": [300, 0, 24]", "a building needs a size above 0 on every axis" },
+        { "harbour", "\"skyTop\": \"#33689E\"", "\"skyTop\": \"#33689\"", "expected a colour as \"#RRGGBB\", found \"#33689\"" },
+        { "airport-plain", "\"name\": \"Parallel\"", "\"name\": \"Main\"", "two runways are named \"Main\"" },
+        { "desert", "[-900, -600, 260, 170]", "[-900, -600, 260]", "each of \"mesas\" is a list of 4 numbers, not 3" },
+        { "coast", "\"island\": [[1900, 1700]]", "\"island\": [[1900]]", "each of \"island\" is a list of 2 numbers, not 1" },
+        { "desert", "\"prop\": \"Rocks\"", "\"prop\": \"Cacti\"", "\"Cacti\" is not one of TreesAndHouses, Pines, Rocks" },
+        { "desert", "\"count\": 160", "\"count\": 90000", "90000 scattered props: from 0 to 5000" },
+        { "airport-plain", "\"kind\": \"AirportPlain\"", "\"kind\": \"Coast\"", "this is the file of AirportPlain, not Coast" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlaces))]
+    public void A_broken_place_file_fails_at_the_edited_line(string place, string find, string replace, string expected) =>
+        AssertFailsAtEditedLine($"{PlaceFile.Folder}/{place}.json", find, replace, expected);
+
+    /// <summary>Makes one edit in a copy of a shipped file and lints the copy: the problem is at the edited line.</summary>
+    private void AssertFailsAtEditedLine(string inside, string find, string replace, string expected)
+    {
+        var root = CopyContent(_dir);
+        var path = ContentFolder.PathOf(root, inside);
+        var lines = File.ReadAllLines(path);
+        int at = Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
+        Assert.True(at >= 0, $"the fixture's text is not in {inside}");
+        lines[at] = lines[at].Replace(find, replace, StringComparison.Ordinal);
+        File.WriteAllLines(path, lines);
+        ContentFolder.Override(root);
+        var problems = ContentLint.Run().problems.Select(p => p.ToString()).ToList();
+        string want = $"content/{inside}:{at + 1}: {expected}";
+        Assert.True(problems.Contains(want), $"expected \"{want}\"; got:\n{string.Join("\n", problems)}");
+    }
+
+    [Fact]
+    public void Lint_flag_prints_one_line_per_problem_and_exits_2_or_a_summary_and_0()
+    {
+        var root = CopyContent(_dir);
+        ContentFolder.Override(root);
+        var output = new StringWriter();
+        Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
+        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
+
+        var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
+        var lines = File.ReadAllLines(season3);
+        int ring = Array.FindIndex(lines, l => l.Contains("\"position\": [0, 90, 900]", StringComparison.Ordinal));
+        lines[ring] = lines[ring].Replace("[0, 90, 900]", "[0, 2, 900]", StringComparison.Ordinal);
+        File.WriteAllLines(season3, lines);
+        File.WriteAllText(Path.Combine(root, "levels", "season-9.json"), "{}");
+        output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, output, error));
+        var printed = output.ToString().ReplaceLineEndings("\n").TrimEnd();
+        Assert.Equal(string.Join("\n", new[]
+        {
+            $"content/levels/season-3.json:{ring + 1}: checkpoint 1 at <0, 2, 900> touches the ground (4.0)",
+            "content/levels/season-9.json:1: the game does not read this file: season files are named levels/season-0.json to levels/season-6.json",
+        }), printed);
+        Assert.Contains("2 content problems", error.ToString());
+    }
+
+    [Fact]
+    public void A_missing_or_bad_content_file_stops_the_game_at_start_with_exit_2()
+    {
+        var root = CopyContent(_dir);
+        ContentFolder.Override(root);
+        File.WriteAllText(ContentFolder.PathOf(root, LevelFile.PathInside(4)), "{ \"season\": 4, \"levels\": [ { \"level\": 0 } ] }");
+        var error = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Contains("content/levels/season-4.json:1: missing \"title\"", error.ToString());
+
+        // A second copy without season 4's file.
+        root = CopyContent(Path.Combine(_dir, "second"));
+        File.Delete(ContentFolder.PathOf(root, LevelFile.PathInside(4)));
+        ContentFolder.Override(root);
+        error = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Contains("content/levels/season-4.json:1: the file is missing", error.ToString());
+
+        ContentFolder.Override(Path.Combine(_dir, "elsewhere"));
+        error = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Contains("there is no content folder at", error.ToString());
+        error = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, new StringWriter(), error));
+        Assert.Contains("there is no content folder at", error.ToString());
+    }
+}
