@@ -137,7 +137,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_uiFrame.Covered)
         {
             // An opaque screen over the whole window hides the 3D view: no need to draw it.
-            _scene.Skip();
+            _scene.Skip(host);
         }
         else
         {

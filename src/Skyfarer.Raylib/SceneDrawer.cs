@@ -221,12 +221,17 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Meshes culled last frame.</summary>
     public int CulledMeshes { get; private set; }
 
-    /// <summary>A frame whose 3D view is hidden: nothing drawn.</summary>
-    internal void Skip()
+    /// <summary>A frame whose 3D view is hidden: nothing drawn, but the meshes of a scene left behind are still freed.</summary>
+    internal void Skip(GameHost host)
     {
+        _frame++;
         DrawnMeshes = 0;
         MeshDrawCalls = 0;
         CulledMeshes = 0;
+        if (_frame % 120 == 0)
+        {
+            CollectUnused(_collector.Collect(host));
+        }
     }
 
     /// <summary>Draws every enabled camera of the scene into a target of the given pixel size.</summary>
@@ -248,15 +253,20 @@ public sealed class SceneDrawer : IDisposable
         Prefetch(scene);
         if (_frame % 120 == 0)
         {
-            // Meshes of live renderers stay uploaded while out of view: a plane turning back
-            // towards scenery it flew past must not upload it all again.
-            _live.Clear();
-            foreach (var it in scene.items)
-            {
-                _live.Add(it.mesh);
-            }
-            _meshes.Collect(_frame, _live);
+            CollectUnused(scene);
         }
+    }
+
+    private void CollectUnused(CollectedScene scene)
+    {
+        // Meshes of live renderers stay uploaded while out of view: a plane turning back
+        // towards scenery it flew past must not upload it all again.
+        _live.Clear();
+        foreach (var it in scene.items)
+        {
+            _live.Add(it.mesh);
+        }
+        _meshes.Collect(_frame, _live);
     }
 
     /// <summary>
