@@ -18,6 +18,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly UiLayer _uiLayer = new();
     private readonly UiFrame _uiFrame = new();
+    private readonly SceneLayer _sceneLayer = new();
     private (string path, int superSize)? _pendingCapture;
     private int _maxTexture;
 
@@ -139,8 +140,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             // An opaque screen over the whole window hides the 3D view: no need to draw it.
             _scene.Skip(host);
         }
+        else if (!direct && CopyOpaqueUi && SceneLayer.Interval(host) is > 0f and var interval)
+        {
+            _sceneLayer.Draw(_scene, host, interval, pixelWidth, pixelHeight);
+        }
         else
         {
+            _sceneLayer.Invalidate();
             _scene.Draw(host, pixelWidth, pixelHeight);
         }
         Rlgl.DrawRenderBatchActive();
@@ -177,6 +183,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         set => _uiLayer.CopyWhenOpaque = value;
     }
 
+    /// <summary>Frames whose 3D view was put up from the kept picture, since the window opened.</summary>
+    public int SceneReusedFrames => _sceneLayer.ReusedFrames;
+
     /// <summary>Frames whose UI was put up from the kept picture, since the window opened.</summary>
     public int UiReusedFrames { get; private set; }
 
@@ -187,6 +196,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _uiLayer.Dispose();
+        _sceneLayer.Dispose();
         _scene.Dispose();
         Draw.Dispose();
     }
