@@ -32,7 +32,7 @@ internal sealed class GameplayBenchmark : IBenchmark
     public bool Run(BenchOptions options)
     {
         bool met = true;
-        Console.WriteLine("level   load ms  next ms  cameras  intro: live tris  in view   play: cameras  live tris  in view");
+        Console.WriteLine("level   load ms (build) (jit)  next ms  objects: built  shown  cameras  intro: live tris  in view   play: cameras  live tris  in view");
         bool first = true;
         foreach (var (season, level) in s_levels)
         {
@@ -62,27 +62,34 @@ internal sealed class GameplayBenchmark : IBenchmark
     }
 
     private static void Print(string name, Figures r, bool ok) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-6} {r.loadMs,8:0} {r.nextMs,8:0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {(ok ? "met" : "MISSED")}"));
+        $"{name,-6} {r.loadMs,8:0} {"(" + r.buildMs.ToString("0", CultureInfo.InvariantCulture) + ")",7} {"(" + r.jitMs.ToString("0", CultureInfo.InvariantCulture) + ")",5} {r.nextMs,8:0} {r.objects,15:N0} {r.shown,6:N0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {(ok ? "met" : "MISSED")}"));
 
-    private readonly record struct Figures(double loadMs, double nextMs, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView);
+    private readonly record struct Figures(double loadMs, double nextMs, double buildMs, double jitMs, int objects, int shown, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView);
 
     private static Figures Measure(int season, int level, bool prebuild)
     {
-        GameplayStart.Apply(season, level, LevelTable.SeasonPlane[season]);
-        if (prebuild)
-        {
-            GameplayStart.PrebuildSelected().Wait();
-        }
         var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
         var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
         try
         {
             using var run = new HeadlessRunner(list, data.FullName);
+            // The selection lives with the host, so it is made once the host exists.
+            GameplayStart.Apply(season, level, LevelTable.SeasonPlane[season]);
+            if (prebuild)
+            {
+                GameplayStart.PrebuildSelected().Wait();
+            }
             Log.enabled = false;
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var sw = Stopwatch.StartNew();
             run.Load(GameplayScene.Name);
+            double buildMs = sw.Elapsed.TotalMilliseconds;
+            int objects = run.Host.ObjectCount;
             run.Step(1);
             double loadMs = sw.Elapsed.TotalMilliseconds;
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+            // The first frame shows the level's place, which fills in then.
+            int shown = run.Host.ObjectCount;
             sw.Restart();
             run.Step(1);
             double nextMs = sw.Elapsed.TotalMilliseconds;
@@ -92,7 +99,7 @@ internal sealed class GameplayBenchmark : IBenchmark
             SceneObject.FindObjectOfType<GameplayHandler>()?.OnPlayGame();
             run.StepSeconds(12);
             var (playCams, playLive, playView) = Count(run.Host);
-            return new Figures(loadMs, nextMs, introCams, introLive, introView, playCams, playLive, playView);
+            return new Figures(loadMs, nextMs, buildMs, jitMs, objects, shown, introCams, introLive, introView, playCams, playLive, playView);
         }
         finally
         {

@@ -227,14 +227,43 @@ internal sealed class WindowBenchmark : IBenchmark
         return ok;
     }
 
-    /// <summary>Process start to the first frame of the default scene, as the executable logs it.</summary>
+    /// <summary>
+    /// Process start to the first frame of the default scene, as the executable logs it: the plain
+    /// build next to the benchmark (the goal), then the published one that ./play.sh runs, when it
+    /// is there and built from the same commit.
+    /// </summary>
     private static bool Startup()
+    {
+        var plain = Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll");
+        bool met = Startup(plain, "process start to first frame, windowed, default scene", "plain build");
+        var published = Path.Combine(RepoRoot(), "src", "Skyfarer", "bin", "Release", "publish", "Skyfarer.dll");
+        if (!File.Exists(published))
+        {
+            Console.WriteLine("window start-up, published build: not measured (./play.sh makes it, ahead-of-time compiled)");
+        }
+        else if (BuiltFrom(published) != BuiltFrom(plain))
+        {
+            // File times do not tell: a plain build after a publish rebuilds from the same sources.
+            Console.WriteLine($"window start-up, published build: not measured, it was built from {BuiltFrom(published)}, the plain build from {BuiltFrom(plain)} (run ./play.sh once)");
+        }
+        else
+        {
+            // Shown beside the goal, not instead of it: the plain build is what the goal is on.
+            Startup(published, "process start to first frame, windowed, default scene, published as ./play.sh runs it", "published build");
+        }
+        return met;
+    }
+
+    /// <summary>The version and source commit the build stamps into the executable.</summary>
+    private static string BuiltFrom(string exe) => FileVersionInfo.GetVersionInfo(exe).ProductVersion ?? "an unknown source";
+
+    private static bool Startup(string exe, string row, string what)
     {
         var times = new List<double>();
         for (int run = 0; run < 5; run++)
         {
             var dir = Path.Combine(Path.GetTempPath(), "skyfarer-start-" + Guid.NewGuid().ToString("N"));
-            using var p = StartGame(dir, "--frames", "2", "--mute");
+            using var p = StartExe(exe, dir, "--frames", "2", "--mute");
             if (p == null)
             {
                 continue;
@@ -260,15 +289,16 @@ internal sealed class WindowBenchmark : IBenchmark
         times.Sort();
         double median = Stats.Median(times.ToArray());
         bool ok = median <= StartupGoalMs;
-        GoalTable.Add("process start to first frame, windowed, default scene", $"<= {StartupGoalMs:0} ms", string.Create(CultureInfo.InvariantCulture, $"{median:0} ms [{times[0]:0}-{times[^1]:0}]"), ok);
+        GoalTable.Add(row, $"<= {StartupGoalMs:0} ms", string.Create(CultureInfo.InvariantCulture, $"{median:0} ms [{times[0]:0}-{times[^1]:0}]"), ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window start-up, process start to the first frame of the default scene: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
+            $"window start-up, {what}, process start to the first frame of the default scene: {median:0} ms median [{times[0]:0}-{times[^1]:0}] over {times.Count} runs (goal at most {StartupGoalMs:0})  {(ok ? "met" : "MISSED")}"));
         return ok;
     }
 
-    private static Process? StartGame(string dataDir, params string[] args)
+    private static Process? StartGame(string dataDir, params string[] args) => StartExe(Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll"), dataDir, args);
+
+    private static Process? StartExe(string exe, string dataDir, params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Skyfarer.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(exe);
         foreach (var a in args)

@@ -7,9 +7,14 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Content;
 
-/// <summary>The synthesised sounds.</summary>
+/// <summary>
+/// The synthesised sounds. Each clip is made the first time it is asked for (or by
+/// <see cref="BuildAll"/>), so a scene waits only for the clips it uses.
+/// </summary>
 public sealed class SoundSet
 {
+    private readonly Lazy<AudioClip>[] _clips;
+
     internal SoundSet(int seed)
     {
         Func<int, AudioClip>[] makers =
@@ -18,33 +23,23 @@ public sealed class SoundSet
             SoundSynth.WindLoop, SoundSynth.MusicLoop, SoundSynth.Click, SoundSynth.Explosion,
             SoundSynth.Coin, SoundSynth.PickUp, SoundSynth.LandingThud,
         };
-        // The clips are independent; building them side by side keeps start-up short.
-        var clips = new AudioClip[makers.Length];
-        Parallel.For(0, makers.Length, i => clips[i] = makers[i](seed));
-        engine = clips[0];
-        propeller = clips[1];
-        jet = clips[2];
-        rotor = clips[3];
-        wind = clips[4];
-        music = clips[5];
-        click = clips[6];
-        explosion = clips[7];
-        coin = clips[8];
-        pickUp = clips[9];
-        landingThud = clips[10];
+        _clips = makers.Select(make => new Lazy<AudioClip>(() => make(seed), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
     }
 
-    public AudioClip engine { get; }
-    public AudioClip propeller { get; }
-    public AudioClip jet { get; }
-    public AudioClip rotor { get; }
-    public AudioClip wind { get; }
-    public AudioClip music { get; }
-    public AudioClip click { get; }
-    public AudioClip explosion { get; }
-    public AudioClip coin { get; }
-    public AudioClip pickUp { get; }
-    public AudioClip landingThud { get; }
+    /// <summary>Makes every clip now; the clips are independent, so side by side.</summary>
+    public void BuildAll() => Parallel.For(0, _clips.Length, i => _ = _clips[i].Value);
+
+    public AudioClip engine => _clips[0].Value;
+    public AudioClip propeller => _clips[1].Value;
+    public AudioClip jet => _clips[2].Value;
+    public AudioClip rotor => _clips[3].Value;
+    public AudioClip wind => _clips[4].Value;
+    public AudioClip music => _clips[5].Value;
+    public AudioClip click => _clips[6].Value;
+    public AudioClip explosion => _clips[7].Value;
+    public AudioClip coin => _clips[8].Value;
+    public AudioClip pickUp => _clips[9].Value;
+    public AudioClip landingThud => _clips[10].Value;
 
     /// <summary>The looping clips.</summary>
     public IReadOnlyList<AudioClip> loops => new[] { engine, propeller, jet, rotor, wind, music };
@@ -111,7 +106,7 @@ public sealed class ContentCache
     public ContentCache(int seed = 1)
     {
         this.seed = seed;
-        _sounds = new(() => Timed("sounds", () => new SoundSet(seed)), LazyThreadSafetyMode.ExecutionAndPublication);
+        _sounds = new(() => new SoundSet(seed), LazyThreadSafetyMode.ExecutionAndPublication);
         _materials = new(() => Timed("materials", () => new MaterialLibrary(seed)), LazyThreadSafetyMode.ExecutionAndPublication);
         _props = new(() => Timed("props", () => new PropSet(seed)), LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -146,7 +141,11 @@ public sealed class ContentCache
     {
         var sw = Stopwatch.StartNew();
         Parallel.Invoke(
-            () => _ = sounds,
+            () => Timed("sounds", () =>
+            {
+                sounds.BuildAll();
+                return sounds;
+            }),
             () => _ = materials,
             () => _ = props,
             () => _ = terrain);

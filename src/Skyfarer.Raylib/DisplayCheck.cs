@@ -22,12 +22,18 @@ public static class DisplayCheck
             return null;
         }
         env ??= NativeEnvironment;
+        bool real = open == null;
         open ??= CanOpenX;
         string? display = env("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
             // The desktop backend draws through X11; a Wayland session reaches it through XWayland's DISPLAY.
             return "no display to open a window on (DISPLAY is not set); " + WayOut;
+        }
+        if (real && Volatile.Read(ref _held) != 0 && display == _heldDisplay)
+        {
+            // Checked already (the launcher asks before the window does): the held connection answers.
+            return null;
         }
         return open(display) switch
         {
@@ -48,6 +54,7 @@ public static class DisplayCheck
     private static extern nint getenv(string name);
 
     private static nint _held;
+    private static string? _heldDisplay;
 
     /// <summary>True when the X display opens, false when it does not, null when libX11 cannot be loaded.</summary>
     private static bool? CanOpenX(string display)
@@ -77,6 +84,7 @@ public static class DisplayCheck
                 // Held open for the life of the process: an X server whose last client leaves resets
                 // itself, and the window's own connection, made a moment later, would meet a server
                 // in the middle of its reset and fail.
+                _heldDisplay = display;
                 var previous = Interlocked.Exchange(ref _held, handle);
                 if (previous != 0)
                 {

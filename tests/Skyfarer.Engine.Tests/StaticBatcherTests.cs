@@ -162,4 +162,61 @@ public class StaticBatcherTests
             Assert.Contains(combined, c => c.mesh!.vertexCount == 24 && c.WorldBounds.center.Z < -40f);
         }
     }
+
+    [Fact]
+    public void Reused_batches_come_back_only_for_the_same_meshes_in_the_same_poses()
+    {
+        using var run = new HeadlessRunner();
+        var box = RenderFixtures.Box(Vector3.One);
+        var wood = new Material("wood");
+        SceneObject Place(string name, float shedX)
+        {
+            SceneObject? root = null;
+            run.Build(() =>
+            {
+                root = new SceneObject(name);
+                foreach (var (piece, at) in new[] { ("hut", new Vector3(10, 0, 10)), ("shed", new Vector3(shedX, 0, 10)), ("barn", new Vector3(310, 0, 10)) })
+                {
+                    var o = new SceneObject(piece, root.transform);
+                    o.transform.position = at;
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.mesh = box;
+                    r.sharedMaterial = wood;
+                }
+            });
+            return root!;
+        }
+        Mesh[] Combine(SceneObject root, bool reuse) =>
+            StaticBatcher.Combine(root, 100f, null, reuse).OrderBy(r => r.WorldBounds.center.X).Select(r => r.mesh!).ToArray();
+
+        var first = Combine(Place("first", 20f), reuse: true);
+        var again = Combine(Place("again", 20f), reuse: true);
+        Assert.Equal(2, first.Length);
+        Assert.Equal(first, again);
+
+        // One piece moved within its cell: that cell's batch is merged anew, with the piece where it now is.
+        var moved = Combine(Place("moved", 40f), reuse: true);
+        Assert.NotSame(first[0], moved[0]);
+        Assert.Same(first[1], moved[1]);
+        Assert.Equal(40.5f, moved[0].positions.Max(p => p.X), 3);
+
+        // Prepared ahead, then a piece moves before the combine: the combine merges it where it now is.
+        var prepared = Place("prepared", 70f);
+        StaticBatcher.Prepare(prepared, 100f, null);
+        prepared.transform.Find("shed")!.position = new Vector3(60f, 0f, 10f);
+        var late = Combine(prepared, reuse: true);
+        Assert.Equal(60.5f, late[0].positions.Max(p => p.X), 3);
+        Assert.Same(first[1], late[1]);
+        // Prepared ahead and left alone: the combine takes what the preparation made.
+        var ahead = Place("ahead", 80f);
+        StaticBatcher.Prepare(ahead, 100f, null);
+        var taken = Combine(ahead, reuse: true);
+        Assert.Same(taken[0], Combine(Place("ahead again", 80f), reuse: true)[0]);
+        Assert.Equal(80.5f, taken[0].positions.Max(p => p.X), 3);
+
+        // Without reuse every call merges.
+        var fresh = Combine(Place("fresh", 20f), reuse: false);
+        Assert.All(fresh.Zip(first), p => Assert.NotSame(p.First, p.Second));
+        Assert.Equal(first[0].positions, fresh[0].positions);
+    }
 }

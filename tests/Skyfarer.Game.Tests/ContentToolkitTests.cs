@@ -652,15 +652,23 @@ public class ContentToolkitTests
     {
         var cache = new ContentCache(seed: 2);
         var sounds = new SoundSet[16];
+        var engines = new AudioClip[16];
         var materials = new MaterialLibrary[16];
         Parallel.For(0, 16, i =>
         {
             sounds[i] = cache.sounds;
+            // Half ask for one clip, half for all of them at once: each clip is still made once.
+            if (i % 2 == 0)
+            {
+                cache.sounds.BuildAll();
+            }
+            engines[i] = cache.sounds.engine;
             materials[i] = cache.materials;
         });
         Assert.All(sounds, s => Assert.Same(sounds[0], s));
+        Assert.All(engines, e => Assert.Same(engines[0], e));
         Assert.All(materials, m => Assert.Same(materials[0], m));
-        Assert.Contains("sounds", cache.timings.Keys);
+        Assert.Contains("materials", cache.timings.Keys);
         Assert.Same(cache.props, cache.props);
         Assert.Equal(PropSet.Variants, cache.props.pineTrees.Count);
         Assert.Equal(6, cache.sounds.loops.Count);

@@ -22,9 +22,10 @@ public partial class GameplaySceneTests
         {
             // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
             MonetisationSetup.ShowDebugLogs = true;
-            GameplayStart.Apply(season, level, plane);
             var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
             Run = new HeadlessRunner(list);
+            // After the host exists: a selection made before it would go to a host disposed earlier in this flow.
+            GameplayStart.Apply(season, level, plane);
             Run.Load(GameplayScene.Name);
         }
 

@@ -28,9 +28,15 @@ public partial class GameplaySceneTests
         Assert.Equal(10, gameplay.levelDataHandler[0].list.Count);
         Assert.Equal(10, gameplay.levelDataHandler[1].list.Count);
 
-        // Exactly one level root, one environment and one plane are showing.
+        // Only the chosen level's root was built; asking for the others builds them hidden.
         var data = gameplay.levelDataHandler.SelectMany(v => v.list).ToList();
+        Assert.Same(gameplay.CurrentLevelData, Assert.Single(data, d => d.IsBuilt));
+        int objects = run.Run.Host.ObjectCount;
         Assert.Single(data, d => d.Levels.activeSelf);
+        Assert.All(data, d => Assert.True(d.IsBuilt));
+        Assert.True(run.Run.Host.ObjectCount > objects + data.Count, "every other level's objects came on demand");
+        Assert.Same(gameplay.CurrentLevelData!.Levels, Assert.Single(data, d => d.Levels.activeInHierarchy).Levels);
+        // Exactly one level root, one environment and one plane are showing.
         Assert.Single(data.Select(d => d.Environment).Distinct(), e => e.activeSelf);
         Assert.Equal(10, data.Select(d => d.Environment).Distinct().Count());
         Assert.Single(gameplay.Planes, p => p.activeSelf);
@@ -119,6 +125,74 @@ public partial class GameplaySceneTests
     }
 
     private static Vector3 Headings_ToDirection(float heading) => Skyfarer.Content.Environments.Headings.ToDirection(heading);
+
+    /// <summary>One level of each kind the builder has: rings, a race, a landing with its cut-scene, the helicopter, a strike.</summary>
+    public static TheoryData<int, int> LevelsOfEachKind()
+    {
+        var all = LevelTable.All.ToList();
+        var picks = new[]
+        {
+            all.First(l => l.race == null && l.finish == null && l.extras == null),
+            all.First(l => l.race != null),
+            all.First(l => l.landingCutscene),
+            all.First(l => LevelTable.SeasonPlane[l.season] == PlaneCatalog.Helicopter),
+            all.First(l => l.extras?.strike != null),
+        };
+        var d = new TheoryData<int, int>();
+        foreach (var l in picks.Distinct())
+        {
+            d.Add(l.season, l.level);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsOfEachKind))]
+    public void A_level_built_on_demand_is_the_level_the_scene_builds_when_it_is_chosen(int season, int level)
+    {
+        int plane = LevelTable.SeasonPlane[season];
+        // Chosen: the scene builds the root itself (the mission has not started, so it is still hidden).
+        string chosen;
+        using (var run = Start(season, level, plane))
+        {
+            var data = SceneObject.FindObjectOfType<GameplayHandler>()!.levelDataHandler[season].list[level];
+            Assert.True(data.IsBuilt);
+            chosen = Describe(data.Levels.transform) + "start " + Describe(data.Position);
+        }
+        // Not chosen: a mission of another season asks for it once the scene runs.
+        int other = season == 0 ? 1 : 0;
+        using (var run = Start(other, 0, LevelTable.SeasonPlane[other]))
+        {
+            run.Step(2);
+            var data = SceneObject.FindObjectOfType<GameplayHandler>()!.levelDataHandler[season].list[level];
+            Assert.False(data.IsBuilt);
+            int checkpoints = GameplayHandler.TotalCheckPoints;
+            var root = data.Levels;
+            Assert.False(root.activeSelf);
+            Assert.Equal(chosen, Describe(root.transform) + "start " + Describe(data.Position));
+            // Built hidden, it leaves the running mission alone.
+            run.Step(2);
+            Assert.False(root.activeInHierarchy);
+            Assert.Equal(checkpoints, SceneObject.FindAllWithTag("checkpoint").Length);
+            Assert.Empty(Problems(run));
+        }
+    }
+
+    /// <summary>A level's hierarchy as text: names, tags, shown flags, poses and components, in order.</summary>
+    private static string Describe(Transform t, int depth = 0)
+    {
+        var o = t.sceneObject;
+        var p = t.position;
+        var r = t.rotation;
+        var kinds = string.Join(",", o.GetComponents<Component>().Select(c => c.GetType().Name));
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{new string(' ', depth)}{o.name} [{o.tag}] {o.activeSelf} ({p.X:0.00},{p.Y:0.00},{p.Z:0.00}) ({r.X:0.000},{r.Y:0.000},{r.Z:0.000},{r.W:0.000}) {kinds}\n");
+        for (int i = 0; i < t.childCount; i++)
+        {
+            line += Describe(t.GetChild(i), depth + 1);
+        }
+        return line;
+    }
 
     [Fact]
     public void Plane_templates_carry_the_children_their_behaviours_need()

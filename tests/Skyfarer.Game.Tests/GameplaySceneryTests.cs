@@ -141,6 +141,35 @@ public class GameplaySceneryTests
     }
 
     [Fact]
+    public void Chunks_left_off_by_the_load_get_their_shapes_a_frame_at_a_time()
+    {
+        using var run = GameplaySceneTests.Start(0, 0, 0);
+        run.Step(2);
+        var terrain = SceneObject.Find("Env_AirportPlain")!.transform.Find("Terrain")!.sceneObject;
+        var nearby = terrain.GetComponent<NearbyColliders>()!;
+        var off = nearby.colliders.Where(c => !c.enabled).ToList();
+        Assert.True(off.Count > 10);
+        // The load left the far ground's shapes for later frames.
+        Assert.False(nearby.AllPrepared);
+        long unprepared = BytesToSwitchOn(off[^1]);
+
+        run.Step(nearby.colliders.Count);
+        Assert.True(nearby.AllPrepared);
+        // Now a far chunk only joins the world: nothing is built for it.
+        long prepared = BytesToSwitchOn(off[^2]);
+        Assert.True(prepared * 3 < unprepared, $"switching on a prepared chunk allocated {prepared} B, an unprepared one {unprepared} B");
+    }
+
+    private static long BytesToSwitchOn(Collider c)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.enabled = true;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        c.enabled = false;
+        return bytes;
+    }
+
+    [Fact]
     public async Task A_place_built_in_the_background_is_the_one_the_scene_shows()
     {
         var def = EnvironmentCatalog.Get(EnvironmentKind.Canyon);

@@ -92,7 +92,7 @@ public sealed class MonkeyTests : IDisposable
     {
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b"), c = Path.Combine(_dir, "c");
         string record = Path.Combine(_dir, "session.txt"), again = Path.Combine(_dir, "again.txt"), replayed = Path.Combine(_dir, "replayed.txt");
-        // Seed 8 walks the menus into other modes within these frames.
+        // Seed 8 walks the menus into a mission within these frames.
         var first = Process("--headless", "--monkey", "6000", "--seed", "8", "--data-dir", a, "--record", record);
         Assert.Equal(0, first.code);
         Assert.Matches(@"^monkey: 6000 frames, [3-9] scenes visited \(.*MainMenu \d+.*\), .*, 0 exceptions, 0 broken invariants", first.output);
@@ -111,6 +111,53 @@ public sealed class MonkeyTests : IDisposable
         Assert.NotEqual(Empty, File.ReadAllText(Path.Combine(c, "progress.json")));
         Assert.Contains(File.ReadAllLines(record), l => l.Contains(" pointer down ", StringComparison.Ordinal));
         Assert.Contains(File.ReadAllLines(record), l => l.Contains(" key down ", StringComparison.Ordinal));
+    }
+
+    // Most of the time the monkey means to play: a short run gets into missions, flies them to an
+    // outcome, and counts what the game itself recorded (an analytics event for each result, the
+    // coins a completion pays). With the on-screen pads on the pilot's finger steers on the pad; it
+    // must let go when the flight ends, or no button answers again.
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(3, true)]
+    public async Task A_short_run_flies_missions_to_the_outcomes_the_game_recorded(int seed, bool touchPads)
+    {
+        string Folder(string name)
+        {
+            string dir = Path.Combine(_dir, name);
+            Directory.CreateDirectory(dir);
+            if (touchPads)
+            {
+                File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"touchPads\": true }");
+            }
+            return dir;
+        }
+        string dir = Folder("play"), again = Folder("again");
+        string text = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var runs = await Task.WhenAll(new[] { dir, again }.Select(d => Task.Run(() => Process("--headless", "--monkey", "6000", "--seed", text, "--data-dir", d))));
+        var (code, output) = runs[0];
+        Assert.Equal(0, code);
+        Assert.Equal(output, runs[1].output);
+
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) missions started, (\d+) flown to an outcome \((\d+) completed, (\d+) failed\)");
+        Assert.True(m.Success, output);
+        int[] n = Enumerable.Range(1, 4).Select(i => int.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        int started = n[0], ended = n[1], completed = n[2], failed = n[3];
+        // A second mission means the buttons still answered after the first flight.
+        Assert.True(started >= 2, output);
+        Assert.True(ended >= 1, output);
+        Assert.Equal(ended, completed + failed);
+
+        var events = File.ReadAllLines(Path.Combine(dir, "analytics", "events.jsonl"));
+        int loggedCompleted = events.Count(l => l.Contains("_Completed\"", StringComparison.Ordinal));
+        int loggedFailed = events.Count(l => l.Contains("_Failed\"", StringComparison.Ordinal));
+        // The game logs a result when its panel comes up, a moment after the outcome is decided:
+        // the run's last outcome may not be logged yet.
+        Assert.InRange(completed, loggedCompleted, loggedCompleted + 1);
+        Assert.InRange(failed, loggedFailed, loggedFailed + 1);
+        using var progress = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "progress.json")));
+        int money = progress.RootElement.GetProperty("ints").TryGetProperty("Money", out var coins) ? coins.GetInt32() : 0;
+        Assert.Equal(Skyfarer.Game.UIHandler.CompletionReward * loggedCompleted, money);
     }
 
     public void Dispose()

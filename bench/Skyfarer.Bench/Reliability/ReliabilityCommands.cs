@@ -11,9 +11,10 @@ internal static class ReliabilityCommands
     {
         string name = args[0];
         int count = 0, seed = 1, parallel = 1;
-        double seconds = 0;
+        double seconds = 0, warmup = 60;
         string? keep = null;
         string? scene = null;
+        bool breakdown = false;
         for (int i = 1; i < args.Length; i++)
         {
             bool ok = args[i] switch
@@ -21,15 +22,18 @@ internal static class ReliabilityCommands
                 "--count" => Int(args, ++i, out count),
                 "--seed" => Int(args, ++i, out seed),
                 "--parallel" => Int(args, ++i, out parallel),
-                "--seconds" => i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+                "--seconds" => i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0,
                 "--keep" => i + 1 < args.Length && (keep = args[++i]) != null,
                 "--scene" => i + 1 < args.Length && (scene = args[++i]) != null,
+                "--warmup" => i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out warmup) && warmup >= 0,
+                "--breakdown" => breakdown = true,
+                "--leak" => Int(args, ++i, out Soak.leakPerSecond),
                 _ => false,
             };
             if (!ok)
             {
                 Console.Error.WriteLine($"bench {name}: bad option '{args[i - (i < args.Length ? 0 : 1)]}'");
-                Console.Error.WriteLine("options: --count N, --seed S, --parallel N (durability), --seconds S and --scene NAME (soak), --keep DIR");
+                Console.Error.WriteLine("options: --count N, --seed S, --parallel N (durability), --seconds S, --warmup S, --scene NAME, --breakdown and --leak BYTES (soak), --keep DIR");
                 return 2;
             }
         }
@@ -37,7 +41,7 @@ internal static class ReliabilityCommands
         {
             "hostile" => HostileFiles.Run(count > 0 ? count : 500, seed, keep, Console.Out),
             "durability" => Durability.Run(count > 0 ? count : 50, seed, Math.Max(1, parallel), keep, Console.Out),
-            _ => Soak.Run(seconds > 0 ? seconds : 300, args.Contains("--count") ? count : 100, scene, Console.Out),
+            _ => Soak.Run(args.Contains("--seconds") ? seconds : 300, warmup, args.Contains("--count") ? count : 100, scene, breakdown, Console.Out),
         };
     }
 

@@ -15,7 +15,7 @@ internal static class Soak
 {
     private const double Dt = 1.0 / 60.0;
 
-    public static int Run(double seconds, int loads, string? only, TextWriter output)
+    public static int Run(double seconds, double warmup, int loads, string? only, bool breakdown, TextWriter output)
     {
         Log.toStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
@@ -30,13 +30,14 @@ internal static class Soak
                 output.WriteLine($"no scene {only}; the scenes are {string.Join(", ", names)}");
                 return 2;
             }
-            foreach (var scene in names.Where(n => only == null || n == only))
+            // --seconds 0: the loads alone.
+            foreach (var scene in names.Where(n => seconds > 0 && (only == null || n == only)))
             {
-                ok &= Scene(scene, seconds, output);
+                ok &= Scene(scene, seconds, warmup, breakdown, output);
             }
             if (loads > 0)
             {
-                ok &= Loads(loads, output);
+                ok &= Loads(loads, warmup, breakdown, output);
             }
         }
         finally
@@ -62,6 +63,13 @@ internal static class Soak
     private static readonly FrameInput _raw = new();
     private static readonly InputWriter _writer = new();
 
+    /// <summary>
+    /// Native bytes to leak every simulated second (never freed, every page touched): a check that
+    /// the measure sees a leak of a given size. 0 in every real run.
+    /// </summary>
+    public static int leakPerSecond;
+    private static long _leakFrames;
+
     private static void Step(GameHost host, int frames)
     {
         for (int i = 0; i < frames; i++)
@@ -69,6 +77,10 @@ internal static class Soak
             _raw.Clear();
             _writer.Write(_raw, host.Input);
             host.Frame(Dt);
+            if (leakPerSecond > 0 && ++_leakFrames % 60 == 0)
+            {
+                Leak(leakPerSecond);
+            }
             if (host.QuitRequested)
             {
                 host.QuitRequested = false;
@@ -76,16 +88,33 @@ internal static class Soak
         }
     }
 
+    private static unsafe void Leak(int bytes)
+    {
+        var p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        new Span<byte>(p, bytes).Fill(1);
+    }
+
     private static (long managed, long resident) Sample()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // Aggressive: compacts, and gives back the free regions the collector keeps committed for
+        // its budget. Those swing by tens of megabytes with the allocations of a scene load, and a
+        // sweeping collection may or may not leave megabytes of free gaps in the old generation;
+        // neither is a leak, and either would hide one. What remains is the live objects plus what
+        // the runtime and native code hold, which is where a leak would be.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var me = Process.GetCurrentProcess();
-        return (GC.GetTotalMemory(forceFullCollection: true), me.WorkingSet64);
+        return (GC.GetTotalMemory(forceFullCollection: false), me.WorkingSet64);
     }
 
-    private static bool Scene(string scene, double seconds, TextWriter output)
+    // Samples compared at each end of the measured stretch: resident memory still moves a little
+    // from one sample to the next (a heap region handed back late, a worker thread's stack), so
+    // one sample against one sample would be that; the highest of a few against the highest of a
+    // few is not, and a steady leak still shows in full.
+    private const int Window = 5;
+
+    private static bool Scene(string scene, double seconds, double warmup, bool breakdown, TextWriter output)
     {
         var (host, _) = Start();
         var clock = Stopwatch.StartNew();
@@ -93,26 +122,73 @@ internal static class Soak
         {
             host.LoadNow(scene);
             int perSample = (int)(60 / Dt);
-            int samples = Math.Max(2, (int)Math.Ceiling(seconds / 60));
-            // The first minute warms the caches up; growth is measured from its end.
+            int samples = Math.Max(1, (int)Math.Ceiling(seconds / 60));
+            // At full speed the first simulated minute is over within a real second, while the
+            // tiered JIT is still recompiling hot code and the collector is still sizing its heap:
+            // growth from there is mostly the process warming up. So the run warms up for the first
+            // simulated minute and for `warmup` real seconds, sampling just as it will later (so the
+            // sampler's own code is compiled and warm too), then measures `seconds` of simulated
+            // time from there.
             Step(host, perSample);
-            var first = Sample();
-            var last = first;
-            long peakManaged = first.managed, peakResident = first.resident;
-            for (int s = 1; s < samples; s++)
+            var minuteOne = Sample();
+            if (breakdown)
+            {
+                MemoryBreakdown.Take();
+            }
+            var before = new Queue<(long managed, long resident)>();
+            before.Enqueue(minuteOne);
+            int warmMinutes = 1;
+            while (clock.Elapsed.TotalSeconds < warmup)
             {
                 Step(host, perSample);
-                last = Sample();
-                peakManaged = Math.Max(peakManaged, last.managed);
-                peakResident = Math.Max(peakResident, last.resident);
+                Keep(before, Sample());
+                if (breakdown)
+                {
+                    MemoryBreakdown.Take();
+                }
+                warmMinutes++;
             }
-            double managedGrowth = Growth(first.managed, last.managed);
-            double residentGrowth = Growth(first.resident, last.resident);
+            double warmSeconds = clock.Elapsed.TotalSeconds;
+            var firstParts = breakdown ? MemoryBreakdown.Take() : null;
+            var after = new Queue<(long managed, long resident)>();
+            long peakManaged = 0, peakResident = 0;
+            long traced = before.Last().resident;
+            for (int s = 1; s <= samples; s++)
+            {
+                Step(host, perSample);
+                var sample = Sample();
+                Keep(after, sample);
+                peakManaged = Math.Max(peakManaged, sample.managed);
+                peakResident = Math.Max(peakResident, sample.resident);
+                var now = breakdown ? MemoryBreakdown.Take() : null;
+                if (now != null && (Math.Abs(sample.resident - traced) >= 256 * 1024 || s == samples))
+                {
+                    traced = sample.resident;
+                    output.WriteLine($"  minute {s} at {clock.Elapsed.TotalSeconds:0.0} s: resident {Mb(now.Resident)}, gc committed {Mb(now.GcCommitted)}, jit methods {now.JitMethods}, threads {now.Threads}, "
+                        + string.Join(", ", now.Groups.OrderByDescending(g => g.Value).Take(5).Select(g => $"{g.Key} {g.Value} KB")));
+                }
+            }
+            var first = (managed: before.Max(x => x.managed), resident: before.Max(x => x.resident));
+            var last = (managed: after.Max(x => x.managed), resident: after.Max(x => x.resident));
+            // Growth over the measured hour as a share of the size after the first simulated minute:
+            // a leak also grows the process through the warm-up, and a share of that larger size
+            // would understate it.
+            double managedGrowth = Growth(first.managed, last.managed, minuteOne.managed);
+            double residentGrowth = Growth(first.resident, last.resident, minuteOne.resident);
             bool ok = managedGrowth < 0.05 && residentGrowth < 0.05;
-            output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds:0} s; "
-                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(managedGrowth)}, peak {Mb(peakManaged)}), "
-                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)}, peak {Mb(peakResident)}), "
+            output.WriteLine($"soak {scene}: {samples} simulated minutes ({samples * perSample} frames, ending in {host.ActiveSceneName}) in {clock.Elapsed.TotalSeconds - warmSeconds:0} s "
+                + $"after {warmMinutes} minutes of warm-up in {warmSeconds:0} s; "
+                + $"managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(managedGrowth)} of {Mb(minuteOne.managed)}, peak {Mb(peakManaged)}), "
+                + $"resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)} of {Mb(minuteOne.resident)}, peak {Mb(peakResident)}; "
+                + $"from the end of the first simulated minute {Pct(Growth(minuteOne.resident, last.resident))}), "
                 + $"{host.ObjectCount} objects, {host.HookErrors} hook exceptions{(ok ? "" : "  <-- over 5 %")}");
+            if (firstParts != null)
+            {
+                foreach (var line in MemoryBreakdown.Take().Against(firstParts))
+                {
+                    output.WriteLine(line);
+                }
+            }
             return ok && host.HookErrors == 0;
         }
         finally
@@ -121,9 +197,20 @@ internal static class Soak
         }
     }
 
+    private static void Keep(Queue<(long managed, long resident)> window, (long managed, long resident) sample)
+    {
+        window.Enqueue(sample);
+        while (window.Count > Window)
+        {
+            window.Dequeue();
+        }
+    }
+
     // Menu, mission, menu: objects of a scene two loads back must all be gone, and no static
-    // event may still hold a destroyed behaviour.
-    private static bool Loads(int loads, TextWriter output)
+    // event may still hold a destroyed behaviour. The memory in the menu is compared menu to menu,
+    // from the end of a warm-up of loads (at least 20, and `warmup` real seconds: the first hundred
+    // loads still compile thousands of methods) to the end of the `loads` counted after it.
+    private static bool Loads(int loads, double warmup, bool breakdown, TextWriter output)
     {
         var (host, _) = Start();
         var clock = Stopwatch.StartNew();
@@ -133,10 +220,15 @@ internal static class Soak
         var staleWhere = new HashSet<string>();
         var assemblies = new[] { typeof(Skyfarer.Game.UIHandler).Assembly, typeof(GameScenes).Assembly, typeof(GameHost).Assembly };
         int objectsFirst = -1, objectsMax = 0;
-        long managedStart = 0, managedEnd = 0;
+        var before = new Queue<(long managed, long resident)>();
+        var after = new Queue<(long managed, long resident)>();
+        MemoryBreakdown? startParts = null, endParts = null;
+        int warmLoads = -1;
+        (long managed, long resident) baseline = default;
+        double warmSeconds = 0;
         try
         {
-            for (int i = 0; i < loads; i++)
+            for (int i = 0; warmLoads < 0 || i < warmLoads + loads; i++)
             {
                 string scene = cycle[i % cycle.Length];
                 host.RequestLoad(scene);
@@ -146,20 +238,35 @@ internal static class Soak
                 {
                     objectsFirst = objectsFirst < 0 ? host.ObjectCount : objectsFirst;
                     objectsMax = Math.Max(objectsMax, host.ObjectCount);
-                    // The heap compared menu to menu, after the first few rounds warmed the caches.
-                    if (i == 20)
+                    if (warmLoads < 0)
                     {
-                        managedStart = Sample().managed;
+                        var sample = Sample();
+                        baseline = baseline.resident == 0 ? sample : baseline;
+                        Keep(before, sample);
+                        if (i >= 20 && clock.Elapsed.TotalSeconds >= warmup)
+                        {
+                            warmLoads = i + 1;
+                            warmSeconds = clock.Elapsed.TotalSeconds;
+                            startParts = breakdown ? MemoryBreakdown.Take() : null;
+                        }
                     }
-                    else if (i >= loads - 2)
+                    else if (i >= warmLoads + loads - 2 * Window)
                     {
-                        managedEnd = Sample().managed;
+                        Keep(after, Sample());
+                        endParts = breakdown ? MemoryBreakdown.Take() : null;
+                    }
+                    else if (breakdown && (i - warmLoads) % 100 == 99)
+                    {
+                        var s = Sample();
+                        var now = MemoryBreakdown.Take();
+                        output.WriteLine($"  load {i - warmLoads + 1} at {clock.Elapsed.TotalSeconds:0.0} s: managed {Mb(s.managed)}, resident {Mb(now.Resident)}, gc committed {Mb(now.GcCommitted)}, jit methods {now.JitMethods}, threads {now.Threads}, "
+                            + string.Join(", ", now.Groups.OrderByDescending(g => g.Value).Take(5).Select(g => $"{g.Key} {g.Value} KB")));
                     }
                 }
                 if (generations.Count > 2)
                 {
                     var old = generations.Dequeue();
-                    if (i % 50 == 0 || i == loads - 1)
+                    if (i % 50 == 0 || (warmLoads >= 0 && i == warmLoads + loads - 1))
                     {
                         GC.Collect();
                         GC.WaitForPendingFinalizers();
@@ -169,17 +276,28 @@ internal static class Soak
                         var census = StaticEvents.Count(assemblies);
                         worstStale = Math.Max(worstStale, census.OfDestroyed);
                         staleWhere.UnionWith(census.Where);
-
                     }
                 }
             }
-            double growth = Growth(managedStart, managedEnd);
-            bool ok = leakedObjects == 0 && worstStale == 0 && objectsMax == objectsFirst && host.HookErrors == 0 && growth < 0.05;
-            output.WriteLine($"soak loads: {loads} scene loads (MainMenu <-> Gameplay) in {clock.Elapsed.TotalSeconds:0} s; "
+            var first = (managed: before.Max(x => x.managed), resident: before.Max(x => x.resident));
+            var last = after.Count > 0 ? (managed: after.Max(x => x.managed), resident: after.Max(x => x.resident)) : first;
+            // As a share of the first menu's size, as for the scenes.
+            double growth = Growth(first.managed, last.managed, baseline.managed);
+            double residentGrowth = Growth(first.resident, last.resident, baseline.resident);
+            bool ok = leakedObjects == 0 && worstStale == 0 && objectsMax == objectsFirst && host.HookErrors == 0 && growth < 0.05 && residentGrowth < 0.05;
+            output.WriteLine($"soak loads: {loads} scene loads (MainMenu <-> Gameplay) in {clock.Elapsed.TotalSeconds - warmSeconds:0} s after {warmLoads} loads of warm-up in {warmSeconds:0} s; "
                 + $"{leakedObjects} objects of a scene two loads back still reachable, {worstStale} static event handlers on destroyed behaviours"
                 + $"{(staleWhere.Count > 0 ? " (" + string.Join(", ", staleWhere) + ")" : "")}, "
-                + $"menu objects {objectsFirst} at first and at most {objectsMax}, managed in the menu {Mb(managedStart)} -> {Mb(managedEnd)} MB ({Pct(growth)}), {host.HookErrors} hook exceptions"
+                + $"menu objects {objectsFirst} at first and at most {objectsMax}, in the menu managed {Mb(first.managed)} -> {Mb(last.managed)} MB ({Pct(growth)} of {Mb(baseline.managed)}) "
+                + $"and resident {Mb(first.resident)} -> {Mb(last.resident)} MB ({Pct(residentGrowth)} of {Mb(baseline.resident)}), {host.HookErrors} hook exceptions"
                 + (ok ? "" : "  <-- leak"));
+            if (startParts != null && endParts != null)
+            {
+                foreach (var line in endParts.Against(startParts))
+                {
+                    output.WriteLine(line);
+                }
+            }
             return ok;
         }
         finally
@@ -192,7 +310,9 @@ internal static class Soak
 
     private static string Pct(double g) => (g >= 0 ? "+" : "") + g.ToString("0.0%", System.Globalization.CultureInfo.InvariantCulture);
 
-    private static double Growth(long from, long to) => from <= 0 ? 0 : (double)(to - from) / from;
+    private static double Growth(long from, long to) => Growth(from, to, from);
+
+    private static double Growth(long from, long to, long of) => of <= 0 ? 0 : (double)(to - from) / of;
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 }

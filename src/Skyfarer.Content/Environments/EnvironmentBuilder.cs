@@ -151,7 +151,9 @@ public static class EnvironmentBuilder
         // The still scenery drawn in shared batches, one per material in each scenery cell, so the
         // view and the draw distance still drop the far cells; the colliders stay on their own objects.
         // (Batched whole, a place drew in a quarter of the calls but a third slower, far side and all.)
-        root.AddComponent<MeshCombiner>().cellSize = BatchCell;
+        // A place's meshes are made once per process: its batches are too. Set before it wakes,
+        // which is at once when the place fills in as it is shown.
+        root.AddComponent(new MeshCombiner { cellSize = BatchCell, reuseBatches = true });
     }
 
     /// <summary>Side of the squares the scenery is batched in: the scenery's own cells.</summary>

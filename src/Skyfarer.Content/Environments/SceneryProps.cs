@@ -36,13 +36,14 @@ public static class SceneryProps
     private static Mesh[]? s_houses;
     private static Mesh[]? s_clouds;
 
-    public static IReadOnlyList<Mesh> roundTrees => s_roundTrees ??= Make(RoundTree);
+    // Places are built on worker threads, several at once: every caller gets the one set published.
+    public static IReadOnlyList<Mesh> roundTrees => LazyInitializer.EnsureInitialized(ref s_roundTrees, () => Make(RoundTree));
 
-    public static IReadOnlyList<Mesh> pineTrees => s_pineTrees ??= Make(PineTree);
+    public static IReadOnlyList<Mesh> pineTrees => LazyInitializer.EnsureInitialized(ref s_pineTrees, () => Make(PineTree));
 
-    public static IReadOnlyList<Mesh> houses => s_houses ??= Make(House);
+    public static IReadOnlyList<Mesh> houses => LazyInitializer.EnsureInitialized(ref s_houses, () => Make(House));
 
-    public static IReadOnlyList<Mesh> clouds => s_clouds ??= Make(Cloud);
+    public static IReadOnlyList<Mesh> clouds => LazyInitializer.EnsureInitialized(ref s_clouds, () => Make(Cloud));
 
     private static Mesh[] Make(Func<int, Mesh> build) => Enumerable.Range(0, Variants).Select(i => build(7 * 101 + i)).ToArray();
 

@@ -33,23 +33,44 @@ public sealed class NearbyColliders : Behaviour
     public float bodyRange = 30f;
     private Bounds[] _bounds = Array.Empty<Bounds>();
     private int _budgetFrame = -1;
+    private int _prepared;
 
     public override void Awake()
     {
         Measure();
         Refresh();
-        // Built now, switching a chunk on later adds its triangles without building or allocating.
-        foreach (var c in colliders)
-        {
-            c.PrepareShapes();
-        }
     }
 
     public override void Start() => Refresh();
 
     public override void FixedUpdate() => Refresh();
 
-    public override void Update() => Refresh();
+    public override void Update()
+    {
+        Refresh();
+        PrepareNext();
+    }
+
+    /// <summary>
+    /// Builds the shapes of the next chunk that is off, one a frame from the load on, so that
+    /// switching a chunk on in flight adds its triangles without building or allocating, and the
+    /// load does not wait for the whole ground (about a millisecond a chunk, 64 chunks a place).
+    /// </summary>
+    private void PrepareNext()
+    {
+        while (_prepared < colliders.Count)
+        {
+            var c = colliders[_prepared++];
+            if (!c.enabled)
+            {
+                c.PrepareShapes();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether every collider has its shapes (those that are on have them by being in the world).</summary>
+    public bool AllPrepared => _prepared >= colliders.Count;
 
     /// <summary>Turns each collider on or off by its distance to the nearest followed object.</summary>
     public void Refresh()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyfarer.Engine;
 
@@ -28,8 +29,69 @@ public static class StaticBatcher
     /// cell. Renderers for which <paramref name="include"/> says false are left as they are.
     /// </summary>
     public static List<MeshRenderer> Combine(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include)
+        => Combine(root, cellSize, include, reuse: false);
+
+    /// <summary>
+    /// As above; with <paramref name="reuse"/>, a batch made before from the same meshes in the same
+    /// poses is used again instead of merged anew. Only for meshes that never change once built
+    /// (a place's scenery, made once per process): the check is by mesh and pose, not by content.
+    /// </summary>
+    public static List<MeshRenderer> Combine(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include, bool reuse)
     {
         var created = new List<MeshRenderer>();
+        var batches = Plan(root, cellSize, include);
+        // The merging is plain arithmetic on copies of the poses: a place's batches merge side by
+        // side on worker threads, and only the objects are made here.
+        var merged = new Mesh[batches.Count];
+        Mesh Make(int i)
+        {
+            var b = batches[i];
+            return reuse ? s_reused.For(b).Value : Merge(b.parts, b.vertices, b.name);
+        }
+        if (batches.Count > 1)
+        {
+            Parallel.For(0, batches.Count, i => merged[i] = Make(i));
+        }
+        else if (batches.Count == 1)
+        {
+            merged[0] = Make(0);
+        }
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var (material, pieces, start, end, _, _, _) = batches[b];
+            var mesh = merged[b];
+            var obj = new SceneObject(mesh.name, root.transform);
+            obj.layer = pieces[start].sceneObject.layer;
+            var mr = obj.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.sharedMaterial = material;
+            mr.castShadows = pieces[start].castShadows;
+            created.Add(mr);
+            for (int i = start; i < end; i++)
+            {
+                pieces[i].enabled = false;
+            }
+        }
+        return created;
+    }
+
+    /// <summary>
+    /// Starts merging, on worker threads, the batches a later <see cref="Combine(SceneObject, float, Func{MeshRenderer, bool}?, bool)"/>
+    /// with reuse would make of the root as it stands now, so that the combine finds them made or
+    /// under way. A piece that moves or changes before then is merged anew by the combine.
+    /// </summary>
+    public static void Prepare(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include)
+    {
+        var pending = Plan(root, cellSize, include).Select(s_reused.For).Where(l => !l.IsValueCreated).ToArray();
+        if (pending.Length > 0)
+        {
+            _ = Task.Run(() => Parallel.ForEach(pending, l => _ = l.Value));
+        }
+    }
+
+    /// <summary>The batches of the pieces under a root: by material and cell, each under the vertex limit, with the pieces' poses in the root's space.</summary>
+    private static List<Batch> Plan(SceneObject root, float cellSize, Func<MeshRenderer, bool>? include)
+    {
         var groups = new List<(Material material, (long, long) cell, List<MeshRenderer> pieces)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
@@ -55,7 +117,7 @@ public static class StaticBatcher
             }
         }
         var toRoot = root.transform.worldToLocalMatrix;
-        int batch = 0;
+        var batches = new List<Batch>();
         foreach (var (material, _, pieces) in groups)
         {
             int start = 0;
@@ -69,44 +131,85 @@ public static class StaticBatcher
                     vertices += pieces[end].mesh!.vertexCount;
                     end++;
                 }
-                var mesh = Merge(pieces, start, end, vertices, toRoot, $"Combined {material.name} {batch}");
-                var obj = new SceneObject(mesh.name, root.transform);
-                obj.layer = pieces[start].sceneObject.layer;
-                var mr = obj.AddComponent<MeshRenderer>();
-                mr.mesh = mesh;
-                mr.sharedMaterial = material;
-                mr.castShadows = pieces[start].castShadows;
-                created.Add(mr);
+                var parts = new (Mesh mesh, Matrix4x4 toRoot)[end - start];
                 for (int i = start; i < end; i++)
                 {
-                    pieces[i].enabled = false;
+                    parts[i - start] = (pieces[i].mesh!, pieces[i].transform.localToWorldMatrix * toRoot);
                 }
+                batches.Add(new Batch(material, pieces, start, end, vertices, parts, $"Combined {material.name} {batches.Count}"));
                 start = end;
-                batch++;
             }
         }
-        return created;
+        return batches;
     }
 
-    private static Mesh Merge(List<MeshRenderer> pieces, int start, int end, int vertexCount, Matrix4x4 toRoot, string name)
+    private static readonly ReusedBatches s_reused = new();
+
+    /// <summary>
+    /// Merged meshes by the meshes and poses they were made from. Held weakly by their first source
+    /// mesh, so a batch lives no longer than what it was made of.
+    /// </summary>
+    private sealed class ReusedBatches
+    {
+        private readonly ConditionalWeakTable<Mesh, List<((Mesh mesh, Matrix4x4 toRoot)[] parts, Lazy<Mesh> merged)>> _byFirst = new();
+
+        /// <summary>The merge of a batch: one made before from the same parts, or a new one, made once on first use.</summary>
+        public Lazy<Mesh> For(Batch b)
+        {
+            var list = _byFirst.GetValue(b.parts[0].mesh, static _ => new());
+            lock (list)
+            {
+                foreach (var (known, mesh) in list)
+                {
+                    if (Same(known, b.parts))
+                    {
+                        return mesh;
+                    }
+                }
+                var parts = b.parts;
+                int vertices = b.vertices;
+                string name = b.name;
+                var made = new Lazy<Mesh>(() => Merge(parts, vertices, name), LazyThreadSafetyMode.ExecutionAndPublication);
+                list.Add((parts, made));
+                return made;
+            }
+        }
+
+        private static bool Same((Mesh mesh, Matrix4x4 toRoot)[] a, (Mesh mesh, Matrix4x4 toRoot)[] b)
+        {
+            if (a.Length != b.Length)
+            {
+                return false;
+            }
+            for (int i = 0; i < a.Length; i++)
+            {
+                if (!ReferenceEquals(a[i].mesh, b[i].mesh) || a[i].toRoot != b[i].toRoot)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    private readonly record struct Batch(Material material, List<MeshRenderer> pieces, int start, int end, int vertices, (Mesh mesh, Matrix4x4 toRoot)[] parts, string name);
+
+    private static Mesh Merge((Mesh mesh, Matrix4x4 toRoot)[] parts, int vertexCount, string name)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var colors = new Color[vertexCount];
         var uvs = new Vector2[vertexCount];
         int indexCount = 0;
-        for (int i = start; i < end; i++)
+        foreach (var part in parts)
         {
-            indexCount += pieces[i].mesh!.indices.Length;
+            indexCount += part.mesh.indices.Length;
         }
         var indices = new int[indexCount];
         int v = 0;
         int k = 0;
-        for (int i = start; i < end; i++)
+        foreach (var (src, m) in parts)
         {
-            var part = pieces[i];
-            var src = part.mesh!;
-            var m = part.transform.localToWorldMatrix * toRoot;
             // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
             // A mirroring scale flips the winding; swap two corners of each triangle to keep front faces.

@@ -72,12 +72,60 @@ public class GameplayHandler : Behaviour
         public List<LevelData> list = new();
     }
 
-    /// <summary>One level: its root, the plane's start and its scenery.</summary>
+    /// <summary>
+    /// One level: its root, the plane's start and its scenery. The root and start of a level the
+    /// scene did not build at once are made the first time either is asked for, so a scene holding
+    /// every level pays only for the one it plays.
+    /// </summary>
     public sealed class LevelData
     {
-        public SceneObject Levels = null!;
-        public Transform Position = null!;
+        private SceneObject? _levels;
+        private Transform? _position;
+        private Func<(SceneObject root, Transform start)>? _build;
+
+        public SceneObject Levels
+        {
+            get
+            {
+                BuildIfNeeded();
+                return _levels!;
+            }
+            set => _levels = value;
+        }
+
+        public Transform Position
+        {
+            get
+            {
+                BuildIfNeeded();
+                return _position!;
+            }
+            set => _position = value;
+        }
+
         public SceneObject Environment = null!;
+
+        /// <summary>A level whose root (hidden, like every level's) and start come from <paramref name="build"/> when first asked for.</summary>
+        public static LevelData OnDemand(Func<(SceneObject root, Transform start)> build, SceneObject environment)
+        {
+            ArgumentNullException.ThrowIfNull(build);
+            return new LevelData { _build = build, Environment = environment };
+        }
+
+        /// <summary>Whether the root exists yet; asking for <see cref="Levels"/> or <see cref="Position"/> builds it.</summary>
+        public bool IsBuilt => _build == null;
+
+        private void BuildIfNeeded()
+        {
+            var build = _build;
+            if (build == null)
+            {
+                return;
+            }
+            // Cleared first: a builder that reads the level back must not build it twice.
+            _build = null;
+            (_levels, _position) = build();
+        }
     }
 
     /// <summary>The selected plane's object, or null when the plane list has no such entry.</summary>

@@ -15,9 +15,26 @@ public sealed class MeshCombiner : Behaviour
     /// </summary>
     public float cellSize;
 
+    /// <summary>
+    /// The meshes under the object never change once built (a place's scenery), so batches made on
+    /// an earlier load of the same place are used again.
+    /// </summary>
+    public bool reuseBatches;
+
+    public override void Awake()
+    {
+        // The batches merge on worker threads from the frame the scenery shows; the combine in
+        // Start, a frame later, waits only for what is left.
+        // Awake runs for a disabled combiner too, which will never combine.
+        if (reuseBatches && enabled)
+        {
+            StaticBatcher.Prepare(sceneObject, cellSize, IsStatic);
+        }
+    }
+
     public override void Start()
     {
-        StaticBatcher.Combine(sceneObject, cellSize, IsStatic);
+        StaticBatcher.Combine(sceneObject, cellSize, IsStatic, reuseBatches);
     }
 
     private bool IsStatic(MeshRenderer r)

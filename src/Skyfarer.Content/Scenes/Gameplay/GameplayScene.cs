@@ -11,8 +11,9 @@ namespace Skyfarer.Content.Scenes.Gameplay;
 
 /// <summary>
 /// The mission scene: the mission controller and UI controller, the chase, crash, celebration and
-/// instruction cameras, the HUD, the seven planes, one environment per place and one level root per
-/// level of seasons 0 to 6, all hidden until the mission shows the chosen one.
+/// instruction cameras, the HUD, the seven planes, one environment per place and the level data of
+/// every level of seasons 0 to 6, all hidden until the mission shows the chosen one. Only the chosen
+/// level's root is built with the scene; the others are made if they are ever asked for.
 /// </summary>
 public static class GameplayScene
 {
@@ -39,6 +40,7 @@ public static class GameplayScene
 
         // Which place the chosen level is in decides the sky and the fog.
         var chosen = LevelTable.Season(LevelHolder.CurrentSeason).ElementAtOrDefault(LevelHolder.CurrentLevels);
+        PrebuildAlongside(chosen);
         var palette = EnvironmentCatalog.Get(chosen?.environment ?? EnvironmentKind.AirportPlain).palette;
         var sky = new Sky("Sky " + (chosen?.environment.ToString() ?? "default"))
         {
@@ -169,20 +171,30 @@ public static class GameplayScene
         // pays only for the place of the level it plays
         var envs = EnvironmentCatalog.All.ToDictionary(e => e.kind, EnvironmentBuilder.BuildOnDemand);
 
-        // ---- levels
+        // ---- levels: the chosen one is built now; every other level's root is made only if the
+        // mission ever asks for it, which a normal run never does
+        var levelLinks = new LevelLinks(rig, hud, restart.transform, ui);
         var seasons = new List<GameplayHandler.LevelValues>();
         for (int s = 0; s < LevelTable.SeasonCount; s++)
         {
             var values = new GameplayHandler.LevelValues();
             foreach (var def in LevelTable.Season(s))
             {
-                var root = LevelBuilder.Build(def, new LevelLinks(rig, hud, restart.transform, ui));
-                values.list.Add(new GameplayHandler.LevelData
+                var env = envs[def.environment];
+                if (chosen != null && def.season == chosen.season && def.level == chosen.level)
                 {
-                    Levels = root,
-                    Position = root.transform.Find(LevelBuilder.StartName)!,
-                    Environment = envs[def.environment],
-                });
+                    var root = LevelBuilder.Build(def, levelLinks);
+                    values.list.Add(new GameplayHandler.LevelData
+                    {
+                        Levels = root,
+                        Position = root.transform.Find(LevelBuilder.StartName)!,
+                        Environment = env,
+                    });
+                }
+                else
+                {
+                    values.list.Add(GameplayHandler.LevelData.OnDemand(() => LevelBuilder.BuildLater(def, levelLinks), env));
+                }
             }
             seasons.Add(values);
         }
@@ -245,6 +257,28 @@ public static class GameplayScene
         ui.LevelCompleteCamera = celebration;
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
+    }
+
+    /// <summary>
+    /// Starts what the scene needs but the main thread reaches only later on worker threads: the
+    /// chosen place's meshes and collision triangles (the first frame shows them), the sounds and
+    /// the plane models. Each is built once per process, so a later load, or a build the menu
+    /// already started, finds them ready and this costs nothing.
+    /// </summary>
+    private static void PrebuildAlongside(LevelDef? chosen)
+    {
+        if (chosen != null)
+        {
+            _ = EnvironmentBuilder.PrebuildAsync(chosen.Environment);
+        }
+        _ = Task.Run(() => ContentCache.Shared.sounds.BuildAll());
+        _ = Task.Run(() =>
+        {
+            foreach (var p in PlaneCatalog.All)
+            {
+                PlaneModels.Get(p.index);
+            }
+        });
     }
 
     /// <summary>A flat arrow along +z, the way the arrow behaviour turns it: a shaft and a head.</summary>

@@ -158,6 +158,18 @@ public static class LevelBuilder
         return root;
     }
 
+    /// <summary>
+    /// Builds a level root into a running scene, as if the scene had built it: the hooks of its
+    /// objects wait until the whole root stands, and it stays hidden until the mission shows it.
+    /// </summary>
+    public static (SceneObject root, Transform start) BuildLater(LevelDef def, LevelLinks links)
+    {
+        string name = $"Level_{def.season}_{def.level}";
+        var root = Scene.Instantiate(new Template(name, () => Build(def, links)), Vector3.Zero, Quaternion.Identity);
+        root.name = name;
+        return (root, root.transform.Find(StartName)!);
+    }
+
     private static void Checkpoint(SceneObject root, CheckpointDef c, int index)
     {
         var mats = SceneMaterials.Shared;
