@@ -160,7 +160,8 @@ internal sealed class RenderBenchmark : IBenchmark
         public BareLoop(GameHost host, BareExtras? extras)
         {
             _extras = extras;
-            _shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            // The variant the game draws these untextured, lit, linearly fogged meshes with.
+            _shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(textured: false, detail: false, lit: true, fog: 1));
             _material = Rl.LoadMaterialDefault();
             _material.Shader = _shader;
             foreach (var r in RenderRegistry.Of(host).meshRenderers)
@@ -171,8 +172,6 @@ internal sealed class RenderBenchmark : IBenchmark
                 }
             }
             _camera = Camera.main!;
-            Set("lit", 1);
-            Set("useTexture", 0);
             SetV4("texST", new Vector4(1, 1, 0, 0));
             SetV3("sunDir", Vector3.Normalize(new Vector3(-0.5f, -0.7f, 0.6f)));
             SetV3("sunColor", new Vector3(1f, 0.96f, 0.88f));

@@ -149,6 +149,9 @@ internal sealed class WindowBenchmark : IBenchmark
         var ms = new List<double>(frames);
         var bytes = new List<long>(frames);
         var sw = Stopwatch.StartNew();
+        var self = Process.GetCurrentProcess();
+        TimeSpan cpuStart = TimeSpan.Zero;
+        double wallStart = 0;
         double last = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool measuring = false;
@@ -163,10 +166,19 @@ internal sealed class WindowBenchmark : IBenchmark
                 ms.Add(now - last);
                 bytes.Add(b - before);
             }
+            if (!measuring && window.FramesRun - start >= skip)
+            {
+                self.Refresh();
+                cpuStart = self.TotalProcessorTime;
+                wallStart = now;
+            }
             measuring = window.FramesRun - start >= skip;
             last = now;
             before = b;
         });
+        self.Refresh();
+        double cpuPerFrame = ms.Count > 0 ? (self.TotalProcessorTime - cpuStart).TotalMilliseconds / ms.Count : 0;
+        double cores = ms.Count > 0 ? (self.TotalProcessorTime - cpuStart).TotalMilliseconds / (sw.Elapsed.TotalMilliseconds - wallStart) : 0;
         var sorted = ms.OrderBy(x => x).ToArray();
         double median = Stats.Median(sorted);
         double fps = 1000 / median;
@@ -175,7 +187,7 @@ internal sealed class WindowBenchmark : IBenchmark
         GoalTable.Add($"windowed fps, {what}", $">= {FpsGoal}", string.Create(CultureInfo.InvariantCulture, $"{fps:0.0} (median {median:0.00} ms)"), fps >= FpsGoal);
         GoalTable.Add($"windowed bytes per frame, {what}", $"<= {BytesGoal} B", string.Create(CultureInfo.InvariantCulture, $"{meanBytes:0} B mean"), meanBytes <= BytesGoal);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window {what}: {fps:0.0} fps, median {median:0.00} ms [{Stats.Percentile(sorted, 0.25):0.00}-{Stats.Percentile(sorted, 0.75):0.00}], p95 {Stats.Percentile(sorted, 0.95):0.00} ms; {meanBytes:0} B/frame mean, worst frame {(bytes.Count > 0 ? bytes.Max() : 0) / 1024.0:0.0} KB  {(ok ? "met" : "MISSED")}"));
+            $"window {what}: {fps:0.0} fps, median {median:0.00} ms [{Stats.Percentile(sorted, 0.25):0.00}-{Stats.Percentile(sorted, 0.75):0.00}], p95 {Stats.Percentile(sorted, 0.95):0.00} ms; {meanBytes:0} B/frame mean, worst frame {(bytes.Count > 0 ? bytes.Max() : 0) / 1024.0:0.0} KB; processor {cpuPerFrame:0.0} ms/frame on {cores:0.0} cores  {(ok ? "met" : "MISSED")}"));
         return ok;
     }
 

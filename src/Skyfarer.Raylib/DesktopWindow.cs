@@ -91,7 +91,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         {
             ToggleFullscreen();
         }
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer { CopyOpaqueUi = !AntiAliased };
         Audio = new AudioPlayer(options.Mute);
     }
 

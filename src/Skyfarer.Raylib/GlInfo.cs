@@ -17,6 +17,80 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(int name);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    private static partial void GlBindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    private const uint GL_READ_FRAMEBUFFER = 0x8CA8;
+    private const uint GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    private const uint GL_NEAREST = 0x2600;
+    private static bool _noBlit;
+
+    /// <summary>
+    /// Copies a framebuffer's colour into the window's, pixel for pixel; false when the driver's
+    /// library does not offer the copy (the caller then draws it as a texture).
+    /// </summary>
+    public static bool CopyToWindow(uint framebuffer, int width, int height)
+    {
+        if (_noBlit || !OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        try
+        {
+            GlBindFramebuffer(GL_READ_FRAMEBUFFER, framebuffer);
+            GlBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+            GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+            GlBindFramebuffer(GL_READ_FRAMEBUFFER, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noBlit = true;
+            return false;
+        }
+    }
+
+    private const uint GL_DEPTH_BUFFER_BIT = 0x0100;
+    private const uint GL_STENCIL_BUFFER_BIT = 0x0400;
+    private const uint GL_COLOR_BUFFER_BIT = 0x4000;
+    private static bool _noDirectClear;
+
+    /// <summary>
+    /// Clears the colour (when asked) and the depth buffer, with the stencil that shares its words:
+    /// a software rasteriser clears depth alone word by word, keeping the stencil bits, and a whole
+    /// clear it does at once.
+    /// </summary>
+    public static void ClearBuffers(bool color)
+    {
+        if (!_noDirectClear && OperatingSystem.IsLinux())
+        {
+            try
+            {
+                GlClear((color ? GL_COLOR_BUFFER_BIT : 0) | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _noDirectClear = true;
+            }
+        }
+        if (!color)
+        {
+            Raylib_cs.Rlgl.ColorMask(false, false, false, false);
+        }
+        Raylib_cs.Rlgl.ClearScreenBuffers();
+        if (!color)
+        {
+            Raylib_cs.Rlgl.ColorMask(true, true, true, true);
+        }
+    }
+
     /// <summary>The GL renderer's name, or an empty string when it cannot be asked.</summary>
     public static string RendererName()
     {

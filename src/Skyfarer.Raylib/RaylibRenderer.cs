@@ -16,6 +16,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly RaylibOverlay _overlay;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly UiLayer _uiLayer = new();
+    private readonly UiFrame _uiFrame = new();
+    private readonly SceneLayer _sceneLayer = new();
     private (string path, int superSize)? _pendingCapture;
     private int _maxTexture;
 
@@ -68,13 +71,21 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             Log.Warning($"screenshot scale {capture.superSize} exceeds the driver's texture limit of {_maxTexture}; using {scale}");
         }
+        if (scale == 1)
+        {
+            // The window's own pixels, as the player sees them (the kept UI picture included).
+            DrawFrame(host, w, h, 1f);
+            Rlgl.DrawRenderBatchActive();
+            WritePng(Rl.LoadImageFromScreen(), capture.path, flip: false);
+            return;
+        }
         var rt = Rl.LoadRenderTexture(w * scale, h * scale);
         try
         {
             Rl.BeginTextureMode(rt);
-            DrawFrame(host, w * scale, h * scale, scale);
+            DrawFrame(host, w * scale, h * scale, scale, direct: true);
             Rl.EndTextureMode();
-            WritePng(rt, capture.path);
+            WritePng(Rl.LoadImageFromTexture(rt.Texture), capture.path, flip: true);
             // Show the same frame in the window.
             Rl.DrawTexturePro(rt.Texture, new RRect(0, 0, rt.Texture.Width, -rt.Texture.Height), new RRect(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
@@ -84,12 +95,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void WritePng(Raylib_cs.RenderTexture2D rt, string path)
+    private void WritePng(Raylib_cs.Image image, string path, bool flip)
     {
-        var image = Rl.LoadImageFromTexture(rt.Texture);
         try
         {
-            Rl.ImageFlipVertical(ref image);
+            if (flip)
+            {
+                Rl.ImageFlipVertical(ref image);
+            }
             // Blending leaves partial alpha behind; the picture is opaque.
             Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
             var full = Path.GetFullPath(path);
@@ -118,17 +131,41 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawFrame(GameHost host, int pixelWidth, int pixelHeight, float scale)
+    private void DrawFrame(GameHost host, int pixelWidth, int pixelHeight, float scale, bool direct = false)
     {
-        _scene.Draw(host, pixelWidth, pixelHeight);
+        var size = new Vector2(pixelWidth / scale, pixelHeight / scale);
+        _uiFrame.Prepare(size);
+        if (_uiFrame.Covered)
+        {
+            // An opaque screen over the whole window hides the 3D view: no need to draw it.
+            _scene.Skip(host);
+        }
+        else if (!direct && CopyOpaqueUi && SceneLayer.Interval(host) is > 0f and var interval)
+        {
+            _sceneLayer.Draw(_scene, host, interval, pixelWidth, pixelHeight);
+        }
+        else
+        {
+            _sceneLayer.Invalidate();
+            _scene.Draw(host, pixelWidth, pixelHeight);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
-        if (scale != 1f)
+        if (direct)
         {
+            // Into a render texture already: the kept picture is of the window, not of this target.
             Rlgl.Scalef(scale, scale, 1f);
+            _ui.Draw(_uiFrame);
+            _uiLayer.Invalidate();
         }
-        var size = new Vector2(pixelWidth / scale, pixelHeight / scale);
-        _ui.Draw(host, size);
+        else
+        {
+            _uiLayer.Draw(_ui, _uiFrame, pixelWidth, pixelHeight);
+            if (_uiLayer.Reused)
+            {
+                UiReusedFrames++;
+            }
+        }
         _overlay.Size = size;
         host.RunOverlayPass(_overlay);
         ServiceOverlays.Draw(_overlay);
@@ -136,9 +173,30 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.PopMatrix();
     }
 
+    /// <summary>Whether the last frame's UI was put up from the kept picture of the one before.</summary>
+    public bool UiReused => _uiLayer.Reused;
+
+    /// <summary>Whether a covered screen's kept picture may be copied into the window (no multisampling).</summary>
+    public bool CopyOpaqueUi
+    {
+        get => _uiLayer.CopyWhenOpaque;
+        set => _uiLayer.CopyWhenOpaque = value;
+    }
+
+    /// <summary>Frames whose 3D view was put up from the kept picture, since the window opened.</summary>
+    public int SceneReusedFrames => _sceneLayer.ReusedFrames;
+
+    /// <summary>Frames whose UI was put up from the kept picture, since the window opened.</summary>
+    public int UiReusedFrames { get; private set; }
+
+    /// <summary>Whether the last frame's UI covered the whole window with an opaque screen.</summary>
+    public bool UiCovered => _uiFrame.Covered;
+
     /// <summary>Unloads everything on the GPU.</summary>
     public void Dispose()
     {
+        _uiLayer.Dispose();
+        _sceneLayer.Dispose();
         _scene.Dispose();
         Draw.Dispose();
     }

@@ -166,10 +166,12 @@ public sealed class SceneDrawer : IDisposable
     private const int PrefetchPerFrame = 4;
     private int _prefetchCursor;
     private readonly SceneCollector _collector = new();
-    private readonly RShader _lit;
+    private readonly LitVariant?[] _variants = new LitVariant?[32];
+    private int _fogMode;
+    private int _camera;
+    private SceneUniforms _sceneUniforms;
     private readonly RShader _sky;
     private readonly RShader _skyTextured;
-    private RMaterial _litMaterial;
     private RMaterial _skyMaterial;
     private RMaterial _skyTexturedMaterial;
     private readonly Mesh _skyDome;
@@ -181,46 +183,26 @@ public sealed class SceneDrawer : IDisposable
     private readonly FarFirst _farFirst = new();
     // Sort(IComparer) wraps the comparer in a new delegate on every call; one made once does not.
     private readonly Comparison<Billboard> _farFirstCompare;
-    private readonly Dictionary<string, int> _litLocs = new();
     private readonly Dictionary<string, int> _skyLocs = new();
     private readonly Dictionary<string, int> _skyTexturedLocs = new();
     // Dense from the horizon up through the cloud band, sparse below the horizon and near the top.
     private static readonly float[] SkyLatitudes = { -90f, -50f, -20f, -6f, 0f, 2.5f, 5.5f, 9f, 13f, 18f, 24f, 31f, 39f, 48f, 60f, 74f, 90f };
-    private readonly int _litLoc;
-    private readonly int _useTextureLoc;
-    private readonly int _texSTLoc;
-    private readonly int _useDetailLoc;
-    private readonly int _detailSTLoc;
-    // The per-draw uniforms last sent; a draw sends only what differs.
-    private int _sentLit;
-    private int _sentUseTexture;
-    private Vector4 _sentTexST;
-    private int _sentUseDetail;
-    private Vector4 _sentDetailST;
     private int _frame;
 
     internal SceneDrawer(Draw2D textures)
     {
         _textures = textures;
         _farFirstCompare = _farFirst.Compare;
-        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyTextured = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyTexturedFragment);
-        if (!Rl.IsShaderValid(_lit) || !Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyTextured))
+        if (!Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyTextured) || Variant(VariantKey(true, false, true, 1)) == null)
         {
             throw new InvalidOperationException("the GLSL 330 shaders did not compile; OpenGL 3.3 is needed");
         }
-        _litMaterial = Rl.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skyTexturedMaterial = Rl.LoadMaterialDefault();
         _skyTexturedMaterial.Shader = _skyTextured;
-        _litLoc = Rl.GetShaderLocation(_lit, "lit");
-        _useTextureLoc = Rl.GetShaderLocation(_lit, "useTexture");
-        _texSTLoc = Rl.GetShaderLocation(_lit, "texST");
-        _useDetailLoc = Rl.GetShaderLocation(_lit, "useDetail");
-        _detailSTLoc = Rl.GetShaderLocation(_lit, "detailST");
         _skyDome = SkySphere(48, SkyLatitudes);
         _softDot = SoftDot(32);
         _white = new Texture(1, 1, "white");
@@ -238,6 +220,19 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>Meshes culled last frame.</summary>
     public int CulledMeshes { get; private set; }
+
+    /// <summary>A frame whose 3D view is hidden: nothing drawn, but the meshes of a scene left behind are still freed.</summary>
+    internal void Skip(GameHost host)
+    {
+        _frame++;
+        DrawnMeshes = 0;
+        MeshDrawCalls = 0;
+        CulledMeshes = 0;
+        if (_frame % 120 == 0)
+        {
+            CollectUnused(_collector.Collect(host));
+        }
+    }
 
     /// <summary>Draws every enabled camera of the scene into a target of the given pixel size.</summary>
     internal void Draw(GameHost host, int pixelWidth, int pixelHeight)
@@ -258,15 +253,20 @@ public sealed class SceneDrawer : IDisposable
         Prefetch(scene);
         if (_frame % 120 == 0)
         {
-            // Meshes of live renderers stay uploaded while out of view: a plane turning back
-            // towards scenery it flew past must not upload it all again.
-            _live.Clear();
-            foreach (var it in scene.items)
-            {
-                _live.Add(it.mesh);
-            }
-            _meshes.Collect(_frame, _live);
+            CollectUnused(scene);
         }
+    }
+
+    private void CollectUnused(CollectedScene scene)
+    {
+        // Meshes of live renderers stay uploaded while out of view: a plane turning back
+        // towards scenery it flew past must not upload it all again.
+        _live.Clear();
+        foreach (var it in scene.items)
+        {
+            _live.Add(it.mesh);
+        }
+        _meshes.Collect(_frame, _live);
     }
 
     /// <summary>
@@ -327,13 +327,11 @@ public sealed class SceneDrawer : IDisposable
             case CameraClearFlags.SolidColor:
                 var clear = Draw2D.ToRaylib(cam.clear == CameraClearFlags.Sky ? env.skyHorizon : cam.clearColor);
                 Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
-                Rlgl.ClearScreenBuffers();
+                GlInfo.ClearBuffers(color: true);
                 break;
             case CameraClearFlags.Depth:
                 // Keep the colour of the cameras below, clear only depth.
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                GlInfo.ClearBuffers(color: false);
                 break;
         }
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -365,6 +363,7 @@ public sealed class SceneDrawer : IDisposable
         }
         // Fewer state changes: opaque geometry grouped by texture.
         _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
+            : SurfaceKey(a.surface) != SurfaceKey(b.surface) ? SurfaceKey(a.surface).CompareTo(SurfaceKey(b.surface))
             : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
         foreach (var it in _opaque)
         {
@@ -403,6 +402,8 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
+    private static int SurfaceKey(in SurfaceParams s) => VariantKey(s.texture != null, s.detail != null, s.lit, 0);
+
     private static float DistanceToBox(Vector3 p, Bounds b)
     {
         var d = Vector3.Max(Vector3.Zero, Vector3.Max(b.min - p, p - b.max));
@@ -417,42 +418,33 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         var s = it.surface;
-        int lit = s.lit ? 1 : 0;
-        if (lit != _sentLit)
+        var v = Variant(VariantKey(s.texture != null, s.detail != null, s.lit, _fogMode))!;
+        if (v.camera != _camera)
         {
-            Rl.SetShaderValue(_lit, _litLoc, lit, Raylib_cs.ShaderUniformDataType.Int);
-            _sentLit = lit;
+            v.Send(_sceneUniforms);
+            v.camera = _camera;
         }
-        int textured = s.texture != null ? 1 : 0;
-        if (textured != _sentUseTexture)
+        if (s.texture != null)
         {
-            Rl.SetShaderValue(_lit, _useTextureLoc, textured, Raylib_cs.ShaderUniformDataType.Int);
-            _sentUseTexture = textured;
-        }
-        var st = new Vector4(s.textureScale.X, s.textureScale.Y, s.textureOffset.X, -s.textureOffset.Y);
-        if (st != _sentTexST)
-        {
-            Rl.SetShaderValue(_lit, _texSTLoc, st, Raylib_cs.ShaderUniformDataType.Vec4);
-            _sentTexST = st;
-        }
-        int detailed = s.detail != null ? 1 : 0;
-        if (detailed != _sentUseDetail)
-        {
-            Rl.SetShaderValue(_lit, _useDetailLoc, detailed, Raylib_cs.ShaderUniformDataType.Int);
-            _sentUseDetail = detailed;
-        }
-        if (detailed == 1)
-        {
-            var dst = new Vector4(s.detailScale.X, s.detailScale.Y, s.detailOffset.X, -s.detailOffset.Y);
-            if (dst != _sentDetailST)
+            var st = new Vector4(s.textureScale.X, s.textureScale.Y, s.textureOffset.X, -s.textureOffset.Y);
+            if (st != v.sentTexST)
             {
-                Rl.SetShaderValue(_lit, _detailSTLoc, dst, Raylib_cs.ShaderUniformDataType.Vec4);
-                _sentDetailST = dst;
+                Rl.SetShaderValue(v.shader, v.texSTLoc, st, Raylib_cs.ShaderUniformDataType.Vec4);
+                v.sentTexST = st;
             }
         }
-        _litMaterial.Maps[0].Color = Draw2D.ToRaylib(s.color);
-        _litMaterial.Maps[0].Texture = _textures.Gpu(s.texture ?? _white);
-        _litMaterial.Maps[1].Texture = _textures.Gpu(s.detail ?? _white);
+        if (s.detail != null)
+        {
+            var dst = new Vector4(s.detailScale.X, s.detailScale.Y, s.detailOffset.X, -s.detailOffset.Y);
+            if (dst != v.sentDetailST)
+            {
+                Rl.SetShaderValue(v.shader, v.detailSTLoc, dst, Raylib_cs.ShaderUniformDataType.Vec4);
+                v.sentDetailST = dst;
+            }
+        }
+        v.material.Maps[0].Color = Draw2D.ToRaylib(s.color);
+        v.material.Maps[0].Texture = _textures.Gpu(s.texture ?? _white);
+        v.material.Maps[1].Texture = _textures.Gpu(s.detail ?? _white);
         if (s.transparent)
         {
             Rl.BeginBlendMode(s.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
@@ -469,7 +461,7 @@ public sealed class SceneDrawer : IDisposable
         var world = Matrix4x4.Transpose(it.world);
         foreach (var part in parts)
         {
-            Rl.DrawMesh(part, _litMaterial, world);
+            Rl.DrawMesh(part, v.material, world);
         }
         MeshDrawCalls += parts.Length;
         if (s.doubleSided)
@@ -489,30 +481,110 @@ public sealed class SceneDrawer : IDisposable
 
     private void SetSceneUniforms(CameraView cam, SceneLighting env, float far)
     {
-        SetVec3(_lit, _litLocs, "sunDir", env.sunDirection);
-        SetVec3(_lit, _litLocs, "sunColor", Rgb(env.sunColor));
-        SetVec3(_lit, _litLocs, "skyAmbient", Rgb(env.ambientSky));
-        SetVec3(_lit, _litLocs, "equatorAmbient", Rgb(env.ambientEquator));
-        SetVec3(_lit, _litLocs, "groundAmbient", Rgb(env.ambientGround));
-        SetVec3(_lit, _litLocs, "fogColor", Rgb(env.fogColor));
         // With fog on it is full by the draw distance, so nothing pops in at the culling edge.
         float end = Math.Min(env.fogEnd, far);
         float start = Math.Min(env.fogStart, end * 0.95f);
         float density = Math.Max(env.fogDensity, 2.5f / far);
-        SetVec3(_lit, _litLocs, "fogParams", env.fogMode switch
+        _fogMode = env.fogMode;
+        _sceneUniforms = new SceneUniforms
         {
-            1 => new Vector3(1, start, end),
-            2 => new Vector3(2, density, 0),
-            3 => new Vector3(3, density * 0.7f, 0),
-            _ => Vector3.Zero,
-        });
-        SetVec3(_lit, _litLocs, "camPos", cam.position);
-        // Unknown until sent again: the first draw of each camera sends them all.
-        _sentLit = -1;
-        _sentUseTexture = -1;
-        _sentTexST = new Vector4(float.NaN);
-        _sentUseDetail = -1;
-        _sentDetailST = new Vector4(float.NaN);
+            sunDir = env.sunDirection,
+            sunColor = Rgb(env.sunColor),
+            skyAmbient = Rgb(env.ambientSky),
+            equatorAmbient = Rgb(env.ambientEquator),
+            groundAmbient = Rgb(env.ambientGround),
+            fogColor = Rgb(env.fogColor),
+            fogParams = env.fogMode switch
+            {
+                1 => new Vector3(1, start, end),
+                2 => new Vector3(2, density, 0),
+                3 => new Vector3(3, density * 0.7f, 0),
+                _ => Vector3.Zero,
+            },
+            camPos = cam.position,
+        };
+        // Each variant gets this camera's values on its first draw in it.
+        _camera++;
+    }
+
+    private static int VariantKey(bool textured, bool detail, bool lit, int fog)
+        => (textured ? 1 : 0) | (detail ? 2 : 0) | (lit ? 4 : 0) | (Math.Clamp(fog, 0, 3) << 3);
+
+    private LitVariant? Variant(int key)
+    {
+        var v = _variants[key];
+        if (v != null)
+        {
+            return v;
+        }
+        var shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, key >> 3));
+        if (!Rl.IsShaderValid(shader))
+        {
+            return null;
+        }
+        v = new LitVariant(shader);
+        _variants[key] = v;
+        return v;
+    }
+
+    /// <summary>The scene's light and fog as the lit shaders take them.</summary>
+    private struct SceneUniforms
+    {
+        public Vector3 sunDir;
+        public Vector3 sunColor;
+        public Vector3 skyAmbient;
+        public Vector3 equatorAmbient;
+        public Vector3 groundAmbient;
+        public Vector3 fogColor;
+        public Vector3 fogParams;
+        public Vector3 camPos;
+    }
+
+    /// <summary>One compiled variant of the lit shader, with the per-draw values it was last sent.</summary>
+    private sealed class LitVariant
+    {
+        public readonly RShader shader;
+        public RMaterial material;
+        public readonly int texSTLoc;
+        public readonly int detailSTLoc;
+        private readonly int[] _sceneLocs;
+        public int camera = -1;
+        public Vector4 sentTexST;
+        public Vector4 sentDetailST;
+
+        public LitVariant(RShader shader)
+        {
+            this.shader = shader;
+            material = Rl.LoadMaterialDefault();
+            material.Shader = shader;
+            texSTLoc = Rl.GetShaderLocation(shader, "texST");
+            detailSTLoc = Rl.GetShaderLocation(shader, "detailST");
+            _sceneLocs = new[] { "sunDir", "sunColor", "skyAmbient", "equatorAmbient", "groundAmbient", "fogColor", "fogParams", "camPos" }
+                .Select(n => Rl.GetShaderLocation(shader, n)).ToArray();
+        }
+
+        public void Send(in SceneUniforms u)
+        {
+            Set(0, u.sunDir);
+            Set(1, u.sunColor);
+            Set(2, u.skyAmbient);
+            Set(3, u.equatorAmbient);
+            Set(4, u.groundAmbient);
+            Set(5, u.fogColor);
+            Set(6, u.fogParams);
+            Set(7, u.camPos);
+            // Unknown until sent again in this camera.
+            sentTexST = new Vector4(float.NaN);
+            sentDetailST = new Vector4(float.NaN);
+        }
+
+        private void Set(int i, Vector3 value)
+        {
+            if (_sceneLocs[i] >= 0)
+            {
+                Rl.SetShaderValue(shader, _sceneLocs[i], value, Raylib_cs.ShaderUniformDataType.Vec3);
+            }
+        }
     }
 
     private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)
@@ -723,7 +795,13 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Rl.UnloadShader(_lit);
+        foreach (var v in _variants)
+        {
+            if (v != null)
+            {
+                Rl.UnloadShader(v.shader);
+            }
+        }
         Rl.UnloadShader(_sky);
         Rl.UnloadShader(_skyTextured);
     }

@@ -32,6 +32,8 @@ internal static class Shaders
 
     // Sun plus hemisphere ambient, then distance fog; vertex colours times the material colour,
     // times the texture when there is one, times twice the detail layer (mid grey leaves it as it is).
+    // Each surface gets a variant compiled for what it uses: a software rasteriser runs both sides
+    // of a branch for every pixel, so a uniform switch would pay for every feature everywhere.
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;
@@ -42,9 +44,6 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
-        uniform int useTexture;
-        uniform int useDetail;
-        uniform int lit;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -57,44 +56,44 @@ internal static class Shaders
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            if (useTexture == 1)
-            {
-                base *= texture(texture0, fragUv);
-            }
-            if (useDetail == 1)
-            {
-                base.rgb *= texture(texture1, fragDetailUv).rgb * 2.0;
-            }
+        #ifdef TEXTURED
+            base *= texture(texture0, fragUv);
+        #endif
+        #ifdef DETAIL
+            base.rgb *= texture(texture1, fragDetailUv).rgb * 2.0;
+        #endif
             vec3 c = base.rgb;
-            if (lit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -sunDir), 0.0);
-                vec3 ambient = n.y >= 0.0 ? mix(equatorAmbient, skyAmbient, n.y) : mix(equatorAmbient, groundAmbient, -n.y);
-                c *= ambient + sunColor * diffuse;
-            }
-            // fogParams: x = mode (0 none, 1 linear, 2 exponential, 3 exponential squared), y = start or density, z = end.
-            if (fogParams.x > 0.5)
-            {
-                float d = length(fragWorld - camPos);
-                float f;
-                if (fogParams.x < 1.5)
-                {
-                    f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                }
-                else if (fogParams.x < 2.5)
-                {
-                    f = 1.0 - exp(-fogParams.y * d);
-                }
-                else
-                {
-                    f = 1.0 - exp(-(fogParams.y * d) * (fogParams.y * d));
-                }
-                c = mix(c, fogColor, f);
-            }
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = n.y >= 0.0 ? mix(equatorAmbient, skyAmbient, n.y) : mix(equatorAmbient, groundAmbient, -n.y);
+            c *= ambient + sunColor * diffuse;
+        #endif
+            // fogParams: y = start or density, z = end.
+        #if FOG == 1
+            float f = clamp((length(fragWorld - camPos) - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            c = mix(c, fogColor, f);
+        #elif FOG == 2
+            float f = 1.0 - exp(-fogParams.y * length(fragWorld - camPos));
+            c = mix(c, fogColor, f);
+        #elif FOG == 3
+            float fd = fogParams.y * length(fragWorld - camPos);
+            c = mix(c, fogColor, 1.0 - exp(-fd * fd));
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>
+    /// The lit fragment shader compiled for one kind of surface: with or without a texture, a detail
+    /// layer and lighting, and with a fog mode (0 none, 1 linear, 2 exponential, 3 exponential squared).
+    /// </summary>
+    public static string LitFragmentFor(bool textured, bool detail, bool lit, int fog)
+    {
+        var defines = (textured ? "#define TEXTURED\n" : "") + (detail ? "#define DETAIL\n" : "") + (lit ? "#define LIT\n" : "")
+            + $"#define FOG {Math.Clamp(fog, 0, 3)}\n";
+        return LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
+    }
 
     // The gradient, the clouds and the sun's glow are worked out per vertex of the dome (cheap on
     // software GL); the fragments add only the sun's disc, and the panorama in the textured variant.

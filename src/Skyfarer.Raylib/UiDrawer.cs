@@ -17,7 +17,6 @@ internal sealed class UiDrawer
     private static readonly Color FocusColor = new(1f, 0.82f, 0.2f);
 
     private readonly Draw2D _draw;
-    private readonly List<UiRect> _order = new();
     private readonly List<Vector2> _fan = new();
 
     public UiDrawer(Draw2D draw) => _draw = draw;
@@ -25,17 +24,14 @@ internal sealed class UiDrawer
     /// <summary>Widgets drawn last frame.</summary>
     public int Drawn { get; private set; }
 
-    public void Draw(GameHost host, Vector2 size)
+    /// <summary>Draws a prepared frame's widgets, from its covering one on.</summary>
+    public void Draw(UiFrame frame)
     {
         Drawn = 0;
-        var focused = UiSystem.Focused;
-        var canvases = Canvas.All;
-        for (int c = 0; c < canvases.Count; c++)
+        var order = frame.Order;
+        for (int i = frame.From; i < order.Count; i++)
         {
-            foreach (var r in canvases[c].DrawOrder(_order))
-            {
-                DrawRect(r, focused);
-            }
+            DrawRect(order[i], frame.Focused);
         }
     }
 
@@ -101,7 +97,7 @@ internal sealed class UiDrawer
         }
     }
 
-    private static float TurnDegrees(Transform t)
+    internal static float TurnDegrees(Transform t)
     {
         var q = t.rotation;
         if (q.X == 0f && q.Y == 0f && q.Z == 0f)

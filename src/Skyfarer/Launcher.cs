@@ -306,7 +306,7 @@ internal static class Launcher
             store.Flush();
             if (window != null)
             {
-                Log.Always($"last frame: {window.Renderer.Scene.MeshDrawCalls} mesh draw calls");
+                Log.Always($"last frame: {window.Renderer.Scene.MeshDrawCalls} mesh draw calls; UI from the kept picture in {window.Renderer.UiReusedFrames} of {window.FramesRun} frames, 3D in {window.Renderer.SceneReusedFrames}");
             }
             Log.Always($"Skyfarer stopped after {frames} frames");
             if (store.SaveProblem is { } problem)

@@ -70,6 +70,13 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws and sees (bit n for layer n).</summary>
     public int cullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Seconds of real time between redraws of this camera's view, for a view that changes slowly
+    /// (a turning model behind a menu): a renderer that can keep the last picture puts that up in
+    /// between, while the UI over it still draws every frame. 0 redraws every frame.
+    /// </summary>
+    public float redrawInterval { get; set; }
+
     private RenderRegistry? _registry;
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>

@@ -94,6 +94,8 @@ public static class MainMenuScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 40f;
         camera.farClipPlane = 800f;
+        // The plane turns slowly: half the frames may show the last picture of it.
+        camera.redrawInterval = 1f / 30f;
         cam.transform.position = new Vector3(0f, 5.5f, -22f);
         cam.transform.LookAt(new Vector3(0f, 1.2f, 0f), Vector3.UnitY);
         cam.AddComponent<AudioListener>();

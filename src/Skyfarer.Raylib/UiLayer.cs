@@ -1,0 +1,139 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>
+/// Keeps the UI of a settled screen in a texture: a frame whose widgets draw what the last one
+/// drew puts that texture up in one pass instead of drawing every panel, image and letter again.
+/// On a software renderer those pixels are most of an idle menu's processor time.
+/// </summary>
+internal sealed class UiLayer : IDisposable
+{
+    private const int GL_ONE = 1;
+    private const int GL_SRC_ALPHA = 0x0302;
+    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
+    private const int GL_FUNC_ADD = 0x8006;
+
+    private Raylib_cs.RenderTexture2D _target;
+    private bool _loaded;
+    private bool _valid;
+    private ulong _last;
+    private int _sameFrames;
+
+    /// <summary>
+    /// Whether an opaque picture may be copied into the window rather than drawn (not into a
+    /// multisampled window, which takes no such copy).
+    /// </summary>
+    public bool CopyWhenOpaque { get; set; }
+
+    /// <summary>Whether the last frame's UI came from the texture.</summary>
+    public bool Reused { get; private set; }
+
+    /// <summary>
+    /// Draws the prepared UI at window size: from the texture when it holds this very picture; into it
+    /// first when the picture has held still for a frame; straight into the window while it changes.
+    /// </summary>
+    public void Draw(UiDrawer ui, UiFrame frame, int width, int height)
+    {
+        Reused = false;
+        if (frame.Signature != _last)
+        {
+            _last = frame.Signature;
+            _sameFrames = 0;
+            _valid = false;
+        }
+        else
+        {
+            _sameFrames++;
+        }
+        if (!_valid && _sameFrames < 1)
+        {
+            // Changing every frame (a flight's readouts): a texture would only add a pass.
+            ui.Draw(frame);
+            return;
+        }
+        if (!_valid)
+        {
+            Fill(ui, frame, width, height);
+        }
+        Reused = _valid;
+        Show(frame.Covered, width, height);
+    }
+
+    /// <summary>Forgets the picture (the next frames draw the UI again).</summary>
+    public void Invalidate() => _valid = false;
+
+    private void Fill(UiDrawer ui, UiFrame frame, int width, int height)
+    {
+        if (!_loaded || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_loaded)
+            {
+                Rl.UnloadRenderTexture(_target);
+            }
+            _target = Rl.LoadRenderTexture(width, height);
+            _loaded = _target.Id != 0;
+            if (!_loaded)
+            {
+                ui.Draw(frame);
+                return;
+            }
+        }
+        Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colours blend as on screen; coverage adds up in alpha, so the texture holds the UI
+        // premultiplied and lays over the 3D view as the widgets themselves would.
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        ui.Draw(frame);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        _valid = true;
+    }
+
+    private void Show(bool opaque, int width, int height)
+    {
+        if (!_valid)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // A covered screen hides everything under it: a plain copy of its pixels will do.
+        if (opaque && CopyWhenOpaque && GlInfo.CopyToWindow(_target.Id, width, height))
+        {
+            return;
+        }
+        if (opaque)
+        {
+            // Nothing shows through a covered screen: no need to read what lies under it.
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        }
+        // Render textures are stored bottom-up.
+        Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rl.EndBlendMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            Rl.UnloadRenderTexture(_target);
+            _loaded = false;
+        }
+    }
+}
