@@ -30,7 +30,9 @@ public sealed class Draw2D : IDisposable
         public int lastUsedFrame;
     }
     private readonly StringBuilder _line = new();
-    private readonly Dictionary<TextKey, Line[]> _layouts = new();
+    // Sized for its limit from the start: growing it mid-game cost a frame tens of kilobytes.
+    private const int LayoutLimit = 1024;
+    private readonly Dictionary<TextKey, Line[]> _layouts = new(LayoutLimit + 1);
 
     private readonly record struct TextKey(string text, float size, float width, bool bold);
 
@@ -163,7 +165,7 @@ public sealed class Draw2D : IDisposable
         {
             return lines;
         }
-        if (_layouts.Count >= 1024)
+        if (_layouts.Count >= LayoutLimit)
         {
             // Changing texts (counters, timers) would grow it without end.
             _layouts.Clear();
