@@ -91,6 +91,27 @@ public class LifecycleTests
         }
     }
 
+    // A crate with a lid, each part's hooks traced into the journal; builds are counted.
+    private sealed class CrateTemplate
+    {
+        public int builds;
+        public readonly Template template;
+
+        public CrateTemplate(List<string> journal)
+        {
+            template = new Template("Crate", () =>
+            {
+                builds++;
+                var root = new SceneObject("Crate");
+                var t = root.AddComponent<Tracer>();
+                t.Journal = journal;
+                t.Label = "crate";
+                Traced<Tracer>("lid", journal, root.transform).transform.localPosition = new Vector3(0, 1, 0);
+                return root;
+            });
+        }
+    }
+
     private static T Traced<T>(string name, List<string> journal, Transform? parent = null) where T : Tracer, new()
     {
         var t = new SceneObject(name, parent).AddComponent<T>();
@@ -260,15 +281,7 @@ public class LifecycleTests
     {
         using var run = new HeadlessRunner();
         var journal = new List<string>();
-        var template = new Template("Crate", () =>
-        {
-            var root = new SceneObject("Crate");
-            var t = root.AddComponent<Tracer>();
-            t.Journal = journal;
-            t.Label = "crate";
-            Traced<Tracer>("lid", journal, root.transform).transform.localPosition = new Vector3(0, 1, 0);
-            return root;
-        });
+        var template = new CrateTemplate(journal).template;
         Spawner? s = null;
         run.Build(() =>
         {
@@ -299,17 +312,8 @@ public class LifecycleTests
     {
         using var run = new HeadlessRunner();
         var journal = new List<string>();
-        int builds = 0;
-        var template = new Template("Crate", () =>
-        {
-            builds++;
-            var root = new SceneObject("Crate");
-            var t = root.AddComponent<Tracer>();
-            t.Journal = journal;
-            t.Label = "crate";
-            Traced<Tracer>("lid", journal, root.transform).transform.localPosition = new Vector3(0, 1, 0);
-            return root;
-        });
+        var crate = new CrateTemplate(journal);
+        var template = crate.template;
         Spawner? s = null;
         run.Build(() =>
         {
@@ -320,14 +324,14 @@ public class LifecycleTests
             s.enabled = false;
         });
         run.Step(3);
-        Assert.Equal(1, builds);
+        Assert.Equal(1, crate.builds);
         Assert.Equal(1, Scene.Prebuilt(template));
         Assert.Empty(journal);
         Assert.Null(SceneObject.Find("Crate(Clone)"));
 
         s!.enabled = true;
         run.Step();
-        Assert.Equal(1, builds);
+        Assert.Equal(1, crate.builds);
         Assert.Equal(0, Scene.Prebuilt(template));
         Assert.Equal(new[] { "crate.Awake", "crate.OnEnable", "lid.Awake", "lid.OnEnable" }, s.SeenAtReturn);
         var clone = s.Spawned!;
@@ -340,7 +344,7 @@ public class LifecycleTests
 
         // None left: the next copy is built as usual, and a taken one is destroyed like any other.
         var second = Scene.Instantiate(template);
-        Assert.Equal(2, builds);
+        Assert.Equal(2, crate.builds);
         Assert.NotSame(clone, second);
         SceneObject.Destroy(clone, 1f);
         run.StepSeconds(1.1);
