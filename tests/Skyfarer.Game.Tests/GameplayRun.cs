@@ -43,6 +43,31 @@ public partial class GameplaySceneTests
             return this;
         }
 
+        /// <summary>Key changes at game times, as a player (or a --script file) gives them, until a time or until done.</summary>
+        public void PlayKeys(double until, Func<bool>? done, params (double t, Key key, bool down)[] plan)
+        {
+            double now = 0;
+            const double dt = 1.0 / 60.0;
+            int next = 0;
+            while (now < until && done?.Invoke() != true)
+            {
+                while (next < plan.Length && plan[next].t <= now)
+                {
+                    var (_, key, down) = plan[next++];
+                    if (down)
+                    {
+                        Run.KeyDown(key);
+                    }
+                    else
+                    {
+                        Run.KeyUp(key);
+                    }
+                }
+                Step(1, dt);
+                now += dt;
+            }
+        }
+
         public void Dispose() => Run.Dispose();
     }
 }

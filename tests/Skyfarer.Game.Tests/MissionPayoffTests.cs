@@ -29,30 +29,6 @@ public class MissionPayoffTests
 
     private static bool Finished() => UIHandler.UI_Handler?.isLevelCompleted == true;
 
-    /// <summary>Key changes at game times, as a player (or a script) gives them.</summary>
-    private static void Play(GameplaySceneTests.GameplayRun run, double until, (double t, Key key, bool down)[] plan)
-    {
-        double now = 0;
-        int next = 0;
-        while (now < until)
-        {
-            while (next < plan.Length && plan[next].t <= now)
-            {
-                var (_, key, down) = plan[next++];
-                if (down)
-                {
-                    run.Run.KeyDown(key);
-                }
-                else
-                {
-                    run.Run.KeyUp(key);
-                }
-            }
-            run.Step(1, Dt);
-            now += Dt;
-        }
-    }
-
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 0, 1)]
@@ -93,7 +69,7 @@ public class MissionPayoffTests
             (16.5, Key.W, true), (16.75, Key.W, false), (20.5, Key.X, true), (20.55, Key.X, false),
         };
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>();
-        Play(run, 21, plan);
+        run.PlayKeys(21, null, plan);
         gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         var target = SceneObject.Find(SeasonMissions.TargetName)!;
         int watched = 0;

@@ -7,31 +7,6 @@ namespace Skyfarer.Game.Tests;
 /// <summary>A winged season's flight in the real mission scene with keyboard input that a script cannot show: one that must not finish.</summary>
 public class SeasonMissionTests
 {
-    /// <summary>Key changes at game times: the same input a player (or a --script file) gives.</summary>
-    internal static void Play(GameplaySceneTests.GameplayRun run, double until, Func<bool> done, params (double t, Key key, bool down)[] plan)
-    {
-        double now = 0;
-        const double dt = 1.0 / 60.0;
-        int next = 0;
-        while (now < until && !done())
-        {
-            while (next < plan.Length && plan[next].t <= now)
-            {
-                var (_, key, down) = plan[next++];
-                if (down)
-                {
-                    run.Run.KeyDown(key);
-                }
-                else
-                {
-                    run.Run.KeyUp(key);
-                }
-            }
-            run.Step(1, dt);
-            now += dt;
-        }
-    }
-
     internal static bool Finished() => UIHandler.UI_Handler?.isLevelCompleted == true;
 
     /// <summary>The completion's reward, progress and analytics, as a first win of the level.</summary>
@@ -74,7 +49,7 @@ public class SeasonMissionTests
     {
         // Off the water, through both rings and the gate, then on over the float without landing.
         using var run = GameplaySceneTests.Start(4, 2, 4);
-        Play(run, 60, () => UIHandler.UI_Handler?.LevelCompletedPanel?.activeSelf == true, TakeOffAndLevel);
+        run.PlayKeys(60, () => UIHandler.UI_Handler?.LevelCompletedPanel?.activeSelf == true, TakeOffAndLevel);
         Assert.Equal(4, GameplayHandler.TotalCheckPoints);
         Assert.Equal(3, GameplayHandler.PickupCheckPoints);
         Assert.False(UIHandler.UI_Handler!.LevelCompletedPanel!.activeSelf);
