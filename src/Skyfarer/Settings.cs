@@ -99,7 +99,8 @@ internal sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report($"cannot read settings {path}: {e.Message}; using the defaults");
+            // The next save would rename over a file we could not read: keep it aside, as a damaged one is.
+            report($"settings {path} cannot be read ({e.Message}); {DamagedFile.MoveAside(path)}; using the defaults");
             return s;
         }
         if (bytes == null)
