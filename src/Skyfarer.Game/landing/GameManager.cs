@@ -246,7 +246,7 @@ public class GameManager : Behaviour
             completeText?.SetActive(false);
             completePanel?.SetActive(true);
             ResultAds();
-            PersistentStore.SetInt(StoreKeys.Money, PersistentStore.GetInt(StoreKeys.Money, 0) + WinReward);
+            Coins.Add(StoreKeys.Money, WinReward);
             LevelHolder.CurrentLevels = level + 1;
             int next = LevelHolder.CurrentLevels;
             if (PersistentStore.GetInt(ProgressKey, 0) < next + 1)
