@@ -49,12 +49,13 @@ public static class Coins
     public static int MendStoredTotals()
     {
         int mended = 0;
+        string file = PersistentStore.Current.FilePath ?? "the progress";
         foreach (var key in TotalKeys)
         {
             int total = PersistentStore.GetInt(key, 0);
             if (total < 0)
             {
-                Log.Warning($"saved \"{key}\" is {total}, which no game makes; starting it from 0");
+                Log.Warning($"{file}: \"{key}\" is {total}, which no game makes (a damaged value); starting it from 0");
                 PersistentStore.SetInt(key, 0);
                 mended++;
             }
