@@ -134,7 +134,11 @@ public class GameManager : Behaviour
                 p.move = false;
             }
         }
-        AdScript.adScript?.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+        // A player who paid to remove ads gets no banner back from a level.
+        if (!AdsRemoved)
+        {
+            AdScript.adScript?.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+        }
         AnalyticsReporter.Instance?.LogEvent(EventPrefix + level + "_Stared");
     }
 
