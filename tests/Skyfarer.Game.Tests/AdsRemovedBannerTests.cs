@@ -22,6 +22,7 @@ public sealed class AdsRemovedBannerTests : IDisposable
         FighterGameplayScene.seed = 3;
         _run = new HeadlessRunner(GameScenes.Create());
         FighterRandom.random = new Random(1);
+        Skyfarer.Content.Scenes.Landing.LandingStart.Seed = 3;
         Screen.orientation = ScreenOrientation.LandscapeLeft;
     }
 
@@ -121,6 +122,7 @@ public sealed class AdsRemovedBannerTests : IDisposable
         NoBanner("landing pause");
         gm.Onresume();
         NoBanner("landing resume");
+        Assert.False(gm.isLevelCompleted, "the level ended on its own before the test won it");
         gm.CompleteLevel(true);
         Settle(3.2, "landing won");
         Assert.True(gm.completePanel!.activeSelf);
