@@ -148,6 +148,8 @@ internal static class Launcher
         var settings = GameSettings.Load(DataPaths.SettingsFile, line => Log.Warning(line));
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
+        // A negative coin total can only be damage: it is said once and starts again from 0.
+        Skyfarer.Game.Coins.MendStoredTotals();
         store.CheckWritable();
         SetDevMode(options.Dev);
         _interrupted = false;

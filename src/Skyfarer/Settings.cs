@@ -77,15 +77,16 @@ internal sealed class GameSettings
     /// <summary>
     /// Reads the settings file. Problems are passed to <paramref name="report"/> one line each:
     /// a malformed file in one line (all defaults), a bad value in one line per key (its default).
+    /// <paramref name="read"/> stands in for the file read (tests give one that fails as a real disk can).
     /// </summary>
-    public static GameSettings Load(string path, Action<string> report)
+    public static GameSettings Load(string path, Action<string> report, Func<string, byte[]?>? read = null)
     {
         var s = new GameSettings();
         AtomicFile.CleanLeftovers(path);
         byte[]? bytes;
         try
         {
-            bytes = RegularFile.ReadAllBytes(path);
+            bytes = (read ?? (static p => RegularFile.ReadAllBytes(p)))(path);
             if (bytes == null && RegularFile.IsDanglingLink(path))
             {
                 throw new UnusableFileException("is a link to a file that does not exist");
@@ -98,7 +99,8 @@ internal sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report($"cannot read settings {path}: {e.Message}; using the defaults");
+            // The next save would rename over a file we could not read: keep it aside, as a damaged one is.
+            report($"settings {path} cannot be read ({e.Message}); {DamagedFile.MoveAside(path)}; using the defaults");
             return s;
         }
         if (bytes == null)

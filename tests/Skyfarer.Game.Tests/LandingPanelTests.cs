@@ -167,18 +167,21 @@ public sealed class LandingPanelTests
     }
 
     [Fact]
-    public void The_start_asks_for_its_banner_even_with_ads_removed()
+    public void The_start_asks_for_no_banner_once_ads_are_removed()
     {
+        BannerAd? startUp = null;
         using var r = new LandingRun(1, beforeStart: () =>
         {
             PersistentStore.SetInt("Ads", 1);
             // The manager's own start-up banner would hide the request: take it down first.
+            startUp = AdScript.adScript!.bannerView;
             AdScript.adScript!.RemoveBanner();
         });
-        var banner = AdScript.adScript!.bannerView!;
-        Assert.True(AdScript.isBannerAdsShow);
-        Assert.Equal(AdSize.Banner, banner.Size);
-        Assert.Equal(AdPosition.TopRight, banner.Position);
+        Assert.False(AdScript.isBannerAdsShow);
+        Assert.Same(startUp, AdScript.adScript!.bannerView);
+        r.StepSeconds(1);
+        Assert.True(AdNetwork.WaitForEvents());
+        Assert.Empty(AdNetwork.VisibleBanners);
     }
 
     [Fact]

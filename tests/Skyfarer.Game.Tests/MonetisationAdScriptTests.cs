@@ -48,6 +48,36 @@ public sealed class MonetisationAdScriptTests : MonetisationFixture
         Assert.Equal(flag, AdScript.isBannerAdsShow);
     }
 
+    // Once ads are paid off, every way of asking for a banner comes to nothing, whichever screen asks.
+    [Theory]
+    [InlineData("RS")]
+    [InlineData("RM")]
+    [InlineData("RQ")]
+    [InlineData("RO")]
+    [InlineData("RSRMQO")]
+    public void With_ads_removed_no_banner_request_brings_one_back(string steps)
+    {
+        var manager = BuildManager(() => new SceneObject("Switch").AddComponent<OffAdsBanner>());
+        var switcher = SceneObject.Find("Switch")!.GetComponent<OffAdsBanner>()!;
+        var startUp = manager.bannerView;
+        PersistentStore.SetInt("Ads", 0);
+        foreach (char c in steps)
+        {
+            switch (c)
+            {
+                case 'R': manager.RemoveBanner(); break;
+                case 'S': manager.LoadBannerAD(AdSize.Banner, AdPosition.TopRight); break;
+                case 'M': manager.LoadBannerAD(AdSize.MediumRectangle, AdPosition.TopRight); break;
+                case 'Q': manager.BannerRequest("top_right_MediumRectangle"); break;
+                case 'O': switcher.ChangeAdToRectangle(); break;
+            }
+        }
+        Wait(0.6);
+        Assert.Empty(Shown());
+        Assert.False(AdScript.isBannerAdsShow);
+        Assert.Same(startUp, manager.bannerView);
+    }
+
     [Fact]
     public void A_closed_rewarded_ad_pays_live_subscribers_on_the_main_thread_in_order()
     {

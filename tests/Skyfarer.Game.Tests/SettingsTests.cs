@@ -104,6 +104,31 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.json.damaged-*"));
     }
 
+    // Tests run as root, where no file mode stops a read: the reader stands in for the disk's answer.
+    [Theory]
+    [InlineData("permission denied")]
+    [InlineData("input/output error")]
+    public void A_file_that_cannot_be_read_is_kept_aside_before_the_defaults_are_saved_over_it(string problem)
+    {
+        const string text = "{ \"masterVolume\": 0.3, \"frameCap\": 30 }";
+        File.WriteAllText(PathOf(), text);
+        Func<string, byte[]?> failing = problem == "permission denied"
+            ? _ => throw new UnauthorizedAccessException(problem)
+            : _ => throw new IOException(problem);
+        var s = GameSettings.Load(PathOf(), _reports.Add, failing);
+        Assert.Equal((60, 1f), (s.FrameCap, s.MasterVolume));
+        var line = Assert.Single(_reports);
+        Assert.Contains(problem, line);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Contains("moved to " + Path.GetFileName(aside), line);
+
+        // The game's next write takes the freed name; the player's file is still there to mend.
+        s.MusicVolume = 0.4f;
+        s.Save(PathOf());
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Equal(0.4f, GameSettings.Load(PathOf(), _reports.Add).MusicVolume);
+    }
+
     [Theory]
     [InlineData("0.9", 0.9f)]
     [InlineData("0", 0f)]

@@ -45,7 +45,7 @@ public class GameEnd : Behaviour
         var hud = Zarn_ingameUiControl.Static;
         int score = hud?.playerScore ?? 0;
         int coins = hud?.CoinScore ?? 0;
-        PersistentStore.SetInt(StoreKeys.Money, PersistentStore.GetInt(StoreKeys.Money, 0) + coins);
+        Coins.Add(StoreKeys.Money, coins);
         toreachScore = score;
         int stored = PersistentStore.GetInt(StoreKeys.BestScore, 0);
         toreachBestScore = stored;

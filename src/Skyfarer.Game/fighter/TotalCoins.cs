@@ -38,23 +38,16 @@ public class TotalCoins : Behaviour
 
     public void AddCoins(int amount)
     {
-        PersistentStore.SetInt(StoreKeys.TotalCoins, CoinMath.Add(getCoinCount(), amount));
+        Coins.Add(StoreKeys.TotalCoins, amount);
         UpdateCoins();
     }
 
     /// <summary>Spends coins; an amount the total cannot cover changes nothing and returns false.</summary>
     public bool SubtractCoins(int amount)
     {
-        int coins = getCoinCount();
-        if (!CoinMath.CanSpend(coins, amount))
-        {
-            Log.Warning($"cannot spend {amount} of {coins} coins");
-            UpdateCoins();
-            return false;
-        }
-        PersistentStore.SetInt(StoreKeys.TotalCoins, coins - amount);
+        bool paid = Coins.Spend(StoreKeys.TotalCoins, amount);
         UpdateCoins();
-        return true;
+        return paid;
     }
 
     public int getCoinCount() => PersistentStore.GetInt(StoreKeys.TotalCoins, 0);

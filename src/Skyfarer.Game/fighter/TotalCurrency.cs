@@ -51,23 +51,16 @@ public class TotalCurrency : Behaviour
 
     public void AddCurrency(int amount)
     {
-        PersistentStore.SetInt(StoreKeys.Money, CoinMath.Add(getCurrencyCount(), amount));
+        Coins.Add(StoreKeys.Money, amount);
         UpdateCurrency();
     }
 
     /// <summary>Spends coins; an amount the total cannot cover changes nothing and returns false.</summary>
     public bool SubtractCurrency(int amount)
     {
-        int money = getCurrencyCount();
-        if (!CoinMath.CanSpend(money, amount))
-        {
-            Log.Warning($"cannot spend {amount} of {money} coins");
-            UpdateCurrency();
-            return false;
-        }
-        PersistentStore.SetInt(StoreKeys.Money, money - amount);
+        bool paid = Coins.Spend(StoreKeys.Money, amount);
         UpdateCurrency();
-        return true;
+        return paid;
     }
 
     public static int getCurrencyCount() => PersistentStore.GetInt(StoreKeys.Money, 0);

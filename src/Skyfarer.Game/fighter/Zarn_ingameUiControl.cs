@@ -59,7 +59,7 @@ public class Zarn_ingameUiControl : Behaviour
 
     public void AddCurency(int Curency)
     {
-        CoinScore += Curency;
+        CoinScore = Coins.Sum(CoinScore, Curency);
         if (CurencyCountText != null)
         {
             CurencyCountText.text = NumberText.Of(CoinScore);

@@ -134,7 +134,11 @@ public class GameManager : Behaviour
                 p.move = false;
             }
         }
-        AdScript.adScript?.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+        // A player who paid to remove ads gets no banner back from a level.
+        if (!AdsRemoved)
+        {
+            AdScript.adScript?.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+        }
         AnalyticsReporter.Instance?.LogEvent(EventPrefix + level + "_Stared");
     }
 
@@ -246,7 +250,7 @@ public class GameManager : Behaviour
             completeText?.SetActive(false);
             completePanel?.SetActive(true);
             ResultAds();
-            PersistentStore.SetInt(StoreKeys.Money, PersistentStore.GetInt(StoreKeys.Money, 0) + WinReward);
+            Coins.Add(StoreKeys.Money, WinReward);
             LevelHolder.CurrentLevels = level + 1;
             int next = LevelHolder.CurrentLevels;
             if (PersistentStore.GetInt(ProgressKey, 0) < next + 1)

@@ -121,7 +121,8 @@ public static class SeasonCatalogue
         var s = Get(season);
         if (s != null)
         {
-            PersistentStore.SetInt(s.progressKey, PersistentStore.GetInt(s.progressKey, 0) + 1);
+            // No upper bound, but no wrap to a negative progress that would lock the whole season either.
+            PersistentStore.SetInt(s.progressKey, Coins.SaturatingAdd(PersistentStore.GetInt(s.progressKey, 0), 1));
         }
     }
 

@@ -94,10 +94,7 @@ public class AdScript : Behaviour
         LoadInterstitialAds();
         LoadRewardedAd();
         // Rewarded ads stay on offer; a banner does not once the player has paid to remove ads.
-        if (!PersistentStore.HasKey(StoreKeys.Ads))
-        {
-            LoadBannerAD(AdSize.Banner, AdPosition.Top);
-        }
+        LoadBannerAD(AdSize.Banner, AdPosition.Top);
     }
 
     public override void OnDestroy()
@@ -128,9 +125,15 @@ public class AdScript : Behaviour
         rewardedAds.Closed += HandleRewardedAdClosed;
     }
 
+    /// <summary>
+    /// A player who paid to remove ads gets no banner from any screen: the one gate every banner
+    /// request passes, so no screen can forget it.
+    /// </summary>
+    public static bool BannersRemoved => PersistentStore.HasKey(StoreKeys.Ads);
+
     public void LoadBannerAD(AdSize adSize, AdPosition pos)
     {
-        if (isBannerAdsShow)
+        if (isBannerAdsShow || BannersRemoved)
         {
             return;
         }
@@ -140,6 +143,10 @@ public class AdScript : Behaviour
 
     public void Request_Banner(AdSize adSize, AdPosition pos)
     {
+        if (BannersRemoved)
+        {
+            return;
+        }
         bannerView = new BannerAd(BannerAD_ID, adSize, pos);
         bannerView.Load(new AdRequest());
     }
@@ -174,7 +181,7 @@ public class AdScript : Behaviour
 
     public void BannerRequest(string? pleacement)
     {
-        if (pleacement != "top_right_MediumRectangle")
+        if (pleacement != "top_right_MediumRectangle" || BannersRemoved)
         {
             return;
         }
