@@ -24,7 +24,6 @@ public sealed class GameplayHudParts
     public required SceneObject failedPanel;
     public required SceneObject pausePanel;
     public required SceneObject instructionScreen;
-    public required Button playButton;
     public required TextLabel instructionText;
     public required TextLabel levelTitle;
     public required Animator fade;
@@ -141,7 +140,7 @@ public static class GameplayHud
         Panel(instruction, HudStyle.PanelSolid, 22f);
         var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(520, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 28, HudStyle.Accent, bold: true);
         var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -60), new Vector2(520, 96), new Vector2(0.5f, 1f)), "InstructionText", "", 22, HudStyle.Text);
-        var play = Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
+        Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
 
         var completedPanel = ResultPanel(root, "LevelCompletedPanel", "LEVEL COMPLETE", HudStyle.Success, "+200 coins  •  next level unlocked", ui);
         var failedPanel = ResultPanel(root, "LevelFailedPanel", "MISSION FAILED", HudStyle.Danger, "The next level is unlocked anyway", ui);
@@ -178,7 +177,6 @@ public static class GameplayHud
             failedPanel = failedPanel,
             pausePanel = pausePanel.sceneObject,
             instructionScreen = instruction.sceneObject,
-            playButton = play,
             instructionText = instructionText,
             levelTitle = title,
             fade = fade,

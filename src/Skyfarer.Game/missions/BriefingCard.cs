@@ -4,16 +4,13 @@ namespace Skyfarer.Game;
 
 /// <summary>
 /// The mission's instruction card. It shows once the level's first shot has faded in, so it never
-/// stands on a black screen, and it never stays over a flight: Enter (or the pad's South button on
-/// the focused PLAY) presses PLAY, and so does the player's first flight input, whether the throttle,
-/// the stick, the rudder or the helicopter's engine.
+/// stands on a black screen, and it never stays over a flight: Enter presses PLAY, and so does the
+/// player's first flight input, whether the throttle, the stick (keys, pad or touch pads), the rudder
+/// or the helicopter's engine. It takes no focus: Enter on the pause panel over it is the panel's.
 /// </summary>
 public sealed class BriefingCard : Behaviour
 {
     public GameplayHandler? gameplay;
-
-    /// <summary>The card's PLAY button, focused when the card shows so that the pad can press it.</summary>
-    public Button? playButton;
 
     /// <summary>The plane's throttle lever: dragging it up counts as the first throttle.</summary>
     public Slider? throttleLever;
@@ -68,10 +65,6 @@ public sealed class BriefingCard : Behaviour
     {
         revealed = true;
         gameplay?.Starting_Instruction_Gameobject?.SetActive(true);
-        if (playButton != null && playButton.IsInteractable)
-        {
-            UiSystem.SetFocus(playButton);
-        }
     }
 
     /// <summary>Whether the player is flying already: any input that moves the aircraft.</summary>

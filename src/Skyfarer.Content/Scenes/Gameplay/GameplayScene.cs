@@ -248,7 +248,6 @@ public static class GameplayScene
         hud.instructionScreen.SetActive(false);
         var briefing = gpObj.AddComponent<BriefingCard>();
         briefing.gameplay = gameplay;
-        briefing.playButton = hud.playButton;
         briefing.throttleLever = hud.throttleLever;
         briefing.helicopterKeys = helicopterKeys;
         briefing.revealDelay = StartingImplementation.FadeInSeconds;
