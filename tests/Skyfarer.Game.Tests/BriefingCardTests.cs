@@ -153,4 +153,24 @@ public class BriefingCardTests
         run.Step(3, Dt);
         Assert.True(marker.activeInHierarchy);
     }
+
+    [Fact]
+    public void The_throttle_hint_goes_once_the_throttle_is_pushed_and_the_take_off_hint_follows_at_speed()
+    {
+        using var run = GameplaySceneTests.Start(0, 0, 0);
+        Assert.True(run.Run.StepUntil(() => Named(run, "FlightControls").activeInHierarchy, 60 * 20, Dt));
+        var throttleHint = Named(run, "HintThrottle");
+        var takeOffHint = Named(run, "HintTakeOff");
+        Assert.True(throttleHint.activeInHierarchy);
+        run.Run.Tap(Key.R);
+        run.Step(3, Dt);
+        var plane = SceneObject.FindObjectOfType<GameplayHandler>()!.SelectedPlaneObject!.GetComponent<EasyAirplaneControls>()!;
+        Assert.True(plane.currentSpeed < 30f);
+        Assert.False(throttleHint.activeInHierarchy, "the throttle hint stayed up after the throttle was pushed");
+        Assert.False(takeOffHint.activeInHierarchy);
+        Assert.True(run.Run.StepUntil(() => plane.currentSpeed >= 30f, 60 * 30, Dt));
+        run.Step(1, Dt);
+        Assert.True(takeOffHint.activeInHierarchy);
+        Assert.False(throttleHint.activeInHierarchy);
+    }
 }
