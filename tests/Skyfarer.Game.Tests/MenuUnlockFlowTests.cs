@@ -88,4 +88,37 @@ public sealed class MenuUnlockFlowTests : IDisposable
         Assert.True(Shown("Loading").activeSelf);
         Assert.Equal(1, LevelHolder.CurrentLevels);
     }
+
+    [Fact]
+    public void A_click_on_a_locked_level_shakes_it_and_says_how_it_opens()
+    {
+        OpenGrid(0);
+        var level3 = In("Levels 0", "Level 3");
+        var hint = In("Levels 0", "Hint").GetComponent<TextLabel>()!;
+        string usual = hint.text;
+        var home = level3.GetComponent<UiRect>()!.anchoredPosition;
+        Click(level3);
+        Assert.False(_run.Host.Objects.Single(o => o.name == "Loading" && !o.IsDestroyed).activeSelf);
+        Assert.Contains("finish level 3", hint.text, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("video", hint.text);
+        // It shakes, then comes to rest where it stood.
+        var seen = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            _run.Step(1, Dt);
+            seen.Add(level3.GetComponent<UiRect>()!.anchoredPosition.X - home.X);
+        }
+        Assert.Contains(seen, x => x > 2f);
+        Assert.Contains(seen, x => x < -2f);
+        _run.StepSeconds(1, Dt);
+        Assert.True(System.Numerics.Vector2.Distance(home, level3.GetComponent<UiRect>()!.anchoredPosition) < 0.01f);
+        // The note gives the line back after a while.
+        _run.StepSeconds(4, Dt);
+        Assert.Equal(usual, hint.text);
+
+        // An open level only starts, with no note.
+        Click(In("Levels 0", "Level 0"));
+        Assert.True(Shown("Loading").activeSelf);
+        Assert.Equal(usual, hint.text);
+    }
 }

@@ -378,6 +378,11 @@ public static class MainMenuScene
             int perRow = Math.Min(count, 5);
             float start = (1280f - (perRow * w + (perRow - 1) * gap)) / 2f;
             var buttons = m.LevelButtons(s);
+            // The line under the grid; a click on a locked level puts how it opens there for a while.
+            var hint = Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(1160f, 36f), color: MenuStyle.TextSoft);
+            var note = grid.sceneObject.AddComponent<TimedNote>();
+            note.label = hint;
+            note.color = MenuStyle.Gold;
             for (int i = 0; i < count; i++)
             {
                 int level = i;
@@ -391,6 +396,12 @@ public static class MainMenuScene
                 look.button = b;
                 look.lockMark = lockMark;
                 look.number = number;
+                var nudge = b.sceneObject.AddComponent<LockedLevelNudge>();
+                nudge.button = b;
+                nudge.note = note;
+                nudge.text = i == 0
+                    ? "Level 1 is locked. Watch a short video to unlock it."
+                    : $"Level {i + 1} is locked. Finish level {i} to open it, or watch a video to unlock the next level.";
                 buttons.Add(b);
             }
             var rewarded = Button("Rewarded Unlock", grid, "", null, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
@@ -402,7 +413,6 @@ public static class MainMenuScene
             Motion.SlideIn(rewarded.sceneObject, new Vector3(0f, -200f, 0f));
             Image("Icon", rewarded.rect!, MenuIcons.Video, UiRect.Center, new Vector2(0f, 18f), new Vector2(60f, 60f), MenuStyle.SkyTop);
             Text("Label", rewarded.rect!, "Unlock", 26f, UiRect.BottomCenter, new Vector2(0f, 12f), new Vector2(w, 34f), color: MenuStyle.SkyTop, bold: true, pivot: new Vector2(0.5f, 0f));
-            Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 36f), color: MenuStyle.TextSoft);
             m.Lock_RewardedButton.Add(rewarded.sceneObject);
             m.ModeSelection.Add(grid.sceneObject);
             grid.sceneObject.SetActive(false);
