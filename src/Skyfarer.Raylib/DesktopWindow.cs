@@ -372,7 +372,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     }
 
     /// <inheritdoc/>
-    public void OpenUrl(Uri url) => Application.OpenWithDesktop(url);
+    public bool OpenUrl(Uri url) => Application.OpenWithDesktop(url);
 
     /// <inheritdoc/>
     public void CaptureScreenshot(string path, int superSize) => Renderer.RequestCapture(path, superSize);

@@ -121,4 +121,27 @@ public sealed class MenuUnlockFlowTests : IDisposable
         Assert.True(Shown("Loading").activeSelf);
         Assert.Equal(usual, hint.text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rate_us_opens_the_store_page_or_says_on_screen_that_no_browser_could(bool browser)
+    {
+        _run.Platform.CanOpenUrls = browser;
+        _run.Load("MainMenu");
+        Settle(2.2);
+        var note = _run.Host.Objects.Single(o => o.name == "Note" && o.transform.parent?.sceneObject.name == "Main Panel");
+        Assert.False(note.activeInHierarchy);
+        Click(Shown("Store Page"));
+        Assert.Equal(browser ? 1 : 0, _run.Platform.OpenedUrls.Count);
+        Assert.Equal(!browser, note.activeInHierarchy);
+        if (!browser)
+        {
+            var text = note.GetComponent<TextLabel>()!.text;
+            Assert.Contains("browser", text);
+            Assert.Contains(Skyfarer.Content.Scenes.Menu.MainMenuScene.StorePageLink, text);
+            _run.StepSeconds(7, Dt);
+            Assert.False(note.activeInHierarchy);
+        }
+    }
 }

@@ -20,7 +20,10 @@ public static class Application
         GameHost.Require().QuitRequested = true;
     }
 
-    /// <summary>Opens a link; only absolute http and https links are handed to the desktop.</summary>
+    /// <summary>
+    /// Opens a link; only absolute http and https links are handed to the desktop. False when the
+    /// link is refused or the desktop has nothing to open it with, so the caller can say so.
+    /// </summary>
     public static bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -28,8 +31,7 @@ public static class Application
             Log.Warning($"refusing to open a link that is not http or https: {url}");
             return false;
         }
-        GameHost.Require().Platform.OpenUrl(uri);
-        return true;
+        return GameHost.Require().Platform.OpenUrl(uri);
     }
 
     /// <summary>False on the desktop.</summary>
@@ -45,8 +47,11 @@ public static class Application
         set => S.targetFrameRate = value;
     }
 
-    /// <summary>Opens a link with the desktop's opener, as one argument and never through a shell.</summary>
-    public static void OpenWithDesktop(Uri url)
+    /// <summary>
+    /// Opens a link with the desktop's opener, as one argument and never through a shell. False when
+    /// the opener cannot be started (none installed, as on a bare server).
+    /// </summary>
+    public static bool OpenWithDesktop(Uri url)
     {
         try
         {
@@ -55,11 +60,13 @@ public static class Application
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add(url.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
+            using var opener = Process.Start(psi);
+            return opener != null;
         }
         catch (Exception e)
         {
             Log.Warning($"could not open {url.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 }

@@ -247,7 +247,20 @@ public static class MainMenuScene
         var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.UnlockAllLevels);
         var unlockCaption = unlock.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         unlock.onClick.AddListener(() => unlockCaption.text = "Next visit");
-        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () => m.OpenURL(StorePageLink));
+        // Above the icon row: says so when the desktop has no browser for "Rate us".
+        var noteLabel = Text("Note", panel, "", 22f, UiRect.BottomLeft, new Vector2(36f, 128f), new Vector2(760f, 34f), TextAnchor.MiddleLeft, MenuStyle.Gold, pivot: new Vector2(0f, 0f));
+        noteLabel.sceneObject.SetActive(false);
+        var note = panel.sceneObject.AddComponent<TimedNote>();
+        note.label = noteLabel;
+        note.color = MenuStyle.Gold;
+        note.seconds = 6f;
+        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () =>
+        {
+            if (!m.OpenURL(StorePageLink))
+            {
+                note.Show("No web browser could be opened for the store page: " + StorePageLink);
+            }
+        });
         IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
 
         // The selected plane, under the space the banner takes at the top right.
