@@ -156,8 +156,7 @@ internal static class Launcher
         int qualityIndex = QualityIndex(chosenQuality ?? settings.Quality);
         QualitySettings.SetQualityLevel(qualityIndex);
         var quality = QualitySettings.current;
-        int width = options.Width ?? settings.WindowWidth;
-        int height = options.Height ?? settings.WindowHeight;
+        var (width, height) = WindowSize.Choose(options.Width, options.Height, settings.WindowWidth, settings.WindowHeight);
         DesktopWindow? window = null;
         GameHost? host = null;
         bool seededFighter = false;
