@@ -248,7 +248,7 @@ public static class MainMenuScene
         var unlockCaption = unlock.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         unlock.onClick.AddListener(() => unlockCaption.text = "Next visit");
         // Above the icon row: says so when the desktop has no browser for "Rate us".
-        var noteLabel = Text("Note", panel, "", 22f, UiRect.BottomLeft, new Vector2(36f, 128f), new Vector2(760f, 34f), TextAnchor.MiddleLeft, MenuStyle.Gold, pivot: new Vector2(0f, 0f));
+        var noteLabel = Text("Note", panel, "", 20f, UiRect.BottomLeft, new Vector2(40f, 142f), new Vector2(660f, 34f), TextAnchor.MiddleLeft, MenuStyle.Gold, pivot: new Vector2(0f, 0f));
         noteLabel.sceneObject.SetActive(false);
         var note = panel.sceneObject.AddComponent<TimedNote>();
         note.label = noteLabel;
@@ -258,7 +258,7 @@ public static class MainMenuScene
         {
             if (!m.OpenURL(StorePageLink))
             {
-                note.Show("No web browser could be opened for the store page: " + StorePageLink);
+                note.Show("No web browser here. Store page: " + StorePageLink);
             }
         });
         IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
