@@ -201,6 +201,8 @@ internal static class Launcher
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
             host = new GameHost(buildList, platform);
+            // The game starts landscape: a portrait size turns for the landscape scenes and back for the portrait ones.
+            platform.SetOrientation(ScreenOrientation.LandscapeLeft);
             var sync = new SettingsSync(settings, DataPaths.SettingsFile, window);
             QualitySettings.SetQualityLevel(qualityIndex);
             sync.ApplyToEngine();
