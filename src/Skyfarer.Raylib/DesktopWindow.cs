@@ -376,7 +376,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     }
 
     /// <inheritdoc/>
-    public bool OpenUrl(Uri url) => Application.OpenWithDesktop(url);
+    public bool OpenUrl(Uri url) => Application.OpenWithDesktop(url, () => MainThread.Post(() => Application.ReportLinkFailed(url)));
 
     /// <inheritdoc/>
     public void CaptureScreenshot(string path, int superSize) => Renderer.RequestCapture(path, superSize);

@@ -9,6 +9,7 @@ public static class Application
     private sealed class PerHost
     {
         public int targetFrameRate = -1;
+        public Action<Uri>? linkFailed;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -31,7 +32,29 @@ public static class Application
             Log.Warning($"refusing to open a link that is not http or https: {url}");
             return false;
         }
-        return GameHost.Require().Platform.OpenUrl(uri);
+        if (!GameHost.Require().Platform.OpenUrl(uri))
+        {
+            ReportLinkFailed(uri);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Raised on the main thread when a link could not be opened: the desktop has no opener, or its
+    /// opener found nothing to open the link with (it says so a moment after it started).
+    /// </summary>
+    public static event Action<Uri>? LinkFailed
+    {
+        add => S.linkFailed += value;
+        remove => S.linkFailed -= value;
+    }
+
+    /// <summary>Tells the game a link did not open (call on the main thread).</summary>
+    public static void ReportLinkFailed(Uri url)
+    {
+        Log.Warning($"no program on this desktop opened {url.AbsoluteUri}");
+        S.linkFailed?.Invoke(url);
     }
 
     /// <summary>False on the desktop.</summary>
@@ -49,9 +72,10 @@ public static class Application
 
     /// <summary>
     /// Opens a link with the desktop's opener, as one argument and never through a shell. False when
-    /// the opener cannot be started (none installed, as on a bare server).
+    /// the opener cannot be started (none installed, as on a bare server); when it starts but gives
+    /// up (no browser behind it), <paramref name="failedLater"/> is called from a worker.
     /// </summary>
-    public static bool OpenWithDesktop(Uri url)
+    public static bool OpenWithDesktop(Uri url, Action? failedLater = null)
     {
         try
         {
@@ -60,8 +84,24 @@ public static class Application
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add(url.AbsoluteUri);
-            using var opener = Process.Start(psi);
-            return opener != null;
+            var opener = Process.Start(psi);
+            if (opener == null)
+            {
+                return false;
+            }
+            _ = Task.Run(() =>
+            {
+                using (opener)
+                {
+                    // xdg-open and open exit non-zero when nothing could take the link; explorer's
+                    // exit code says nothing either way.
+                    if (!OperatingSystem.IsWindows() && opener.WaitForExit(TimeSpan.FromSeconds(30)) && opener.ExitCode != 0)
+                    {
+                        failedLater?.Invoke();
+                    }
+                }
+            });
+            return true;
         }
         catch (Exception e)
         {

@@ -332,10 +332,10 @@ public partial class MainMenuScript : Behaviour
         Application.Quit();
     }
 
-    /// <summary>Opens a link; only http and https links are handed to the desktop. False when it could not be opened.</summary>
-    public bool OpenURL(string Valuess)
+    /// <summary>Opens a link; only http and https links are handed to the desktop.</summary>
+    public void OpenURL(string Valuess)
     {
-        return Application.OpenUrl(Valuess);
+        Application.OpenUrl(Valuess);
     }
 
     public void OnRemoveAds()

@@ -254,13 +254,10 @@ public static class MainMenuScene
         note.label = noteLabel;
         note.color = MenuStyle.Gold;
         note.seconds = 6f;
-        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () =>
-        {
-            if (!m.OpenURL(StorePageLink))
-            {
-                note.Show("No web browser here. Store page: " + StorePageLink);
-            }
-        });
+        var linkProblem = panel.sceneObject.AddComponent<LinkProblemNote>();
+        linkProblem.note = note;
+        linkProblem.text = "No web browser here. Store page: ";
+        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () => m.OpenURL(StorePageLink));
         IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
 
         // The selected plane, under the space the banner takes at the top right.
