@@ -181,7 +181,7 @@ public partial class EasyAirplaneControls : Behaviour
 
     /// <summary>
     /// The first level's two hints: the throttle hint goes as soon as the lever is pushed (the player
-    /// followed it), the take-off hint comes once at speed 30 on the ground.
+    /// followed it), the take-off hint comes once at speed 30 and goes at lift-off.
     /// </summary>
     private void FirstLevelHints()
     {
