@@ -13,7 +13,7 @@ public static class DevMode
 
     private static PerHost S => HostLocal<PerHost>.Value;
 
-    /// <summary>True when developer shortcuts are allowed (for example, Space fails a mission at once).</summary>
+    /// <summary>True when developer shortcuts are allowed (for example, F8 fails a mission at once).</summary>
     public static bool enabled
     {
         get => S.enabled;

@@ -63,8 +63,12 @@ public sealed class DesktopWindow : IPlatform, IDisposable
             throw new InvalidOperationException(noDisplay);
         }
         _options = options;
-        _landscapeWidth = Math.Max(MinWidth, options.Width);
-        _landscapeHeight = Math.Max(MinHeight, options.Height);
+        // A taller than wide size opens a portrait window; the landscape one is the same turned.
+        _portrait = options.Height > options.Width;
+        int longSide = Math.Max(MinWidth, Math.Max(options.Width, options.Height));
+        int shortSide = Math.Max(MinHeight, Math.Min(options.Width, options.Height));
+        _landscapeWidth = longSide;
+        _landscapeHeight = shortSide;
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -84,7 +88,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         AntiAliased = wantMsaa && (!options.AntiAliasingOnlyOnHardware || !SoftwareRenderer);
         // Escape is the game's back key, never a way out of the window.
         Rl.SetExitKey(Rk.Null);
-        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        Rl.SetWindowMinSize(_portrait ? MinHeight : MinWidth, _portrait ? MinWidth : MinHeight);
         SetIcon();
         Rl.SetTargetFPS(Math.Max(0, options.FrameCap));
         if (options.Fullscreen)
@@ -110,7 +114,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     private void Open(Raylib_cs.ConfigFlags flags)
     {
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(_landscapeWidth, _landscapeHeight, "Skyfarer");
+        Rl.InitWindow(_portrait ? _landscapeHeight : _landscapeWidth, _portrait ? _landscapeWidth : _landscapeHeight, "Skyfarer");
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (is a display available? try xvfb-run -a)");
@@ -372,7 +376,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     }
 
     /// <inheritdoc/>
-    public void OpenUrl(Uri url) => Application.OpenWithDesktop(url);
+    public bool OpenUrl(Uri url) => Application.OpenWithDesktop(url, () => MainThread.Post(() => Application.ReportLinkFailed(url)));
 
     /// <inheritdoc/>
     public void CaptureScreenshot(string path, int superSize) => Renderer.RequestCapture(path, superSize);

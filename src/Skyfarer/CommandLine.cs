@@ -43,8 +43,8 @@ internal static class CommandLine
     {
         var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the first one", HelpName = "NAME" };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep progress, settings, logs and screenshots in this folder", HelpName = "DIR" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (at least 640)", HelpName = "W" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (at least 360)", HelpName = "H" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (short side at least 360, long side at least 640)", HelpName = "W" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (short side at least 360, long side at least 640)", HelpName = "H" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen" };
         var mute = new Option<bool>("--mute") { Description = "Open no sound device" };
         var headless = new Option<bool>("--headless") { Description = "Run the frames with no window (nothing is drawn)" };
@@ -88,20 +88,17 @@ internal static class CommandLine
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scene names, one a line, and exit" };
         var lint = new Option<bool>("--lint") { Description = "Check every content file (levels, planes, places), print one line per problem and exit: 2 if there is any, else 0" };
 
-        width.Validators.Add(r =>
+        foreach (var o in new[] { width, height })
         {
-            if (Value<int?>(r) is { } v && (v < 640 || v > 16384))
+            var name = o.Name;
+            o.Validators.Add(r =>
             {
-                r.AddError($"--width must be from 640 to 16384, not {v}");
-            }
-        });
-        height.Validators.Add(r =>
-        {
-            if (Value<int?>(r) is { } v && (v < 360 || v > 16384))
-            {
-                r.AddError($"--height must be from 360 to 16384, not {v}");
-            }
-        });
+                if (Value<int?>(r) is { } v && (v < WindowSize.ShortSide || v > WindowSize.Largest))
+                {
+                    r.AddError($"{name} must be from {WindowSize.ShortSide} to {WindowSize.Largest}, not {v}");
+                }
+            });
+        }
         foreach (var o in new[] { frames, monkey })
         {
             var name = o.Name;
@@ -174,6 +171,15 @@ internal static class CommandLine
             if (l >= count)
             {
                 r.AddError($"--level must be from 0 to {count - 1} in season {s}, not {l}");
+            }
+        });
+        root.Validators.Add(r =>
+        {
+            // Landscape or portrait, but never smaller than 640x360 either way round.
+            if (r.GetResult(width) is { } wr && Value<int?>(wr) is { } w && r.GetResult(height) is { } hr && Value<int?>(hr) is { } h
+                && WindowSize.Problem(w, h) is { } problem)
+            {
+                r.AddError($"--width {w} --height {h}: {problem}");
             }
         });
         root.Validators.Add(r =>

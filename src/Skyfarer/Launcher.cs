@@ -158,8 +158,7 @@ internal static class Launcher
         int qualityIndex = QualityIndex(chosenQuality ?? settings.Quality);
         QualitySettings.SetQualityLevel(qualityIndex);
         var quality = QualitySettings.current;
-        int width = options.Width ?? settings.WindowWidth;
-        int height = options.Height ?? settings.WindowHeight;
+        var (width, height) = WindowSize.Choose(options.Width, options.Height, settings.WindowWidth, settings.WindowHeight);
         DesktopWindow? window = null;
         GameHost? host = null;
         bool seededFighter = false;
@@ -204,6 +203,8 @@ internal static class Launcher
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
             host = new GameHost(buildList, platform);
+            // The game starts landscape: a portrait size turns for the landscape scenes and back for the portrait ones.
+            platform.SetOrientation(ScreenOrientation.LandscapeLeft);
             var sync = new SettingsSync(settings, DataPaths.SettingsFile, window);
             QualitySettings.SetQualityLevel(qualityIndex);
             sync.ApplyToEngine();

@@ -114,8 +114,15 @@ internal sealed class GameSettings
             return s;
         }
         s._document = doc;
-        s.WindowWidth = ReadInt(doc, "windowWidth", s.WindowWidth, 640, 16384, report);
-        s.WindowHeight = ReadInt(doc, "windowHeight", s.WindowHeight, 360, 16384, report);
+        s.WindowWidth = ReadInt(doc, "windowWidth", s.WindowWidth, WindowSize.ShortSide, WindowSize.Largest, report);
+        s.WindowHeight = ReadInt(doc, "windowHeight", s.WindowHeight, WindowSize.ShortSide, WindowSize.Largest, report);
+        if (WindowSize.Problem(s.WindowWidth, s.WindowHeight) is { } sizeProblem)
+        {
+            var defaults = new GameSettings();
+            report($"setting windowWidth {s.WindowWidth} and windowHeight {s.WindowHeight}: {sizeProblem}; using {defaults.WindowWidth}x{defaults.WindowHeight}");
+            s.WindowWidth = defaults.WindowWidth;
+            s.WindowHeight = defaults.WindowHeight;
+        }
         s.Fullscreen = ReadBool(doc, "fullscreen", s.Fullscreen, report);
         s.FrameCap = ReadInt(doc, "frameCap", s.FrameCap, 0, 1000, report);
         s.VSync = ReadBool(doc, "vsync", s.VSync, report);

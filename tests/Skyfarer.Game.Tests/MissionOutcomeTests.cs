@@ -311,15 +311,18 @@ public sealed class MissionOutcomeTests : MissionTestBase
     }
 
     [Fact]
-    public void The_space_key_fails_the_mission_only_in_developer_mode()
+    public void F8_fails_the_mission_only_in_developer_mode_and_Space_never_does()
     {
         var m = Mission(new MissionOptions { checkpoints = 2 });
         GameplayHandler.PickupCheckPoints = 1;
-        Run.Tap(Key.Space).Step(1, Dt);
+        Run.Tap(Key.F8).Step(1, Dt);
         Assert.False(m.ui.isLevelCompleted);
         Assert.Equal(2, GameplayHandler.TotalCheckPoints);
         DevMode.enabled = true;
+        // Space is the helicopter's engine, in developer mode too.
         Run.Tap(Key.Space).Step(1, Dt);
+        Assert.False(m.ui.isLevelCompleted);
+        Run.Tap(Key.F8).Step(1, Dt);
         Assert.True(m.ui.isLevelCompleted);
         Assert.True(m.failedText.activeSelf);
         Assert.Equal(0, GameplayHandler.TotalCheckPoints);

@@ -43,7 +43,13 @@ public abstract class MissionHandScriptTests : IDisposable
         var script = Path.Combine(RepoRoot(), "scripts", "missions", file);
         var end = new MissionScriptReplays.EndOfFlight();
         _probe.KeepGameLog = true;
-        _probe.On(LaunchProbe.LastFrame, () => end = MissionScriptReplays.EndOfFlight.Read(plane));
+        bool cardUp = true;
+        _probe.On(LaunchProbe.LastFrame, () =>
+        {
+            end = MissionScriptReplays.EndOfFlight.Read(plane);
+            // The scripts start with the keys, never PLAY: the first of them put the card away.
+            cardUp = GameHost.Current!.Objects.Any(o => o.name == "InstructionScreen" && o.activeInHierarchy);
+        });
         var levelChecks = LevelChecks(def, plane, _probe);
         var error = new StringWriter();
         int code = Launcher.Run(new[]
@@ -75,6 +81,7 @@ public abstract class MissionHandScriptTests : IDisposable
         }
 
         Assert.True(end.Completed, $"{def.title}: no completed panel at the end");
+        Assert.False(cardUp, $"{def.title}: the instruction card stayed over the flight");
         Assert.False(end.Failed, $"{def.title}: the failed panel is up");
         Assert.Equal(end.Checkpoints, end.Taken);
         Assert.True(end.TimeScale < 1e-6f, $"the result panel freezes the game; time scale {end.TimeScale}");

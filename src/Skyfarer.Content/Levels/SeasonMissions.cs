@@ -45,7 +45,8 @@ public static class SeasonMissions
     /// helicopter rig on plane 6 with its control layout, launch points on every winged plane, the
     /// missile, and the helicopter's follow camera when it is the plane flown.
     /// </summary>
-    public static void Fit(GameplayHandler gameplay, IReadOnlyList<SceneObject> planes, GameplayHudParts hud, SceneObject rig)
+    /// <summary>Fits the later seasons' pieces to the planes and the HUD; returns the helicopter's key panel.</summary>
+    public static ControlPanel Fit(GameplayHandler gameplay, IReadOnlyList<SceneObject> planes, GameplayHudParts hud, SceneObject rig)
     {
         var panel = HelicopterRig.BuildControls(hud.canvas.rect, null);
         GameplayHud.AddHelicopterReadouts(panel.GetComponent<UiRect>()!);
@@ -69,6 +70,7 @@ public static class SeasonMissions
             HelicopterRig.FollowWith(rig, camera, heli.transform);
         }
         S.s_scene = new SceneParts { gameplay = gameplay, planes = planes, hud = hud, helicopterPanel = panel, rig = rig };
+        return panel;
     }
 
     /// <summary>Adds a level's own content of the later seasons to its root, built by the level builder.</summary>

@@ -34,8 +34,19 @@ public sealed class HeadlessPlatform : IPlatform
         (Width, Height) = portrait ? (shortSide, longSide) : (longSide, shortSide);
     }
 
+    /// <summary>Whether links open; false stands for a desktop with no browser.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
     /// <inheritdoc/>
-    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
+    public bool OpenUrl(Uri url)
+    {
+        if (!CanOpenUrls)
+        {
+            return false;
+        }
+        OpenedUrls.Add(url);
+        return true;
+    }
 
     /// <inheritdoc/>
     public void CaptureScreenshot(string path, int superSize)

@@ -12,8 +12,8 @@ public interface IPlatform
     /// <summary>Asks the window to take an orientation.</summary>
     void SetOrientation(ScreenOrientation orientation);
 
-    /// <summary>Opens a checked http(s) link with the desktop's opener.</summary>
-    void OpenUrl(Uri url);
+    /// <summary>Opens a checked http(s) link with the desktop's opener; false when there is none to open it.</summary>
+    bool OpenUrl(Uri url);
 
     /// <summary>Writes a screenshot after this frame.</summary>
     void CaptureScreenshot(string path, int superSize);

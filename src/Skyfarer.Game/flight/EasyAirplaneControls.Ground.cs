@@ -56,7 +56,7 @@ public partial class EasyAirplaneControls
             grounded = false;
             var p = transform.position;
             transform.position = new Vector3(p.X, p.Y + 5f * GameClock.deltaTime, p.Z);
-            if (GameplayHandler.CurrentLevels <= 0 && FirstImage.Length > 1 && FirstImage[1].activeInHierarchy)
+            if (GameplayHandler.CurrentLevels <= 0 && FirstImage.Length > 1 && FirstImage[1].activeSelf)
             {
                 FirstImage[1].SetActive(false);
             }

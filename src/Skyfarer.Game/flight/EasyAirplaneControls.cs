@@ -176,6 +176,31 @@ public partial class EasyAirplaneControls : Behaviour
         }
     }
 
+    // The take-off hint comes once: after lift-off it would only be in the way.
+    private bool _takeOffHintShown;
+
+    /// <summary>
+    /// The first level's two hints: the throttle hint goes as soon as the lever is pushed (the player
+    /// followed it), the take-off hint comes once at speed 30 and goes at lift-off.
+    /// </summary>
+    private void FirstLevelHints()
+    {
+        if (GameplayHandler.CurrentLevels > 0 || FirstImage.Length < 2)
+        {
+            return;
+        }
+        bool pushed = (double)SpeedSlider.value > 0.1 || throttle > 0f;
+        if (FirstImage[0].activeSelf && (pushed || currentSpeed >= 30f))
+        {
+            FirstImage[0].SetActive(false);
+        }
+        if (currentSpeed >= 30f && !_takeOffHintShown)
+        {
+            _takeOffHintShown = true;
+            FirstImage[1].SetActive(true);
+        }
+    }
+
     /// <summary>Desktop keys for the throttle lever: R pushes it to full, F pulls it to idle.</summary>
     private void ThrottleKeys()
     {
@@ -291,11 +316,7 @@ public partial class EasyAirplaneControls : Behaviour
         {
             throttle = 1f - mobileInput_throttle.GetGamepadVector().Y;
         }
-        if (currentSpeed >= 30f && GameplayHandler.CurrentLevels <= 0 && FirstImage.Length > 1 && FirstImage[0].activeInHierarchy)
-        {
-            FirstImage[0].SetActive(false);
-            FirstImage[1].SetActive(true);
-        }
+        FirstLevelHints();
         // Compared in double precision: a lever at 0.1f counts as pushed.
         if ((double)SpeedSlider.value > 0.1)
         {

@@ -145,6 +145,12 @@ public partial class MainMenuScript : Behaviour
         to.anchorMax = from.anchorMax;
         to.pivot = from.pivot;
         to.anchoredPosition = from.anchoredPosition;
+        // A slide-in on the marker would pull it back to where it first stood.
+        var slide = marker.GetComponent<curveMove>();
+        if (slide != null)
+        {
+            slide.targetToReach = new System.Numerics.Vector3(from.anchoredPosition, 0f);
+        }
     }
 
     public void OnPlaneSelection(bool isSelected)

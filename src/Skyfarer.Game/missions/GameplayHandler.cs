@@ -66,6 +66,9 @@ public class GameplayHandler : Behaviour
     public bool isHelicopter;
     public bool StartActiveControls;
 
+    /// <summary>Whether play has begun: PLAY was pressed, or the player's first flight input stood for it.</summary>
+    public bool PlayStarted;
+
     /// <summary>The levels of one season, by level index.</summary>
     public sealed class LevelValues
     {
@@ -208,6 +211,7 @@ public class GameplayHandler : Behaviour
     /// <summary>Play button of the instruction screen.</summary>
     public void OnPlayGame()
     {
+        PlayStarted = true;
         GameClock.timeScale = 1f;
         Starting_Instruction_Gameobject?.SetActive(false);
         FirstCamera?.SetActive(false);

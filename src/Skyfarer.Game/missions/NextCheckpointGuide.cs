@@ -48,6 +48,11 @@ public sealed class NextCheckpointGuide : Behaviour
         {
             return false;
         }
+        // The instruction card's text stays clear of the marker until play begins.
+        if (gameplay != null && gameplay.Starting_Instruction_Gameobject != null && !gameplay.PlayStarted)
+        {
+            return false;
+        }
         return intro == null
             || (intro.MainControls != null && intro.MainControls.activeInHierarchy)
             || (intro.HelicopterControls != null && intro.HelicopterControls.activeInHierarchy);

@@ -63,10 +63,16 @@ public class UIHandler : Behaviour
         }
     }
 
+    /// <summary>
+    /// The developers' key that fails the mission at once (with --dev). An F-key: Space, the obvious
+    /// choice, is the helicopter's engine.
+    /// </summary>
+    public const Key FailMissionKey = Key.F8;
+
     public override void Update()
     {
         // Developer shortcut: fail the mission at once.
-        if (DevMode.enabled && Input.GetKeyDown(Key.Space))
+        if (DevMode.enabled && Input.GetKeyDown(FailMissionKey))
         {
             GameplayHandler.PickupCheckPoints = 0;
             GameplayHandler.TotalCheckPoints = 0;

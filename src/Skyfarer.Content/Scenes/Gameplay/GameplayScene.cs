@@ -165,7 +165,7 @@ public static class GameplayScene
             var layout = PlaneModels.Get(p.index).layout;
             BlobShadow.Attach(planes[p.index], layout.span, layout.length, p.index == PlaneCatalog.Helicopter);
         }
-        SeasonMissions.Fit(gameplay, planes, hud, rig);
+        var helicopterKeys = SeasonMissions.Fit(gameplay, planes, hud, rig);
 
         // ---- places, shared by their levels; each fills in when a level first shows it, so a run
         // pays only for the place of the level it plays
@@ -244,6 +244,13 @@ public static class GameplayScene
         gameplay.SpeedText = hud.throttleText;
         gameplay.isHelicopter = MainMenuScript.SelectedPlane == PlaneCatalog.Helicopter;
         gameplay.StartActiveControls = true;
+        // The card waits for the first shot's fade from black, and the first flight input stands for PLAY.
+        hud.instructionScreen.SetActive(false);
+        var briefing = gpObj.AddComponent<BriefingCard>();
+        briefing.gameplay = gameplay;
+        briefing.throttleLever = hud.throttleLever;
+        briefing.helicopterKeys = helicopterKeys;
+        briefing.revealDelay = StartingImplementation.FadeInSeconds;
         if (chosen != null)
         {
             hud.levelTitle.text = $"{SeasonTitle(chosen.season)} {chosen.level + 1}: {chosen.title}";

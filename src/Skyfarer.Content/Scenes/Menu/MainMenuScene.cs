@@ -247,6 +247,16 @@ public static class MainMenuScene
         var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.UnlockAllLevels);
         var unlockCaption = unlock.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         unlock.onClick.AddListener(() => unlockCaption.text = "Next visit");
+        // Above the icon row: says so when the desktop has no browser for "Rate us".
+        var noteLabel = Text("Note", panel, "", 20f, UiRect.BottomLeft, new Vector2(40f, 142f), new Vector2(660f, 34f), TextAnchor.MiddleLeft, MenuStyle.Gold, pivot: new Vector2(0f, 0f));
+        noteLabel.sceneObject.SetActive(false);
+        var note = panel.sceneObject.AddComponent<TimedNote>();
+        note.label = noteLabel;
+        note.color = MenuStyle.Gold;
+        note.seconds = 6f;
+        var linkProblem = panel.sceneObject.AddComponent<LinkProblemNote>();
+        linkProblem.note = note;
+        linkProblem.text = "No web browser here. Store page: ";
         IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () => m.OpenURL(StorePageLink));
         IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
 
@@ -378,6 +388,11 @@ public static class MainMenuScene
             int perRow = Math.Min(count, 5);
             float start = (1280f - (perRow * w + (perRow - 1) * gap)) / 2f;
             var buttons = m.LevelButtons(s);
+            // The line under the grid; a click on a locked level puts how it opens there for a while.
+            var hint = Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(1160f, 36f), color: MenuStyle.TextSoft);
+            var note = grid.sceneObject.AddComponent<TimedNote>();
+            note.label = hint;
+            note.color = MenuStyle.Gold;
             for (int i = 0; i < count; i++)
             {
                 int level = i;
@@ -391,6 +406,12 @@ public static class MainMenuScene
                 look.button = b;
                 look.lockMark = lockMark;
                 look.number = number;
+                var nudge = b.sceneObject.AddComponent<LockedLevelNudge>();
+                nudge.button = b;
+                nudge.note = note;
+                nudge.text = i == 0
+                    ? "Level 1 is locked. Watch a short video to unlock it."
+                    : $"Level {i + 1} is locked. Finish level {i} to open it, or watch a video to unlock the next level.";
                 buttons.Add(b);
             }
             var rewarded = Button("Rewarded Unlock", grid, "", null, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
@@ -402,7 +423,6 @@ public static class MainMenuScene
             Motion.SlideIn(rewarded.sceneObject, new Vector3(0f, -200f, 0f));
             Image("Icon", rewarded.rect!, MenuIcons.Video, UiRect.Center, new Vector2(0f, 18f), new Vector2(60f, 60f), MenuStyle.SkyTop);
             Text("Label", rewarded.rect!, "Unlock", 26f, UiRect.BottomCenter, new Vector2(0f, 12f), new Vector2(w, 34f), color: MenuStyle.SkyTop, bold: true, pivot: new Vector2(0.5f, 0f));
-            Text("Hint", grid, "Watch a short video to unlock the next level.", 22f, UiRect.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 36f), color: MenuStyle.TextSoft);
             m.Lock_RewardedButton.Add(rewarded.sceneObject);
             m.ModeSelection.Add(grid.sceneObject);
             grid.sceneObject.SetActive(false);
