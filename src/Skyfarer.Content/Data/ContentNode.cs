@@ -110,8 +110,8 @@ public sealed class ContentNode
                 var fields = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = r.GetString()!;
                     int nameLine = LineAt(lines, r.TokenStartIndex);
+                    string name = Text(file, nameLine, ref r);
                     r.Read();
                     var value = ReadValue(file, ref r, lines);
                     if (!fields.TryAdd(name, value))
@@ -131,14 +131,28 @@ public sealed class ContentNode
                 return new ContentNode(file, line, NodeKind.Array, items: items);
             }
             case JsonTokenType.String:
-                return new ContentNode(file, line, NodeKind.String, text: r.GetString());
+                return new ContentNode(file, line, NodeKind.String, text: Text(file, line, ref r));
             case JsonTokenType.Number:
-                return new ContentNode(file, line, NodeKind.Number, number: r.GetDouble(), text: Encoding.UTF8.GetString(r.ValueSpan));
+                // Beyond a double's range the reader gives no value; the readers of numbers use the text.
+                return new ContentNode(file, line, NodeKind.Number, number: r.TryGetDouble(out double d) ? d : double.NaN, text: Encoding.UTF8.GetString(r.ValueSpan));
             case JsonTokenType.True:
             case JsonTokenType.False:
                 return new ContentNode(file, line, NodeKind.Bool, flag: r.TokenType == JsonTokenType.True);
             default:
                 return new ContentNode(file, line, NodeKind.Null);
+        }
+    }
+
+    /// <summary>A string token's text. An escape of half a surrogate pair ("\ud800") or bytes that are not UTF-8 have no text.</summary>
+    private static string Text(string file, int line, ref Utf8JsonReader r)
+    {
+        try
+        {
+            return r.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ContentException(file, line, "text that is not valid Unicode (half of a surrogate pair such as \\ud800, or bytes that are not UTF-8)");
         }
     }
 
@@ -281,11 +295,17 @@ public sealed class ContentNode
         return _bool;
     }
 
+    /// <summary>
+    /// The largest number a content file may hold: 100 km, far beyond any map, speed or angle, and
+    /// well inside what the physics and the meshes can hold (a ring of 3e38 has no bounding box).
+    /// </summary>
+    public const float Largest = 100_000f;
+
     public float Float()
     {
         Expect(NodeKind.Number, "a number");
         float f = float.Parse(_text!, NumberStyles.Float, CultureInfo.InvariantCulture);
-        return float.IsFinite(f) ? f : throw Error($"{_text} is out of range");
+        return MathF.Abs(f) <= Largest ? f : throw Error($"{_text} is out of range: numbers in content files are from -{Largest:0} to {Largest:0}");
     }
 
     public int Int()
