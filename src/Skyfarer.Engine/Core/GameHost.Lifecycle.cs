@@ -20,32 +20,47 @@ public sealed partial class GameHost
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        // Keep the list sorted by run order, then creation order.
-        int lo = 0;
-        int hi = _behaviours.Count;
-        while (lo < hi)
+        // Put in run order at the next snapshot, all at once: a sorted insert for each behaviour of a
+        // big scene would shift the whole list every time.
+        _registered.Add(b);
+        _behavioursDirty = true;
+    }
+
+    /// <summary>Merges the behaviours registered since the last snapshot into the list, by run order, then creation order.</summary>
+    private void MergeRegistered()
+    {
+        _registered.RemoveAll(static b => b.IsDestroyed);
+        _registered.Sort(static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._id.CompareTo(b._id));
+        var merged = _mergeSpare;
+        merged.Clear();
+        int i = 0, k = 0;
+        while (i < _behaviours.Count || k < _registered.Count)
         {
-            int mid = (lo + hi) / 2;
-            var m = _behaviours[mid];
-            if (m._order < b._order || (m._order == b._order && m._id < b._id))
+            if (k == _registered.Count || (i < _behaviours.Count && RunsBefore(_behaviours[i], _registered[k])))
             {
-                lo = mid + 1;
+                merged.Add(_behaviours[i++]);
             }
             else
             {
-                hi = mid;
+                merged.Add(_registered[k++]);
             }
         }
-        _behaviours.Insert(lo, b);
-        _behavioursDirty = true;
+        _registered.Clear();
+        _mergeSpare = _behaviours;
+        _mergeSpare.Clear();
+        _behaviours = merged;
     }
+
+    private static bool RunsBefore(Behaviour a, Behaviour b) => a._order < b._order || (a._order == b._order && a._id < b._id);
 
     internal void RequestSync(Behaviour b)
     {
         if (_suspend > 0 || !b.sceneObject._placed)
         {
-            if (!_pendingSync.Contains(b))
+            // A flag, not a search of the list: a scene of a hundred thousand objects queues in linear time.
+            if (!b._syncQueued)
             {
+                b._syncQueued = true;
                 _pendingSync.Add(b);
             }
             return;
@@ -70,6 +85,10 @@ public sealed partial class GameHost
         _unplaced.Clear();
         var pending = _pendingSync.ToArray();
         _pendingSync.Clear();
+        foreach (var b in pending)
+        {
+            b._syncQueued = false;
+        }
         Array.Sort(pending, static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._id.CompareTo(b._id));
         foreach (var b in pending)
         {

@@ -17,7 +17,11 @@ public sealed partial class GameHost : IDisposable
 
     // Objects with a tag other than the default, in creation order: the finders by tag walk these only.
     private readonly List<SceneObject> _tagged = new();
-    private readonly List<Behaviour> _behaviours = new();
+    private List<Behaviour> _behaviours = new();
+
+    // Registered since the last snapshot, and the list the next merge fills.
+    private readonly List<Behaviour> _registered = new();
+    private List<Behaviour> _mergeSpare = new();
     private Behaviour[] _snapshot = new Behaviour[256];
     private int _snapshotCount;
     private bool _behavioursDirty;
@@ -223,9 +227,14 @@ public sealed partial class GameHost : IDisposable
             _destroyQueue.Clear();
             _delayedDestroys.Clear();
             _componentDestroyQueue.Clear();
+            foreach (var b in _pendingSync)
+            {
+                b._syncQueued = false;
+            }
             _pendingSync.Clear();
             _unplaced.Clear();
             _behaviours.Clear();
+            _registered.Clear();
             _behavioursDirty = true;
             RefreshSnapshot();
             PersistentStore.Current.FlushIfDirty();
@@ -398,6 +407,10 @@ public sealed partial class GameHost : IDisposable
         }
         _behavioursDirty = false;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        if (_registered.Count > 0)
+        {
+            MergeRegistered();
+        }
         if (_snapshot.Length < _behaviours.Count)
         {
             _snapshot = new Behaviour[Math.Max(_behaviours.Count, _snapshot.Length * 2)];

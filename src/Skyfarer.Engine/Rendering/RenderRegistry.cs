@@ -96,10 +96,12 @@ public sealed class RenderRegistry
 
     internal void Add(Renderer r)
     {
-        if (_renderers.Contains(r))
+        // Flags, not searches of the lists: a scene of a hundred thousand renderers registers in linear time.
+        if (r._listed)
         {
             return;
         }
+        r._listed = true;
         _renderers.Add(r);
         switch (r)
         {
@@ -117,18 +119,22 @@ public sealed class RenderRegistry
                 break;
         }
         // Back before the pass told its object it went out of view: it is still seen as visible.
-        if (_leftWhileVisible.Remove(r))
+        if (r._leftVisible)
         {
+            r._leftVisible = false;
+            _leftWhileVisible.Remove(r);
             r.isVisible = true;
         }
     }
 
     internal void Remove(Renderer r)
     {
-        if (!_renderers.Remove(r))
+        if (!r._listed)
         {
             return;
         }
+        r._listed = false;
+        _renderers.Remove(r);
         switch (r)
         {
             case MeshRenderer m:
@@ -147,6 +153,7 @@ public sealed class RenderRegistry
         if (r.isVisible)
         {
             r.isVisible = false;
+            r._leftVisible = true;
             _leftWhileVisible.Add(r);
         }
     }
@@ -187,6 +194,7 @@ public sealed class VisibilitySystem : EngineSystem
         for (int i = 0; i < reg._leftWhileVisible.Count; i++)
         {
             var r = reg._leftWhileVisible[i];
+            r._leftVisible = false;
             if (!r.sceneObject.IsDestroyed)
             {
                 Notify(r, false);
@@ -245,7 +253,14 @@ public sealed class VisibilitySystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    public override void SceneUnloading() => registry._leftWhileVisible.Clear();
+    public override void SceneUnloading()
+    {
+        foreach (var r in registry._leftWhileVisible)
+        {
+            r._leftVisible = false;
+        }
+        registry._leftWhileVisible.Clear();
+    }
 
     private static void Notify(Renderer r, bool visible)
     {
