@@ -118,8 +118,20 @@ public sealed partial class PhysicsSystem
             return;
         }
         var rb = c.FindRigidBody();
-        EnsureShapes(c, rb);
-        if (Unholdable(c, rb) is { } why)
+        string? why;
+        try
+        {
+            EnsureShapes(c, rb);
+            why = Unholdable(c, rb);
+        }
+        catch (ArgumentException e)
+        {
+            // Jitter2 refuses to make some shapes at all (an infinite box).
+            c._shapes.Clear();
+            c._shapesValid = false;
+            why = e.Message;
+        }
+        if (why != null)
         {
             // Refused before anything joins the world: the collider stays out, and the step goes on.
             c._refused = true;
