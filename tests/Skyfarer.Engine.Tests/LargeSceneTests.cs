@@ -50,5 +50,23 @@ public sealed class LargeSceneTests
         root.SetActive(true);
         run.Step();
         Assert.Equal(n, RenderRegistry.Of(run.Host).meshRenderers.Count(r => r.sceneObject.name.StartsWith("Ring ", StringComparison.Ordinal)));
+
+        // Destroyed, they leave every list they were in, a few alone and then all together.
+        int before = run.Host.ObjectCount;
+        var rings = root.transform.children.Take(3).Select(t => t.sceneObject).ToArray();
+        foreach (var ring in rings)
+        {
+            SceneObject.Destroy(ring);
+        }
+        run.Step();
+        Assert.Equal(before - 3, run.Host.ObjectCount);
+        Assert.Equal(n - 3, root.transform.childCount);
+        Assert.DoesNotContain(run.Host.Objects, o => o.IsDestroyed);
+        Assert.Equal(n - 3, RenderRegistry.Of(run.Host).meshRenderers.Count(r => r.sceneObject.name.StartsWith("Ring ", StringComparison.Ordinal)));
+        SceneObject.Destroy(root);
+        run.Step();
+        Assert.Equal(before - n - 1, run.Host.ObjectCount);
+        Assert.DoesNotContain(run.Host.Objects, o => o.IsDestroyed);
+        Assert.DoesNotContain(RenderRegistry.Of(run.Host).renderers, r => r.sceneObject.IsDestroyed);
     }
 }

@@ -184,6 +184,25 @@ public sealed partial class GameHost
                 ArrayPool<Component>.Shared.Return(comps, clearArray: true);
             }
         }
+        BeginDestroying();
+        try
+        {
+            DestroyQueued();
+        }
+        finally
+        {
+            EndDestroying();
+        }
+        foreach (var s in _systems)
+        {
+            s.EndFrame();
+        }
+        // The disk write (file and folder synced) runs on a worker; the values are those of this frame.
+        PersistentStore.Current.FlushIfDirtyInBackground();
+    }
+
+    private void DestroyQueued()
+    {
         while (_destroyQueue.Count > 0)
         {
             int n = _destroyQueue.Count;
@@ -202,16 +221,44 @@ public sealed partial class GameHost
                 ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
             }
         }
-        foreach (var s in _systems)
-        {
-            s.EndFrame();
-        }
-        // The disk write (file and folder synced) runs on a worker; the values are those of this frame.
-        PersistentStore.Current.FlushIfDirtyInBackground();
     }
 
     /// <summary>Destroys an object and its children at once: OnDisable, then OnDestroy, children first.</summary>
     internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        BeginDestroying();
+        try
+        {
+            DestroyTree(obj);
+        }
+        finally
+        {
+            EndDestroying();
+        }
+    }
+
+    // Destroyed objects leave the object lists in one pass once the outermost destroy is done: one by
+    // one, a level of a hundred thousand objects would shift the lists as often.
+    private int _destroying;
+    private bool _destroyedSinceCompact;
+
+    private void BeginDestroying() => _destroying++;
+
+    private void EndDestroying()
+    {
+        if (--_destroying == 0 && _destroyedSinceCompact)
+        {
+            _destroyedSinceCompact = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _tagged.RemoveAll(static o => o.IsDestroyed);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
     {
         if (obj.IsDestroyed)
         {
@@ -227,15 +274,19 @@ public sealed partial class GameHost
             {
                 copy[i] = kids[i];
             }
+            // The children leave the list together, after the last of them is gone.
+            obj.transform._detachingAll = true;
             try
             {
                 for (int i = 0; i < k; i++)
                 {
-                    DestroyNow(copy[i].sceneObject);
+                    DestroyTree(copy[i].sceneObject);
                 }
             }
             finally
             {
+                obj.transform._detachingAll = false;
+                obj.transform.DropDetachedChildren();
                 ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
             }
         }
@@ -256,11 +307,7 @@ public sealed partial class GameHost
         obj.IsDestroyed = true;
         obj.transform.IsDestroyed = true;
         obj.transform.SetParentRaw(null);
-        _objects.Remove(obj);
-        if (obj.tag != SceneObject.Untagged)
-        {
-            _tagged.Remove(obj);
-        }
+        _destroyedSinceCompact = true;
         _behavioursDirty = true;
     }
 

@@ -215,12 +215,20 @@ public sealed partial class GameHost : IDisposable
             // Objects made by OnDestroy hooks during the teardown go too, within a few passes.
             for (int pass = 0; pass < 4 && _objects.Count > 0; pass++)
             {
-                foreach (var o in _objects.ToArray())
+                BeginDestroying();
+                try
                 {
-                    if (!o.IsDestroyed && o.transform.parent == null)
+                    foreach (var o in _objects.ToArray())
                     {
-                        DestroyNow(o);
+                        if (!o.IsDestroyed && o.transform.parent == null)
+                        {
+                            DestroyNow(o);
+                        }
                     }
+                }
+                finally
+                {
+                    EndDestroying();
                 }
             }
             _objects.Clear();
