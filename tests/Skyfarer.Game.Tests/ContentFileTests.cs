@@ -154,6 +154,32 @@ public sealed class ContentFileTests : IDisposable
             $"expected \"{want}...{expected}\"; got:\n{string.Join("\n", problems)}");
     }
 
+    [Theory]
+    [InlineData("        { \"position\": [0, 60, 900], \"heading\": 0, \"size\": tru\n          }")]
+    [InlineData("        { \"position\": [0, 60, 900], \"heading\": 0, \"size\": t\u00ff\u00fe\u0001\u0002\r\n\t\u00ff\u00ff\u00ff\u00ff\u00ff\u00ff\u00ff\u00ff }")]
+    public void A_syntax_error_over_broken_bytes_is_told_on_one_printable_line(string ring)
+    {
+        // Latin-1: each char one byte, so \u00ff is a lone 0xFF that is no UTF-8.
+        var text = With(12, ring);
+        var bytes = Encoding.UTF8.GetBytes(text[..text.IndexOf("\"size\": t", StringComparison.Ordinal)])
+            .Concat(Encoding.Latin1.GetBytes(text[text.IndexOf("\"size\": t", StringComparison.Ordinal)..])).ToArray();
+        var e = Assert.Throws<ContentException>(() => LevelFile.Parse("content/levels/season-0.json", bytes, 0));
+        Assert.StartsWith("content/levels/season-0.json:12: not valid JSON", e.Message);
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\uFFFD');
+        Assert.InRange(e.Message.Length, 1, 240);
+    }
+
+    [Fact]
+    public void A_problem_quoting_the_file_stays_on_one_printable_line()
+    {
+        // A key with a line break and a control character, and an enum value of a megabyte.
+        var e = Assert.Throws<ContentException>(() => LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(With(9, "      \"instruction\": \"Fly.\", \"a\\nb\\u0007\": 1,")), 0));
+        Assert.Equal("content/levels/season-0.json:9: unknown field \"a?b?\"", e.Message);
+        e = Assert.Throws<ContentException>(() => LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(With(7, $"      \"environment\": \"{new string('x', 1 << 20)}\",")), 0));
+        Assert.StartsWith("content/levels/season-0.json:7: \"xxx", e.Message);
+        Assert.InRange(e.problem.Length, 1, ContentException.MaxProblemLength + 1);
+    }
+
     public static TheoryData<int, string, string, string> BrokenShippedLevels() => new()
     {
         // Faults of the later seasons, made in the shipped files: the problem is at the edited line.

@@ -8,11 +8,41 @@ namespace Skyfarer.Content.Data;
 /// <summary>A problem in a content file, at a line of it.</summary>
 public sealed class ContentException : Exception
 {
-    public ContentException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
+    public ContentException(string file, int line, string problem) : this(file, line, Printable(problem), true)
+    {
+    }
+
+    private ContentException(string file, int line, string problem, bool _) : base($"{file}:{line}: {problem}")
     {
         this.file = file;
         this.line = line;
         this.problem = problem;
+    }
+
+    /// <summary>The longest problem told: it may quote a file's text, which can be anything.</summary>
+    public const int MaxProblemLength = 200;
+
+    /// <summary>A problem on one printable line: text quoted from a file may hold any bytes, line breaks included.</summary>
+    public static string Printable(string problem)
+    {
+        var sb = new StringBuilder(Math.Min(problem.Length, MaxProblemLength + 1));
+        for (int i = 0; i < problem.Length; i++)
+        {
+            if (sb.Length == MaxProblemLength)
+            {
+                sb.Append('…');
+                break;
+            }
+            char c = problem[i];
+            bool pair = char.IsHighSurrogate(c) && i + 1 < problem.Length && char.IsLowSurrogate(problem[i + 1]);
+            if (pair)
+            {
+                sb.Append(c).Append(problem[++i]);
+                continue;
+            }
+            sb.Append(char.IsControl(c) || c == '\uFFFD' || char.IsSurrogate(c) ? '?' : c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>The file as the designer knows it, e.g. "content/levels/season-2.json".</summary>
