@@ -170,7 +170,7 @@ internal static class CommandLine
             }
             if (l >= count)
             {
-                r.AddError($"--level must be from 0 to {count - 1} in season {s}, not {l}");
+                r.AddError(count == 0 ? $"season {s} has no levels to start" : $"--level must be from 0 to {count - 1} in season {s}, not {l}");
             }
         });
         root.Validators.Add(r =>

@@ -13,25 +13,27 @@ internal static class ContentCheck
         Skyfarer.Engine.Log.Info($"content files read in {watch.Elapsed.TotalMilliseconds:0} ms");
     });
 
-    /// <summary>Waits for the read; false, after a line on <paramref name="error"/>, when a file is missing or bad.</summary>
-    public static bool Finish(Task loading, TextWriter error)
+    /// <summary>Waits for the read; when a file is missing or bad, writes a line on <paramref name="error"/> and returns the problem.</summary>
+    public static string? Finish(Task loading, TextWriter error)
     {
+        string problem;
         try
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             loading.GetAwaiter().GetResult();
             Skyfarer.Engine.Log.Info($"content files ready after a wait of {watch.Elapsed.TotalMilliseconds:0} ms");
-            return true;
+            return null;
         }
         catch (ContentException e)
         {
-            error.WriteLine($"skyfarer: a content file is bad: {e.Message}");
+            problem = $"a content file is bad: {e.Message}";
         }
         catch (ContentMissingException e)
         {
-            error.WriteLine($"skyfarer: {e.Message}");
+            problem = e.Message;
         }
-        return false;
+        error.WriteLine($"skyfarer: {problem}");
+        return problem;
     }
 
     /// <summary>--lint: one line per problem on standard output and exit code 2, or a one-line summary and 0.</summary>

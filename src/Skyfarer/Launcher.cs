@@ -132,10 +132,7 @@ internal static class Launcher
         {
             // One line for the player, before anything else reaches the terminal; the file keeps it too.
             error.WriteLine($"skyfarer: {noDisplay}");
-            bool echo = Log.toStandardError;
-            Log.toStandardError = false;
-            Log.Error(noDisplay);
-            Log.toStandardError = echo;
+            LogQuietly(noDisplay);
             return StartFailure;
         }
         Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
@@ -188,17 +185,21 @@ internal static class Launcher
                 catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
                 {
                     error.WriteLine($"skyfarer: {e.Message}");
-                    // The player already has the line on the terminal; the log file keeps it for a report.
-                    bool echo = Log.toStandardError;
-                    Log.toStandardError = false;
-                    Log.Error(e.Message);
-                    Log.toStandardError = echo;
+                    LogQuietly(e.Message);
                     return StartFailure;
                 }
             }
             // A missing or broken content file stops the game here, with its line, not in the middle of a scene.
-            if (!ContentCheck.Finish(content, error))
+            if (ContentCheck.Finish(content, error) is { } badContent)
             {
+                LogQuietly(badContent);
+                return CommandLine.UsageError;
+            }
+            // Without a mission level the scene would fly nothing and look like a success.
+            if (scene == GameplayScene.Name && GameplayStart.SelectionProblem() is { } noLevel)
+            {
+                error.WriteLine($"skyfarer: {noLevel}");
+                LogQuietly(noLevel);
                 return CommandLine.UsageError;
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
@@ -379,6 +380,15 @@ internal static class Launcher
         {
             return $"the folder {dir} cannot be written ({e.Message})";
         }
+    }
+
+    // The player already has the line on the terminal; the log file keeps it for a report.
+    private static void LogQuietly(string problem)
+    {
+        bool echo = Log.toStandardError;
+        Log.toStandardError = false;
+        Log.Error(problem);
+        Log.toStandardError = echo;
     }
 
     private static void OnCancel(object? sender, ConsoleCancelEventArgs e)

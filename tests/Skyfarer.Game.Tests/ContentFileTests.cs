@@ -127,6 +127,8 @@ public sealed class ContentFileTests : IDisposable
         { 9, "      \"instruction\": \"Fly through the rings.\", \"ceilng\": 300,", 9, "unknown field \"ceilng\"" },
         { 11, "        { \"position\": [0, 45], \"heading\": 0, \"size\": 70 },", 11, "expected [x, y, z], found a list of 2" },
         { 12, "        { \"position\": [0, 60, 900], \"heading\": \"north\", \"size\": 70 }", 12, "expected a number, found text" },
+        { 9, "      \"instruction\": \"Fly through the rings.\", \"\\udc00\": 1,", 9, "text that is not valid Unicode" },
+        { 12, "        { \"position\": [0, 60, 1e6], \"heading\": 0, \"size\": 70 }", 12, "1e6 is out of range: numbers in content files are from -100000 to 100000" },
         // Rules: the start, the rings, the ceiling, the finish, the race, the cameras.
         { 5, "      \"level\": 1,", 5, "levels are numbered from 0 in order" },
         { 8, "      \"startRunway\": \"Main\", \"startAlong\": 5000,", 8, "is off Main" },
@@ -150,6 +152,32 @@ public sealed class ContentFileTests : IDisposable
         string want = $"content/levels/season-0.json:{expectedLine}: ";
         Assert.True(problems.Any(p => p.StartsWith(want, StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal)),
             $"expected \"{want}...{expected}\"; got:\n{string.Join("\n", problems)}");
+    }
+
+    [Theory]
+    [InlineData("        { \"position\": [0, 60, 900], \"heading\": 0, \"size\": tru\n          }")]
+    [InlineData("        { \"position\": [0, 60, 900], \"heading\": 0, \"size\": t\u00ff\u00fe\u0001\u0002\r\n\t\u00ff\u00ff\u00ff\u00ff\u00ff\u00ff\u00ff\u00ff }")]
+    public void A_syntax_error_over_broken_bytes_is_told_on_one_printable_line(string ring)
+    {
+        // Latin-1: each char one byte, so \u00ff is a lone 0xFF that is no UTF-8.
+        var text = With(12, ring);
+        var bytes = Encoding.UTF8.GetBytes(text[..text.IndexOf("\"size\": t", StringComparison.Ordinal)])
+            .Concat(Encoding.Latin1.GetBytes(text[text.IndexOf("\"size\": t", StringComparison.Ordinal)..])).ToArray();
+        var e = Assert.Throws<ContentException>(() => LevelFile.Parse("content/levels/season-0.json", bytes, 0));
+        Assert.StartsWith("content/levels/season-0.json:12: not valid JSON", e.Message);
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\uFFFD');
+        Assert.InRange(e.Message.Length, 1, 240);
+    }
+
+    [Fact]
+    public void A_problem_quoting_the_file_stays_on_one_printable_line()
+    {
+        // A key with a line break and a control character, and an enum value of a megabyte.
+        var e = Assert.Throws<ContentException>(() => LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(With(9, "      \"instruction\": \"Fly.\", \"a\\nb\\u0007\": 1,")), 0));
+        Assert.Equal("content/levels/season-0.json:9: unknown field \"a?b?\"", e.Message);
+        e = Assert.Throws<ContentException>(() => LevelFile.Parse("content/levels/season-0.json", Encoding.UTF8.GetBytes(With(7, $"      \"environment\": \"{new string('x', 1 << 20)}\",")), 0));
+        Assert.StartsWith("content/levels/season-0.json:7: \"xxx", e.Message);
+        Assert.InRange(e.problem.Length, 1, ContentException.MaxProblemLength + 1);
     }
 
     public static TheoryData<int, string, string, string> BrokenShippedLevels() => new()
@@ -255,6 +283,129 @@ public sealed class ContentFileTests : IDisposable
             "content/levels/season-9.json:1: the game does not read this file: season files are named levels/season-0.json to levels/season-6.json",
         }), printed);
         Assert.Contains("2 content problems", error.ToString());
+    }
+
+    /// <summary>Breaks one file of a content copy; returns the line the start and the lint must print.</summary>
+    private static string Break(string root, string fault)
+    {
+        string Edit(string inside, Func<string[], (string[] lines, int line)> edit, string problem)
+        {
+            var path = ContentFolder.PathOf(root, inside);
+            var (lines, line) = edit(File.ReadAllLines(path));
+            File.WriteAllLines(path, lines);
+            return $"content/{inside}:{line}: {problem}";
+        }
+        (string[], int) Replace(string[] lines, string find, string with)
+        {
+            int at = Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
+            Assert.True(at >= 0, $"the fixture's text {find} is not in the file");
+            lines[at] = lines[at].Replace(find, with, StringComparison.Ordinal);
+            return (lines, at + 1);
+        }
+        string season2 = ContentFolder.PathOf(root, LevelFile.PathInside(2));
+        switch (fault)
+        {
+            case "missing title":
+                return Edit(LevelFile.PathInside(0), lines =>
+                {
+                    int title = Array.FindIndex(lines, l => l.Contains("\"title\"", StringComparison.Ordinal));
+                    int level = Array.FindLastIndex(lines, title, l => l.Trim() == "{");
+                    return (lines.Where((_, i) => i != title).ToArray(), level + 1);
+                }, "missing \"title\"");
+            case "bad place":
+                return Edit($"{PlaceFile.Folder}/coast.json", lines => Replace(lines, "\"skyTop\": \"#2B79D8\"", "\"skyTop\": \"#2B79D\""), "expected a colour as \"#RRGGBB\", found \"#2B79D\"");
+            case "lone surrogate":
+                return Edit(LevelFile.PathInside(1), lines => Replace(lines, "\"title\": \"", "\"title\": \"\\ud800"), "text that is not valid Unicode");
+            case "huge ring":
+                return Edit(LevelFile.PathInside(0), lines => Replace(lines, "\"size\": 70", "\"size\": 3e38"), "3e38 is out of range");
+            case "beyond a double":
+                return Edit(LevelFile.PathInside(0), lines => Replace(lines, "\"size\": 70", "\"size\": 1e400"), "1e400 is out of range");
+            case "no tuning":
+                return Edit(PlaneFile.PathInside("Trainer"), lines =>
+                {
+                    int from = Array.FindIndex(lines, l => l.Contains("\"tuning\"", StringComparison.Ordinal));
+                    int to = Array.FindIndex(lines, from, l => l.Trim() == "},");
+                    return (lines.Where((_, i) => i < from || i > to).ToArray(), 1);
+                }, "a winged plane needs a \"tuning\"");
+            case "endless scatter":
+                return Edit($"{PlaceFile.Folder}/airport-plain.json", lines => Replace(lines, "\"count\": 900", "\"count\": 10000000"), "10000000 scattered props: from 0 to 5000");
+            case "fifo":
+                File.Delete(season2);
+                using (var p = System.Diagnostics.Process.Start("mkfifo", season2))
+                {
+                    p.WaitForExit();
+                }
+                return "content/levels/season-2.json:1: cannot be read: it is not a regular file";
+            case "link to /dev/zero":
+                File.Delete(season2);
+                File.CreateSymbolicLink(season2, "/dev/zero");
+                return "content/levels/season-2.json:1: cannot be read: it is not a regular file";
+            default:
+                throw new ArgumentException(fault);
+        }
+    }
+
+    public static TheoryData<string, string> BadFilesAtStart()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var fault in new[] { "missing title", "bad place", "lone surrogate", "huge ring", "beyond a double", "no tuning", "endless scatter", "fifo", "link to /dev/zero" })
+        {
+            foreach (var start in new[] { "default scene", "Gameplay", "lint" })
+            {
+                data.Add(fault, start);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFilesAtStart))]
+    public void A_bad_file_stops_every_start_and_the_lint_with_its_line_and_exit_2(string fault, string start)
+    {
+        if (OperatingSystem.IsWindows() && fault is "fifo" or "link to /dev/zero")
+        {
+            return;
+        }
+        // The level flown from the broken file, or one set in the broken place.
+        int coastLevel = LevelTable.Season(0).First(l => l.environment == EnvironmentKind.Coast).level;
+        var root = CopyContent(_dir);
+        string expected = Break(root, fault);
+        ContentFolder.Override(root);
+        string season = fault switch { "lone surrogate" => "1", "fifo" or "link to /dev/zero" => "2", _ => "0" };
+        string level = fault == "bad place" ? coastLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
+        string[] args = start switch
+        {
+            "lint" => new[] { "--lint" },
+            "Gameplay" => new[] { "--scene", "Gameplay", "--season", season, "--level", level, "--plane", "0", "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") },
+            _ => new[] { "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") },
+        };
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, Launcher.Run(args, output, error));
+        string said = start == "lint" ? output.ToString() : error.ToString();
+        Assert.True(said.Contains(expected, StringComparison.Ordinal), $"expected \"{expected}\"; got:\n{said}{error}");
+    }
+
+    public static TheoryData<string[], string> NoMissionLevel() => new()
+    {
+        { new[] { "--season", "7", "--level", "0" }, "season 7 has no mission levels: the Gameplay scene flies seasons 0 to 6 (season 7 is the PlaneLanding scene)" },
+        { new[] { "--season", "7" }, "season 7 has no mission levels" },
+        { new[] { "--season", "3" }, "season 3 has no mission levels" },
+        { new[] { "--season", "3", "--level", "0" }, "season 3 has no levels to start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoMissionLevel))]
+    public void A_Gameplay_start_without_a_mission_level_exits_2_with_the_reason(string[] selection, string expected)
+    {
+        var root = CopyContent(_dir);
+        // Season 3 with its levels taken out: a file that reads, with nothing to fly.
+        File.WriteAllText(ContentFolder.PathOf(root, LevelFile.PathInside(3)), "{ \"season\": 3, \"levels\": [] }\n");
+        ContentFolder.Override(root);
+        var error = new StringWriter();
+        var args = new[] { "--scene", "Gameplay", "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") }.Concat(selection).ToArray();
+        Assert.Equal(2, Launcher.Run(args, new StringWriter(), error));
+        Assert.Contains(expected, error.ToString());
     }
 
     [Fact]

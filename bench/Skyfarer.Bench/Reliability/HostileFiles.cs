@@ -18,7 +18,13 @@ internal static class HostileFiles
         Settings,
         Analytics,
         Script,
+        Level,
+        Plane,
+        Place,
     }
+
+    /// <summary>How long one run may take before it counts as hung.</summary>
+    internal static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
 
     private const string ValidProgress = "{\n  \"version\": 1,\n  \"ints\": {\n    \"Level_1\": 3,\n    \"Money\": 1400,\n    \"Ads\": 1\n  },\n  \"floats\": {},\n  \"strings\": {}\n}\n";
 
@@ -37,16 +43,18 @@ internal static class HostileFiles
         var counts = new Dictionary<Target, int>();
         int damaged = 0, accepted = 0;
         var clock = Stopwatch.StartNew();
+        var shipped = HostileContent.Shipped();
         for (int i = 0; i < count; i++)
         {
-            var target = (Target)random.Next(4);
+            var target = (Target)random.Next(7);
             counts[target] = counts.GetValueOrDefault(target) + 1;
             string dir = Path.Combine(root, $"run-{i}");
             string? failure;
             bool wasDamaged;
+            bool hung = false;
             try
             {
-                (failure, wasDamaged) = One(target, random, dir);
+                (failure, wasDamaged) = target >= Target.Level ? HostileContent.One(target.ToString(), shipped, random, dir, out hung) : One(target, random, dir);
             }
             catch (Exception e)
             {
@@ -73,11 +81,20 @@ internal static class HostileFiles
             {
                 output.WriteLine($"  {i + 1} files, {failures.Count} failures, {clock.Elapsed.TotalSeconds:0} s");
             }
+            if (hung)
+            {
+                // The hung run still holds its thread and the game's statics: later runs would prove nothing.
+                output.WriteLine($"stopped after run #{i}: it hung");
+                count = i + 1;
+                break;
+            }
         }
         if (keepDir == null && failures.Count == 0)
         {
             TryDelete(root);
         }
+        output.WriteLine($"content files: {HostileContent.missionStarts} started in a mission that reads the file, {HostileContent.defaultStarts} in the default scene; "
+            + $"{HostileContent.refused} refused with their file and line, {HostileContent.missionStarts + HostileContent.defaultStarts - HostileContent.refused} ran");
         output.WriteLine($"hostile files: {count} mutated files ({string.Join(", ", counts.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key.ToString().ToLowerInvariant()}"))}), "
             + $"{damaged} reported damaged, {accepted} accepted, {failures.Count} failures, seed {seed}, {clock.Elapsed.TotalSeconds:0} s");
         return failures.Count == 0 ? 0 : 1;
@@ -134,7 +151,7 @@ internal static class HostileFiles
             }
         }, 64 * 1024 * 1024);
         thread.Start();
-        bool finished = thread.Join(TimeSpan.FromSeconds(60));
+        bool finished = thread.Join(TimeLimit);
         Log.RemoveSink(Sink);
         if (!finished)
         {

@@ -52,6 +52,27 @@ public static class ContentFolder
     /// <summary>A content file's full path, from its path inside the folder ("levels/season-0.json").</summary>
     public static string PathOf(string root, string inside) => Path.Combine(root, inside.Replace('/', Path.DirectorySeparatorChar));
 
+    /// <summary>
+    /// A content file's bytes. Only a regular file of a sane size is read: a FIFO or a device in its
+    /// place would hang the start or fill the memory. Throws <see cref="ContentException"/> at line 1.
+    /// </summary>
+    public static byte[] Read(string root, string inside)
+    {
+        string display = Display(inside);
+        try
+        {
+            return RegularFile.ReadAllBytes(PathOf(root, inside)) ?? throw new ContentException(display, 1, "the file is missing");
+        }
+        catch (UnusableFileException e)
+        {
+            throw new ContentException(display, 1, $"cannot be read: it {e.Reason}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(display, 1, "cannot be read: " + e.Message);
+        }
+    }
+
     /// <summary>How problems name a file: "content/levels/season-0.json", the same on every machine.</summary>
     public static string Display(string inside) => FolderName + "/" + inside;
 }

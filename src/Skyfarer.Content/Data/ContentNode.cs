@@ -8,11 +8,41 @@ namespace Skyfarer.Content.Data;
 /// <summary>A problem in a content file, at a line of it.</summary>
 public sealed class ContentException : Exception
 {
-    public ContentException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
+    public ContentException(string file, int line, string problem) : this(file, line, Printable(problem), true)
+    {
+    }
+
+    private ContentException(string file, int line, string problem, bool _) : base($"{file}:{line}: {problem}")
     {
         this.file = file;
         this.line = line;
         this.problem = problem;
+    }
+
+    /// <summary>The longest problem told: it may quote a file's text, which can be anything.</summary>
+    public const int MaxProblemLength = 200;
+
+    /// <summary>A problem on one printable line: text quoted from a file may hold any bytes, line breaks included.</summary>
+    public static string Printable(string problem)
+    {
+        var sb = new StringBuilder(Math.Min(problem.Length, MaxProblemLength + 1));
+        for (int i = 0; i < problem.Length; i++)
+        {
+            if (sb.Length == MaxProblemLength)
+            {
+                sb.Append('…');
+                break;
+            }
+            char c = problem[i];
+            bool pair = char.IsHighSurrogate(c) && i + 1 < problem.Length && char.IsLowSurrogate(problem[i + 1]);
+            if (pair)
+            {
+                sb.Append(c).Append(problem[++i]);
+                continue;
+            }
+            sb.Append(char.IsControl(c) || c == '\uFFFD' || char.IsSurrogate(c) ? '?' : c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>The file as the designer knows it, e.g. "content/levels/season-2.json".</summary>
@@ -110,8 +140,8 @@ public sealed class ContentNode
                 var fields = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = r.GetString()!;
                     int nameLine = LineAt(lines, r.TokenStartIndex);
+                    string name = Text(file, nameLine, ref r);
                     r.Read();
                     var value = ReadValue(file, ref r, lines);
                     if (!fields.TryAdd(name, value))
@@ -131,14 +161,28 @@ public sealed class ContentNode
                 return new ContentNode(file, line, NodeKind.Array, items: items);
             }
             case JsonTokenType.String:
-                return new ContentNode(file, line, NodeKind.String, text: r.GetString());
+                return new ContentNode(file, line, NodeKind.String, text: Text(file, line, ref r));
             case JsonTokenType.Number:
-                return new ContentNode(file, line, NodeKind.Number, number: r.GetDouble(), text: Encoding.UTF8.GetString(r.ValueSpan));
+                // Beyond a double's range the reader gives no value; the readers of numbers use the text.
+                return new ContentNode(file, line, NodeKind.Number, number: r.TryGetDouble(out double d) ? d : double.NaN, text: Encoding.UTF8.GetString(r.ValueSpan));
             case JsonTokenType.True:
             case JsonTokenType.False:
                 return new ContentNode(file, line, NodeKind.Bool, flag: r.TokenType == JsonTokenType.True);
             default:
                 return new ContentNode(file, line, NodeKind.Null);
+        }
+    }
+
+    /// <summary>A string token's text. An escape of half a surrogate pair ("\ud800") or bytes that are not UTF-8 have no text.</summary>
+    private static string Text(string file, int line, ref Utf8JsonReader r)
+    {
+        try
+        {
+            return r.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ContentException(file, line, "text that is not valid Unicode (half of a surrogate pair such as \\ud800, or bytes that are not UTF-8)");
         }
     }
 
@@ -281,11 +325,17 @@ public sealed class ContentNode
         return _bool;
     }
 
+    /// <summary>
+    /// The largest number a content file may hold: 100 km, far beyond any map, speed or angle, and
+    /// well inside what the physics and the meshes can hold (a ring of 3e38 has no bounding box).
+    /// </summary>
+    public const float Largest = 100_000f;
+
     public float Float()
     {
         Expect(NodeKind.Number, "a number");
         float f = float.Parse(_text!, NumberStyles.Float, CultureInfo.InvariantCulture);
-        return float.IsFinite(f) ? f : throw Error($"{_text} is out of range");
+        return MathF.Abs(f) <= Largest ? f : throw Error($"{_text} is out of range: numbers in content files are from -{Largest:0} to {Largest:0}");
     }
 
     public int Int()

@@ -77,17 +77,7 @@ public static class PlaceFile
     public static Read Load(string root, EnvironmentKind kind)
     {
         string inside = PathInside(kind);
-        string display = ContentFolder.Display(inside);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(ContentFolder.PathOf(root, inside));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(display, 1, e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : "cannot be read: " + e.Message);
-        }
-        return Parse(inside, bytes, kind);
+        return Parse(inside, ContentFolder.Read(root, inside), kind);
     }
 
     public static Read Parse(string inside, byte[] bytes, EnvironmentKind kind)
@@ -116,10 +106,25 @@ public static class PlaceFile
         return r;
     }
 
+    /// <summary>The most props a place scatters: each is tried a few times on gentle ground, and tens of thousands would stall the place's build.</summary>
+    public const int MaxScatter = 5000;
+
+    /// <summary>The largest scale of a scattered prop.</summary>
+    public const float MaxScatterSize = 10f;
+
     private static ScatterDef ReadScatter(ContentNode n)
     {
         var d = ScatterDef.Default;
         var s = new ScatterDef(n.Opt("prop")?.Enum<ScatterProp>() ?? d.prop, n.Opt("count")?.Int() ?? d.count, n.Opt("size")?.Float() ?? d.size, n.Opt("woods")?.Bool() ?? d.woods);
+        // Checked as the file is read, so a start never builds what the lint would refuse.
+        if (s.count is < 0 or > MaxScatter)
+        {
+            throw n.Req("count").Error($"{s.count} scattered props: from 0 to {MaxScatter}");
+        }
+        if (!(s.size > 0f && s.size <= MaxScatterSize))
+        {
+            throw n.Req("size").Error($"the scattered props' size {s.size} must be above 0 and at most {MaxScatterSize:0}");
+        }
         n.NoOtherFields();
         return s;
     }

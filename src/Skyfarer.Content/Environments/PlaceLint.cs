@@ -45,15 +45,6 @@ public static class PlaceLint
                 At(at + ".center", $"runway \"{r.name}\" is under water");
             }
         }
-        // Each prop is tried a few times on gentle ground; tens of thousands would stall the place's build.
-        if (p.scatter.count is < 0 or > 5000)
-        {
-            At("scatter.count", $"{p.scatter.count} scattered props: from 0 to 5000");
-        }
-        if (!(p.scatter.size > 0f && p.scatter.size <= 10f))
-        {
-            At("scatter.size", $"the scattered props' size {p.scatter.size} must be above 0 and at most 10");
-        }
         for (int i = 0; i < p.blocks.Count; i++)
         {
             var b = p.blocks[i];

@@ -60,18 +60,8 @@ public sealed class LevelFile
     {
         string inside = PathInside(season);
         string display = ContentFolder.Display(inside);
-        string path = ContentFolder.PathOf(root, inside);
-        byte[] bytes;
-        FileInfo info;
-        try
-        {
-            info = new FileInfo(path);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(display, 1, e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : "cannot be read: " + e.Message);
-        }
+        var info = new FileInfo(ContentFolder.PathOf(root, inside));
+        byte[] bytes = ContentFolder.Read(root, inside);
         return Parse(display, bytes, season, inside, info.LastWriteTimeUtc, bytes.LongLength);
     }
 

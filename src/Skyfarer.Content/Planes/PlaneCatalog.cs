@@ -41,6 +41,10 @@ public static class PlaneCatalog
             {
                 throw r.node.Req("index").Error($"plane {p.index} is {byIndex[p.index].name} already");
             }
+            if (PlaneLint.Unflyable(r).FirstOrDefault() is { } problem)
+            {
+                throw new ContentException(problem.file, problem.line, problem.problem);
+            }
             byIndex[p.index] = p;
         }
         for (int i = 0; i < Count; i++)

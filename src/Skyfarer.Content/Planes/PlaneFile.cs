@@ -33,16 +33,7 @@ public static class PlaneFile
     /// <summary>Reads one plane file of a folder.</summary>
     public static Read Load(string root, string inside)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(ContentFolder.PathOf(root, inside));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(ContentFolder.Display(inside), 1, "cannot be read: " + e.Message);
-        }
-        return Load(inside, bytes);
+        return Load(inside, ContentFolder.Read(root, inside));
     }
 
     /// <summary>Reads one plane from the text of its file.</summary>

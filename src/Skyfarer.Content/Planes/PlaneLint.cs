@@ -34,20 +34,7 @@ public static class PlaneLint
             {
                 At("index", $"plane {p.index} is {byIndex[p.index].display} already");
             }
-            // The game flies plane 6 as the helicopter and every other one with the winged controls.
-            bool rotor = p.index == PlaneCatalog.Helicopter;
-            if (rotor != (p.power == PowerPlant.Rotor))
-            {
-                At("power", rotor ? $"plane {p.index} is the helicopter: its power is \"Rotor\"" : $"plane {p.index} has wings: its power is \"Propeller\" or \"Jet\"");
-            }
-            if (rotor && p.tuning != null)
-            {
-                At("tuning", "the helicopter has no winged tuning");
-            }
-            else if (!rotor && p.tuning == null)
-            {
-                At("", "a winged plane needs a \"tuning\"");
-            }
+            problems.AddRange(Unflyable(f));
             if (p.tuning is PlaneTuning t)
             {
                 CheckTuning(t, At);
@@ -61,6 +48,29 @@ public static class PlaneLint
             }
         }
         return problems;
+    }
+
+    /// <summary>
+    /// What the game cannot fly a plane without: the game flies plane 6 as the helicopter and every
+    /// other one with the winged controls, which need a tuning. The start refuses these as well as the lint.
+    /// </summary>
+    public static IEnumerable<ContentProblem> Unflyable(PlaneFile.Read f)
+    {
+        var p = f.plane;
+        ContentProblem At(string path, string problem) => new(f.display, (f.node.At(path) ?? f.node).line, problem);
+        bool rotor = p.index == PlaneCatalog.Helicopter;
+        if (rotor != (p.power == PowerPlant.Rotor))
+        {
+            yield return At("power", rotor ? $"plane {p.index} is the helicopter: its power is \"Rotor\"" : $"plane {p.index} has wings: its power is \"Propeller\" or \"Jet\"");
+        }
+        if (rotor && p.tuning != null)
+        {
+            yield return At("tuning", "the helicopter has no winged tuning");
+        }
+        else if (!rotor && p.tuning == null)
+        {
+            yield return At("", "a winged plane needs a \"tuning\"");
+        }
     }
 
     private static void CheckTuning(PlaneTuning t, Action<string, string> at)

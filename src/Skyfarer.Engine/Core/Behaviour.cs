@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
     internal bool _enableCalled;
     internal Hooks _hooks;
     internal int _order;
+
+    /// <summary>Waiting in the host's list of behaviours to sync when a build is placed.</summary>
+    internal bool _syncQueued;
     internal readonly List<Routine> _routines = new();
     internal Dictionary<string, Action>? _invokeTargets;
 

@@ -20,32 +20,47 @@ public sealed partial class GameHost
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        // Keep the list sorted by run order, then creation order.
-        int lo = 0;
-        int hi = _behaviours.Count;
-        while (lo < hi)
+        // Put in run order at the next snapshot, all at once: a sorted insert for each behaviour of a
+        // big scene would shift the whole list every time.
+        _registered.Add(b);
+        _behavioursDirty = true;
+    }
+
+    /// <summary>Merges the behaviours registered since the last snapshot into the list, by run order, then creation order.</summary>
+    private void MergeRegistered()
+    {
+        _registered.RemoveAll(static b => b.IsDestroyed);
+        _registered.Sort(static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._id.CompareTo(b._id));
+        var merged = _mergeSpare;
+        merged.Clear();
+        int i = 0, k = 0;
+        while (i < _behaviours.Count || k < _registered.Count)
         {
-            int mid = (lo + hi) / 2;
-            var m = _behaviours[mid];
-            if (m._order < b._order || (m._order == b._order && m._id < b._id))
+            if (k == _registered.Count || (i < _behaviours.Count && RunsBefore(_behaviours[i], _registered[k])))
             {
-                lo = mid + 1;
+                merged.Add(_behaviours[i++]);
             }
             else
             {
-                hi = mid;
+                merged.Add(_registered[k++]);
             }
         }
-        _behaviours.Insert(lo, b);
-        _behavioursDirty = true;
+        _registered.Clear();
+        _mergeSpare = _behaviours;
+        _mergeSpare.Clear();
+        _behaviours = merged;
     }
+
+    private static bool RunsBefore(Behaviour a, Behaviour b) => a._order < b._order || (a._order == b._order && a._id < b._id);
 
     internal void RequestSync(Behaviour b)
     {
         if (_suspend > 0 || !b.sceneObject._placed)
         {
-            if (!_pendingSync.Contains(b))
+            // A flag, not a search of the list: a scene of a hundred thousand objects queues in linear time.
+            if (!b._syncQueued)
             {
+                b._syncQueued = true;
                 _pendingSync.Add(b);
             }
             return;
@@ -70,6 +85,10 @@ public sealed partial class GameHost
         _unplaced.Clear();
         var pending = _pendingSync.ToArray();
         _pendingSync.Clear();
+        foreach (var b in pending)
+        {
+            b._syncQueued = false;
+        }
         Array.Sort(pending, static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._id.CompareTo(b._id));
         foreach (var b in pending)
         {
@@ -165,6 +184,25 @@ public sealed partial class GameHost
                 ArrayPool<Component>.Shared.Return(comps, clearArray: true);
             }
         }
+        BeginDestroying();
+        try
+        {
+            DestroyQueued();
+        }
+        finally
+        {
+            EndDestroying();
+        }
+        foreach (var s in _systems)
+        {
+            s.EndFrame();
+        }
+        // The disk write (file and folder synced) runs on a worker; the values are those of this frame.
+        PersistentStore.Current.FlushIfDirtyInBackground();
+    }
+
+    private void DestroyQueued()
+    {
         while (_destroyQueue.Count > 0)
         {
             int n = _destroyQueue.Count;
@@ -183,16 +221,44 @@ public sealed partial class GameHost
                 ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
             }
         }
-        foreach (var s in _systems)
-        {
-            s.EndFrame();
-        }
-        // The disk write (file and folder synced) runs on a worker; the values are those of this frame.
-        PersistentStore.Current.FlushIfDirtyInBackground();
     }
 
     /// <summary>Destroys an object and its children at once: OnDisable, then OnDestroy, children first.</summary>
     internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        BeginDestroying();
+        try
+        {
+            DestroyTree(obj);
+        }
+        finally
+        {
+            EndDestroying();
+        }
+    }
+
+    // Destroyed objects leave the object lists in one pass once the outermost destroy is done: one by
+    // one, a level of a hundred thousand objects would shift the lists as often.
+    private int _destroying;
+    private bool _destroyedSinceCompact;
+
+    private void BeginDestroying() => _destroying++;
+
+    private void EndDestroying()
+    {
+        if (--_destroying == 0 && _destroyedSinceCompact)
+        {
+            _destroyedSinceCompact = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _tagged.RemoveAll(static o => o.IsDestroyed);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
     {
         if (obj.IsDestroyed)
         {
@@ -208,15 +274,19 @@ public sealed partial class GameHost
             {
                 copy[i] = kids[i];
             }
+            // The children leave the list together, after the last of them is gone.
+            obj.transform._detachingAll = true;
             try
             {
                 for (int i = 0; i < k; i++)
                 {
-                    DestroyNow(copy[i].sceneObject);
+                    DestroyTree(copy[i].sceneObject);
                 }
             }
             finally
             {
+                obj.transform._detachingAll = false;
+                obj.transform.DropDetachedChildren();
                 ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
             }
         }
@@ -237,11 +307,7 @@ public sealed partial class GameHost
         obj.IsDestroyed = true;
         obj.transform.IsDestroyed = true;
         obj.transform.SetParentRaw(null);
-        _objects.Remove(obj);
-        if (obj.tag != SceneObject.Untagged)
-        {
-            _tagged.Remove(obj);
-        }
+        _destroyedSinceCompact = true;
         _behavioursDirty = true;
     }
 

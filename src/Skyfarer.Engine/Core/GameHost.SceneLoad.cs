@@ -79,12 +79,20 @@ public sealed partial class GameHost
         {
             s.SceneUnloading();
         }
-        foreach (var o in _objects.ToArray())
+        BeginDestroying();
+        try
         {
-            if (!o.IsDestroyed && o.transform.parent == null && !o._persistent)
+            foreach (var o in _objects.ToArray())
             {
-                DestroyNow(o);
+                if (!o.IsDestroyed && o.transform.parent == null && !o._persistent)
+                {
+                    DestroyNow(o);
+                }
             }
+        }
+        finally
+        {
+            EndDestroying();
         }
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         ActiveSceneName = name;

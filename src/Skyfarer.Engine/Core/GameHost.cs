@@ -17,7 +17,11 @@ public sealed partial class GameHost : IDisposable
 
     // Objects with a tag other than the default, in creation order: the finders by tag walk these only.
     private readonly List<SceneObject> _tagged = new();
-    private readonly List<Behaviour> _behaviours = new();
+    private List<Behaviour> _behaviours = new();
+
+    // Registered since the last snapshot, and the list the next merge fills.
+    private readonly List<Behaviour> _registered = new();
+    private List<Behaviour> _mergeSpare = new();
     private Behaviour[] _snapshot = new Behaviour[256];
     private int _snapshotCount;
     private bool _behavioursDirty;
@@ -211,21 +215,34 @@ public sealed partial class GameHost : IDisposable
             // Objects made by OnDestroy hooks during the teardown go too, within a few passes.
             for (int pass = 0; pass < 4 && _objects.Count > 0; pass++)
             {
-                foreach (var o in _objects.ToArray())
+                BeginDestroying();
+                try
                 {
-                    if (!o.IsDestroyed && o.transform.parent == null)
+                    foreach (var o in _objects.ToArray())
                     {
-                        DestroyNow(o);
+                        if (!o.IsDestroyed && o.transform.parent == null)
+                        {
+                            DestroyNow(o);
+                        }
                     }
+                }
+                finally
+                {
+                    EndDestroying();
                 }
             }
             _objects.Clear();
             _destroyQueue.Clear();
             _delayedDestroys.Clear();
             _componentDestroyQueue.Clear();
+            foreach (var b in _pendingSync)
+            {
+                b._syncQueued = false;
+            }
             _pendingSync.Clear();
             _unplaced.Clear();
             _behaviours.Clear();
+            _registered.Clear();
             _behavioursDirty = true;
             RefreshSnapshot();
             PersistentStore.Current.FlushIfDirty();
@@ -398,6 +415,10 @@ public sealed partial class GameHost : IDisposable
         }
         _behavioursDirty = false;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        if (_registered.Count > 0)
+        {
+            MergeRegistered();
+        }
         if (_snapshot.Length < _behaviours.Count)
         {
             _snapshot = new Behaviour[Math.Max(_behaviours.Count, _snapshot.Length * 2)];

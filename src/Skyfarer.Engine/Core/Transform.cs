@@ -414,9 +414,29 @@ public sealed class Transform : Component
     /// <summary>Detaches from the parent without any bookkeeping (the object is being destroyed).</summary>
     internal void SetParentRaw(Transform? newParent)
     {
-        _parent?._children.Remove(this);
+        if (_parent is { _detachingAll: false })
+        {
+            _parent._children.Remove(this);
+        }
         _parent = newParent;
         newParent?._children.Add(this);
+    }
+
+    /// <summary>While set, children that leave are dropped from the list afterwards, all at once (a parent being destroyed).</summary>
+    internal bool _detachingAll;
+
+    /// <summary>Drops the children that left while <see cref="_detachingAll"/> was set.</summary>
+    internal void DropDetachedChildren()
+    {
+        int kept = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i]._parent == this)
+            {
+                _children[kept++] = _children[i];
+            }
+        }
+        _children.RemoveRange(kept, _children.Count - kept);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
     internal RigidBody? _rb;
     internal readonly List<RigidBodyShape> _shapes = new();
     internal bool _shapesValid;
+    internal bool _refused;
     internal bool _dirtyQueued;
     internal int _index = -1;
     internal int _triggerIndex = -1;
@@ -86,6 +87,11 @@ public abstract class Collider : Behaviour
     {
         _shapesValid = false;
         _system?.MarkShapeDirty(this);
+        if (_refused && _system == null && isActiveAndEnabled)
+        {
+            // A shape the world could not hold gets another try once it is changed.
+            PhysicsSystem.For(host).Register(this);
+        }
     }
 
     internal RigidBody? FindRigidBody() => sceneObject.GetComponentInParent<RigidBody>();

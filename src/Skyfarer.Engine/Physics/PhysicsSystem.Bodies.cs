@@ -118,6 +118,27 @@ public sealed partial class PhysicsSystem
             return;
         }
         var rb = c.FindRigidBody();
+        string? why;
+        try
+        {
+            EnsureShapes(c, rb);
+            why = Unholdable(c, rb);
+        }
+        catch (ArgumentException e)
+        {
+            // Jitter2 refuses to make some shapes at all (an infinite box).
+            c._shapes.Clear();
+            c._shapesValid = false;
+            why = e.Message;
+        }
+        if (why != null)
+        {
+            // Refused before anything joins the world: the collider stays out, and the step goes on.
+            c._refused = true;
+            Log.Error($"'{c.sceneObject.name}': {c.GetType().Name} left out of physics: {why}");
+            return;
+        }
+        c._refused = false;
         BodyInfo info;
         if (rb != null)
         {
@@ -139,7 +160,6 @@ public sealed partial class PhysicsSystem
             c._triggerIndex = _triggers.Count;
             _triggers.Add(c);
         }
-        EnsureShapes(c, rb);
         c._syncedVersion = c.transform._version;
         if (rb == null)
         {
@@ -240,6 +260,38 @@ public sealed partial class PhysicsSystem
         {
             _world.Remove(_sleepers.Pop().body);
         }
+    }
+
+    /// <summary>
+    /// How far from the origin a shape may reach, and how large it may be: beyond this a float no
+    /// longer resolves a metre, and far beyond it the broad phase cannot size the shape at all.
+    /// </summary>
+    public const float WorldLimit = 1e7f;
+
+    /// <summary>Why the world cannot hold a collider's shapes where it stands, or null when it can.</summary>
+    private static string? Unholdable(Collider c, RigidBody? rb)
+    {
+        var t = rb != null ? rb.transform : c.transform;
+        var position = t.position;
+        var orientation = t.rotation;
+        if (!(float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z)) || !float.IsFinite(orientation.LengthSquared()))
+        {
+            return $"its body is at {position}";
+        }
+        var p = position.ToJ();
+        var q = Quaternion.Normalize(orientation).ToJ();
+        foreach (var shape in c._shapes)
+        {
+            shape.CalculateBoundingBox(q, p, out var box);
+            var min = box.Min.ToV();
+            var max = box.Max.ToV();
+            if (!(MathF.Abs(min.X) <= WorldLimit && MathF.Abs(min.Y) <= WorldLimit && MathF.Abs(min.Z) <= WorldLimit
+                && MathF.Abs(max.X) <= WorldLimit && MathF.Abs(max.Y) <= WorldLimit && MathF.Abs(max.Z) <= WorldLimit))
+            {
+                return $"its bounds {min} to {max} reach beyond {WorldLimit:0.#e0} from the origin";
+            }
+        }
+        return null;
     }
 
     /// <summary>Builds a collider's shapes for where it stands now, unless the built ones still fit.</summary>

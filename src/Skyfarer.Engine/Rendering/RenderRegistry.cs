@@ -15,6 +15,7 @@ public sealed class RenderRegistry
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<LineRenderer> _lines = new();
+    private bool _stale;
 
     /// <summary>Renderers that were visible when they left the registry and still owe OnBecameInvisible.</summary>
     internal readonly List<Renderer> _leftWhileVisible = new();
@@ -59,19 +60,54 @@ public sealed class RenderRegistry
     }
 
     /// <summary>Every renderer (mesh renderers, particle effects, trails, lines).</summary>
-    public IReadOnlyList<Renderer> renderers => _renderers;
+    public IReadOnlyList<Renderer> renderers
+    {
+        get
+        {
+            Compact();
+            return _renderers;
+        }
+    }
 
     /// <summary>Mesh renderers.</summary>
-    public IReadOnlyList<MeshRenderer> meshRenderers => _meshRenderers;
+    public IReadOnlyList<MeshRenderer> meshRenderers
+    {
+        get
+        {
+            Compact();
+            return _meshRenderers;
+        }
+    }
 
     /// <summary>Particle effects.</summary>
-    public IReadOnlyList<ParticleEffect> particleEffects => _particles;
+    public IReadOnlyList<ParticleEffect> particleEffects
+    {
+        get
+        {
+            Compact();
+            return _particles;
+        }
+    }
 
     /// <summary>Trails.</summary>
-    public IReadOnlyList<TrailRenderer> trails => _trails;
+    public IReadOnlyList<TrailRenderer> trails
+    {
+        get
+        {
+            Compact();
+            return _trails;
+        }
+    }
 
     /// <summary>Lines.</summary>
-    public IReadOnlyList<LineRenderer> lines => _lines;
+    public IReadOnlyList<LineRenderer> lines
+    {
+        get
+        {
+            Compact();
+            return _lines;
+        }
+    }
 
     internal List<Camera> cameraList => _cameraList;
 
@@ -96,10 +132,18 @@ public sealed class RenderRegistry
 
     internal void Add(Renderer r)
     {
-        if (_renderers.Contains(r))
+        // Flags, not searches of the lists: a scene of a hundred thousand renderers registers in linear time.
+        if (r._listed)
         {
             return;
         }
+        if (r._present)
+        {
+            // Back before its old place was compacted away: from there, it goes to the end as a newcomer.
+            Compact();
+        }
+        r._listed = true;
+        r._present = true;
         _renderers.Add(r);
         switch (r)
         {
@@ -117,38 +161,52 @@ public sealed class RenderRegistry
                 break;
         }
         // Back before the pass told its object it went out of view: it is still seen as visible.
-        if (_leftWhileVisible.Remove(r))
+        if (r._leftVisible)
         {
+            r._leftVisible = false;
+            _leftWhileVisible.Remove(r);
             r.isVisible = true;
         }
     }
 
     internal void Remove(Renderer r)
     {
-        if (!_renderers.Remove(r))
+        if (!r._listed)
         {
             return;
         }
-        switch (r)
-        {
-            case MeshRenderer m:
-                _meshRenderers.Remove(m);
-                break;
-            case ParticleEffect p:
-                _particles.Remove(p);
-                break;
-            case TrailRenderer t:
-                _trails.Remove(t);
-                break;
-            case LineRenderer l:
-                _lines.Remove(l);
-                break;
-        }
+        // Left in the lists until they are next read: a scene of many renderers going removes them in one pass.
+        r._listed = false;
+        _stale = true;
         if (r.isVisible)
         {
             r.isVisible = false;
+            r._leftVisible = true;
             _leftWhileVisible.Add(r);
         }
+    }
+
+    /// <summary>Drops the renderers that left since the lists were last read.</summary>
+    private void Compact()
+    {
+        if (!_stale)
+        {
+            return;
+        }
+        _stale = false;
+        _renderers.RemoveAll(static r =>
+        {
+            if (r._listed)
+            {
+                return false;
+            }
+            r._present = false;
+            return true;
+        });
+        _meshRenderers.RemoveAll(static r => !r._listed);
+        _particles.RemoveAll(static r => !r._listed);
+        _trails.RemoveAll(static r => !r._listed);
+        _lines.RemoveAll(static r => !r._listed);
     }
 
     private static bool Later(Camera a, Camera b) => a.depth > b.depth || (a.depth == b.depth && a._id > b._id);
@@ -187,6 +245,7 @@ public sealed class VisibilitySystem : EngineSystem
         for (int i = 0; i < reg._leftWhileVisible.Count; i++)
         {
             var r = reg._leftWhileVisible[i];
+            r._leftVisible = false;
             if (!r.sceneObject.IsDestroyed)
             {
                 Notify(r, false);
@@ -245,7 +304,14 @@ public sealed class VisibilitySystem : EngineSystem
     }
 
     /// <inheritdoc/>
-    public override void SceneUnloading() => registry._leftWhileVisible.Clear();
+    public override void SceneUnloading()
+    {
+        foreach (var r in registry._leftWhileVisible)
+        {
+            r._leftVisible = false;
+        }
+        registry._leftWhileVisible.Clear();
+    }
 
     private static void Notify(Renderer r, bool visible)
     {

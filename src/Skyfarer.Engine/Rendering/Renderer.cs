@@ -12,6 +12,12 @@ public abstract class Renderer : Behaviour
     private bool _ownsMaterial;
     private RenderRegistry? _registry;
 
+    // Whether the registry lists this renderer, whether it still sits in its lists (until they are
+    // compacted), and whether it waits there to be told it left the view.
+    internal bool _listed;
+    internal bool _present;
+    internal bool _leftVisible;
+
     private protected Renderer()
     {
     }

@@ -35,10 +35,37 @@ public static class GameplayStart
     /// </summary>
     public static Task PrebuildSelected()
     {
-        var levels = LevelTable.Season(LevelHolder.CurrentSeason);
+        IReadOnlyList<LevelDef> levels;
+        try
+        {
+            levels = LevelTable.Season(LevelHolder.CurrentSeason);
+        }
+        catch (Exception e) when (e is Data.ContentException or Data.ContentMissingException)
+        {
+            // A bad or missing file is for the start-up check to report, with its line; nothing to build.
+            return Task.CompletedTask;
+        }
         int level = LevelHolder.CurrentLevels;
         return level >= 0 && level < levels.Count
             ? Environments.EnvironmentBuilder.PrebuildAsync(levels[level].Environment)
             : Task.CompletedTask;
+    }
+
+    /// <summary>Why the level selection is no mission the Gameplay scene can fly, or null when it is one.</summary>
+    public static string? SelectionProblem()
+    {
+        int season = LevelHolder.CurrentSeason;
+        int level = LevelHolder.CurrentLevels;
+        if (season < 0 || season >= LevelTable.SeasonCount)
+        {
+            return $"season {season} has no mission levels: the Gameplay scene flies seasons 0 to {LevelTable.SeasonCount - 1}"
+                + (season == Landing.LandingStart.Season ? $" (season {season} is the {Landing.LandingScene.Name} scene)" : "");
+        }
+        int count = LevelTable.Season(season).Count;
+        if (level < 0 || level >= count)
+        {
+            return count == 0 ? $"season {season} has no mission levels" : $"there is no mission level {level} in season {season}: its levels are 0 to {count - 1}";
+        }
+        return null;
     }
 }
