@@ -108,7 +108,7 @@ public static class AdNetwork
     }
 
     /// <summary>The visible banners, oldest first, into a list the caller keeps (drawn every frame).</summary>
-    internal static void CopyVisibleBanners(List<BannerAd> into)
+    public static void CopyVisibleBanners(List<BannerAd> into)
     {
         into.Clear();
         lock (S._gate)

@@ -68,6 +68,7 @@ public static class FighterGameplayScene
         ui.healthBarImage = hud.healthBar;
         ui.currentMenuState = inGameMenuStates.hud;
         ui.sceneObject.AddComponent<FighterBackKey>();
+        ui.sceneObject.AddComponent<FighterPlayArea>().topCovers = hud.topCovers;
 
         Sounds();
 
