@@ -25,7 +25,7 @@ internal sealed class Monkey
     };
 
     // The values the game sets the time scale to; anything else is a fault.
-    private static readonly float[] _timeScales = { 1f, 0.5f, 1e-8f, 1e-10f, 1.4f, 1.8f, 0f };
+    private static readonly float[] _timeScales = { 1f, 0.5f, 0.25f, 1e-8f, 1e-10f, 1.4f, 1.8f, 0f };
 
     private readonly Random _random;
     private readonly bool _headless;

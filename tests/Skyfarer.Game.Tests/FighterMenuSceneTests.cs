@@ -176,7 +176,7 @@ public class FighterMenuSceneTests : FighterFixture
         { "purchase pop-up", new[] { "Play", "Next", "Select" }, "Shop Panel", MenuScreens.playerSelectionMenu },
         { "shop funds pop-up", new[] { "Play", "Next", "Next", "Select" }, "Shop Panel", MenuScreens.playerSelectionMenu },
         { "upgrades", new[] { "Upgrades" }, "Main Panel", MenuScreens.mainmenu },
-        { "upgrade pop-up", new[] { "Upgrades", "BuyHealth", "BuyHealth", "BuyHealth" }, "Upgrade Items", MenuScreens.upgradeMenu },
+        { "upgrade pop-up", new[] { "Upgrades", "BuyHealth", "BuyHealth" }, "Upgrade Items", MenuScreens.upgradeMenu },
         { "exit page", new[] { "Exit" }, "Main Panel", MenuScreens.mainmenu },
         { "hangar", new[] { "Store" }, "Main Panel", MenuScreens.mainmenu },
         { "hangar buy pop-up", new[] { "Store", "Next", "Buy" }, "Hangar", MenuScreens.hangarMenu },
@@ -236,14 +236,21 @@ public class FighterMenuSceneTests : FighterFixture
     [Fact]
     public void The_upgrade_store_buys_health_and_shield_for_the_fighter_game_to_read()
     {
-        Open(money: 1000);
+        Open(money: 1500);
         Click("Upgrades");
-        Assert.Equal("Level 0 of 4", Text("Level", "Health"));
+        // The first level is the one the plane flies with anyway: owned, and the price on show is the next level's.
+        foreach (var item in new[] { "Health", "Shield" })
+        {
+            Assert.Equal("Level 1 of 4", Text("Level", item));
+            Assert.Equal(0.25f, SceneObject.Find(item)!.GetComponent<StoreUpgradeHandler>()!.ProgressFill.fillAmount);
+        }
+        Assert.Equal("400", Text("Amount", "Health"));
+        Assert.Equal("500", Text("Amount", "Shield"));
         Click("BuyHealth");
-        Click("BuyHealth");
-        Click("BuyShield");
         Assert.Equal(2, PersistentStore.GetInt("Health"));
-        Assert.Equal(1, PersistentStore.GetInt("Shield"));
+        Assert.Equal(1100, PersistentStore.GetInt("Money"));
+        Click("BuyShield");
+        Assert.Equal(2, PersistentStore.GetInt("Shield"));
         Assert.Equal(600, PersistentStore.GetInt("Money"));
         Assert.Equal("600", Text("Amount", "Coin Total"));
         Assert.Equal("Level 2 of 4", Text("Level", "Health"));
@@ -254,6 +261,7 @@ public class FighterMenuSceneTests : FighterFixture
         Assert.True(Shown("Upgrade PopUp"));
         Assert.False(Shown("Upgrade Items"));
         Assert.Equal(600, PersistentStore.GetInt("Money"));
+        Assert.Equal(2, PersistentStore.GetInt("Health"));
         Click("Ok", "Upgrade PopUp");
         Assert.False(Shown("Upgrade PopUp"));
         Assert.True(Shown("Upgrade Items"));
@@ -263,9 +271,9 @@ public class FighterMenuSceneTests : FighterFixture
 
     [Theory]
     [InlineData(0, 20, 40)]
-    [InlineData(1, 20, 40)]
-    [InlineData(2, 30, 60)]
-    [InlineData(4, 50, 100)]
+    [InlineData(1, 30, 60)]
+    [InlineData(2, 40, 80)]
+    [InlineData(3, 50, 100)]
     public void Levels_bought_in_the_store_are_the_ones_the_fighter_game_s_pick_ups_use(int purchases, float healed, float shieldSeconds)
     {
         Open(money: 100000);
@@ -275,8 +283,11 @@ public class FighterMenuSceneTests : FighterFixture
             Click("BuyHealth");
             Click("BuyShield");
         }
-        Assert.Equal(purchases, PersistentStore.GetInt("Health", 0));
-        Assert.Equal(purchases, PersistentStore.GetInt("Shield", 0));
+        // Every purchase buys a level above the one owned from the start, up to the fourth.
+        int stored = purchases == 0 ? 0 : purchases + 1;
+        Assert.Equal(stored, PersistentStore.GetInt("Health", 0));
+        Assert.Equal(stored, PersistentStore.GetInt("Shield", 0));
+        Assert.Equal(100000 - new[] { 0, 900, 2900, 6500 }[purchases], PersistentStore.GetInt("Money"));
 
         PlayerController plane = null!;
         HealthController health = null!;
@@ -307,17 +318,17 @@ public class FighterMenuSceneTests : FighterFixture
         var heard = new List<string>();
         EventHandler count = (sender, _) => heard.Add(sender?.ToString() ?? "");
         OnpointerDown.buttonDown += count;
-        Open(money: 700);
+        Open(money: 1700);
         Click("Upgrades");
         Assert.Equal(new[] { "Upgrades" }, heard);
         Click("BuyHealth");
-        Assert.Equal(1, PersistentStore.GetInt("Health"));
+        Assert.Equal(2, PersistentStore.GetInt("Health"));
 
         // Keyboard: focus the buy button and press Enter; one level, one charge.
         UiSystem.SetFocus(Object("BuyHealth").GetComponent<Button>());
         Run.Tap(Key.Enter).Step(1, Dt);
-        Assert.Equal(2, PersistentStore.GetInt("Health"));
-        Assert.Equal(300, PersistentStore.GetInt("Money"));
+        Assert.Equal(3, PersistentStore.GetInt("Health"));
+        Assert.Equal(400, PersistentStore.GetInt("Money"));
 
         UiSystem.SetFocus(Object("Back", "Upgrades Page").GetComponent<Button>());
         Run.Tap(Key.Enter).Step(1, Dt);

@@ -235,7 +235,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("2000", Object("Amount", "Coin Total").GetComponent<TextLabel>()!.text);
 
         Click("Upgrades");
-        Click("BuyHealth");
+        // The first level is owned; one purchase buys the second.
         Click("BuyHealth");
         Click("Back", "Upgrades Page");
         Click("Play");

@@ -22,6 +22,8 @@ public sealed class FighterHudParts
     public required SceneObject tutorial;
     public required GameStarter starter;
     public required Canvas enemyBars;
+    /// <summary>The score, coins, pause and health along the top: the play area starts under them.</summary>
+    public required UiRect[] topCovers;
 }
 
 /// <summary>
@@ -151,6 +153,7 @@ public static class FighterHud
             canvas = canvas, hud = hud.sceneObject, pause = pause.sceneObject, gameEnd = end.sceneObject,
             score = score, health = health, coins = coins, healthBar = fill, scoreCard = scoreCard,
             tutorial = tut.sceneObject, starter = starter, enemyBars = bars,
+            topCovers = new[] { scoreBox, coinBox, pauseRect, healthBox },
         };
     }
 

@@ -88,8 +88,27 @@ public static class AdNetwork
         }
     }
 
+    /// <summary>True when a banner is on screen; asked every frame, so it makes no list.</summary>
+    public static bool AnyBannerVisible
+    {
+        get
+        {
+            lock (S._gate)
+            {
+                foreach (var b in S._banners)
+                {
+                    if (b.IsVisible)
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
+    }
+
     /// <summary>The visible banners, oldest first, into a list the caller keeps (drawn every frame).</summary>
-    internal static void CopyVisibleBanners(List<BannerAd> into)
+    public static void CopyVisibleBanners(List<BannerAd> into)
     {
         into.Clear();
         lock (S._gate)
@@ -314,6 +333,10 @@ public static class AdNetwork
     internal static void ShowFullScreen(FullScreenAd ad)
     {
         AdError? error = null;
+        if (ad.State == Ad.LoadedState)
+        {
+            AdPromotion.SuitScreen(ad);
+        }
         lock (S._gate)
         {
             if (ad.State != Ad.LoadedState || ad.Generation != S._generation)

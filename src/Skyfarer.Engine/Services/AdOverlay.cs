@@ -41,16 +41,21 @@ public static class AdOverlay
         S._height = overlay.height;
         S._scale = uiScale > 0 ? uiScale : 1f;
         float s = S._scale;
-        var banners = S._banners;
-        AdNetwork.CopyVisibleBanners(banners);
-        foreach (var b in banners)
-        {
-            DrawBanner(overlay, b, BannerRect(b, S._width, S._height, s), s);
-        }
         var ad = AdNetwork.ShowingAd;
         if (ad != null)
         {
+            // A full-screen ad covers the whole screen: one ad at a time, the banners wait under it.
             DrawFullScreen(overlay, ad, s);
+        }
+        else
+        {
+            var banners = S._banners;
+            AdNetwork.CopyVisibleBanners(banners);
+            foreach (var b in banners)
+            {
+                AdPromotion.SuitScreen(b);
+                DrawBanner(overlay, b, BannerRect(b, S._width, S._height, s), s);
+            }
         }
         if (ConsentForm.Showing != null)
         {

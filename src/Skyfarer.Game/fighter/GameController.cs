@@ -40,6 +40,9 @@ public class GameController : Behaviour
     public Template[] SmokeParticles = System.Array.Empty<Template>();
     public Template[] PlayerParticleEffects = System.Array.Empty<Template>();
 
+    /// <summary>What the player's plane blows up into when it is shot down; none leaves only the hit flash.</summary>
+    public Template? PlayerExplosion;
+
     /// <summary>Set once the player's death has been handled; a second report changes nothing.</summary>
     public bool playerDead;
 

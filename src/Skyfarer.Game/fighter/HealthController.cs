@@ -141,6 +141,11 @@ public class HealthController : Behaviour
                 shake.enabled = true;
                 shake.shake = 2f;
             }
+            // The plane goes out in a blast of its own, left in the world when the plane is hidden.
+            if (gc?.PlayerExplosion != null)
+            {
+                Destroy(Instantiate(gc.PlayerExplosion, self.position, Quaternion.Identity), 4f);
+            }
             sceneObject.SetActive(false);
             Zarn_ingameUiControl.Static?.UpdateHealthProgress(0f);
         }

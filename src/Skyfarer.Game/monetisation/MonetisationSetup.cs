@@ -41,6 +41,8 @@ public static class MonetisationSetup
     /// </summary>
     public static MonetisationObjects AddSingletons()
     {
+        // Ads shown inside a mode leave that mode's own promotion out.
+        AdPromotion.ModeOnScreen ??= PromotionModes.OnScreen;
         SceneObject? ads = null;
         SceneObject? consent = null;
         SceneObject? analytics = null;

@@ -68,6 +68,7 @@ public static class FighterGameplayScene
         ui.healthBarImage = hud.healthBar;
         ui.currentMenuState = inGameMenuStates.hud;
         ui.sceneObject.AddComponent<FighterBackKey>();
+        ui.sceneObject.AddComponent<FighterPlayArea>().topCovers = hud.topCovers;
 
         Sounds();
 
@@ -149,6 +150,7 @@ public static class FighterGameplayScene
         gc.ExplosionParticles = new[] { FighterEffects.HitFlashFar(), FighterEffects.HitFlashNear(), FighterEffects.BigExplosion() };
         gc.SmokeParticles = new[] { FighterEffects.Smoke(0), FighterEffects.Smoke(1), FighterEffects.Smoke(2) };
         gc.PlayerParticleEffects = new[] { FighterEffects.CoinSparkle() };
+        gc.PlayerExplosion = FighterEffects.PlayerExplosion();
         gc.ScriptsToEnable = new Behaviour[] { creator, camCtl, keys };
         gc.ScriptsToDisable = new Behaviour[] { creator, camCtl, keys };
     }

@@ -15,8 +15,8 @@ internal static class FighterMenuPanels
     internal sealed record Upgrade(string key, string title, string effect, int[] prices, float[] fills, Color tint);
 
     /// <summary>
-    /// The items the fighter game reads. The first level is free: it is the level the plane flies with
-    /// when nothing is stored, so paying for it would buy nothing.
+    /// The items the fighter game reads. The first level is owned from the start: it is the level the
+    /// plane flies with when nothing is stored, so there is nothing to pay for it.
     /// </summary>
     internal static readonly Upgrade[] Upgrades =
     {
@@ -176,6 +176,8 @@ internal static class FighterMenuPanels
         h.OnCompleteDisableObject = row.sceneObject;
         h.onCompleteStringText = done;
         h.stringToWriteOnComplete = "Fully upgraded";
+        h.ownedFromStart = 1;
+        look.item = h;
     }
 
     private static Texture? _hero;

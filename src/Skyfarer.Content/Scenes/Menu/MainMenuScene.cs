@@ -319,6 +319,7 @@ public static class MainMenuScene
     {
         var card = Button("Promotions", panel, "", null, UiRect.TopRight, new Vector2(-24f, -74f), new Vector2(320f, 112f), ButtonKind.Secondary, () => { }, pivot: new Vector2(1f, 1f));
         var ads = card.sceneObject.AddComponent<AdsHandler>();
+        panel.sceneObject.AddComponent<PromotionSlot>().promotion = card.sceneObject;
         card.onClick.AddListener(ads.OnAdsClick);
         ads.Link_URL = AdSettings.Current.PromotionLinks.ToList();
         var promos = AdPromotion.All;
