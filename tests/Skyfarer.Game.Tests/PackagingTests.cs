@@ -121,7 +121,7 @@ public sealed class PackagingTests
         // Filling it: its wider side spans most of the square.
         Assert.True(MathF.Max(maxX - minX, maxY - minY) > 0.85f * width, $"the plane spans only {maxX - minX} by {maxY - minY}");
         // And in the middle.
-        Assert.True(MathF.Abs((minX + maxX) * 0.5f - width * 0.5f) < 0.03f * width, $"off centre across: {minX}..{maxX}");
-        Assert.True(MathF.Abs((minY + maxY) * 0.5f - height * 0.5f) < 0.03f * height, $"off centre up: {minY}..{maxY}");
+        Assert.True(MathF.Abs((minX + maxX) * 0.5f - width * 0.5f) < 0.01f * width, $"off centre across: {minX}..{maxX}");
+        Assert.True(MathF.Abs((minY + maxY) * 0.5f - height * 0.5f) < 0.01f * height, $"off centre up: {minY}..{maxY}");
     }
 }
