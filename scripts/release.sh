@@ -97,6 +97,8 @@ if [ -n "$deb" ]; then
     fi
 fi
 
+# The unpacked builds are in the archives now; the logs of any that failed stay.
+rm -rf "$stage"/skyfarer-*
 echo "release: built ${built[*]:-nothing}${skipped:+; skipped ${skipped[*]}}"
 [ ${#skipped[@]} -eq 0 ] && exit 0
 [ ${#built[@]} -gt 0 ] && exit 3
