@@ -135,8 +135,13 @@ find "$root/usr/share" -type f -exec chmod 644 {} +
 # at run time (the same ones play.sh installs).
 mkdir -p "$work/src/debian"
 printf 'Source: skyfarer\n\nPackage: skyfarer\nArchitecture: amd64\n' >"$work/src/debian/control"
-shlibs="$(cd "$work/src" && dpkg-shlibdeps -O -e"$lib/Skyfarer" $(find "$lib" -name '*.so' | sort) 2>/dev/null | sed -n 's/^shlibs:Depends=//p')"
-[ -n "$shlibs" ] || { echo "build-deb: dpkg-shlibdeps found no dependencies" >&2; exit 1; }
+if ! (cd "$work/src" && dpkg-shlibdeps -O -e"$lib/Skyfarer" $(find "$lib" -name '*.so' | sort)) >"$work/shlibs" 2>"$work/shlibs.err"; then
+    cat "$work/shlibs.err" >&2
+    echo "build-deb: dpkg-shlibdeps could not work out the libraries the game needs" >&2
+    exit 1
+fi
+shlibs="$(sed -n 's/^shlibs:Depends=//p' "$work/shlibs")"
+[ -n "$shlibs" ] || { cat "$work/shlibs.err" >&2; echo "build-deb: dpkg-shlibdeps found no dependencies" >&2; exit 1; }
 window="libgl1, libglx-mesa0, libgl1-mesa-dri, libx11-6, libxrandr2, libxcursor1, libxi6, libxinerama1, libasound2, fonts-dejavu-core"
 size="$(du -sk --exclude=DEBIAN "$root" | cut -f1)"
 cat >"$root/DEBIAN/control" <<CONTROL
