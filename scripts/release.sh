@@ -32,6 +32,7 @@ for rid in "${rids[@]}"; do
     esac
 done
 
+command -v dotnet >/dev/null 2>&1 || { echo "release: the .NET 10 SDK (dotnet) is not on the PATH" >&2; exit 1; }
 version="$(dotnet msbuild src/Skyfarer/Skyfarer.csproj -getProperty:Version -nologo | tr -d '[:space:]')"
 case "$version" in
     [0-9]*.[0-9]*.[0-9]*) ;;
