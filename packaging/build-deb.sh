@@ -86,15 +86,21 @@ fi
 install -d -m 755 "$root/usr/share/lintian/overrides"
 install -m 644 "$here/lintian-overrides" "$root/usr/share/lintian/overrides/skyfarer"
 
-# Pictures by the game itself, in a virtual display. Each run gets its own data folder.
-game="$lib/Skyfarer"
+# Pictures by the game itself, side by side in one virtual display (servers started at the same
+# moment can pick the same display number). Each run gets its own data folder, whose settings keep
+# the clock going in the windows that do not have the focus.
 shots="$work/shots"
 mkdir -p "$shots"
-repo="$here/.."
+cat >"$work/shots.sh" <<'SH'
+#!/usr/bin/env bash
+set -u
+game="$1" shots="$2" repo="$3"
 shoot() {
     local name="$1" width="$2" height="$3"
     shift 3
-    if ! xvfb-run -a -s "-screen 0 1920x1200x24" "$game" --mute --fixed-dt 0.0166667 --width "$width" --height "$height" \
+    mkdir -p "$shots/data-$name"
+    echo '{ "pauseOnFocusLoss": false }' >"$shots/data-$name/settings.json"
+    if ! "$game" --mute --fixed-dt 0.0166667 --width "$width" --height "$height" \
             --data-dir "$shots/data-$name" --screenshot "$shots/$name.png" "$@" >"$shots/$name.log" 2>&1 \
         || [ ! -s "$shots/$name.png" ]; then
         cat "$shots/$name.log" >&2
@@ -103,18 +109,20 @@ shoot() {
     fi
 }
 shoot icon 1024 1024 --scene PlaneIcon --frames 10 &
-icon=$!
+jobs=($!)
 shoot menu 1280 720 --scene MainMenu --frames 240 &
-menu=$!
+jobs+=($!)
 shoot mission 1280 720 --scene Gameplay --season 0 --level 0 --frames 1500 --script "$repo/scripts/missions/training-0.txt" &
-mission=$!
+jobs+=($!)
 shoot landing 1280 720 --scene PlaneLanding --season 7 --level 1 --seed 3 --frames 900 --script "$repo/scripts/landing/level-1.txt" &
-landing=$!
-failed=""
-for job in $icon $menu $mission $landing; do
+jobs+=($!)
+failed=0
+for job in "${jobs[@]}"; do
     wait "$job" || failed=1
 done
-[ -z "$failed" ] || exit 1
+exit "$failed"
+SH
+xvfb-run -a -s "-screen 0 1920x1200x24" bash "$work/shots.sh" "$lib/Skyfarer" "$shots" "$here/.." || exit 1
 
 # The icon: the rendered square with rounded corners, scaled down from 1024 pixels for each size.
 png=(-strip -define png:exclude-chunks=date,time)
