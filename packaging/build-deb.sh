@@ -140,7 +140,7 @@ done
 find "$root/usr/share" -type f -exec chmod 644 {} +
 
 # Dependencies: what the runtime links against, plus the window's libraries that raylib loads
-# at run time (the same ones play.sh installs).
+# at run time (the same ones play.sh installs). The menu's links open in the browser through xdg-open.
 mkdir -p "$work/src/debian"
 printf 'Source: skyfarer\n\nPackage: skyfarer\nArchitecture: amd64\n' >"$work/src/debian/control"
 if ! (cd "$work/src" && dpkg-shlibdeps -O -e"$lib/Skyfarer" $(find "$lib" -name '*.so' | sort)) >"$work/shlibs" 2>"$work/shlibs.err"; then
@@ -159,6 +159,7 @@ Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $size
 Depends: $shlibs, $window
+Recommends: xdg-utils
 Section: games
 Priority: optional
 Homepage: $site
