@@ -76,11 +76,12 @@ install -m 644 "$here/../README.md" "$doc/README.md"
     echo " -- $maintainer  $(date -u -R -d "@$SOURCE_DATE_EPOCH")"
 } | gzip -9n >"$doc/changelog.gz"
 # The runtime's notices of the third-party code inside it, from the pack the build used.
-notices="$(ls "${NUGET_PACKAGES:-$HOME/.nuget/packages}"/microsoft.netcore.app.runtime.linux-x64/*/THIRD-PARTY-NOTICES.TXT 2>/dev/null | sort -V | tail -1 || true)"
-if [ -n "$notices" ]; then
+runtime="$(sed -n '/"includedFrameworks"/,/]/s/.*"version": *"\([^"]*\)".*/\1/p' "$build/Skyfarer.runtimeconfig.json" | head -1)"
+notices="${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.linux-x64/$runtime/THIRD-PARTY-NOTICES.TXT"
+if [ -n "$runtime" ] && [ -f "$notices" ]; then
     install -m 644 "$notices" "$doc/dotnet-THIRD-PARTY-NOTICES.txt"
 else
-    echo "build-deb: the .NET runtime pack's THIRD-PARTY-NOTICES.TXT was not found in the NuGet cache" >&2
+    echo "build-deb: the notices of the .NET runtime the game was built with (${runtime:-unknown version}) are not in the NuGet cache: $notices" >&2
     exit 1
 fi
 install -d -m 755 "$root/usr/share/lintian/overrides"
