@@ -84,6 +84,14 @@ else
     echo "build-deb: the notices of the .NET runtime the game was built with (${runtime:-unknown version}) are not in the NuGet cache: $notices" >&2
     exit 1
 fi
+jitter="$(grep -o '"Jitter2/[^"]*"' "$build/Skyfarer.deps.json" | head -1 | tr -d '"' | cut -d/ -f2)"
+notices="${NUGET_PACKAGES:-$HOME/.nuget/packages}/jitter2/$jitter/THIRD-PARTY-NOTICES.txt"
+if [ -n "$jitter" ] && [ -f "$notices" ]; then
+    install -m 644 "$notices" "$doc/Jitter2-THIRD-PARTY-NOTICES.txt"
+else
+    echo "build-deb: the notices of Jitter2 ${jitter:-(no version in the build)} are not in the NuGet cache: $notices" >&2
+    exit 1
+fi
 install -d -m 755 "$root/usr/share/lintian/overrides"
 install -m 644 "$here/lintian-overrides" "$root/usr/share/lintian/overrides/skyfarer"
 
