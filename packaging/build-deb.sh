@@ -42,8 +42,9 @@ mkdir -p "$lib" "$root/usr/games" "$root/usr/share/applications" "$root/usr/shar
     "$root/usr/share/man/man6" "$root/usr/share/skyfarer/screenshots" "$doc" "$root/DEBIAN"
 
 cp -a "$build/." "$lib/"
-# The README and the licence go with the documentation; the tracing provider needs LTTng.
-rm -f "$lib/README.md" "$lib/LICENSE" "$lib/libcoreclrtraceptprovider.so"
+# The README and the licences go with the documentation (the copyright file has the licences'
+# texts); the tracing provider needs LTTng.
+rm -f "$lib/README.md" "$lib/LICENSE" "$lib"/*-LICENSE.txt "$lib"/*-THIRD-PARTY-NOTICES.txt "$lib/libcoreclrtraceptprovider.so"
 # Symbols and build notes a player has no use for (the .NET runtime comes stripped already).
 strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so"
 for elf in "$lib/Skyfarer" "$lib/createdump" "$lib"/*.so; do
@@ -75,23 +76,11 @@ install -m 644 "$here/../README.md" "$doc/README.md"
     echo
     echo " -- $maintainer  $(date -u -R -d "@$SOURCE_DATE_EPOCH")"
 } | gzip -9n >"$doc/changelog.gz"
-# The runtime's notices of the third-party code inside it, from the pack the build used.
-runtime="$(sed -n '/"includedFrameworks"/,/]/s/.*"version": *"\([^"]*\)".*/\1/p' "$build/Skyfarer.runtimeconfig.json" | head -1)"
-notices="${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.linux-x64/$runtime/THIRD-PARTY-NOTICES.TXT"
-if [ -n "$runtime" ] && [ -f "$notices" ]; then
-    install -m 644 "$notices" "$doc/dotnet-THIRD-PARTY-NOTICES.txt"
-else
-    echo "build-deb: the notices of the .NET runtime the game was built with (${runtime:-unknown version}) are not in the NuGet cache: $notices" >&2
-    exit 1
-fi
-jitter="$(grep -o '"Jitter2/[^"]*"' "$build/Skyfarer.deps.json" | head -1 | tr -d '"' | cut -d/ -f2)"
-notices="${NUGET_PACKAGES:-$HOME/.nuget/packages}/jitter2/$jitter/THIRD-PARTY-NOTICES.txt"
-if [ -n "$jitter" ] && [ -f "$notices" ]; then
-    install -m 644 "$notices" "$doc/Jitter2-THIRD-PARTY-NOTICES.txt"
-else
-    echo "build-deb: the notices of Jitter2 ${jitter:-(no version in the build)} are not in the NuGet cache: $notices" >&2
-    exit 1
-fi
+# The notices of the third-party code inside the runtime and Jitter2 (the release put them beside the game).
+for f in dotnet-THIRD-PARTY-NOTICES.txt Jitter2-THIRD-PARTY-NOTICES.txt; do
+    [ -f "$build/$f" ] || { echo "build-deb: $build/$f is missing" >&2; exit 1; }
+    install -m 644 "$build/$f" "$doc/$f"
+done
 install -d -m 755 "$root/usr/share/lintian/overrides"
 install -m 644 "$here/lintian-overrides" "$root/usr/share/lintian/overrides/skyfarer"
 

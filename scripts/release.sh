@@ -66,6 +66,19 @@ for rid in "${rids[@]}"; do
         continue
     fi
     cp README.md LICENSE "$dir/"
+    # The licences and notices of what the game carries: the .NET runtime and Jitter2.
+    packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
+    runtime="$(sed -n '/"includedFrameworks"/,/]/s/.*"version": *"\([^"]*\)".*/\1/p' "$dir/Skyfarer.runtimeconfig.json" | head -1)"
+    jitter="$(grep -o '"Jitter2/[^"]*"' "$dir/Skyfarer.deps.json" | head -1 | tr -d '"' | cut -d/ -f2)"
+    pack="$packages/microsoft.netcore.app.runtime.$rid/$runtime"
+    if ! cp "$pack/LICENSE.TXT" "$dir/dotnet-LICENSE.txt" || ! cp "$pack/THIRD-PARTY-NOTICES.TXT" "$dir/dotnet-THIRD-PARTY-NOTICES.txt" \
+            || ! cp "$packages/jitter2/$jitter/LICENSE" "$dir/Jitter2-LICENSE.txt" \
+            || ! cp "$packages/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$dir/Jitter2-THIRD-PARTY-NOTICES.txt"; then
+        echo "release: SKIPPED $rid: the licences of the runtime $runtime or of Jitter2 $jitter are not in the NuGet cache ($packages)" >&2
+        skipped+=("$rid")
+        rm -rf "$dir"
+        continue
+    fi
     # The runtime's optional tracing provider needs LTTng, which players do not have.
     rm -f "$dir/libcoreclrtraceptprovider.so"
     case "$rid" in
