@@ -145,6 +145,8 @@ internal static class CommandLine
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes, lint,
             season, level, plane, seed, monkey, record,
         };
+        var version = root.Options.OfType<VersionOption>().First();
+        version.Description = "Print the game's version and exit";
         root.Validators.Add(r =>
         {
             // A level the season does not have would start an empty mission.
@@ -199,6 +201,12 @@ internal static class CommandLine
             }
             error.WriteLine("Run with --help to see the options.");
             exitCode = UsageError;
+            return null;
+        }
+        if (result.GetResult(version) != null)
+        {
+            output.WriteLine(GameVersion.Text);
+            exitCode = 0;
             return null;
         }
         if (result.Action is HelpAction)

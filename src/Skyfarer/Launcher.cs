@@ -135,7 +135,7 @@ internal static class Launcher
             LogQuietly(noDisplay);
             return StartFailure;
         }
-        Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        Log.Always($"Skyfarer {GameVersion.Text} starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         // What every scene uses, and the chosen mission's place, are built while the window opens.
         _ = Task.Run(() => ContentCache.Shared.WarmUp());
         if (scene == GameplayScene.Name)
