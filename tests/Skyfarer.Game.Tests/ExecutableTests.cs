@@ -96,6 +96,21 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_script_saved_with_bare_cr_line_ends_plays_every_line()
+    {
+        var script = Path.Combine(_dir, "cr.txt");
+        File.WriteAllText(script, "# made on an old editor\r0 back\r0.5 quit\r");
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.0166667", "--data-dir", _dir, "--script", script));
+        // The quit on the third line ended the run long before its 600 frames.
+        var stopped = Assert.Single(_log, l => l.Contains("Skyfarer stopped after ", StringComparison.Ordinal));
+        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(stopped, @"stopped after (\d+) frames").Groups[1].Value);
+        Assert.InRange(frames, 30, 33);
+        File.WriteAllText(script, "0 back\r0.5 back now\r");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", script));
+        Assert.Contains("line 2: unexpected 'now' after 'back'", _err.ToString());
+    }
+
+    [Fact]
     public async Task A_script_that_is_no_regular_file_exits_2_without_hanging()
     {
         var fifo = Path.Combine(_dir, "fifo.txt");
