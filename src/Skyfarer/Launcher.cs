@@ -98,6 +98,11 @@ internal static class Launcher
             {
                 recorder = new InputRecorder(options.Record);
             }
+            catch (UnusableFileException e)
+            {
+                error.WriteLine($"skyfarer: cannot write the record {options.Record}: it {e.Reason}");
+                return CommandLine.UsageError;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 error.WriteLine($"skyfarer: cannot write the record {options.Record}: {e.Message}");

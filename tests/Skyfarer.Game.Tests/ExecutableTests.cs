@@ -124,6 +124,49 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("is not a regular file", _err.ToString());
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task A_record_that_is_no_regular_file_exits_2_before_the_run(string kind)
+    {
+        string record = Path.Combine(_dir, "record.txt");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", record)!)
+                {
+                    p.WaitForExit();
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(record);
+                break;
+            default:
+                File.CreateSymbolicLink(record, "/dev/null");
+                break;
+        }
+        var data = Path.Combine(_dir, "data");
+        var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", data, "--record", record));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "opening the record hung");
+        Assert.Equal(2, await run);
+        var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
+        Assert.Equal($"skyfarer: cannot write the record {record}: it is not a regular file", line);
+        // Nothing ran: no data folder, no log for it.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_record_is_written_over_a_regular_file_and_through_a_link_to_one()
+    {
+        string target = Path.Combine(_dir, "old.txt");
+        File.WriteAllText(target, "stale\n");
+        string link = Path.Combine(_dir, "record.txt");
+        File.CreateSymbolicLink(link, target);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--record", link));
+        Assert.StartsWith("# Recorded by skyfarer --record", File.ReadAllText(target));
+    }
+
     [Fact]
     public void A_screenshot_that_cannot_be_written_exits_2_in_one_line_before_the_run()
     {
