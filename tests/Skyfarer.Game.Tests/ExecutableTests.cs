@@ -57,6 +57,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_second_run_in_the_same_flow_plays_its_own_selection()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", Path.Combine(_dir, "a")));
+        // What the first run set lives with its spent host; the second's choices must reach the second host.
+        string second = Path.Combine(_dir, "b");
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "0", "--level", "3", "--plane", "0", "--frames", "3", "--data-dir", second, "--dev"));
+        Assert.Equal((0, 3, 0), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
+        Assert.Equal(3, Skyfarer.Game.GameplayHandler.CurrentLevels);
+        Assert.True(Skyfarer.Game.DevMode.enabled);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
