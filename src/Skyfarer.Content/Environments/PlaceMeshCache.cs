@@ -2,11 +2,11 @@ namespace Skyfarer.Content.Environments;
 
 /// <summary>
 /// What was built for the places used last, by place. A long session visits every place, and
-/// keeping them all held several hundred megabytes, so only the most recently used few are kept:
-/// the place being flown and the one built ahead for the next load. A dropped place is only let
-/// go, never freed here: a scene still showing it keeps its meshes alive, and the window frees a
-/// mesh's GPU copy only once no live object draws it. Coming back to a dropped place builds it
-/// again, the same as before. Safe to use from several threads; a place is built once at a time.
+/// keeping them all held several hundred megabytes, so only the most recently used are kept. A
+/// dropped place is only let go, never freed here: a scene still showing it keeps its meshes
+/// alive, and the window frees a mesh's GPU copy only once no live object draws it. Coming back to
+/// a dropped place builds it again, the same as before. Safe to use from several threads; a place
+/// is built once at a time.
 /// </summary>
 internal sealed class PlaceMeshCache<T> where T : class
 {
