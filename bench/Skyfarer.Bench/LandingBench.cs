@@ -40,7 +40,6 @@ internal sealed class LandingBenchmark : IBenchmark
             {
                 throw new InvalidOperationException($"landing: asked for level {Level}, the scene plays season {LevelHolder.CurrentSeason} level {flown}");
             }
-            string kind = handler!.isHeliLevel ? "helicopters" : handler.isSimplePlaneLevel ? "airplanes" : "airplanes and helicopters";
             // The bench measures flying, not the end of the level: a meeting of two aircraft ends nothing here.
             gm.isLevelCompleted = true;
             // Let the first requests bring their aircraft in, then put them on lanes of their own that
@@ -92,7 +91,7 @@ internal sealed class LandingBenchmark : IBenchmark
             Array.Sort(samples);
             double median = Stats.Median(samples);
             double p95 = Stats.Percentile(samples, 0.95);
-            Console.WriteLine($"landing: flew level {flown} ({kind}), {flying} aircraft flying of {gm.spawned.Count} spawned, {host.ObjectCount} objects");
+            Console.WriteLine($"landing: flew level {flown} of season {LevelHolder.CurrentSeason}, {flying} aircraft flying of {gm.spawned.Count} spawned, {host.ObjectCount} objects");
             Console.WriteLine($"landing: warm-up {warmed} frames, measured {frames} frames");
             Console.WriteLine($"landing: median {Stats.Ms(median)} ms");
             Console.WriteLine($"landing: p95 {Stats.Ms(p95)} ms");

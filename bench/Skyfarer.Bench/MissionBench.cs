@@ -62,9 +62,10 @@ internal sealed class MissionBenchmark : IBenchmark
             Log.enabled = false;
             var driver = new Driver(run.Host, new ScriptPlayer(script));
             run.Load(GameplayScene.Name);
-            string flown = Flown(season, level);
             // Up to a second after PLAY: the load and the first frames are the load benchmark's.
             driver.Skip((int)(2.0 / Dt));
+            // The place shows with the first frame.
+            string flown = Flown(season, level);
             int frames = (int)((script.Events[^1].time - 2.0) / Dt);
             var flight = driver.Sample(frames);
             string place = string.Create(CultureInfo.InvariantCulture, $"{season}-{level} {what}, keys of {scriptFile}, flew {flown}");
