@@ -14,7 +14,7 @@ public class PlaceMeshCacheTests
         var places = EnvironmentCatalog.All.ToList();
         Assert.True(EnvironmentBuilder.KeptPlaces < places.Count, $"keeps {EnvironmentBuilder.KeptPlaces} of {places.Count} places");
         // A cache of the game's size, of its own, so that other tests building places do not touch it.
-        var cache = new PlaceMeshCache<EnvironmentBuilder.Built>(EnvironmentBuilder.KeptPlaces);
+        var cache = new PlaceMeshCache<EnvironmentBuilder.Built>(EnvironmentBuilder.KeptPlaces, b => b.Anchor);
         var builds = new List<EnvironmentKind>();
         EnvironmentBuilder.Built Get(EnvironmentDef def) => cache.Get(def.kind, () =>
         {
@@ -46,18 +46,41 @@ public class PlaceMeshCacheTests
         Assert.Equal(places[0].kind, cache.Places[^1]);
     }
 
+    private sealed record Content(string what);
+
     [Fact]
     public void Using_a_kept_place_makes_it_the_last_to_go()
     {
-        var cache = new PlaceMeshCache<string>(2);
-        cache.Get(EnvironmentKind.Coast, () => "coast");
-        cache.Get(EnvironmentKind.City, () => "city");
-        Assert.Equal("coast", cache.Get(EnvironmentKind.Coast, () => "coast again"));
-        cache.Get(EnvironmentKind.Desert, () => "desert");
+        var cache = new PlaceMeshCache<Content>(2, c => c);
+        cache.Get(EnvironmentKind.Coast, () => new("coast"));
+        cache.Get(EnvironmentKind.City, () => new("city"));
+        Assert.Equal("coast", cache.Get(EnvironmentKind.Coast, () => new("coast again")).what);
+        cache.Get(EnvironmentKind.Desert, () => new("desert"));
         Assert.Equal(new[] { EnvironmentKind.Coast, EnvironmentKind.Desert }, cache.Places);
-        Assert.Equal("city again", cache.Get(EnvironmentKind.City, () => "city again"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new PlaceMeshCache<string>(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PlaceMeshCache<Content>(0, c => c));
     }
+
+    [Fact]
+    public void A_dropped_place_still_shown_is_given_again_not_built_twice()
+    {
+        var cache = new PlaceMeshCache<Content>(1, c => c);
+        // Something still shows the coast (a scene drawing its meshes) when the City takes its place.
+        var coast = cache.Get(EnvironmentKind.Coast, () => new("coast"));
+        UseUnheld(cache, EnvironmentKind.City);
+        Assert.Equal(new[] { EnvironmentKind.City }, cache.Places);
+        Assert.Same(coast, cache.Get(EnvironmentKind.Coast, () => new("coast again")));
+        Assert.Equal(new[] { EnvironmentKind.Coast }, cache.Places);
+
+        // Nothing shows the dropped City: once collected, it is built again.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal("City again", cache.Get(EnvironmentKind.City, () => new("City again")).what);
+        GC.KeepAlive(coast);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UseUnheld(PlaceMeshCache<Content> cache, EnvironmentKind place) => cache.Get(place, () => new(place.ToString()));
 
     [Fact]
     public void Missions_over_three_places_in_one_run_keep_no_more_than_the_bound()

@@ -38,6 +38,9 @@ public static class EnvironmentBuilder
         public required Dictionary<string, Mesh> scenery;
         public required Dictionary<string, List<Mesh>> cells;
 
+        /// <summary>A mesh every shown copy of the place draws: its first ground chunk.</summary>
+        public object Anchor => chunks[0];
+
         /// <summary>Every mesh, in a fixed order.</summary>
         public IEnumerable<Mesh> All => chunks
             .Concat(scenery.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value))
@@ -51,7 +54,7 @@ public static class EnvironmentBuilder
     /// </summary>
     internal const int KeptPlaces = 1;
 
-    private static readonly PlaceMeshCache<Built> s_meshes = new(KeptPlaces);
+    private static readonly PlaceMeshCache<Built> s_meshes = new(KeptPlaces, b => b.Anchor);
 
     /// <summary>The places whose meshes are kept now, least recently used first.</summary>
     internal static IReadOnlyList<EnvironmentKind> KeptPlacesNow => s_meshes.Places;

@@ -1,24 +1,36 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyfarer.Content.Environments;
 
 /// <summary>
 /// What was built for the places used last, by place. A long session visits every place, and
 /// keeping them all held several hundred megabytes, so only the most recently used are kept. A
 /// dropped place is only let go, never freed here: a scene still showing it keeps its meshes
-/// alive, and the window frees a mesh's GPU copy only once no live object draws it. Coming back to
-/// a dropped place builds it again, the same as before. Safe to use from several threads; a place
-/// is built once at a time.
+/// alive, and the window frees a mesh's GPU copy only once no live object draws it. While that
+/// scene holds them, asking for the place again gives the same meshes rather than a second copy;
+/// once nothing does, it is built again, the same as before. Safe to use from several threads; a
+/// place is built once at a time.
 /// </summary>
 internal sealed class PlaceMeshCache<T> where T : class
 {
     private readonly object _sync = new();
+    private readonly Func<T, object> _anchor;
     // Most recently used last.
     private readonly List<(EnvironmentKind place, T built)> _kept = new();
+    // A dropped place lives as long as its anchor, which whoever shows the place holds.
+    private readonly ConditionalWeakTable<object, T> _byAnchor = new();
+    private readonly Dictionary<EnvironmentKind, WeakReference<object>> _dropped = new();
 
-    /// <summary>A cache that keeps at most <paramref name="capacity"/> places.</summary>
-    public PlaceMeshCache(int capacity)
+    /// <summary>
+    /// A cache that keeps at most <paramref name="capacity"/> places; <paramref name="anchor"/> gives
+    /// the part of a place's content that anything showing it holds (a mesh it draws).
+    /// </summary>
+    public PlaceMeshCache(int capacity, Func<T, object> anchor)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ArgumentNullException.ThrowIfNull(anchor);
         Capacity = capacity;
+        _anchor = anchor;
     }
 
     /// <summary>How many places are kept at most.</summary>
@@ -36,7 +48,10 @@ internal sealed class PlaceMeshCache<T> where T : class
         }
     }
 
-    /// <summary>The place's built content: kept from before, or built now (dropping the least recently used place past the capacity).</summary>
+    /// <summary>
+    /// The place's built content: kept from before, still shown since it was dropped, or built now
+    /// (dropping the least recently used place past the capacity).
+    /// </summary>
     public T Get(EnvironmentKind place, Func<T> build)
     {
         lock (_sync)
@@ -49,13 +64,27 @@ internal sealed class PlaceMeshCache<T> where T : class
                 _kept.Add(found);
                 return found.built;
             }
-            var made = build();
-            _kept.Add((place, made));
-            if (_kept.Count > Capacity)
+            if (_dropped.Remove(place, out var weak) && weak.TryGetTarget(out var anchor) && _byAnchor.TryGetValue(anchor, out var shown))
             {
-                _kept.RemoveAt(0);
+                Keep(place, shown);
+                return shown;
             }
+            var made = build();
+            Keep(place, made);
             return made;
+        }
+    }
+
+    private void Keep(EnvironmentKind place, T built)
+    {
+        _kept.Add((place, built));
+        if (_kept.Count > Capacity)
+        {
+            var (old, content) = _kept[0];
+            _kept.RemoveAt(0);
+            var anchor = _anchor(content);
+            _byAnchor.AddOrUpdate(anchor, content);
+            _dropped[old] = new WeakReference<object>(anchor);
         }
     }
 }
