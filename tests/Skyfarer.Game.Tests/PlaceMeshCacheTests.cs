@@ -51,12 +51,15 @@ public class PlaceMeshCacheTests
     [Fact]
     public void Using_a_kept_place_makes_it_the_last_to_go()
     {
-        var cache = new PlaceMeshCache<Content>(2, c => c);
+        int drops = 0;
+        var cache = new PlaceMeshCache<Content>(2, c => c, () => drops++);
         cache.Get(EnvironmentKind.Coast, () => new("coast"));
         cache.Get(EnvironmentKind.City, () => new("city"));
         Assert.Equal("coast", cache.Get(EnvironmentKind.Coast, () => new("coast again")).what);
+        Assert.Equal(0, drops);
         cache.Get(EnvironmentKind.Desert, () => new("desert"));
         Assert.Equal(new[] { EnvironmentKind.Coast, EnvironmentKind.Desert }, cache.Places);
+        Assert.Equal(1, drops);
         Assert.Throws<ArgumentOutOfRangeException>(() => new PlaceMeshCache<Content>(0, c => c));
     }
 

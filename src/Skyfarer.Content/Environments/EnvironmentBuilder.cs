@@ -54,7 +54,13 @@ public static class EnvironmentBuilder
     /// </summary>
     internal const int KeptPlaces = 1;
 
-    private static readonly PlaceMeshCache<Built> s_meshes = new(KeptPlaces, b => b.Anchor);
+    private static readonly PlaceMeshCache<Built> s_meshes = new(KeptPlaces, b => b.Anchor, CollectDropped);
+
+    // A place's meshes are large arrays: left to the collector's own pace, the one let go and the
+    // garbage of building the next stayed resident beside the new one (a long session peaked near
+    // 390 MB; with this, 300-340 MB). A background collection does not stop the frames; the place
+    // changes only at a load, where the menu's panel or the intro hides it.
+    private static void CollectDropped() => GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
 
     /// <summary>The places whose meshes are kept now, least recently used first.</summary>
     internal static IReadOnlyList<EnvironmentKind> KeptPlacesNow => s_meshes.Places;

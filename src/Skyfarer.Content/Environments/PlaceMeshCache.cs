@@ -15,6 +15,7 @@ internal sealed class PlaceMeshCache<T> where T : class
 {
     private readonly object _sync = new();
     private readonly Func<T, object> _anchor;
+    private readonly Action? _onDropped;
     // Most recently used last.
     private readonly List<(EnvironmentKind place, T built)> _kept = new();
     // A dropped place lives as long as its anchor, which whoever shows the place holds.
@@ -23,14 +24,16 @@ internal sealed class PlaceMeshCache<T> where T : class
 
     /// <summary>
     /// A cache that keeps at most <paramref name="capacity"/> places; <paramref name="anchor"/> gives
-    /// the part of a place's content that anything showing it holds (a mesh it draws).
+    /// the part of a place's content that anything showing it holds (a mesh it draws);
+    /// <paramref name="dropped"/> is told, outside the cache's lock, each time a place is let go.
     /// </summary>
-    public PlaceMeshCache(int capacity, Func<T, object> anchor)
+    public PlaceMeshCache(int capacity, Func<T, object> anchor, Action? dropped = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         ArgumentNullException.ThrowIfNull(anchor);
         Capacity = capacity;
         _anchor = anchor;
+        _onDropped = dropped;
     }
 
     /// <summary>How many places are kept at most.</summary>
@@ -54,6 +57,8 @@ internal sealed class PlaceMeshCache<T> where T : class
     /// </summary>
     public T Get(EnvironmentKind place, Func<T> build)
     {
+        T got;
+        bool dropped;
         lock (_sync)
         {
             int i = _kept.FindIndex(k => k.place == place);
@@ -66,25 +71,33 @@ internal sealed class PlaceMeshCache<T> where T : class
             }
             if (_dropped.Remove(place, out var weak) && weak.TryGetTarget(out var anchor) && _byAnchor.TryGetValue(anchor, out var shown))
             {
-                Keep(place, shown);
-                return shown;
+                got = shown;
             }
-            var made = build();
-            Keep(place, made);
-            return made;
+            else
+            {
+                got = build();
+            }
+            dropped = Keep(place, got);
         }
+        if (dropped)
+        {
+            _onDropped?.Invoke();
+        }
+        return got;
     }
 
-    private void Keep(EnvironmentKind place, T built)
+    private bool Keep(EnvironmentKind place, T built)
     {
         _kept.Add((place, built));
-        if (_kept.Count > Capacity)
+        if (_kept.Count <= Capacity)
         {
-            var (old, content) = _kept[0];
-            _kept.RemoveAt(0);
-            var anchor = _anchor(content);
-            _byAnchor.AddOrUpdate(anchor, content);
-            _dropped[old] = new WeakReference<object>(anchor);
+            return false;
         }
+        var (old, content) = _kept[0];
+        _kept.RemoveAt(0);
+        var anchor = _anchor(content);
+        _byAnchor.AddOrUpdate(anchor, content);
+        _dropped[old] = new WeakReference<object>(anchor);
+        return true;
     }
 }
