@@ -27,8 +27,6 @@ internal sealed class BatchingBenchmark : IBenchmark
             return true;
         }
         int frames = Math.Clamp(options.Frames, 60, 600);
-        Log.toStandardError = false;
-        DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
         bool met = true;
         var kinds = new[] { EnvironmentKind.Coast, EnvironmentKind.AirportPlain };
         var list = new SceneBuildList();
@@ -43,6 +41,9 @@ internal sealed class BatchingBenchmark : IBenchmark
         using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
             using var host = new GameHost(list, window);
+            // These live with the host: set before it, they went to an earlier benchmark's spent one.
+            Log.toStandardError = false;
+            DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
             for (int r = -1; r < Rounds; r++)
             {
                 foreach (var name in times.Keys)

@@ -49,7 +49,6 @@ internal sealed class FighterBenchmark : IBenchmark
         finally
         {
             Log.enabled = true;
-            FighterGameplayScene.seed = null;
             data.Delete(true);
         }
         Window(Math.Clamp(options.Frames, 120, 900));
@@ -117,13 +116,14 @@ internal sealed class FighterBenchmark : IBenchmark
             Console.WriteLine("fighter window: skipped, no display (run under xvfb-run -a)");
             return;
         }
-        Log.toStandardError = false;
-        DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
-        PersistentStore.Current = JsonStore.InMemory();
         var times = new List<double>();
         using (var window = new DesktopWindow(new DesktopOptions { Width = 720, Height = 1280, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
             using var host = new GameHost(GameScenes.Create(), window);
+            // These live with the host: set before it, they went to the headless run's spent one.
+            Log.toStandardError = false;
+            DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
+            PersistentStore.Current = JsonStore.InMemory();
             Crowd(null, host);
             window.Run(host, window.FramesRun + 2);
             Arm();
@@ -143,7 +143,5 @@ internal sealed class FighterBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fighter window 720x1280: {enemies} enemies, {bullets} bullets; median {m:0.00} ms ({1000 / m:0} fps), p95 {Stats.Percentile(a, 0.95):0.00} ms over {a.Length} frames; drew {window.Renderer.Scene.DrawnMeshes} meshes"));
         }
-        Log.toStandardError = true;
-        FighterGameplayScene.seed = null;
     }
 }

@@ -36,6 +36,9 @@ internal static class Launcher
         {
             return ContentCheck.Lint(output, error);
         }
+        // Much is set before the host exists (the selection, the data folder, the store, the log):
+        // it must wait for this run's host even when an earlier run in this flow left a spent one.
+        GameHost.PrepareNext();
         // The content files are read while the window opens; the first scene waits for them.
         var content = ContentCheck.StartLoading();
         try
@@ -97,6 +100,11 @@ internal static class Launcher
             try
             {
                 recorder = new InputRecorder(options.Record);
+            }
+            catch (UnusableFileException e)
+            {
+                error.WriteLine($"skyfarer: cannot write the record {options.Record}: it {e.Reason}");
+                return CommandLine.UsageError;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -333,6 +341,8 @@ internal static class Launcher
             }
             host?.Dispose();
             window?.Dispose();
+            // For a run that stopped before making its host: a host takes these values with it,
+            // but without one they would wait for the next host of this flow.
             PersistentStore.Current = JsonStore.InMemory();
             SettingsSync.ResetEngine();
         }

@@ -55,6 +55,36 @@ public sealed class HostStateTests
         Assert.Equal(1f, AudioListener.volume);
     }
 
+    private sealed class Choice
+    {
+        public int value;
+    }
+
+    [Fact]
+    public void A_write_no_host_would_see_fails_loudly_until_the_next_host_is_prepared()
+    {
+        // Before any host of the flow, a write waits for the first one.
+        HostLocal<Choice>.ForWrite.value = 4;
+        var first = new GameHost();
+        Assert.Equal(4, HostLocal<Choice>.Value.value);
+        HostLocal<Choice>.ForWrite.value = 5;
+        first.Dispose();
+        Assert.Equal(5, HostLocal<Choice>.Value.value);
+
+        // After a disposed host, a plain write would go nowhere: a checked one says so.
+        var e = Assert.Throws<InvalidOperationException>(() => HostLocal<Choice>.ForWrite.value = 6);
+        Assert.Contains("HostStateTests", e.Message);
+        Assert.Contains("no later host would see it", e.Message);
+
+        GameHost.PrepareNext();
+        HostLocal<Choice>.ForWrite.value = 7;
+        using var second = new GameHost();
+        Assert.Equal(7, HostLocal<Choice>.Value.value);
+        // While a host runs, preparing the next changes nothing.
+        GameHost.PrepareNext();
+        Assert.Equal(7, HostLocal<Choice>.Value.value);
+    }
+
     [Fact]
     public async Task Hosts_in_other_flows_run_beside_each_other_with_their_own_values_and_worker_callbacks()
     {

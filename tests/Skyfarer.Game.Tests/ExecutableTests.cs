@@ -57,6 +57,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_second_run_in_the_same_flow_plays_its_own_selection()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", Path.Combine(_dir, "a")));
+        // What the first run set lives with its spent host; the second's choices must reach the second host.
+        string second = Path.Combine(_dir, "b");
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "0", "--level", "3", "--plane", "0", "--frames", "3", "--data-dir", second, "--dev"));
+        Assert.Equal((0, 3, 0), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
+        Assert.Equal(3, Skyfarer.Game.GameplayHandler.CurrentLevels);
+        Assert.True(Skyfarer.Game.DevMode.enabled);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
@@ -96,6 +108,21 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_script_saved_with_bare_cr_line_ends_plays_every_line()
+    {
+        var script = Path.Combine(_dir, "cr.txt");
+        File.WriteAllText(script, "# made on an old editor\r0 back\r0.5 quit\r");
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.0166667", "--data-dir", _dir, "--script", script));
+        // The quit on the third line ended the run long before its 600 frames.
+        var stopped = Assert.Single(_log, l => l.Contains("Skyfarer stopped after ", StringComparison.Ordinal));
+        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(stopped, @"stopped after (\d+) frames").Groups[1].Value);
+        Assert.InRange(frames, 30, 33);
+        File.WriteAllText(script, "0 back\r0.5 back now\r");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", script));
+        Assert.Contains("line 2: unexpected 'now' after 'back'", _err.ToString());
+    }
+
+    [Fact]
     public async Task A_script_that_is_no_regular_file_exits_2_without_hanging()
     {
         var fifo = Path.Combine(_dir, "fifo.txt");
@@ -107,6 +134,49 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "reading a FIFO as a script hung");
         Assert.Equal(2, await run);
         Assert.Contains("is not a regular file", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task A_record_that_is_no_regular_file_exits_2_before_the_run(string kind)
+    {
+        string record = Path.Combine(_dir, "record.txt");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", record)!)
+                {
+                    p.WaitForExit();
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(record);
+                break;
+            default:
+                File.CreateSymbolicLink(record, "/dev/null");
+                break;
+        }
+        var data = Path.Combine(_dir, "data");
+        var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", data, "--record", record));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "opening the record hung");
+        Assert.Equal(2, await run);
+        var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
+        Assert.Equal($"skyfarer: cannot write the record {record}: it is not a regular file", line);
+        // Nothing ran: no data folder, no log for it.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_record_is_written_over_a_regular_file_and_through_a_link_to_one()
+    {
+        string target = Path.Combine(_dir, "old.txt");
+        File.WriteAllText(target, "stale\n");
+        string link = Path.Combine(_dir, "record.txt");
+        File.CreateSymbolicLink(link, target);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--record", link));
+        Assert.StartsWith("# Recorded by skyfarer --record", File.ReadAllText(target));
     }
 
     [Fact]

@@ -50,4 +50,31 @@ public sealed class GameStaticsTests
             Assert.Null(CameraController.instance);
         }
     }
+
+    /// <summary>The choices a run is started with, written where no host would take them.</summary>
+    public static TheoryData<string> Choices => new() { "season", "level", "plane", "landing seed", "fighter seed" };
+
+    private static readonly Dictionary<string, Action> _choices = new()
+    {
+        ["season"] = () => LevelHolder.CurrentSeason = 1,
+        ["level"] = () => LevelHolder.CurrentLevels = 9,
+        ["plane"] = () => MainMenuScript.SelectedPlane = 1,
+        ["landing seed"] = () => Skyfarer.Content.Scenes.Landing.LandingStart.Seed = 4,
+        ["fighter seed"] = () => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = 11,
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void A_choice_made_after_a_host_is_gone_and_before_the_next_fails_loudly(string name)
+    {
+        using (new HeadlessRunner())
+        {
+            _choices[name]();
+        }
+        Assert.Throws<InvalidOperationException>(_choices[name]);
+        using (new HeadlessRunner())
+        {
+            _choices[name]();
+        }
+    }
 }

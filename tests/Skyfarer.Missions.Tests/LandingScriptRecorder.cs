@@ -30,10 +30,11 @@ internal static class LandingScriptRecorder
     {
         var dt = MissionScriptRecorder.FixedDt;
         MonetisationSetup.ShowDebugLogs = true;
-        LandingStart.Seed = level.Seed;
-        LandingStart.Apply(level.Number);
         var settings = new GameSettings();
         using var runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
+        // The choice lives with the host, so it is made once the host exists.
+        LandingStart.Seed = level.Seed;
+        LandingStart.Apply(level.Number);
         runner.Load(LandingScene.Name);
         var input = runner.Host.Input;
         var events = new List<(int frame, string text)>();

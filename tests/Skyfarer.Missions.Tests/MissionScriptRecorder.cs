@@ -243,10 +243,11 @@ internal static class MissionScriptRecorder
         {
             // The log only; the launcher switches it off without --dev.
             MonetisationSetup.ShowDebugLogs = true;
-            GameplayStart.Apply(season, level, plane);
             var settings = new GameSettings();
             QualitySettings.SetQualityLevel(settings.QualityIndex);
             Runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
+            // The selection lives with the host, so it is made once the host exists.
+            GameplayStart.Apply(season, level, plane);
             QualitySettings.SetQualityLevel(settings.QualityIndex);
             new SettingsSync(settings, Path.Combine(Runner.DataDir, "settings.json"), null).ApplyToEngine();
             Runner.Load(GameplayScene.Name);

@@ -143,6 +143,9 @@ internal static class HostileFiles
         {
             try
             {
+                // Set for this run's host: the thread starts in a flow whose last host is spent.
+                GameHost.PrepareNext();
+                Log.toStandardError = false;
                 code = Launcher.Run(args.ToArray(), stdout, stderr);
             }
             catch (Exception e)

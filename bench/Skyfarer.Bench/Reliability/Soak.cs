@@ -20,7 +20,7 @@ internal static class Soak
         Log.toStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
-        DataPaths.Override(dir);
+        s_dir = dir;
         bool ok = true;
         try
         {
@@ -42,19 +42,23 @@ internal static class Soak
         }
         finally
         {
-            DataPaths.Override(null);
             HostileFiles.TryDelete(dir);
         }
         output.WriteLine(ok ? "soak: every figure within its goal" : "soak: a figure missed its goal");
         return ok ? 0 : 1;
     }
 
+    private static string s_dir = "";
+
     private static (GameHost host, JsonStore store) Start()
     {
         HostileFiles.ResetForNextRun();
+        var host = new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720));
+        // The data folder and the store live with the host: set before it, from the second scene on
+        // they went to the previous scene's spent host and the run saved nowhere.
+        DataPaths.Override(s_dir);
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
-        var host = new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720));
         // The figures are the output; the game's own lines would bury them.
         Log.toStandardError = false;
         return (host, store);

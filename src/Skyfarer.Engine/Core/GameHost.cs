@@ -61,6 +61,19 @@ public sealed partial class GameHost : IDisposable
         MainThread.Clear();
     }
 
+    /// <summary>
+    /// Starts setting up the next host of this flow before it exists: what is written from now until
+    /// it is created waits for it, even after an earlier host of this flow was disposed (what that
+    /// host left stops being readable here). Does nothing while a host runs.
+    /// </summary>
+    public static void PrepareNext()
+    {
+        if (Current == null)
+        {
+            HostSlots.PrepareNext();
+        }
+    }
+
     /// <summary>The running engine; throws when none is.</summary>
     public static GameHost Require() => Current ?? throw new InvalidOperationException("no engine is running");
 

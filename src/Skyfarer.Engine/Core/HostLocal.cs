@@ -12,6 +12,12 @@ public static class HostLocal<T> where T : class, new()
 
     /// <summary>This host's value (or the one waiting for the next host).</summary>
     public static T Value => HostSlots.Current().Get<T>(Slot);
+
+    /// <summary>
+    /// <see cref="Value"/> for a write that a host must see: throws when no host runs and this flow's
+    /// last host was disposed, since no later host would take what is written then.
+    /// </summary>
+    public static T ForWrite => HostSlots.Current(forWrite: typeof(T)).Get<T>(Slot);
 }
 
 /// <summary>The per-host values of every <see cref="HostLocal{T}"/> type.</summary>
@@ -28,7 +34,7 @@ internal sealed class HostSlots
     internal static int Next() => Interlocked.Increment(ref _count) - 1;
 
     /// <summary>The values of the current host, or those waiting for the next one.</summary>
-    internal static HostSlots Current()
+    internal static HostSlots Current(Type? forWrite = null)
     {
         var host = GameHost.Current;
         if (host != null)
@@ -36,12 +42,27 @@ internal sealed class HostSlots
             return host.Slots;
         }
         var waiting = _waiting.Value;
+        if (forWrite != null && waiting is { Spent: true })
+        {
+            throw new InvalidOperationException(
+                $"{forWrite.DeclaringType?.Name ?? forWrite.Name} was set with no running host, after this flow's last host was disposed: "
+                + "no later host would see it. Set it once the new host exists (or call GameHost.PrepareNext first).");
+        }
         if (waiting == null)
         {
             waiting = new HostSlots();
             _waiting.Value = waiting;
         }
         return waiting;
+    }
+
+    /// <summary>Fresh values to wait for the next host in this flow, in place of what a disposed host left.</summary>
+    internal static void PrepareNext()
+    {
+        if (_waiting.Value is not { Spent: false })
+        {
+            _waiting.Value = new HostSlots();
+        }
     }
 
     /// <summary>What a new host starts with: the values set up for it before it existed, else fresh ones.</summary>

@@ -19,7 +19,7 @@ public partial class MainMenuScript : Behaviour
     public static int SelectedPlane
     {
         get => S.SelectedPlane;
-        set => S.SelectedPlane = value;
+        set => HostLocal<PerHost>.ForWrite.SelectedPlane = value;
     }
 
     /// <summary>The menu opens on its season selection instead of its main panel.</summary>

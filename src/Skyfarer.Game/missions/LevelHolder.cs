@@ -15,25 +15,28 @@ public static class LevelHolder
 
     private static PerHost S => HostLocal<PerHost>.Value;
 
+    // A selection written where no host will take it is a caller's fault to hear about, not to lose.
+    private static PerHost W => HostLocal<PerHost>.ForWrite;
+
 
     /// <summary>Index of the level to play within the season, from 0.</summary>
     public static int CurrentLevels
     {
         get => S._currentLevel;
-        set => S._currentLevel = value;
+        set => W._currentLevel = value;
     }
 
     /// <summary>Season index 0..7 (see <see cref="SeasonCatalogue"/>).</summary>
     public static int CurrentSeason
     {
         get => S._CurrentSeason;
-        set => S._CurrentSeason = value;
+        set => W._CurrentSeason = value;
     }
 
     /// <summary>A plane slot that nothing writes; only a diagnostic line reads it.</summary>
     public static int currentPlane
     {
         get => S._currentPlane;
-        set => S._currentPlane = value;
+        set => W._currentPlane = value;
     }
 }

@@ -30,7 +30,7 @@ public static class FighterGameplayScene
     public static int? seed
     {
         get => S.seed;
-        set => S.seed = value;
+        set => HostLocal<PerHost>.ForWrite.seed = value;
     }
 
     public static void Build()

@@ -16,7 +16,7 @@ public static class LandingStart
     public static int? Seed
     {
         get => HostLocal<PerHost>.Value.seed;
-        set => HostLocal<PerHost>.Value.seed = value;
+        set => HostLocal<PerHost>.ForWrite.seed = value;
     }
 
     // Set before the first scene is built; it lives with the host that runs it.
