@@ -21,13 +21,14 @@ public sealed class LandingRun : IDisposable
     {
         // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
         MonetisationSetup.ShowDebugLogs = true;
-        LandingStart.Apply(level);
         var list = new SceneBuildList()
             .Add("Splash", () => new SceneObject("splash"))
             .Add("MainMenu", () => new SceneObject("menu"))
             .Add("Gameplay", () => new SceneObject("gameplay"))
             .Add(LandingScene.BuildIndex, LandingScene.Name, LandingScene.Build);
         Run = new HeadlessRunner(list, width: width, height: height);
+        // After the host exists: a selection made before it would go to a host disposed earlier in this flow.
+        LandingStart.Apply(level);
         Run.Load(LandingScene.Name);
         gm = GameManager.instance!;
         gm.random = new Random(seed);

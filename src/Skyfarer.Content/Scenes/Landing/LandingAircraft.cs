@@ -99,7 +99,6 @@ public static class LandingAircraft
         engine.pitch = heli ? 1f : 1.1f;
         var warning = root.AddComponent<AircraftWarning>();
         warning.ring = BuildRing(root);
-        warning.collisionDistance = 2f * CollisionRadius;
         warning.beep = root.AddComponent<AudioSource>();
         warning.beep.clip = Shapes.beep;
         warning.beep.playOnAwake = false;
@@ -124,6 +123,17 @@ public static class LandingAircraft
         ring.SetActive(false);
         return ring;
     }
+
+    /// <summary>Where two aircraft would meet: a red cross in a pulsing ring, just under their height.</summary>
+    public static Template MeetingMarker() => new("MeetingPoint", () =>
+    {
+        var o = new SceneObject("MeetingPoint");
+        var mark = new SceneObject("Mark", o.transform);
+        mark.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        LandingField.Draw(mark, Shapes.cross, Shapes.warningMaterial);
+        mark.AddComponent<PulseScale>().amount = 0.15f;
+        return o;
+    });
 
     /// <summary>The marker dropped at each path sample.</summary>
     public static Template WayPoint() => new("WayPoint", () =>
@@ -256,6 +266,11 @@ public static class LandingAircraft
         public static readonly Mesh dot = Flat(Meshes.Disc(0.32f, 12), Color.white);
         public static readonly Mesh shadow = Flat(Meshes.Disc(1.9f, 16), Color.black);
         public static readonly Mesh ring = new ModelBuilder().Add(Meshes.Torus(CollisionRadius * 1.35f, 0.16f, 32, 4), Vector3.Zero, Mathx.Euler(90f, 0f, 0f), Vector3.One, Color.white).Build("warning ring");
+        public static readonly Mesh cross = new ModelBuilder()
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, Mathx.Euler(0f, 45f, 0f), new Vector3(3.2f, 0.1f, 0.5f), Color.white)
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, Mathx.Euler(0f, -45f, 0f), new Vector3(3.2f, 0.1f, 0.5f), Color.white)
+            .Add(Meshes.Torus(CollisionRadius * 1.1f, 0.14f, 28, 4), Vector3.Zero, Mathx.Euler(90f, 0f, 0f), Vector3.One, Color.white)
+            .Build("meeting point");
         public static readonly Mesh halo = Flat(Meshes.Disc(CollisionRadius * 1.1f, 24), Color.white);
         public static readonly AudioClip beep = Beep();
         public static readonly Material markerMaterial = new("waypoint", Color.white) { lit = false };
