@@ -115,6 +115,8 @@ public class MissionPayoffTests
         }
         double hold = held * Dt;
         Assert.InRange(hold, 1.5, 2.0);
+        // The salvo's other missile burst on the wreck too.
+        Assert.Empty(SceneObject.FindObjectsOfType<missileTargetPositionHandler>());
 
         // The target broke: a ruin, pieces thrown well clear, fire and smoke still going over the panel.
         Assert.True(target.transform.Find("Ruin")!.sceneObject.activeInHierarchy);

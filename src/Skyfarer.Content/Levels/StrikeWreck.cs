@@ -42,7 +42,8 @@ public static class StrikeWreck
         b.ruin = ruin;
         b.fire = fire;
         b.solid = solid;
-        b.ruinSize = new Vector3(half.X * 2f, half.Y * 0.7f, half.Z * 2f);
+        // From the ground up past the centre, where a later missile homes.
+        b.ruinSize = new Vector3(half.X * 2f, half.Y + 1f, half.Z * 2f);
         b.ruinCenter = new Vector3(0f, -half.Y + b.ruinSize.Y * 0.5f, 0f);
         b.debris = Debris(kind, half, target.transform.position.Y - half.Y);
         return b;
@@ -130,7 +131,7 @@ public static class StrikeWreck
         }
     }
 
-    /// <summary>Flames licking up from the wreck: a handful of additive billboards, for as long as the scene runs.</summary>
+    /// <summary>Flames licking up from the wreck: a handful of billboards, for as long as the scene runs.</summary>
     private static void Flames(SceneObject o, Vector3 half)
     {
         var p = o.AddComponent<ParticleEffect>();
@@ -140,16 +141,17 @@ public static class StrikeWreck
         p.startSpeed = 5f;
         p.coneAngle = 20f;
         p.emitRadius = MathF.Max(half.X, half.Z) * 0.5f;
-        p.startSize = MathF.Max(4f, half.X * 0.7f);
+        p.startSize = MathF.Max(5f, half.X * 0.9f);
         p.sizeOverLifeStart = 1f;
         p.sizeOverLifeEnd = 0.3f;
         p.startColor = new Color(1f, 0.55f, 0.15f, 1f);
-        p.colorOverLifeStart = new Color(1f, 0.9f, 0.5f, 1f);
-        p.colorOverLifeEnd = new Color(0.9f, 0.2f, 0.05f, 0f);
+        p.colorOverLifeStart = new Color(1f, 0.85f, 0.45f, 1f);
+        p.colorOverLifeEnd = new Color(0.85f, 0.15f, 0.04f, 0f);
         p.maxParticles = 22;
         p.simulationSpace = SimulationSpace.World;
         p.randomSeed = 11;
-        p.sharedMaterial = SceneMaterials.Shared.glow;
+        // Blended, not added: over sea and sky added light turns white.
+        p.sharedMaterial = FireballMaterial.Fire;
     }
 
     /// <summary>A dark column of smoke drifting up and widening.</summary>

@@ -102,7 +102,7 @@ public sealed class MissileCamera : Behaviour
         float k = 1f - MathF.Exp(-2.5f * dt);
         transform.position = Vector3.Lerp(transform.position, want, k);
         // The eye settles a little above the wreck, so the pieces and the smoke rise into the frame.
-        _lookAt = Vector3.Lerp(_lookAt, centre + Vector3.UnitY * 4f, 1f - MathF.Exp(-4f * dt));
+        _lookAt = Vector3.Lerp(_lookAt, centre + Vector3.UnitY * 10f, 1f - MathF.Exp(-4f * dt));
         transform.LookAt(_lookAt);
         view!.enabled = true;
     }

@@ -23,7 +23,10 @@ public sealed class TargetBreakup : Behaviour
     /// <summary>The pieces thrown by the blast (a <see cref="DebrisBurst"/>), made at the target.</summary>
     public Template? debris;
 
-    /// <summary>The target's solid, cut down to the ruin's size once it breaks.</summary>
+    /// <summary>
+    /// The target's solid, cut down once it breaks; it keeps the target's centre inside, where a
+    /// later missile of the salvo homes.
+    /// </summary>
     public BoxCollider? solid;
     public Vector3 ruinCenter;
     public Vector3 ruinSize;
@@ -59,6 +62,7 @@ public sealed class TargetBreakup : Behaviour
             if (burst.GetComponent<DebrisBurst>() is { } d)
             {
                 d.blastCentre = at;
+                d.ignore = solid;
             }
         }
     }

@@ -31,6 +31,9 @@ public sealed class DebrisBurst : Behaviour
 
     public int seed = 1;
 
+    /// <summary>A solid the pieces fall through (the invisible remains of what they flew from).</summary>
+    public Collider? ignore;
+
     private struct Piece
     {
         public Transform t;
@@ -119,7 +122,8 @@ public sealed class DebrisBurst : Behaviour
         var step = p.velocity * dt;
         var to = from + step;
         float ground = floor;
-        if (p.velocity.Y < 0f && Physics.Raycast(from + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 0.5f - step.Y + 0.05f, Physics.DefaultRaycastLayers, false))
+        if (p.velocity.Y < 0f && Physics.Raycast(from + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 0.5f - step.Y + 0.05f, Physics.DefaultRaycastLayers, false)
+            && hit.collider != ignore)
         {
             ground = MathF.Max(ground, hit.point.Y);
         }
