@@ -116,14 +116,14 @@ public sealed class RaceStandingsTests
         Assert.InRange(x - at.X, -2f, 2f);
         Assert.InRange(y - at.Y, 10f, 80f);
 
-        // Behind it and off to the right: pinned in the band between the readouts and the controls.
+        // Behind it and off to the right: pinned in the band clear of the readouts and the controls.
         opp.position = chase.transform.position - chase.transform.forward * 200f + chase.transform.right * 400f;
         run.Step(1, Dt);
         Assert.True(standings.markerPinned);
         r = MarkerRect(run);
         y = Screen.height - r.center.Y;
         Assert.InRange(r.center.X, Screen.width * 0.5f, Screen.width * 0.93f);
-        Assert.InRange(y, Screen.height * 0.44f, Screen.height * 0.73f);
+        Assert.InRange(y, Screen.height * 0.49f, Screen.height * 0.73f);
         Assert.Equal("arrow-right", MissionHudTests.Shown(run, RaceHud.MarkerName).GetComponent<UiImage>()!.sprite);
     }
 }

@@ -33,10 +33,11 @@ public sealed class RaceStandings : Behaviour
     public List<SceneObject> shown = new();
 
     /// <summary>
-    /// Where a pinned marker may sit, as fractions of the window (bottom-left origin): between the
-    /// readouts and buttons at the top and the steering pads and lever at the bottom.
+    /// Where a pinned marker may sit, as fractions of the window (bottom-left origin): clear of the
+    /// readouts and the standings on the left, the buttons at the top and the steering pads and the
+    /// lever at the bottom.
     /// </summary>
-    public Vector2 pinMin = new(0.08f, 0.45f);
+    public Vector2 pinMin = new(0.3f, 0.5f);
     public Vector2 pinMax = new(0.92f, 0.72f);
 
     /// <summary>Says whether the player leads or trails the opponent, over the gap.</summary>
