@@ -38,7 +38,6 @@ public sealed class CollisionForecast : Behaviour
     private readonly List<Vector3[]> _ways = new();
     private readonly List<SceneObject> _markers = new();
     private readonly HashSet<Player> _threatened = new();
-    private int _shown;
 
     /// <summary>Where the aircraft now under threat would meet, one point per pair.</summary>
     public IReadOnlyList<Vector3> MeetingPoints => _meetings;
@@ -237,9 +236,5 @@ public sealed class CollisionForecast : Behaviour
                 m.SetActive(on);
             }
         }
-        _shown = want;
     }
-
-    /// <summary>How many meeting markers are up.</summary>
-    public int MarkersShown => _shown;
 }

@@ -118,7 +118,7 @@ public sealed class RaceStandings : Behaviour
             placeText.text = place == 1 ? "1st" : "2nd";
             placeText.color = place == 1 ? leadColor : trailColor;
         }
-        finishText?.SetNumber(Rounded(playerLeft), playerLeft >= 1000f ? "0.0" : "0", playerLeft >= 1000f ? " km" : " m");
+        ShowDistance(finishText, playerLeft);
         float gap = opponentLeft - playerLeft;
         gapText?.SetNumber(MathF.Round(MathF.Abs(gap) / 10f) * 10f, "0", " m");
         if (gapCaption != null)
@@ -128,7 +128,18 @@ public sealed class RaceStandings : Behaviour
         PlaceMarker(at);
     }
 
-    private static float Rounded(float metres) => metres >= 1000f ? metres / 1000f : MathF.Round(metres / 10f) * 10f;
+    /// <summary>Tens of metres, or kilometres to a decimal from one kilometre on.</summary>
+    private static void ShowDistance(TextLabel? label, float metres)
+    {
+        if (metres >= 1000f)
+        {
+            label?.SetNumber(metres / 1000f, "0.0", " km");
+        }
+        else
+        {
+            label?.SetNumber(MathF.Round(metres / 10f) * 10f, "0", " m");
+        }
+    }
 
     private float PlayerLeft(Vector3 at)
     {
@@ -175,7 +186,7 @@ public sealed class RaceStandings : Behaviour
             return;
         }
         var target = opponent!.transform.position;
-        markerText?.SetNumber(Rounded(Vector3.Distance(player, target)), Vector3.Distance(player, target) >= 1000f ? "0.0" : "0", Vector3.Distance(player, target) >= 1000f ? " km" : " m");
+        ShowDistance(markerText, Vector3.Distance(player, target));
         float w = Screen.width;
         float h = Screen.height;
         var vp = cam.WorldToViewportPoint(target);

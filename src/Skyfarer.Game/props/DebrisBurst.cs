@@ -70,10 +70,11 @@ public sealed class DebrisBurst : Behaviour
         for (int i = 0; i < _pieces.Length; i++)
         {
             var t = transform.GetChild(i);
-            var out_ = t.position - centre;
-            out_.Y = MathF.Max(out_.Y, 0f);
-            var dir = out_.LengthSquared() > 1e-4f
-                ? Vector3.Normalize(out_)
+            // Out from the blast and never down into the ground.
+            var away = t.position - centre;
+            away.Y = MathF.Max(away.Y, 0f);
+            var dir = away.LengthSquared() > 1e-4f
+                ? Vector3.Normalize(away)
                 : Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, 0.5f, (float)rng.NextDouble() - 0.5f));
             float speed = minSpeed + (maxSpeed - minSpeed) * (float)rng.NextDouble();
             var axis = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f);
