@@ -49,18 +49,28 @@ public static class StrikeWreck
         return b;
     }
 
-    /// <summary>A low, blackened stump with a few slabs leaning on it.</summary>
+    /// <summary>
+    /// A low, blackened stump with a jagged top, and a few scorched remnants in the target's own
+    /// colours leaning on it and lying beside it.
+    /// </summary>
     private static Mesh RuinModel(TargetKind kind, Vector3 half)
     {
         var box = Meshes.Box(Vector3.One);
-        var main = Palette(kind)[0];
-        var burnt = Color.Lerp(main, Char, 0.6f);
+        var colors = Palette(kind);
+        var burnt = Color.Lerp(colors[0], Char, 0.55f);
+        var scorched = Color.Lerp(colors[1 % colors.Length], Char, 0.35f);
+        var bright = Color.Lerp(colors[2 % colors.Length], Char, 0.25f);
         var b = new ModelBuilder();
-        float h = half.Y * 0.6f;
-        b.Add(box, new Vector3(0f, -half.Y + h * 0.5f, 0f), new Vector3(half.X * 1.8f, h, half.Z * 1.8f), burnt);
-        b.Add(box, new Vector3(half.X * 0.3f, -half.Y + h + 0.4f, -half.Z * 0.2f), Mathx.Euler(18f, 30f, 12f), new Vector3(half.X * 0.9f, 0.8f, half.Z * 0.7f), Char);
-        b.Add(box, new Vector3(-half.X * 0.45f, -half.Y + h, half.Z * 0.35f), Mathx.Euler(-25f, -15f, 35f), new Vector3(half.X * 0.6f, half.Y * 0.5f, 0.7f), Soot);
-        b.Add(Meshes.Wedge(Vector3.One), new Vector3(half.X * 0.5f, -half.Y + h, half.Z * 0.5f), Mathx.Euler(0f, 60f, 0f), new Vector3(half.X * 0.5f, h * 0.9f, half.Z * 0.5f), burnt);
+        float h = half.Y * 0.45f;
+        float floor = -half.Y;
+        b.Add(box, new Vector3(0f, floor + h * 0.5f, 0f), new Vector3(half.X * 1.8f, h, half.Z * 1.8f), burnt);
+        // Broken walls standing to different heights.
+        b.Add(box, new Vector3(-half.X * 0.6f, floor + h * 0.8f, -half.Z * 0.3f), Mathx.Euler(0f, 8f, 4f), new Vector3(half.X * 0.5f, h * 1.6f, half.Z * 0.9f), burnt);
+        b.Add(box, new Vector3(half.X * 0.55f, floor + h * 0.7f, half.Z * 0.45f), Mathx.Euler(-6f, -12f, 0f), new Vector3(half.X * 0.6f, h * 1.4f, half.Z * 0.5f), Soot);
+        // Remnants that came down: a slab across the stump, another on the ground beside it.
+        b.Add(box, new Vector3(half.X * 0.2f, floor + h + 0.5f, -half.Z * 0.1f), Mathx.Euler(14f, 30f, 22f), new Vector3(half.X * 0.9f, 0.7f, half.Z * 0.6f), scorched);
+        b.Add(box, new Vector3(-half.X * 1.25f, floor + 0.5f, half.Z * 0.8f), Mathx.Euler(0f, -35f, 12f), new Vector3(half.X * 0.6f, 0.9f, half.Z * 0.35f), bright);
+        b.Add(Meshes.Wedge(Vector3.One), new Vector3(half.X * 1.1f, floor + h * 0.4f, -half.Z * 0.9f), Mathx.Euler(0f, 60f, 0f), new Vector3(half.X * 0.5f, h * 0.8f, half.Z * 0.5f), Char);
         return b.Build("ruin " + kind);
     }
 

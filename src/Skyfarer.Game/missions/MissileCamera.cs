@@ -30,6 +30,7 @@ public sealed class MissileCamera : Behaviour
     private float _since = float.MaxValue;
     private TargetBreakup? _target;
     private bool _lookedForTarget;
+    private SceneObject? _lookedFor;
     private Vector3 _lookAt;
     private bool _held;
 
@@ -72,9 +73,12 @@ public sealed class MissileCamera : Behaviour
 
     private TargetBreakup? Target()
     {
-        if (!_lookedForTarget || (_target == null && SceneObject.Alive(gameplay?.ActiveMissile)))
+        // Looked for once, and again for each new missile while there is none: no search per frame.
+        var missile = gameplay?.ActiveMissile;
+        if (!_lookedForTarget || (_target == null && missile != null && missile != _lookedFor))
         {
             _lookedForTarget = true;
+            _lookedFor = missile;
             _target = SceneObject.Find("Target")?.GetComponent<TargetBreakup>();
         }
         return _target;
