@@ -123,10 +123,11 @@ public static class SeasonMissions
         var target = new SceneObject(TargetName, root.transform) { tag = "Target" };
         target.transform.position = strike.target.position;
         target.transform.rotation = Mathx.Euler(0f, strike.target.heading, 0f);
-        target.AddComponent(new BoxCollider(Vector3.Zero, half * 2f));
+        var solid = target.AddComponent(new BoxCollider(Vector3.Zero, half * 2f));
         var r = target.AddComponent<MeshRenderer>();
         r.mesh = StrikeKit.TargetModel(strike.kind, half);
         r.sharedMaterial = SceneMaterials.Shared.vertexColored;
+        StrikeWreck.Fit(target, strike.kind, half, solid, r);
         var crates = new SceneObject("LooseCrates", root.transform);
         for (int i = 0; i < strike.looseCrates.Count; i++)
         {

@@ -46,6 +46,12 @@ public class UIHandler : Behaviour
     public List<Material> Skybox = new();
     public bool isLevelCompleted;
 
+    /// <summary>
+    /// Real seconds a completing strike stays on its blast, with nothing over it, before the banner:
+    /// the target breaking up is the payoff of the mission.
+    /// </summary>
+    public float strikeHold;
+
     // Flight controls hidden by pause, to be shown again on resume.
     private readonly List<SceneObject> _hiddenControls = new();
 
@@ -117,6 +123,10 @@ public class UIHandler : Behaviour
         else if (LevelCompleteCamera != null && MainCamera != null)
         {
             Instantiate(LevelCompleteCamera, MainCamera.transform.position, MainCamera.transform.rotation);
+        }
+        if (strikeHold > 0f && SceneObject.FindObjectOfType<TargetBreakup>() is { broken: true })
+        {
+            yield return Wait.Realtime(strikeHold);
         }
         LevelCompletedText?.SetActive(true);
         yield return Wait.Seconds(1f);

@@ -199,10 +199,10 @@ public static class GameplayScene
             seasons.Add(values);
         }
 
-        // The strike's kill camera: above the chase view, under the celebration.
+        // The strike's kill camera: over every other view, so no view switch hides the blast.
         var missileCamObj = new SceneObject("MissileCamera");
         var missileCam = missileCamObj.AddComponent<Camera>();
-        missileCam.depth = 2.5f;
+        missileCam.depth = 6f;
         missileCam.fieldOfView = 60f;
         missileCam.nearClipPlane = 0.5f;
         missileCam.farClipPlane = 6000f;
@@ -262,6 +262,7 @@ public static class GameplayScene
         ui.LevelFailedText = hud.failedText;
         ui.PausePanel = hud.pausePanel;
         ui.LevelCompleteCamera = celebration;
+        ui.strikeHold = 1f;
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
     }

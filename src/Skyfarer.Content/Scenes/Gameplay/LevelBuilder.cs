@@ -120,6 +120,7 @@ public static class LevelBuilder
             fin.AddComponent(new BoxCollider(Vector3.Zero, race.finishSize)).isTrigger = true;
             fin.AddComponent<FailedCollider>();
             FinishArch(fin, race.finishSize);
+            RaceHud.Attach(root, links.hud, mover, null);
         }
 
         SceneObject? cutscene = null;

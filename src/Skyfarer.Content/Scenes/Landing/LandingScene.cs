@@ -41,6 +41,13 @@ public static class LandingScene
         var gm = gmObj.AddComponent<GameManager>();
         gm.random = LandingStart.Seed is int seed ? new Random(seed) : new Random();
         gmObj.AddComponent<LandingBackKey>();
+        var forecast = gmObj.AddComponent<CollisionForecast>();
+        forecast.manager = gm;
+        forecast.collisionDistance = 2f * LandingAircraft.CollisionRadius;
+        forecast.meetingMarker = LandingAircraft.MeetingMarker();
+        forecast.boundaryMin = LandingField.BoundaryMin;
+        forecast.boundaryMax = LandingField.BoundaryMax;
+        forecast.aircraftRadius = LandingAircraft.CollisionRadius;
 
         var camObj = new SceneObject(MainCameraName) { tag = Camera.MainCameraTag };
         camObj.transform.position = LandingField.CameraPosition;
