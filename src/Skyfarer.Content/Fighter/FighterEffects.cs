@@ -123,7 +123,7 @@ public static class FighterEffects
         var s = Burst(smoke, 30, 10f * scale, 9f * scale, 2.6f, new Color(0.14f, 0.12f, 0.11f, 0.9f), haze);
         s.emitRadius = 3f * scale;
         s.sizeOverLifeEnd = 2.6f;
-        var debris = o.AddComponent<DebrisBurst>();
+        var debris = o.AddComponent<PlaneDebrisBurst>();
         debris.pieces = DebrisMeshes();
         debris.material = SceneMaterials.Shared.vertexColored;
         debris.count = (int)MathF.Round(14 * scale);

@@ -4,7 +4,7 @@ using Skyfarer.Engine;
 namespace Skyfarer.Game;
 
 /// <summary>Throws a plane's pieces out from where it blew up, each its own way.</summary>
-public sealed class DebrisBurst : Behaviour
+public sealed class PlaneDebrisBurst : Behaviour
 {
     public Mesh[] pieces = Array.Empty<Mesh>();
     public Material? material;
