@@ -9,7 +9,7 @@ namespace Skyfarer.Game.Tests;
 public class PlaceMeshCacheTests
 {
     [Fact]
-    public void A_session_visiting_every_place_keeps_only_the_last_few_and_a_revisited_one_builds_the_same()
+    public void A_long_play_visiting_every_place_keeps_only_the_last_few_and_a_revisited_one_builds_the_same()
     {
         var places = EnvironmentCatalog.All.ToList();
         Assert.True(EnvironmentBuilder.KeptPlaces < places.Count, $"keeps {EnvironmentBuilder.KeptPlaces} of {places.Count} places");

@@ -50,15 +50,15 @@ public static class EnvironmentBuilder
     /// <summary>
     /// Places whose meshes are kept between loads: the one used last, which a restart flies again and
     /// which the menu replaces by building the next level's place while its loading panel shows.
-    /// (Keeping two held a long session at about 500 MB resident, one at under 400 MB.)
+    /// (Keeping two held a long monkey run at about 500 MB resident, one at under 400 MB.)
     /// </summary>
     internal const int KeptPlaces = 1;
 
     private static readonly PlaceMeshCache<Built> s_meshes = new(KeptPlaces, b => b.Anchor, CollectDropped);
 
     // A place's meshes are large arrays: left to the collector's own pace, the one let go and the
-    // garbage of building the next stayed resident beside the new one (a long session peaked near
-    // 390 MB; with this, 300-340 MB). A background collection does not stop the frames; the place
+    // garbage of building the next stayed resident beside the new one (a long monkey run peaked near
+    // 390 MB; with this, 290-330 MB). A background collection does not stop the frames; the place
     // changes only at a load, where the menu's panel or the intro hides it.
     private static void CollectDropped() => GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
 

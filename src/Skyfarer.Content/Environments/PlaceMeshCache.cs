@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Skyfarer.Content.Environments;
 
 /// <summary>
-/// What was built for the places used last, by place. A long session visits every place, and
+/// What was built for the places used last, by place. A long play visits every place, and
 /// keeping them all held several hundred megabytes, so only the most recently used are kept. A
 /// dropped place is only let go, never freed here: a scene still showing it keeps its meshes
 /// alive, and the window frees a mesh's GPU copy only once no live object draws it. While that
