@@ -14,6 +14,7 @@ var benchmarks = new IBenchmark[]
     new LandingBenchmark(),
     new BatchingBenchmark(),
     new FighterBenchmark(),
+    new PeerBenchmark(),
 };
 
 return args.Length > 0 && Array.IndexOf(Skyfarer.Bench.Reliability.ReliabilityCommands.Names, args[0]) >= 0
