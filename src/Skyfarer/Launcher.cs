@@ -203,7 +203,7 @@ internal static class Launcher
                 return CommandLine.UsageError;
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
-            host = new GameHost(buildList, platform);
+            host = new GameHost(buildList, platform) { CollectAfterSceneLoad = true };
             var sync = new SettingsSync(settings, DataPaths.SettingsFile, window);
             QualitySettings.SetQualityLevel(qualityIndex);
             sync.ApplyToEngine();
