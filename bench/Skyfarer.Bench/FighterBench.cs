@@ -59,14 +59,16 @@ internal sealed class FighterBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// A hundred enemies at once: created quickly while the player's gun is silent (so none is shot
-    /// down), then the creator stops and the frames are measured while they fly their paths and fire.
+    /// A hundred enemies at once: created quickly while the player's gun is silent (so none is hit),
+    /// then the creator stops and the frames are measured while they fly their paths and fire.
     /// </summary>
     private static bool Hundred(HeadlessRunner run)
     {
         var creator = SceneObject.Find("EnemySpawn")!.GetComponent<ObjectCreatorOnScene>()!;
         var gun = GameController.Static!.player!.GetComponent<GunController>()!;
-        gun.enabled = false;
+        // The plane pulls the trigger every frame; a gun that is never ready stays silent.
+        float interval = gun.timeBetweenEachFiring;
+        gun.timeBetweenEachFiring = float.MaxValue;
         creator.CancelInvoke();
         creator.TimeDifferenceBetweenEachCreation = 0.02f;
         creator.enabled = true;
@@ -90,13 +92,13 @@ internal sealed class FighterBenchmark : IBenchmark
         }
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / times.Length;
         int after = Count().enemies;
-        gun.enabled = true;
+        gun.timeBetweenEachFiring = interval;
         Array.Sort(times);
         double median = Stats.Median(times), p95 = Stats.Percentile(times, 0.95);
         bool bytesOk = bytes <= HundredBytesGoal;
         bool p95Ok = p95 <= 2 * median;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fighter headless, {at} enemies ({after} at the end), none created: median {median:0.000} ms ({median * 1000 / Math.Max(1, at):0.0} us an enemy), p95 {p95:0.000} ms, {bytes:N0} bytes per frame"));
+            $"fighter headless, {at} enemies ({after} at the end), none created or hit: median {median:0.000} ms ({median * 1000 / Math.Max(1, at):0.0} us an enemy), p95 {p95:0.000} ms, {bytes:N0} bytes per frame"));
         GoalTable.Add($"fighter bytes per frame, {HundredEnemies} enemies", $"<= {HundredBytesGoal} B", $"{bytes:N0} B ({at} enemies)", bytesOk);
         GoalTable.Add($"fighter frame p95 / median, {HundredEnemies} enemies", "<= 2.0", string.Create(CultureInfo.InvariantCulture, $"{p95 / median:0.00} ({p95:0.000} / {median:0.000} ms)"), p95Ok);
         return bytesOk && p95Ok;
