@@ -72,6 +72,8 @@ internal sealed class BatchingBenchmark : IBenchmark
             double after = Median(times[b]);
             Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, {triangles[u].triangles:N0} triangles, {triangles[u].vertices:N0} vertices, median {F(before)} ms; batched {calls[b]} draw calls, {triangles[b].triangles:N0} triangles, {triangles[b].vertices:N0} vertices, median {F(after)} ms ({F(after / before * 100)} % of the frame time); processor {F(cpu[u].ms / cpu[u].frames)} ms a frame unbatched, {F(cpu[b].ms / cpu[b].frames)} batched ({F(cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames) * 100)} %)");
             met &= calls[b] < calls[u];
+            double ratio = cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames);
+            GoalTable.Add($"batching {kind}: processor time per frame, batched / unbatched", "<= 1.00", string.Create(CultureInfo.InvariantCulture, $"{ratio:0.000} ({calls[b]} / {calls[u]} calls, {triangles[b].triangles:N0} / {triangles[u].triangles:N0} triangles)"), ratio <= 1.0);
         }
         Log.toStandardError = true;
         return met;
