@@ -211,7 +211,7 @@ internal static class Launcher
                 return CommandLine.UsageError;
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
-            host = new GameHost(buildList, platform);
+            host = new GameHost(buildList, platform) { CollectAfterSceneLoad = true };
             // The game starts landscape: a portrait size turns for the landscape scenes and back for the portrait ones.
             platform.SetOrientation(ScreenOrientation.LandscapeLeft);
             var sync = new SettingsSync(settings, DataPaths.SettingsFile, window);

@@ -174,6 +174,7 @@ public sealed partial class GameHost : IDisposable
             RunOverlayPass(o);
         }
         EndFrame();
+        CollectAfterLoad();
     }
 
     /// <summary>Calls every behaviour's overlay hook against the given overlay.</summary>
