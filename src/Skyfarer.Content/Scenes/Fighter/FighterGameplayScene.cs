@@ -134,6 +134,15 @@ public static class FighterGameplayScene
         creator.X_multipler = 1;
         creator.enabled = false;
 
+        // The skill and the rising score set the creator's pace and draw, and the enemies' fire.
+        var challengeData = ChallengeFile.Current;
+        var challenge = anchor.AddComponent<FighterChallenge>();
+        challenge.creator = creator;
+        challenge.skills = challengeData.skills;
+        challenge.steps = challengeData.steps;
+        challenge.mediumPaths = new[] { paths[1], paths[4], paths[5], paths[6], paths[7], paths[8] };
+        challenge.bigEnemy = paths[10];
+
         // ---- the game controller: the player's plane and the shared tables
         var gcObj = new SceneObject("GameController");
         var gc = gcObj.AddComponent<GameController>();
