@@ -49,6 +49,25 @@ public class FighterMenuSceneTests : FighterFixture
     private string Caption(string button) => Object("Label", button).GetComponent<TextLabel>()!.text;
 
     [Fact]
+    public void The_skill_buttons_store_the_choice_and_show_it_when_the_menu_opens_again()
+    {
+        Open();
+        FighterSkill Shown() => (FighterSkill)Array.FindIndex(new[] { "SkillEasy", "SkillNormal", "SkillHard" },
+            b => Object(b).GetComponent<Button>()!.normalColor == Content.Scenes.Menu.MenuStyle.Accent);
+        Assert.False(PersistentStore.HasKey(FighterSkills.StoreKey));
+        Assert.Equal(FighterSkill.Normal, Shown());
+        Click("SkillHard");
+        Assert.Equal((int)FighterSkill.Hard, PersistentStore.GetInt(FighterSkills.StoreKey, -1));
+        Assert.Equal(FighterSkill.Hard, Shown());
+        Assert.Single(new[] { "SkillEasy", "SkillNormal", "SkillHard" }, b => Object(b).GetComponent<Button>()!.normalColor == Content.Scenes.Menu.MenuStyle.Accent);
+        Open();
+        Assert.Equal(FighterSkill.Hard, Shown());
+        Click("SkillEasy");
+        Assert.Equal(FighterSkill.Easy, FighterSkills.Current);
+        Assert.Equal(FighterSkill.Easy, Shown());
+    }
+
+    [Fact]
     public void The_menu_opens_in_portrait_on_its_main_panel_with_the_coins_and_the_shop_opens_on_the_first_plane()
     {
         PersistentStore.SetInt("Player_Pucharse_status_of_3", 1);
