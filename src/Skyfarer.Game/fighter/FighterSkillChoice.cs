@@ -12,6 +12,12 @@ public class FighterSkillChoice : Behaviour
     public Color chosenTint = Color.white, otherTint = Color.gray;
     public Color chosenText = Color.black, otherText = Color.white;
 
+    /// <summary>Store a press as the skill of the next game; off, the buttons only pick what to show.</summary>
+    public bool keep = true;
+
+    /// <summary>Told of every choice, and of the skill shown when the buttons come up.</summary>
+    public Action<FighterSkill>? chosenChanged;
+
     public FighterSkill chosen { get; private set; } = FighterSkill.Normal;
 
     public override void Awake()
@@ -27,13 +33,18 @@ public class FighterSkillChoice : Behaviour
     {
         chosen = FighterSkills.Current;
         Show();
+        chosenChanged?.Invoke(chosen);
     }
 
     public void Choose(FighterSkill skill)
     {
         chosen = skill;
-        FighterSkills.Current = skill;
+        if (keep)
+        {
+            FighterSkills.Current = skill;
+        }
         Show();
+        chosenChanged?.Invoke(skill);
     }
 
     private void Show()
