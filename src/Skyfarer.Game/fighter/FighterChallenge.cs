@@ -40,6 +40,9 @@ public class FighterChallenge : Behaviour
     /// <summary>The big enemy that joins every so many kills.</summary>
     public Template? bigEnemy;
 
+    /// <summary>Play this skill whatever the menu chose; unset, the menu's choice.</summary>
+    public FighterSkill? forcedSkill;
+
     /// <summary>The skill of this game, read from the store when the scene starts.</summary>
     public FighterSkill skill = FighterSkill.Normal;
 
@@ -68,7 +71,7 @@ public class FighterChallenge : Behaviour
     public override void Awake()
     {
         Static = this;
-        skill = FighterSkills.Current;
+        skill = forcedSkill ?? FighterSkills.Current;
         if (creator != null)
         {
             _baseInterval = creator.TimeDifferenceBetweenEachCreation;
