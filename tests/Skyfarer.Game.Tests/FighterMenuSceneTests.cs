@@ -49,6 +49,53 @@ public class FighterMenuSceneTests : FighterFixture
     private string Caption(string button) => Object("Label", button).GetComponent<TextLabel>()!.text;
 
     [Fact]
+    public void High_scores_opens_the_chosen_skills_table_its_tabs_switch_it_and_escape_goes_back()
+    {
+        File.WriteAllText(Path.Combine(Run.DataDir, FighterScoreTable.FileName),
+            "{\"Easy\":[{\"score\":70,\"plane\":\"Titan\",\"date\":\"2026-12-02\"}],\"Hard\":[{\"score\":900,\"plane\":\"Viper\",\"date\":\"2026-12-01\"},{\"score\":1500,\"plane\":\"Hornet\",\"date\":\"2026-12-03\"}]}");
+        FighterSkills.Current = FighterSkill.Hard;
+        Open();
+        Click("HighScores");
+        Assert.True(Shown("High Scores"));
+        Assert.False(Shown("Main Panel"));
+        var board = Object("Table", "High Scores").GetComponent<FighterScoreBoard>()!;
+        Assert.Equal(FighterSkill.Hard, board.skill);
+        Assert.Equal(new[] { "1500", "900", "" }, board.scores.Take(3).Select(l => l.text));
+        Assert.Equal("Hornet", board.planes[0].text);
+        Assert.Equal("2026-12-03", board.dates[0].text);
+        Click("ShowEasy", "High Scores");
+        Assert.Equal(FighterSkill.Easy, board.skill);
+        Assert.Equal("70", board.scores[0].text);
+        // Looking at a table chooses no skill.
+        Assert.Equal(FighterSkill.Hard, FighterSkills.Current);
+        Click("ShowNormal", "High Scores");
+        Assert.True(board.emptyText!.sceneObject.activeInHierarchy);
+        Back();
+        Assert.False(Shown("High Scores"));
+        Assert.True(Shown("Main Panel"));
+        Assert.False(Shown("Exit Page"));
+    }
+
+    [Fact]
+    public void The_skill_buttons_store_the_choice_and_show_it_when_the_menu_opens_again()
+    {
+        Open();
+        FighterSkill Shown() => (FighterSkill)Array.FindIndex(new[] { "SkillEasy", "SkillNormal", "SkillHard" },
+            b => Object(b).GetComponent<Button>()!.normalColor == Content.Scenes.Menu.MenuStyle.Accent);
+        Assert.False(PersistentStore.HasKey(FighterSkills.StoreKey));
+        Assert.Equal(FighterSkill.Normal, Shown());
+        Click("SkillHard");
+        Assert.Equal((int)FighterSkill.Hard, PersistentStore.GetInt(FighterSkills.StoreKey, -1));
+        Assert.Equal(FighterSkill.Hard, Shown());
+        Assert.Single(new[] { "SkillEasy", "SkillNormal", "SkillHard" }, b => Object(b).GetComponent<Button>()!.normalColor == Content.Scenes.Menu.MenuStyle.Accent);
+        Open();
+        Assert.Equal(FighterSkill.Hard, Shown());
+        Click("SkillEasy");
+        Assert.Equal(FighterSkill.Easy, FighterSkills.Current);
+        Assert.Equal(FighterSkill.Easy, Shown());
+    }
+
+    [Fact]
     public void The_menu_opens_in_portrait_on_its_main_panel_with_the_coins_and_the_shop_opens_on_the_first_plane()
     {
         PersistentStore.SetInt("Player_Pucharse_status_of_3", 1);

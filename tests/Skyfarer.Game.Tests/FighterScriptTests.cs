@@ -31,6 +31,9 @@ public sealed class FighterScriptTests : IDisposable
         int fromPickups = money - best / 10;
         Assert.True(fromPickups >= 10, $"money {money} for score {best}: no coin pick-up");
         Assert.Equal(0, fromPickups % 10);
+        // Normal skill is the game as it was recorded: the same deal, the same hits, to the point.
+        Assert.Equal(4250, best);
+        Assert.Equal(485, money);
         // The first visit went through the tutorial; the game ended by the plane's death.
         Assert.Equal(1, ints.GetProperty("TutorialShownCount").GetInt32());
         var events = File.ReadAllText(Path.Combine(_dir, "analytics", "events.jsonl"));

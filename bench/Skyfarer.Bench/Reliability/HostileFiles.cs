@@ -5,7 +5,7 @@ using Skyfarer.Engine;
 namespace Skyfarer.Bench.Reliability;
 
 /// <summary>
-/// Mutated progress, settings, analytics and script files, each given to a short headless run of
+/// Mutated progress, settings, analytics, high-score and script files, each given to a short headless run of
 /// the real game in its own data folder. A run passes when the game neither throws nor hangs, exits
 /// with the code the damage calls for, says once which file was damaged, keeps the damaged file
 /// aside byte for byte, and otherwise leaves a file it accepted readable.
@@ -18,6 +18,7 @@ internal static class HostileFiles
         Settings,
         Analytics,
         Script,
+        FighterScores,
         Level,
         Plane,
         Place,
@@ -31,6 +32,11 @@ internal static class HostileFiles
     private const string ValidSettings = "{\n  \"windowWidth\": 1280,\n  \"windowHeight\": 720,\n  \"quality\": \"Medium\",\n  \"masterVolume\": 0.5,\n  \"gamepadDeadZone\": 0.9,\n  \"ads\": { \"enabled\": true }\n}\n";
 
     private const string ValidAnalytics = "{\"time\":\"2026-01-01T00:00:00.000Z\",\"name\":\"Start\"}\n";
+
+    private const string ValidScores = "{\n  \"version\": 1,\n  \"Easy\": [],\n  \"Normal\": [\n    { \"score\": 1200, \"plane\": \"Kestrel\", \"date\": \"2026-12-24\" }\n  ],\n  \"Hard\": []\n}\n";
+
+    // Through the tutorial, shot down at once: the score card reads the tables, and a game of no score writes nothing.
+    private const string ScoresScript = "0.1 key press Enter\n0.3 key press K\n";
 
     private const string ValidScript = "0.5 pointer down 640 360\n0.6 pointer up\n1.0 key down W\n1.5 key up W\n2.0 pad axis LeftX 0.5\n2.5 back\n";
 
@@ -46,7 +52,7 @@ internal static class HostileFiles
         var shipped = HostileContent.Shipped();
         for (int i = 0; i < count; i++)
         {
-            var target = (Target)random.Next(7);
+            var target = (Target)random.Next(8);
             counts[target] = counts.GetValueOrDefault(target) + 1;
             string dir = Path.Combine(root, $"run-{i}");
             string? failure;
@@ -108,6 +114,7 @@ internal static class HostileFiles
             Target.Progress => Path.Combine(dir, "progress.json"),
             Target.Settings => Path.Combine(dir, "settings.json"),
             Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
+            Target.FighterScores => Path.Combine(dir, "fighter-scores.json"),
             _ => Path.Combine(dir, "script.txt"),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -116,6 +123,7 @@ internal static class HostileFiles
             Target.Progress => ValidProgress,
             Target.Settings => ValidSettings,
             Target.Analytics => ValidAnalytics,
+            Target.FighterScores => ValidScores,
             _ => ValidScript,
         };
         byte[]? written = Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
@@ -124,6 +132,12 @@ internal static class HostileFiles
         if (target == Target.Script)
         {
             args.AddRange(new[] { "--script", file });
+        }
+        if (target == Target.FighterScores)
+        {
+            string script = Path.Combine(dir, "game-over.txt");
+            File.WriteAllText(script, ScoresScript);
+            args = new List<string> { "--headless", "--frames", "120", "--fixed-dt", "0.05", "--scene", "FighterGameplay", "--data-dir", dir, "--dev", "--script", script };
         }
         var lines = new List<string>();
         void Sink(LogLevel level, string line)
@@ -218,6 +232,15 @@ internal static class HostileFiles
         if (asides.Length > 0)
         {
             return ("a copy was kept aside without a word", true);
+        }
+        if (target == Target.FighterScores)
+        {
+            // A game of no score is no record: the tables it accepted stay as they were.
+            if (written != null && (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(written)))
+            {
+                return ("the accepted high scores changed", false);
+            }
+            return (null, false);
         }
         if (target == Target.Analytics)
         {

@@ -93,7 +93,7 @@ public class HealthController : Behaviour
         var hud = Zarn_ingameUiControl.Static;
         if (isPlayer)
         {
-            HealthCount -= HealthDecrementCount;
+            HealthCount -= HealthDecrementCount * FighterChallenge.DamageTaken;
             hud?.UpdateHealthProgress(HealthCount);
             var shake = MainShake();
             if (shake != null)
@@ -183,6 +183,10 @@ public class HealthController : Behaviour
         {
             droppedPickUp = Instantiate(pickUp, self.position, Quaternion.Identity);
             Destroy(droppedPickUp, 15f);
+        }
+        if (!isPlayer)
+        {
+            FighterChallenge.Static?.EnemyDown(isBigEnemy);
         }
         sound?.PlayDeadSound();
     }

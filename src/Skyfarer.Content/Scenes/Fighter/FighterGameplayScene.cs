@@ -16,6 +16,7 @@ public static class FighterGameplayScene
     private sealed class PerHost
     {
         public int? seed;
+        public FighterSkill? skill;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -31,6 +32,13 @@ public static class FighterGameplayScene
     {
         get => S.seed;
         set => HostLocal<PerHost>.ForWrite.seed = value;
+    }
+
+    /// <summary>A skill for this host's games instead of the menu's choice (a scripted replay on one skill).</summary>
+    public static FighterSkill? skill
+    {
+        get => S.skill;
+        set => HostLocal<PerHost>.ForWrite.skill = value;
     }
 
     public static void Build()
@@ -133,6 +141,16 @@ public static class FighterGameplayScene
         creator.RandomizeLastValueForX = 12f;
         creator.X_multipler = 1;
         creator.enabled = false;
+
+        // The skill and the rising score set the creator's pace and draw, and the enemies' fire.
+        var challengeData = ChallengeFile.Current;
+        var challenge = anchor.AddComponent<FighterChallenge>();
+        challenge.creator = creator;
+        challenge.forcedSkill = skill;
+        challenge.skills = challengeData.skills;
+        challenge.steps = challengeData.steps;
+        challenge.mediumPaths = new[] { paths[1], paths[4], paths[5], paths[6], paths[7], paths[8] };
+        challenge.bigEnemy = paths[10];
 
         // ---- the game controller: the player's plane and the shared tables
         var gcObj = new SceneObject("GameController");
