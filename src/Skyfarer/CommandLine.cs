@@ -248,7 +248,6 @@ internal static class CommandLine
     /// </summary>
     public static void ApplyMissionSelection(LaunchOptions options)
     {
-        Skyfarer.Content.Scenes.Landing.LandingStart.Seed = options.Seed;
         if (options.Season == Skyfarer.Content.Scenes.Landing.LandingStart.Season)
         {
             Skyfarer.Content.Scenes.Landing.LandingStart.Apply(options.Level ?? 0);
@@ -260,9 +259,6 @@ internal static class CommandLine
         }
         Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
-
-    /// <summary>A fixed seed for the fighter game, from --seed.</summary>
-    public static void ApplySeed(LaunchOptions options) => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = options.Seed;
 
     // A value that does not convert is reported by the parser itself; validators skip it.
     private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)

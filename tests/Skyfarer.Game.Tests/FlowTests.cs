@@ -11,8 +11,7 @@ public sealed class FlowTests : IDisposable
 
     public FlowTests()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
     }
 
     public void Dispose() => _run.Dispose();

@@ -206,6 +206,7 @@ public sealed class DesktopSettingsSyncTests : IDisposable
     [Fact]
     public void The_menu_settings_panel_changes_reach_the_game_and_the_settings_file()
     {
+        using var run = new HeadlessRunner(dataDir: _dir);
         var path = Path.Combine(_dir, "settings.json");
         var settings = GameSettings.Load(path, _ => { });
         var sync = new SettingsSync(settings, path, null);
@@ -227,10 +228,10 @@ public sealed class DesktopSettingsSyncTests : IDisposable
     {
         var path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, "{ \"masterVolume\": 0.5 }");
+        using var run = new HeadlessRunner(dataDir: _dir);
         var settings = GameSettings.Load(path, _ => { });
         var sync = new SettingsSync(settings, path, null);
         sync.ApplyToEngine();
-        using var run = new HeadlessRunner(dataDir: _dir);
         Skyfarer.Game.UIHandler? ui = null;
         AudioSource? engine = null;
         run.Build(() =>

@@ -138,15 +138,11 @@ internal static class HostileFiles
         int code = -1;
         Exception? thrown = null;
         Log.AddSink(Sink);
-        Log.toStandardError = false;
         var thread = new Thread(() =>
         {
             try
             {
-                // Set for this run's host: the thread starts in a flow whose last host is spent.
-                GameHost.PrepareNext();
-                Log.toStandardError = false;
-                code = Launcher.Run(args.ToArray(), stdout, stderr);
+                code = Launcher.Run(args.ToArray(), stdout, stderr, new HostOptions { LogToStandardError = false });
             }
             catch (Exception e)
             {

@@ -35,7 +35,7 @@ public static class LevelTable
     /// <summary>The file a season's levels come from. Throws <see cref="ContentException"/> for a bad file.</summary>
     public static LevelFile File(int season)
     {
-        if (S.reloaded.TryGetValue(season, out var newer))
+        if (GameHost.Current != null && S.reloaded.TryGetValue(season, out var newer))
         {
             return newer;
         }

@@ -51,9 +51,13 @@ public static class AnalyticsClient
     // Values of the running host; a new host starts with fresh ones.
     private sealed class PerHost : IDisposable
     {
-        // The host is gone: its flush timer stops; what is buffered waits for Shutdown or the exit.
+        // The host is going: what is buffered is written now (no later host would), and the flush timer stops.
         public void Dispose()
         {
+            if (_folder != null)
+            {
+                Flush();
+            }
             lock (_gate)
             {
                 _timer?.Dispose();

@@ -19,7 +19,7 @@ public static class AtomicFile
 
     internal static Action<string>? BeforeRename
     {
-        get => HostLocal<PerHost>.Value.BeforeRename;
+        get => GameHost.Current == null ? null : HostLocal<PerHost>.Value.BeforeRename;
         set => HostLocal<PerHost>.Value.BeforeRename = value;
     }
 

@@ -32,13 +32,6 @@ public sealed class JsonStore
     private string? _problem;
     private long _lastFailureMs;
 
-    /// <summary>Clock for naming damaged files; tests pin it.</summary>
-    internal static Func<DateTime> Now
-    {
-        get => DamagedFile.Now;
-        set => DamagedFile.Now = value;
-    }
-
     private static readonly string[] _sections = { "ints", "floats", "strings" };
 
     /// <summary>How long <see cref="FlushIfDirty"/> waits after a failed write before trying again.</summary>
@@ -300,7 +293,7 @@ public sealed class JsonStore
     private Task _writing = Task.CompletedTask;
 
     private bool RetryLater() =>
-        _failing && Environment.TickCount64 - _lastFailureMs < (long)RetryDelay.TotalMilliseconds;
+        _failing && HostClock.Milliseconds - _lastFailureMs < (long)RetryDelay.TotalMilliseconds;
 
     private void WriteInBackground(byte[] bytes, long seq)
     {
@@ -395,7 +388,7 @@ public sealed class JsonStore
 
     private void Failed(Exception e)
     {
-        _lastFailureMs = Environment.TickCount64;
+        _lastFailureMs = HostClock.Milliseconds;
         if (!_failing)
         {
             Log.Error($"cannot save {FilePath}: {e.Message}; progress is kept in memory and will be saved later");

@@ -8,7 +8,7 @@ public partial class MainMenuScript : Behaviour
     // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
     private sealed class PerHost
     {
-        public int SelectedPlane;
+        public int SelectedPlane = GameHost.Current?.Options.Start.Plane ?? 0;
         public bool isLevelSelection;
         public bool bool_FirstLoad = true;
     }
@@ -19,7 +19,7 @@ public partial class MainMenuScript : Behaviour
     public static int SelectedPlane
     {
         get => S.SelectedPlane;
-        set => HostLocal<PerHost>.ForWrite.SelectedPlane = value;
+        set => S.SelectedPlane = value;
     }
 
     /// <summary>The menu opens on its season selection instead of its main panel.</summary>

@@ -13,7 +13,8 @@ public class explosionForce : Behaviour
     // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
     private sealed class PerHost
     {
-        public Random random = Random.Shared;
+        // A seeded run picks the same sounds and pitches every time.
+        public Random random = GameHost.Current?.Options.Seed is int seed ? new Random(seed) : Random.Shared;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;

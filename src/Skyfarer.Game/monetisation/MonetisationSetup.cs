@@ -14,7 +14,7 @@ public static class MonetisationSetup
     // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
     private sealed class PerHost
     {
-        public bool ShowDebugLogs;
+        public bool ShowDebugLogs = GameHost.Current?.Options.DebugLogs ?? false;
         public bool TestAds;
     }
 

@@ -15,7 +15,7 @@ public static class FighterGameplayScene
     // A test's seed reaches its own host only.
     private sealed class PerHost
     {
-        public int? seed;
+        public int? seed = GameHost.Current?.Options.Seed;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -30,7 +30,7 @@ public static class FighterGameplayScene
     public static int? seed
     {
         get => S.seed;
-        set => HostLocal<PerHost>.ForWrite.seed = value;
+        set => S.seed = value;
     }
 
     public static void Build()

@@ -16,13 +16,13 @@ public static class LandingStart
     public static int? Seed
     {
         get => HostLocal<PerHost>.Value.seed;
-        set => HostLocal<PerHost>.ForWrite.seed = value;
+        set => HostLocal<PerHost>.Value.seed = value;
     }
 
     // Set before the first scene is built; it lives with the host that runs it.
     private sealed class PerHost
     {
-        public int? seed;
+        public int? seed = GameHost.Current?.Options.Seed;
     }
 
     /// <summary>Selects a landing level; false, with a logged error, for a level the game does not have.</summary>
