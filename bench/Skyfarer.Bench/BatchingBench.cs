@@ -64,7 +64,6 @@ internal sealed class BatchingBenchmark : IBenchmark
             Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, median {F(before)} ms; batched {calls[b]} draw calls, median {F(after)} ms ({F(after / before * 100)} % of the frame time)");
             met &= calls[b] < calls[u];
         }
-        Log.toStandardError = true;
         return met;
     }
 

@@ -273,7 +273,8 @@ public sealed class PersistentStoreTests : IDisposable
                 break;
         }
         var open = Task.Run(() => JsonStore.Open(_file));
-        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, $"{kind}: opening the store hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await open.WaitAsync(TimeSpan.FromSeconds(10));
         var store = await open;
 
         var line = Assert.Single(_log);

@@ -153,7 +153,8 @@ public sealed class ExecutableTests : IDisposable
             p.WaitForExit();
         }
         var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", fifo));
-        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "reading a FIFO as a script hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await run.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(2, await run);
         Assert.Contains("is not a regular file", _err.ToString());
     }
@@ -182,7 +183,8 @@ public sealed class ExecutableTests : IDisposable
         }
         var data = Path.Combine(_dir, "data");
         var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", data, "--record", record));
-        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "opening the record hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await run.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(2, await run);
         var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
         Assert.Equal($"skyfarer: cannot write the record {record}: it is not a regular file", line);

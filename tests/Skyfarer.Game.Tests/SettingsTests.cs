@@ -97,7 +97,8 @@ public sealed class SettingsTests : IDisposable
                 break;
         }
         var load = Task.Run(() => GameSettings.Load(PathOf(), _reports.Add));
-        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"{kind}: reading the settings hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await load.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(60, (await load).FrameCap);
         var line = Assert.Single(_reports);
         Assert.Contains("moved to settings.json.damaged-", line);

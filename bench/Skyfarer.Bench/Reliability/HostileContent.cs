@@ -93,8 +93,7 @@ internal static class HostileContent
         {
             try
             {
-                ContentFolder.Override(root);
-                code = Launcher.Run(args.ToArray(), new StringWriter(), stderr, new HostOptions { LogToStandardError = false });
+                code = Launcher.Run(args.ToArray(), new StringWriter(), stderr, new HostOptions { LogToStandardError = false, ContentDir = root });
             }
             catch (Exception e)
             {

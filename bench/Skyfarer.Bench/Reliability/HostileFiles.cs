@@ -264,13 +264,8 @@ internal static class HostileFiles
     }
 
     // A fresh process starts with these; the harness runs the game again and again in this one.
-    internal static void ResetForNextRun()
-    {
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-        PersistentStore.Current = JsonStore.InMemory();
-        Log.enabled = true;
-    }
+    // Each run's host took its store, analytics and log with it; only the shared ad worker is left to empty.
+    internal static void ResetForNextRun() => AdNetwork.Reset();
 
     internal static void TryDelete(string dir)
     {

@@ -71,7 +71,7 @@ public static class AnalyticsClient
         public Task<DependencyStatus>? _check;
         public string? _folder;
         public volatile int _status = (int)DependencyStatus.Other;
-        public Timer? _timer;
+        public ITimer? _timer;
         public bool _exitHooked;
         public bool _writeFailed;
         public AnalyticsApp? _app;
@@ -172,7 +172,7 @@ public static class AnalyticsClient
         {
             throw new ArgumentException($"'{name}' is not a valid event name", nameof(name));
         }
-        var now = DateTime.UtcNow;
+        var now = HostClock.UtcNow;
         lock (S._gate)
         {
             if (S._folder == null || Status != DependencyStatus.Available)
@@ -338,7 +338,8 @@ public static class AnalyticsClient
                     S._buffer.Clear();
                 }
                 S._folder = folder;
-                S._timer ??= new Timer(static _ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+                // On the host's clock: a test moves it on instead of waiting.
+                S._timer ??= HostClock.Time.CreateTimer(static _ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
                 if (!S._exitHooked)
                 {
                     S._exitHooked = true;
@@ -425,7 +426,7 @@ public static class AnalyticsClient
             using (var w = new Utf8JsonWriter(ms))
             {
                 w.WriteStartObject();
-                w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                w.WriteString("time", HostClock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
                 w.WriteString("type", ex?.GetType().FullName ?? "unknown");
                 w.WriteString("message", ex?.Message ?? e.ExceptionObject?.ToString() ?? "");
                 w.WriteString("stack", ex?.StackTrace ?? "");

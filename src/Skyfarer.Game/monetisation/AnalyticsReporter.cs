@@ -12,7 +12,7 @@ public class AnalyticsReporter : Behaviour
     private sealed class PerHost
     {
         public AnalyticsReporter? Instance;
-        public DateTime m_StartTime = DateTime.Now;
+        public DateTime m_StartTime = HostClock.Now;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -30,6 +30,9 @@ public class AnalyticsReporter : Behaviour
 
     // Stored by the readiness check's worker, read by LogEvent on the main thread.
     public volatile int dependencyStatus;
+
+    /// <summary>Done once this reporter has taken the readiness check's answer (and said why, when it is no).</summary>
+    public Task? Readiness { get; private set; }
     public bool ShowDebugLogs;
 
     public AnalyticsReporter()
@@ -38,7 +41,7 @@ public class AnalyticsReporter : Behaviour
     }
 
     /// <summary>Wall-clock seconds since the class was first used.</summary>
-    public static float realtimeSinceStartup => (float)(DateTime.Now - m_StartTime).TotalSeconds;
+    public static float realtimeSinceStartup => (float)(HostClock.Now - m_StartTime).TotalSeconds;
 
     public override void Awake()
     {
@@ -66,7 +69,7 @@ public class AnalyticsReporter : Behaviour
         }
         try
         {
-            AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
+            Readiness = AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
             {
                 var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Other;
                 dependencyStatus = (int)status;

@@ -11,7 +11,6 @@ public class AppOpenAdManager
         public readonly object _instanceGate = new();
         public AppOpenAdManager? _instance;
         public string? _adUnitId;
-        public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -46,12 +45,8 @@ public class AppOpenAdManager
         set => S._adUnitId = value;
     }
 
-    /// <summary>The clock of the 4-hour window; tests move it.</summary>
-    internal static Func<DateTime> UtcNow
-    {
-        get => S.UtcNow;
-        set => S.UtcNow = value;
-    }
+    // The 4-hour window runs on the host's clock, which tests move on.
+    private static DateTime UtcNow() => HostClock.UtcNow;
 
     /// <summary>An ad is loaded and less than 4 hours old.</summary>
     public bool IsAdAvailable

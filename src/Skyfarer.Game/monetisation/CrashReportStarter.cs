@@ -22,6 +22,9 @@ public class CrashReportStarter : Behaviour
     // Set by the readiness check's worker.
     public volatile bool isInitialized;
 
+    /// <summary>Done once the readiness check's answer was taken.</summary>
+    public Task? Readiness { get; private set; }
+
     public override void Awake()
     {
         if (!SceneObject.Alive(instance))
@@ -30,7 +33,7 @@ public class CrashReportStarter : Behaviour
         }
         isInitialized = false;
         AnalyticsClient.LogLevel = AnalyticsLogLevel.Debug;
-        AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        Readiness = AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Other;
             if (status == DependencyStatus.Available)
