@@ -5,13 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>Player settings of the flight controls on the desktop.</summary>
 public static class FlightSettings
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public bool touchPads;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FlightSettingsState S => GameState.For(typeof(FlightSettings)).FlightSettings;
 
     /// <summary>Swaps the pitch keys and stick: pulling back (S, down) lowers the nose instead of raising it.</summary>
     /// <remarks>Kept on the "Vertical" axis itself, so keys, stick and pads all follow one switch.</remarks>

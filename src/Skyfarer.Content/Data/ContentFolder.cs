@@ -19,12 +19,7 @@ public static class ContentFolder
 {
     public const string FolderName = "content";
 
-    private sealed class PerHost
-    {
-        public string? root = GameHost.Current?.Options.ContentDir is { } dir ? Path.GetFullPath(dir) : null;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ContentFolderState S => ContentState.For(typeof(ContentFolder)).ContentFolder;
 
     private static readonly Lazy<string?> s_found = new(Find);
 

@@ -74,7 +74,6 @@ public sealed partial class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         Outer = outer;
-        Slots = new HostSlots();
         Current = this;
         BuildList = options.BuildList ?? new SceneBuildList();
         Platform = options.Platform ?? new HeadlessPlatform();
@@ -112,7 +111,7 @@ public sealed partial class GameHost : IDisposable
     public static GameHost Require() => Current ?? throw new InvalidOperationException("no engine is running");
 
     /// <summary>The running host, for a façade: throws, naming what was touched, when none runs.</summary>
-    internal static GameHost Running(Type touched) => Current ?? throw NoHost(touched);
+    public static GameHost Running(Type touched) => Current ?? throw NoHost(touched);
 
     private static InvalidOperationException NoHost(Type touched)
     {
@@ -241,9 +240,6 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
-    /// <summary>The engine's and the game's per-host values (see <see cref="HostLocal{T}"/>).</summary>
-    internal HostSlots Slots { get; }
-
     /// <summary>Whether <see cref="Dispose"/> has run.</summary>
     public bool IsDisposed { get; private set; }
 
@@ -308,7 +304,8 @@ public sealed partial class GameHost : IDisposable
                 (s as IDisposable)?.Dispose();
             }
             _systems.Clear();
-            Slots.DisposeValues();
+            DisposeServices();
+            DisposeLayers();
         }
         finally
         {

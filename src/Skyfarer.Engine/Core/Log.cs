@@ -15,27 +15,7 @@ public enum LogLevel
 /// </summary>
 public static class Log
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost : IDisposable
-    {
-        // The host's log file closes with the host, after its last lines.
-        public void Dispose()
-        {
-            lock (_gate)
-            {
-                _file?.Dispose();
-                _file = null;
-            }
-        }
-
-        public readonly object _gate = new();
-        public readonly List<Action<LogLevel, string>> _sinks = new();
-        public StreamWriter? _file;
-        public bool enabled = true;
-        public bool toStandardError = GameHost.Current?.Options.LogToStandardError ?? true;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static LogState S => GameHost.Running(typeof(Log)).LogState;
 
     // Sinks added while no host runs listen to every host of that flow of execution (a test that
     // launches the game, maybe more than once).
@@ -110,7 +90,7 @@ public static class Log
         }
     }
 
-    private static void EmitToHost(PerHost s, LogLevel level, string message, string line)
+    private static void EmitToHost(LogState s, LogLevel level, string message, string line)
     {
         lock (s._gate)
         {

@@ -77,21 +77,11 @@ public sealed class ButtonBinding
 /// </summary>
 public static class TouchControls
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly Dictionary<string, AxisBinding> _axes = new();
-        public readonly Dictionary<string, ButtonBinding> _buttons = new();
-        public readonly HashSet<string> _warned = new();
-        public float _deadZone = 0.1f;
-        public bool ready;
-    }
-
-    private static PerHost S
+    private static TouchControlsState S
     {
         get
         {
-            var s = HostLocal<PerHost>.Value;
+            var s = GameHost.Running(typeof(TouchControls)).TouchControlsState;
             if (!s.ready)
             {
                 // Each host starts with the default bindings.

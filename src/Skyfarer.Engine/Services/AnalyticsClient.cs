@@ -48,40 +48,7 @@ public sealed class AnalyticsApp
 /// </summary>
 public static class AnalyticsClient
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost : IDisposable
-    {
-        // The host is going: what is buffered is written now (no later host would), and the flush timer stops.
-        public void Dispose()
-        {
-            if (_folder != null)
-            {
-                Flush();
-            }
-            lock (_gate)
-            {
-                _timer?.Dispose();
-                _timer = null;
-            }
-        }
-
-        public readonly object _gate = new();
-        public readonly object _fileGate = new();
-        public List<(DateTime time, string name)> _buffer = new();
-        public Task<DependencyStatus>? _check;
-        public string? _folder;
-        public volatile int _status = (int)DependencyStatus.Other;
-        public ITimer? _timer;
-        public bool _exitHooked;
-        public bool _writeFailed;
-        public AnalyticsApp? _app;
-        public string? _checkFolder;
-        public bool _checkEnabled;
-        public bool Enabled = true;
-        public AnalyticsLogLevel LogLevel = AnalyticsLogLevel.Info;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AnalyticsClientState S => GameHost.Running(typeof(AnalyticsClient)).AnalyticsClientState;
 
     /// <summary>The client's name in its own messages.</summary>
     public const string ProductName = "Skyfarer Analytics";

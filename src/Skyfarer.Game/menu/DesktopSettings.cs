@@ -22,16 +22,7 @@ public sealed record DesktopSettingsValues
 /// </summary>
 public static class DesktopSettings
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public DesktopSettingsValues _local = new();
-        public Func<DesktopSettingsValues>? Read;
-        public Action<DesktopSettingsValues>? Write;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static DesktopSettingsState S => GameState.For(typeof(DesktopSettings)).DesktopSettings;
 
     /// <summary>Reads the stored settings.</summary>
     public static Func<DesktopSettingsValues>? Read

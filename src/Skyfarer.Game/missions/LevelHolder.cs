@@ -5,16 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>The level selection: which season and level the player chose. Lives for the whole process.</summary>
 public static class LevelHolder
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        // A run that names its mission starts with it selected.
-        public int _currentLevel = GameHost.Current?.Options.Start.Level ?? 0;
-        public int _CurrentSeason = GameHost.Current?.Options.Start.Season ?? 0;
-        public int _currentPlane;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static LevelHolderState S => GameState.For(typeof(LevelHolder)).LevelHolder;
 
     /// <summary>Index of the level to play within the season, from 0.</summary>
     public static int CurrentLevels

@@ -8,14 +8,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class AnalyticsReporter : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public AnalyticsReporter? Instance;
-        public DateTime m_StartTime = HostClock.Now;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AnalyticsReporterState S => GameState.For(typeof(AnalyticsReporter)).AnalyticsReporter;
 
     public static AnalyticsReporter? Instance
     {

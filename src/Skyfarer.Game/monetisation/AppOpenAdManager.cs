@@ -5,15 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>Keeps one app-open ad loaded and shows it when the game returns to the foreground.</summary>
 public class AppOpenAdManager
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _instanceGate = new();
-        public AppOpenAdManager? _instance;
-        public string? _adUnitId;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AppOpenAdManagerState S => GameState.For(typeof(AppOpenAdManager)).AppOpenAdManager;
 
     // Written by the ad network's thread, read by the main thread.
     private readonly object _gate = new();

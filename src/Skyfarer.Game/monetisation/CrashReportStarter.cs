@@ -5,13 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>Starts the analytics client's crash reporting once its readiness check said yes.</summary>
 public class CrashReportStarter : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public CrashReportStarter? instance;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static CrashReportStarterState S => GameState.For(typeof(CrashReportStarter)).CrashReportStarter;
 
     public static CrashReportStarter? instance
     {

@@ -12,13 +12,7 @@ namespace Skyfarer.Content.Scenes.Fighter;
 /// </summary>
 public static class FighterGameplayScene
 {
-    // A test's seed reaches its own host only.
-    private sealed class PerHost
-    {
-        public int? seed = GameHost.Current?.Options.Seed;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FighterGameplaySceneState S => ContentState.For(typeof(FighterGameplayScene)).FighterGameplayScene;
 
     public const string Name = "FighterGameplay";
     public const int BuildIndex = 5;
