@@ -216,6 +216,12 @@ internal sealed class TouchControlsState
     public readonly HashSet<string> _warned = new();
     public float _deadZone = 0.1f;
     public bool ready;
+
+    // The on-screen controls the scenes placed, and the smoothing of their values.
+    public readonly List<VirtualAxis> axes = new();
+    public readonly List<VirtualButton> buttons = new();
+    public readonly Dictionary<string, (float value, int frame, float time)> smoothed = new();
+    public long pressSequence;
 }
 
 /// <summary>What <see cref="PhysicsSystem"/> holds for one host.</summary>
