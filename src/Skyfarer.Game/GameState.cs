@@ -12,7 +12,6 @@ public sealed class GameState : IDisposable
     private object? _gate;
 
     private DevModeState? _devMode;
-    private FlightSettingsState? _flightSettings;
     private CameraControllerFighterState? _cameraControllerFighter;
     private FighterPlayAreaState? _fighterPlayArea;
     private FighterRandomState? _fighterRandom;
@@ -45,9 +44,6 @@ public sealed class GameState : IDisposable
 
     /// <summary>The state behind <see cref="DevMode"/> (DevMode.cs).</summary>
     internal DevModeState DevMode => _devMode ?? LazyInitializer.EnsureInitialized(ref _devMode, ref _gate, static () => new DevModeState());
-
-    /// <summary>The state behind <see cref="FlightSettings"/> (FlightSettings.cs).</summary>
-    internal FlightSettingsState FlightSettings => _flightSettings ?? LazyInitializer.EnsureInitialized(ref _flightSettings, ref _gate, static () => new FlightSettingsState());
 
     /// <summary>The state behind <see cref="CameraControllerFighter"/> (fighter/CameraControllerFighter.cs).</summary>
     internal CameraControllerFighterState CameraControllerFighter => _cameraControllerFighter ?? LazyInitializer.EnsureInitialized(ref _cameraControllerFighter, ref _gate, static () => new CameraControllerFighterState());
@@ -138,12 +134,6 @@ internal sealed class DevModeState
     public bool enabled;
 }
 
-/// <summary>What <see cref="FlightSettings"/> holds for one host.</summary>
-internal sealed class FlightSettingsState
-{
-    public bool touchPads;
-}
-
 /// <summary>What <see cref="CameraControllerFighter"/> holds for one host.</summary>
 internal sealed class CameraControllerFighterState
 {
@@ -225,12 +215,25 @@ internal sealed class LandingLevelHandlerState
     public LandingLevelHandler? instance;
 }
 
-/// <summary>What <see cref="DesktopSettings"/> holds for one host.</summary>
+/// <summary>What <see cref="DesktopSettings"/> holds for one host: the desktop settings as observable values.</summary>
 internal sealed class DesktopSettingsState
 {
-    public DesktopSettingsValues _local = new();
-    public Func<DesktopSettingsValues>? Read;
-    public Action<DesktopSettingsValues>? Write;
+    public readonly Bindable<bool> Fullscreen = new(false);
+    public readonly Bindable<float> MasterVolume = new(1f);
+    public readonly Bindable<float> MusicVolume = new(1f);
+    public readonly Bindable<float> EffectsVolume = new(1f);
+    public readonly Bindable<bool> PauseOnFocusLoss = new(true);
+    public readonly Bindable<bool> InvertPitch = new(false);
+    public readonly Bindable<bool> TouchPads = new(false);
+
+    public DesktopSettingsState()
+    {
+        // The engine plays and steers by these: the player's volumes and the pitch axis follow them.
+        MasterVolume.Changed += static v => AudioListener.masterVolume = v;
+        MusicVolume.Changed += static v => AudioListener.SetCategoryVolume(AudioCategory.Music, v);
+        EffectsVolume.Changed += static v => AudioListener.SetCategoryVolume(AudioCategory.Effects, v);
+        InvertPitch.Changed += static v => TouchControls.SetInvert("Vertical", v);
+    }
 }
 
 /// <summary>What <see cref="MainMenuScript"/> holds for one host.</summary>

@@ -225,6 +225,37 @@ public sealed class DesktopSettingsSyncTests : IDisposable
     }
 
     [Fact]
+    public void Changes_made_anywhere_during_a_frame_are_written_once_at_its_end()
+    {
+        using var run = new HeadlessRunner(dataDir: _dir);
+        var path = Path.Combine(_dir, "settings.json");
+        var sync = new SettingsSync(GameSettings.Load(path, _ => { }), path, null);
+        sync.ApplyToEngine();
+        // Setting the file's own values at start is no change to write.
+        Assert.False(sync.Dirty);
+        Assert.False(File.Exists(path));
+
+        // The game's own switch, not the menu's: the file hears it all the same.
+        Skyfarer.Game.FlightSettings.invertPitch = true;
+        Skyfarer.Game.DesktopSettings.MasterVolume.Value = 0.4f;
+        Skyfarer.Game.DesktopSettings.EffectsVolume.Value = 0.7f;
+        Assert.True(sync.Dirty);
+        Assert.False(File.Exists(path));
+        Assert.Equal(0.4f, AudioListener.masterVolume);
+        Assert.True(TouchControls.Axis("Vertical")!.invert);
+
+        sync.AfterFrame();
+        var stored = GameSettings.Load(path, _ => { });
+        Assert.Equal((true, 0.4f, 0.7f), (stored.InvertPitch, stored.MasterVolume, stored.EffectsVolume));
+        Assert.False(sync.Dirty);
+
+        // A frame with no change leaves the file alone, even when it was edited meanwhile.
+        File.WriteAllText(path, "{ \"masterVolume\": 0.9 }");
+        sync.AfterFrame();
+        Assert.Equal(0.9f, GameSettings.Load(path, _ => { }).MasterVolume);
+    }
+
+    [Fact]
     public void The_mission_pause_mute_never_becomes_the_players_master_volume()
     {
         var path = Path.Combine(_dir, "settings.json");
