@@ -15,6 +15,8 @@ namespace Skyfarer.Content;
 public sealed class ContentState : IDisposable
 {
     private object? _gate;
+    private LevelBuilderState? _levelBuilder;
+    private LandingFieldState? _landingField;
 
     private ContentFolderState? _contentFolder;
     private SceneMaterialsState? _sceneMaterials;
@@ -47,6 +49,12 @@ public sealed class ContentState : IDisposable
 
     /// <summary>The state behind <see cref="ShowroomPlanes"/> (Scenes/Menu/ShowroomPlanes.cs).</summary>
     internal ShowroomPlanesState ShowroomPlanes => _showroomPlanes ?? LazyInitializer.EnsureInitialized(ref _showroomPlanes, ref _gate, static () => new ShowroomPlanesState());
+
+    /// <summary>The meshes behind <see cref="Scenes.Gameplay.LevelBuilder"/> (Scenes/Gameplay/LevelBuilder.cs).</summary>
+    internal LevelBuilderState LevelBuilder => _levelBuilder ?? LazyInitializer.EnsureInitialized(ref _levelBuilder, ref _gate, static () => new LevelBuilderState());
+
+    /// <summary>The meshes and materials behind <see cref="LandingField"/> (Scenes/Landing/LandingField.cs).</summary>
+    internal LandingFieldState LandingField => _landingField ?? LazyInitializer.EnsureInitialized(ref _landingField, ref _gate, static () => new LandingFieldState());
 
     public void Dispose()
     {
@@ -93,4 +101,23 @@ internal sealed class LandingStartState
 internal sealed class ShowroomPlanesState
 {
     public Func<int, Transform, SceneObject> Source = ShowroomPlanes.Build;
+}
+
+/// <summary>The checkpoint, gate and pad meshes of <see cref="Scenes.Gameplay.LevelBuilder"/>, built once per host.</summary>
+internal sealed class LevelBuilderState
+{
+    public Mesh? ring;
+    public Mesh? halo;
+    public Mesh? pylon;
+    public Mesh? pad;
+    public Mesh? banner;
+}
+
+/// <summary>The airfield's meshes and materials of <see cref="LandingField"/>, built once per host.</summary>
+internal sealed class LandingFieldState
+{
+    public LandingField.FieldMeshes? meshes;
+    public Material? helipad;
+    public Material? field;
+    public Material? water;
 }
