@@ -36,7 +36,10 @@ internal sealed class BatchingBenchmark : IBenchmark
             list.Add(kind + " batched", () => PlaceView.Build(kind, batched: true));
         }
         var times = list.Names.ToDictionary(n => n, _ => new List<double>());
+        // Processor time over all threads (the rasteriser's included), which the load of other work moves less than the wall clock.
+        var cpu = list.Names.ToDictionary(n => n, _ => (ms: 0.0, frames: 0));
         var calls = new Dictionary<string, int>();
+        var triangles = new Dictionary<string, (long triangles, long vertices)>();
         // One window for every place: the driver does not always give a second one in a process.
         using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
@@ -50,8 +53,15 @@ internal sealed class BatchingBenchmark : IBenchmark
                 {
                     host.LoadNow(name);
                     // The first round warms up: uploads, JIT and the driver's first frames.
+                    var before = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
                     RunFrames(window, host, r < 0 ? 60 : frames, r < 0 ? null : times[name]);
+                    if (r >= 0)
+                    {
+                        var spent = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - before;
+                        cpu[name] = (cpu[name].ms + spent.TotalMilliseconds, cpu[name].frames + frames);
+                    }
                     calls[name] = window.Renderer.Scene.MeshDrawCalls;
+                    triangles[name] = (window.Renderer.Scene.DrawnTriangles, window.Renderer.Scene.DrawnVertices);
                 }
             }
         }
@@ -61,8 +71,10 @@ internal sealed class BatchingBenchmark : IBenchmark
             string b = kind + " batched";
             double before = Median(times[u]);
             double after = Median(times[b]);
-            Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, median {F(before)} ms; batched {calls[b]} draw calls, median {F(after)} ms ({F(after / before * 100)} % of the frame time)");
+            Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, {triangles[u].triangles:N0} triangles, {triangles[u].vertices:N0} vertices, median {F(before)} ms; batched {calls[b]} draw calls, {triangles[b].triangles:N0} triangles, {triangles[b].vertices:N0} vertices, median {F(after)} ms ({F(after / before * 100)} % of the frame time); processor {F(cpu[u].ms / cpu[u].frames)} ms a frame unbatched, {F(cpu[b].ms / cpu[b].frames)} batched ({F(cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames) * 100)} %)");
             met &= calls[b] < calls[u];
+            double ratio = cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames);
+            GoalTable.Add($"batching {kind}: processor time per frame, batched / unbatched", "<= 1.00", string.Create(CultureInfo.InvariantCulture, $"{ratio:0.000} ({calls[b]} / {calls[u]} calls, {triangles[b].triangles:N0} / {triangles[u].triangles:N0} triangles)"), ratio <= 1.0);
         }
         return met;
     }

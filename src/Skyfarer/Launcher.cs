@@ -119,6 +119,7 @@ internal static class Launcher
             Platform = new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720),
             DataDir = options.DataDir,
             Seed = RunSeed(options),
+            CollectAfterSceneLoad = true,
             Start = new StartChoice { Scene = scene, Season = options.Season, Level = options.Level, Plane = options.Plane },
         });
         try

@@ -178,11 +178,16 @@ public static class EnvironmentBuilder
         // (Batched whole, a place drew in a quarter of the calls but a third slower, far side and all.)
         // A place's meshes are kept between loads, and its batches with them. Set before it wakes,
         // which is at once when the place fills in as it is shown.
-        root.AddComponent(new MeshCombiner { cellSize = BatchCell, reuseBatches = true });
+        // Large pieces stay out: merged, a cell's big meshes were drawn whole whenever any of it showed
+        // (a fifth more triangles on the coast), which cost more than the draw calls saved.
+        root.AddComponent(new MeshCombiner { cellSize = BatchCell, reuseBatches = true, maxPieceVertices = BatchMaxPieceVertices });
     }
 
     /// <summary>Side of the squares the scenery is batched in: the scenery's own cells.</summary>
     public const float BatchCell = SceneryCell;
+
+    /// <summary>Pieces with more vertices than this are not batched: they are culled on their own.</summary>
+    public const int BatchMaxPieceVertices = 600;
 
     /// <summary>How fast the sea's base layer drifts, in tiles per second.</summary>
     public static readonly Vector2 WaterSpeed = new(0.02f, 0.012f);

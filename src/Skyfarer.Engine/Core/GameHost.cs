@@ -78,6 +78,7 @@ public sealed partial class GameHost : IDisposable
         BuildList = options.BuildList ?? new SceneBuildList();
         Platform = options.Platform ?? new HeadlessPlatform();
         Time = options.Time;
+        CollectAfterSceneLoad = options.CollectAfterSceneLoad;
         Invokes = new InvokeScheduler(this);
         Routines = new RoutineScheduler(this);
         MainThread.Bind();
@@ -217,6 +218,7 @@ public sealed partial class GameHost : IDisposable
             RunOverlayPass(o);
         }
         EndFrame();
+        CollectAfterLoad();
     }
 
     /// <summary>Calls every behaviour's overlay hook against the given overlay.</summary>

@@ -49,6 +49,9 @@ public sealed record HostOptions
     /// <summary>Whether the game keeps its own debug log lines (developers do; players' runs switch them off).</summary>
     public bool DebugLogs { get; init; }
 
+    /// <summary>Whether the host hands a scene load's garbage back soon after the load (see <see cref="GameHost.CollectAfterSceneLoad"/>).</summary>
+    public bool CollectAfterSceneLoad { get; init; }
+
     /// <summary>What to start with.</summary>
     public StartChoice Start { get; init; } = new();
 }
