@@ -76,7 +76,6 @@ internal sealed class BatchingBenchmark : IBenchmark
             double ratio = cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames);
             GoalTable.Add($"batching {kind}: processor time per frame, batched / unbatched", "<= 1.00", string.Create(CultureInfo.InvariantCulture, $"{ratio:0.000} ({calls[b]} / {calls[u]} calls, {triangles[b].triangles:N0} / {triangles[u].triangles:N0} triangles)"), ratio <= 1.0);
         }
-        Log.toStandardError = true;
         return met;
     }
 

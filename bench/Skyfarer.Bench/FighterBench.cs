@@ -49,7 +49,6 @@ internal sealed class FighterBenchmark : IBenchmark
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
         Window(Math.Clamp(options.Frames, 120, 900));

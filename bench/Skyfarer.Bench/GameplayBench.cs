@@ -104,7 +104,6 @@ internal sealed class GameplayBenchmark : IBenchmark
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
     }

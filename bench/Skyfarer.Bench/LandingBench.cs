@@ -106,7 +106,6 @@ internal sealed class LandingBenchmark : IBenchmark
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
     }

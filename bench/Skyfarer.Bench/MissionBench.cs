@@ -85,7 +85,6 @@ internal sealed class MissionBenchmark : IBenchmark
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
     }

@@ -64,7 +64,6 @@ internal sealed class RenderBenchmark : IBenchmark
             extras.Dispose();
             Console.WriteLine($"render: {loop.Items} meshes; ours drew {window.Renderer.Scene.DrawnMeshes} after culling {window.Renderer.Scene.CulledMeshes}; the like-for-like loop adds {extras.ScreenCommands} 2D commands");
         }
-        Log.toStandardError = true;
         double o = Report("ours", ours);
         double b = Report("bare, meshes only", bare);
         double l = Report("bare, like for like", like);

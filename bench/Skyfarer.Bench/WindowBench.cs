@@ -43,13 +43,13 @@ internal sealed class WindowBenchmark : IBenchmark
         }
         int frames = Math.Clamp(options.Frames / 8, 120, 600);
         bool met = true;
-        Log.toStandardError = false;
-        Log.enabled = false;
         var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
-        DataPaths.Override(data.FullName);
-        PersistentStore.Current = JsonStore.Open(DataPaths.StoreFile);
         try
         {
+            // The window takes the host's screen once open.
+            using var host = new GameHost(new HostOptions { BuildList = GameScenes.Create(), DataDir = data.FullName, LogToStandardError = false });
+            Log.enabled = false;
+            PersistentStore.Current = JsonStore.Open(DataPaths.StoreFile);
             using var window = new DesktopWindow(new DesktopOptions
             {
                 Width = 1280,
@@ -63,7 +63,7 @@ internal sealed class WindowBenchmark : IBenchmark
             });
             string quality = window.SoftwareRenderer ? Launcher.SoftwareQuality : "High";
             int index = Array.IndexOf(QualitySettings.names, quality);
-            using var host = new GameHost(GameScenes.Create(), window);
+            host.Platform = window;
             QualitySettings.SetQualityLevel(index);
             Console.WriteLine($"window: renderer '{window.RendererName}'{(window.SoftwareRenderer ? " (software)" : "")}, quality {quality}, multisampling {(window.AntiAliased ? "4x" : "off")}; {frames} frames each, uncapped");
             met &= Place(window, host, "menu", () => host.LoadNow("MainMenu"), null, frames);
@@ -83,8 +83,6 @@ internal sealed class WindowBenchmark : IBenchmark
         }
         finally
         {
-            Log.toStandardError = true;
-            Log.enabled = true;
             try
             {
                 data.Delete(true);

@@ -252,7 +252,6 @@ internal static class CommandLine
     /// </summary>
     public static void ApplyMissionSelection(LaunchOptions options)
     {
-        Skyfarer.Content.Scenes.Landing.LandingStart.Seed = options.Seed;
         if (options.Season == Skyfarer.Content.Scenes.Landing.LandingStart.Season)
         {
             Skyfarer.Content.Scenes.Landing.LandingStart.Apply(options.Level ?? 0);
@@ -265,10 +264,9 @@ internal static class CommandLine
         Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
 
-    /// <summary>A fixed seed for the fighter game, from --seed.</summary>
-    public static void ApplySeed(LaunchOptions options)
+    /// <summary>The fighter games' skill from --skill, for this run's host.</summary>
+    public static void ApplySkill(LaunchOptions options)
     {
-        Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = options.Seed;
         Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.skill = options.Skill == null ? null : Enum.Parse<Skyfarer.Game.FighterSkill>(options.Skill);
     }
 

@@ -321,6 +321,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
         using var gate = new ManualResetEventSlim();
         AdNetwork.Post(() => gate.Wait());
         Run.StepSeconds(0.6);
+        Run.Dispose();
         using (var next = new HeadlessRunner())
         {
             var fresh = new InterstitialAd("unit");

@@ -17,8 +17,7 @@ public sealed class AdsOnScreenTests : IDisposable
 
     public AdsOnScreenTests()
     {
-        FighterGameplayScene.seed = 2;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), Seed = 2 });
         FighterRandom.random = new Random(1);
     }
 

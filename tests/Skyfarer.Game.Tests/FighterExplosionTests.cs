@@ -17,8 +17,7 @@ public sealed class FighterExplosionTests : IDisposable
 
     public FighterExplosionTests()
     {
-        FighterGameplayScene.seed = 5;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), Seed = 5 });
         FighterRandom.random = new Random(1);
         PersistentStore.SetInt("TutorialShownCount", 3);
         _run.Load(FighterGameplayScene.Name).Step(30, Dt);

@@ -16,8 +16,7 @@ public sealed class FighterHardScriptTests : IDisposable
         int code = Launcher.Run(new[]
         {
             "--scene", "FighterGameplay", "--skill", skill, "--seed", "1", "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", dir,
-        }, new StringWriter(), error);
-        AnalyticsClient.Shutdown();
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         return (code, error.ToString(), dir);
     }
 

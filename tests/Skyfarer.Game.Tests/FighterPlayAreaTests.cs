@@ -16,8 +16,7 @@ public sealed class FighterPlayAreaTests
 
     private static HeadlessRunner Start(int landscapeWidth, int landscapeHeight)
     {
-        FighterGameplayScene.seed = 4;
-        var run = new HeadlessRunner(GameScenes.Create(), width: landscapeWidth, height: landscapeHeight);
+        var run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), Seed = 4 }, landscapeWidth, landscapeHeight);
         FighterRandom.random = new Random(1);
         PersistentStore.SetInt("TutorialShownCount", 3);
         run.Load(FighterGameplayScene.Name).StepSeconds(0.7, Dt);

@@ -17,10 +17,9 @@ public sealed class FighterScriptTests : IDisposable
         int code = Launcher.Run(new[]
         {
             "--scene", "FighterGameplay", "--seed", "1", "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", _dir,
-        }, new StringWriter(), error);
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
-        AnalyticsClient.Shutdown();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
         var ints = doc.RootElement.GetProperty("ints");
         int best = ints.GetProperty("BestScore").GetInt32();

@@ -77,4 +77,28 @@ public sealed class GameStaticsTests
             _choices[name]();
         }
     }
+
+    [Fact]
+    public void Each_host_builds_its_own_airfield_meshes_and_materials_and_its_reloads_share_them()
+    {
+        static (Material material, Mesh mesh) Ground()
+        {
+            var ground = Skyfarer.Content.Scenes.Landing.LandingField.BuildGround().GetComponentsInChildren<MeshRenderer>()[0];
+            return (ground.sharedMaterial!, ground.mesh!);
+        }
+        (Material, Mesh) first = default, again = default, other = default;
+        using (var run = new HeadlessRunner())
+        {
+            run.Build(() => first = Ground());
+            run.Build(() => again = Ground());
+        }
+        using (var run = new HeadlessRunner())
+        {
+            run.Build(() => other = Ground());
+        }
+        Assert.Equal(first, again);
+        // A tint or a texture offset set in one host never shows in another.
+        Assert.NotSame(first.Item1, other.Item1);
+        Assert.NotSame(first.Item2, other.Item2);
+    }
 }

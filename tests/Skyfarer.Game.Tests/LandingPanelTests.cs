@@ -187,8 +187,7 @@ public sealed class LandingPanelTests
     [Fact]
     public void A_landing_level_button_of_the_menu_loads_the_landing_scene_with_that_level()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        using var run = new HeadlessRunner(GameScenes.Create());
+        using var run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
         Assert.Equal(LandingScene.BuildIndex, GameScenes.Create().IndexOf(LandingScene.Name));
         run.Load("MainMenu");
         run.StepSeconds(2.2, LandingRun.Dt);

@@ -26,7 +26,7 @@ public sealed class PackagingTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = Launcher.Run(args, output, error);
+        int code = Launcher.Run(args, output, error, new HostOptions { LogToStandardError = false });
         return (code, output.ToString(), error.ToString());
     }
 

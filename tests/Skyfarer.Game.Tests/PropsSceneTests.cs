@@ -214,8 +214,7 @@ public class PropsSceneTests
     {
         public MenuFlow()
         {
-            MonetisationSetup.ShowDebugLogs = true;
-            Run = new HeadlessRunner(GameScenes.Create());
+            Run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
         }
 
         public HeadlessRunner Run { get; }

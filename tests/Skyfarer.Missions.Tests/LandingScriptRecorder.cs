@@ -29,11 +29,8 @@ internal static class LandingScriptRecorder
     public static string Record(Level level, double limitSeconds = 120)
     {
         var dt = MissionScriptRecorder.FixedDt;
-        MonetisationSetup.ShowDebugLogs = true;
         var settings = new GameSettings();
-        using var runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
-        // The choice lives with the host, so it is made once the host exists.
-        LandingStart.Seed = level.Seed;
+        using var runner = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true, Seed = level.Seed }, settings.WindowWidth, settings.WindowHeight);
         LandingStart.Apply(level.Number);
         runner.Load(LandingScene.Name);
         var input = runner.Host.Input;

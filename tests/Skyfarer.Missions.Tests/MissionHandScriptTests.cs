@@ -56,10 +56,9 @@ public abstract class MissionHandScriptTests : IDisposable
         {
             "--scene", "Gameplay", "--season", season.ToString(), "--level", level.ToString(), "--plane", plane.ToString(),
             "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", data,
-        }, new StringWriter(), error);
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
-        AnalyticsClient.Shutdown();
         _probe.Verify();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "progress.json")));
         var ints = doc.RootElement.GetProperty("ints");

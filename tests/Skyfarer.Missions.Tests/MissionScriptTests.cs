@@ -67,10 +67,9 @@ public abstract class MissionScriptReplays : IDisposable
         args.AddRange(extra);
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(0, Launcher.Run(args.ToArray(), output, error));
+        Assert.Equal(0, Launcher.Run(args.ToArray(), output, error, new HostOptions { LogToStandardError = false }));
         Assert.Equal("", error.ToString());
         // The process's exit writes the analytics buffer out; in here the shutdown does.
-        AnalyticsClient.Shutdown();
         return data;
     }
 

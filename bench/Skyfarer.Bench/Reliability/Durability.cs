@@ -32,7 +32,6 @@ internal static class Durability
             output.WriteLine($"no {game}; build the bench first");
             return 2;
         }
-        Log.toStandardError = false;
         string root = keep ?? Path.Combine(Path.GetTempPath(), $"skyfarer-durability-{Environment.ProcessId}");
         Directory.CreateDirectory(root);
         int next = 0;

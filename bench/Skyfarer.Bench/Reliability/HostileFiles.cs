@@ -152,15 +152,11 @@ internal static class HostileFiles
         int code = -1;
         Exception? thrown = null;
         Log.AddSink(Sink);
-        Log.toStandardError = false;
         var thread = new Thread(() =>
         {
             try
             {
-                // Set for this run's host: the thread starts in a flow whose last host is spent.
-                GameHost.PrepareNext();
-                Log.toStandardError = false;
-                code = Launcher.Run(args.ToArray(), stdout, stderr);
+                code = Launcher.Run(args.ToArray(), stdout, stderr, new HostOptions { LogToStandardError = false });
             }
             catch (Exception e)
             {
@@ -291,13 +287,8 @@ internal static class HostileFiles
     }
 
     // A fresh process starts with these; the harness runs the game again and again in this one.
-    internal static void ResetForNextRun()
-    {
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-        PersistentStore.Current = JsonStore.InMemory();
-        Log.enabled = true;
-    }
+    // Each run's host took its store, analytics and log with it; only the shared ad worker is left to empty.
+    internal static void ResetForNextRun() => AdNetwork.Reset();
 
     internal static void TryDelete(string dir)
     {

@@ -17,7 +17,6 @@ internal static class Soak
 
     public static int Run(double seconds, double warmup, int loads, string? only, bool breakdown, TextWriter output)
     {
-        Log.toStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
         s_dir = dir;
@@ -53,14 +52,10 @@ internal static class Soak
     private static (GameHost host, JsonStore store) Start()
     {
         HostileFiles.ResetForNextRun();
-        var host = new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720));
-        // The data folder and the store live with the host: set before it, from the second scene on
-        // they went to the previous scene's spent host and the run saved nowhere.
-        DataPaths.Override(s_dir);
+        // The figures are the output; the game's own lines would bury them.
+        var host = new GameHost(new HostOptions { BuildList = GameScenes.Create(), Platform = new HeadlessPlatform(1280, 720), DataDir = s_dir, LogToStandardError = false });
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
-        // The figures are the output; the game's own lines would bury them.
-        Log.toStandardError = false;
         return (host, store);
     }
 

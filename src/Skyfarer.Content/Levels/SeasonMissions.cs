@@ -15,13 +15,7 @@ namespace Skyfarer.Content.Levels;
 /// </summary>
 public static class SeasonMissions
 {
-    // The scene being fitted belongs to the running host.
-    private sealed class PerHost
-    {
-        public SceneParts? s_scene;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static SeasonMissionsState S => ContentState.For(typeof(SeasonMissions)).SeasonMissions;
 
     public const string TargetName = "Target";
     public const string LaunchPointName = "MissilePosition";
@@ -30,7 +24,7 @@ public static class SeasonMissions
     /// <summary>Launch points under the wings, in the plane's own frame (its nose along -z).</summary>
     public static readonly Vector3[] LaunchPoints = { new(-2.6f, -0.6f, -1.5f), new(2.6f, -0.6f, -1.5f) };
 
-    private sealed class SceneParts
+    internal sealed class SceneParts
     {
         public required GameplayHandler gameplay;
         public required IReadOnlyList<SceneObject> planes;

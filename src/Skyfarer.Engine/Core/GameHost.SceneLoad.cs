@@ -122,9 +122,10 @@ public sealed partial class GameHost
     private int _framesToCollect;
 
     /// <summary>
-    /// Collects and hands back the garbage of each scene load a second after it (the executable
-    /// sets it). The old scene and the new one's building leave tens of megabytes behind, and a
-    /// scene at rest allocates too little to ever collect it, so it would stay resident.
+    /// Collects and hands back the garbage of each scene load a second after it (the executable asks
+    /// for it in its <see cref="HostOptions"/>). The old scene and the new one's building leave tens
+    /// of megabytes behind, and a scene at rest allocates too little to ever collect it, so it would
+    /// stay resident.
     /// </summary>
     public bool CollectAfterSceneLoad { get; set; }
 

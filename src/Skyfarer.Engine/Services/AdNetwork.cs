@@ -7,21 +7,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdNetwork
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _gate = new();
-        public readonly List<(Ad ad, double remaining)> _loads = new();
-        public readonly List<BannerAd> _banners = new();
-        public int _generation;
-        public GameHost? _host;
-        public FullScreenAd? _fullScreen;
-        public double _fullScreenElapsed;
-        public bool _pausedBefore;
-        public volatile bool _initialized;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdNetworkState S => GameHost.Running(typeof(AdNetwork)).AdNetworkState;
 
     /// <summary>The network's published test banner unit.</summary>
     public const string TestBannerId = "skyfarer-test/banner";

@@ -10,19 +10,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdOverlay
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public float _width = -1;
-        public float _height = -1;
-        public float _scale = 1f;
-        public volatile bool _swallowPointer;
-
-        // Scratch for the banners drawn and hit-tested each frame (main thread only).
-        public readonly List<BannerAd> _banners = new();
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdOverlayState S => GameHost.Running(typeof(AdOverlay)).AdOverlayState;
 
     private static readonly Color _shade = new(0f, 0f, 0f, 0.82f);
     private static readonly Color _markBack = new(1f, 0.8f, 0.1f);

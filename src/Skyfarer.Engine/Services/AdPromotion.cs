@@ -3,14 +3,7 @@ namespace Skyfarer.Engine;
 /// <summary>One of the game's own promotions that the ads show, with a picture drawn in code.</summary>
 public sealed class AdPromotion
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public int _next;
-        public Func<string?>? _modeOnScreen;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdPromotionState S => GameHost.Running(typeof(AdPromotion)).AdPromotionState;
 
     private static readonly AdPromotion[] _all =
     {

@@ -11,12 +11,7 @@ namespace Skyfarer.Game;
 [RunOrder(-20)]
 public class FighterChallenge : Behaviour
 {
-    private sealed class PerHost
-    {
-        public FighterChallenge? Static;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FighterChallengeState S => GameState.For(typeof(FighterChallenge)).FighterChallenge;
 
     /// <summary>The live challenge of the fighter game; none outside it.</summary>
     public static FighterChallenge? Static

@@ -9,13 +9,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class FighterPlayArea : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public FighterPlayArea? Static;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FighterPlayAreaState S => GameState.For(typeof(FighterPlayArea)).FighterPlayArea;
 
     /// <summary>The live play area of the scene, if it has one.</summary>
     public static FighterPlayArea? Static

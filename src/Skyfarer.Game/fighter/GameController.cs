@@ -10,13 +10,7 @@ namespace Skyfarer.Game;
 [RunOrder(-30)]
 public class GameController : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public GameController? Static;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static GameControllerState S => GameState.For(typeof(GameController)).GameController;
 
     public float SingleGunBulletSpeed = 90f;
     public float DualGunBulletSpeed = 90f;

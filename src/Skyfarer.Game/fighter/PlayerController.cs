@@ -17,13 +17,7 @@ public enum PlayerStates
 /// </summary>
 public class PlayerController : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public GunController? gunScript;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static PlayerControllerState S => GameState.For(typeof(PlayerController)).PlayerController;
 
     /// <summary>Top speed towards the touch point, units per second.</summary>
     public const float FollowSpeed = 50.1f;

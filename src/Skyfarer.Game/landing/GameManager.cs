@@ -27,13 +27,7 @@ public class GameManager : Behaviour
     /// <summary>Progress key of the landing season.</summary>
     public const string ProgressKey = "Level_8";
 
-    // The live manager belongs to the running host: each host starts without one.
-    private sealed class PerHost
-    {
-        public GameManager? instance;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static GameManagerState S => GameState.For(typeof(GameManager)).GameManager;
 
     public static GameManager? instance
     {

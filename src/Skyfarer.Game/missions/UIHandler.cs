@@ -11,13 +11,7 @@ namespace Skyfarer.Game;
 [RunOrder(-20)]
 public class UIHandler : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public UIHandler? UI_Handler;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static UIHandlerState S => GameState.For(typeof(UIHandler)).UIHandler;
 
     /// <summary>Time scale of the result panels: the scene stands still, the UI still works.</summary>
     public const float ResultTimeScale = 0.0000000001f;

@@ -11,14 +11,7 @@ public sealed record MonetisationObjects(SceneObject? Ads, SceneObject? Analytic
 /// </summary>
 public static class MonetisationSetup
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public bool ShowDebugLogs;
-        public bool TestAds;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static MonetisationSetupState S => GameState.For(typeof(MonetisationSetup)).MonetisationSetup;
 
     /// <summary>The reporter's <c>ShowDebugLogs</c>; the executable turns it on with <c>--dev</c>.</summary>
     public static bool ShowDebugLogs

@@ -12,14 +12,7 @@ namespace Skyfarer.Content.Scenes.Fighter;
 /// </summary>
 public static class FighterGameplayScene
 {
-    // A test's seed reaches its own host only.
-    private sealed class PerHost
-    {
-        public int? seed;
-        public FighterSkill? skill;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FighterGameplaySceneState S => ContentState.For(typeof(FighterGameplayScene)).FighterGameplayScene;
 
     public const string Name = "FighterGameplay";
     public const int BuildIndex = 5;
@@ -31,14 +24,14 @@ public static class FighterGameplayScene
     public static int? seed
     {
         get => S.seed;
-        set => HostLocal<PerHost>.ForWrite.seed = value;
+        set => S.seed = value;
     }
 
     /// <summary>A skill for this host's games instead of the menu's choice (a scripted replay on one skill).</summary>
     public static FighterSkill? skill
     {
         get => S.skill;
-        set => HostLocal<PerHost>.ForWrite.skill = value;
+        set => S.skill = value;
     }
 
     public static void Build()

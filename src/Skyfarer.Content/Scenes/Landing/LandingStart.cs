@@ -15,14 +15,8 @@ public static class LandingStart
     /// </summary>
     public static int? Seed
     {
-        get => HostLocal<PerHost>.Value.seed;
-        set => HostLocal<PerHost>.ForWrite.seed = value;
-    }
-
-    // Set before the first scene is built; it lives with the host that runs it.
-    private sealed class PerHost
-    {
-        public int? seed;
+        get => ContentState.For(typeof(LandingStart)).LandingStart.seed;
+        set => ContentState.For(typeof(LandingStart)).LandingStart.seed = value;
     }
 
     /// <summary>Selects a landing level; false, with a logged error, for a level the game does not have.</summary>
