@@ -256,6 +256,7 @@ public static class GameplayScene
             hud.levelTitle.text = $"{SeasonTitle(chosen.season)} {chosen.level + 1}: {chosen.title}";
         }
 
+        Hud.ResultRecord.Attach(gpObj, hud, gameplay, chosen);
         ui.LevelCompletedPanel = hud.completedPanel;
         ui.LevelCompletedText = hud.completedText;
         ui.LevelFailedPanel = hud.failedPanel;
