@@ -9,6 +9,7 @@ public static class FlightSettings
     private sealed class PerHost
     {
         public bool touchPads;
+        public bool ghosts = true;
     }
 
     private static PerHost S => HostLocal<PerHost>.Value;
@@ -26,5 +27,12 @@ public static class FlightSettings
     {
         get => S.touchPads;
         set => S.touchPads = value;
+    }
+
+    /// <summary>Flies a see-through copy of the plane along the level's best flight.</summary>
+    public static bool ghosts
+    {
+        get => S.ghosts;
+        set => S.ghosts = value;
     }
 }

@@ -43,6 +43,7 @@ internal sealed class SettingsSync
         TouchControls.deadZone = 0f;
         AdSettings.Current = _settings.Ads;
         Skyfarer.Game.FlightSettings.touchPads = _settings.TouchPads;
+        Skyfarer.Game.FlightSettings.ghosts = _settings.Ghosts;
         Skyfarer.Game.DesktopSettings.Read = ReadDesktop;
         Skyfarer.Game.DesktopSettings.Write = WriteDesktop;
         Remember();
@@ -116,6 +117,7 @@ internal sealed class SettingsSync
         AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
         AdSettings.Current = new AdSettings();
         Skyfarer.Game.FlightSettings.touchPads = false;
+        Skyfarer.Game.FlightSettings.ghosts = true;
         Skyfarer.Game.DesktopSettings.Reset();
     }
 

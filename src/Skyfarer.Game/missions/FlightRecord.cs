@@ -98,6 +98,15 @@ public sealed class FlightRecord : Behaviour
 
     public bool beatBest { get; private set; }
 
+    /// <summary>Whether this completed flight holds the level's best time now (the first completion does).</summary>
+    public bool fastest { get; private set; }
+
+    /// <summary>Whether the flight has begun (the card went away).</summary>
+    public bool started => _started;
+
+    /// <summary>Real seconds flown so far, pauses left out; the flight's clock, which a ghost follows too.</summary>
+    public float flown => _flown;
+
     private bool _started;
     private float _flown;
     private bool _shown;
@@ -145,6 +154,7 @@ public sealed class FlightRecord : Behaviour
             int level = LevelHolder.CurrentLevels;
             float? before = MissionBests.Time(season, level);
             beatBest = MissionBests.Record(season, level, earned, t);
+            fastest = before is not { } old || MathF.Round(t * 100f) < MathF.Round(old * 100f);
             Log.Info($"flight time {MissionBests.Format(t)}{(margin is { } m ? $", {m:0} m ahead" : "")}: {earned} star{(earned == 1 ? "" : "s")}{(beatBest ? ", a new best" : "")}");
             Show(t, before);
         }
