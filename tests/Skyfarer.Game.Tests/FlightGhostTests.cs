@@ -108,10 +108,14 @@ public sealed class FlightGhostTests
         Restart(run);
         var slow = Fly(run, 9);
         Assert.False(slow.saved);
+
         Assert.Equal(fast, File.ReadAllBytes(GhostFile.PathOf(0, 0)));
         Restart(run);
         var faster = Fly(run, 4);
         Assert.True(faster.saved);
+        // Beaten, the ghost still had two seconds to fly: it leaves the result screen all the same.
+        Assert.NotNull(faster.best);
+        Assert.False(faster.ghost!.activeSelf);
         Assert.Equal(faster.samples.Count, GhostFile.Decode(File.ReadAllBytes(GhostFile.PathOf(0, 0))).samples.Count);
     }
 

@@ -52,7 +52,8 @@ public sealed class FlightGhost : Behaviour
                 samples.Add(new GhostSample(plane!.transform.position, plane.transform.rotation));
             }
         }
-        Fly(r.flown);
+        // Once the outcome is decided the ghost has nothing left to race.
+        Fly(r.flightTime == null ? r.flown : float.NaN);
         if (r.earned > 0)
         {
             _done = true;
@@ -75,7 +76,7 @@ public sealed class FlightGhost : Behaviour
         {
             return;
         }
-        var pose = best?.At(time);
+        var pose = float.IsNaN(time) ? null : best?.At(time);
         ghost.SetActive(pose != null);
         if (pose is { } p)
         {
