@@ -19,4 +19,11 @@ public static class FlightSettings
         get => DesktopSettings.TouchPads.Value;
         set => DesktopSettings.TouchPads.Value = value;
     }
+
+    /// <summary>Flies a see-through copy of the plane along the level's best flight.</summary>
+    public static bool ghosts
+    {
+        get => DesktopSettings.Ghosts.Value;
+        set => DesktopSettings.Ghosts.Value = value;
+    }
 }

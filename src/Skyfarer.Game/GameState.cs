@@ -235,6 +235,7 @@ internal sealed class DesktopSettingsState
     public readonly Bindable<bool> PauseOnFocusLoss = new(true);
     public readonly Bindable<bool> InvertPitch = new(false);
     public readonly Bindable<bool> TouchPads = new(false);
+    public readonly Bindable<bool> Ghosts = new(true);
 
     public DesktopSettingsState()
     {

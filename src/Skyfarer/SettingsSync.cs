@@ -39,6 +39,7 @@ internal sealed class SettingsSync
         Bind(DesktopSettings.EffectsVolume, _settings.EffectsVolume, v => _settings.EffectsVolume = v);
         Bind(DesktopSettings.InvertPitch, _settings.InvertPitch, v => _settings.InvertPitch = v);
         Bind(DesktopSettings.TouchPads, _settings.TouchPads, v => _settings.TouchPads = v);
+        Bind(DesktopSettings.Ghosts, _settings.Ghosts, v => _settings.Ghosts = v);
         if (_window != null)
         {
             var window = _window;

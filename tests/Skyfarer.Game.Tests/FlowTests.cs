@@ -187,6 +187,7 @@ public sealed class FlowTests : IDisposable
         Told(DesktopSettings.PauseOnFocusLoss);
         Told(DesktopSettings.InvertPitch);
         Told(DesktopSettings.TouchPads);
+        Told(DesktopSettings.Ghosts);
         _run.Load("MainMenu");
         Settle(2.2);
         Click("Settings");
@@ -194,6 +195,10 @@ public sealed class FlowTests : IDisposable
         Click("Switch", "Fullscreen");
         Assert.NotNull(written);
         Assert.True(written!.Fullscreen);
+        Assert.True(((Toggle)Visible("Switch", "Ghosts")).isOn);
+        Click("Switch", "Ghosts");
+        Assert.False(written!.Ghosts);
+        Assert.False(FlightSettings.ghosts);
         var master = Visible("Slider", "Master Volume").rect!.ScreenRect;
         _run.ClickTopLeft(master.x + master.width * 0.5f, master.center.Y);
         Assert.InRange(AudioListener.masterVolume, 0.4f, 0.6f);

@@ -55,13 +55,13 @@ public sealed class GameplaySceneContentReloadTests : IDisposable
         Edit("\"position\": [12, 55, 520]", "\"position\": [12, 5, 520]");
         Restart(run);
         Assert.Equal(new Vector3(12, 55, 520), FirstRing());
-        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:11: checkpoint 1 at <12, 5, 520> touches the ground"));
+        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:12: checkpoint 1 at <12, 5, 520> touches the ground"));
         Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json has 1 problem: the level plays as it was last read"));
 
         Edit("\"position\": [12, 5, 520]", "\"position\": [12, 5, 520");
         Restart(run);
         Assert.Equal(new Vector3(12, 55, 520), FirstRing());
-        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:11: not valid JSON"));
+        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:12: not valid JSON"));
     }
 
     [Fact]

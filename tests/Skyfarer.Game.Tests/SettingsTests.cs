@@ -224,6 +224,30 @@ public sealed class DesktopSettingsSyncTests : IDisposable
         Assert.Equal(stored.TouchPads, Skyfarer.Game.DesktopSettings.Current.TouchPads);
     }
 
+    [Theory]
+    [InlineData(null, true, null)]
+    [InlineData("false", false, null)]
+    [InlineData("true", true, null)]
+    [InlineData("\"off\"", true, "ghosts")]
+    public void The_ghosts_setting_reaches_the_game_and_a_bad_value_takes_the_default(string? stored, bool ghosts, string? reported)
+    {
+        using var run = new HeadlessRunner(dataDir: _dir);
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, stored == null ? "{}" : "{ \"ghosts\": " + stored + " }");
+        var lines = new List<string>();
+        var settings = GameSettings.Load(path, lines.Add);
+        new SettingsSync(settings, path, null).ApplyToEngine();
+        Assert.Equal(ghosts, Skyfarer.Game.FlightSettings.ghosts);
+        if (reported == null)
+        {
+            Assert.Empty(lines);
+        }
+        else
+        {
+            Assert.Contains(lines, l => l.Contains(reported, StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void Changes_made_anywhere_during_a_frame_are_written_once_at_its_end()
     {

@@ -64,6 +64,8 @@ public abstract class MissionHandScriptTests : IDisposable
         var ints = doc.RootElement.GetProperty("ints");
         Assert.Equal(200, ints.GetProperty("Money").GetInt32());
         Assert.Equal(level + 1, ints.GetProperty("Level_" + (season + 1)).GetInt32());
+        // A completed flight earns its star at the least.
+        Assert.InRange(ints.GetProperty(MissionBests.StarsKey(season, level)).GetInt32(), 1, 3);
         string prefix = SeasonCatalogue.MissionEvent(season, level, "")!;
         var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList();

@@ -121,6 +121,8 @@ public abstract class MissionScriptReplays : IDisposable
         Assert.Equal(200, progress.GetValueOrDefault(StoreKeys.Money));
         // Finishing level L of a season opens level L+1 of it.
         Assert.Equal(m.Level + 1, progress.GetValueOrDefault("Level_" + (m.Season + 1)));
+        // A completed flight earns its star at the least; training level 1's earns all three.
+        Assert.InRange(progress.GetValueOrDefault(MissionBests.StarsKey(m.Season, m.Level)), m.File == "training-0.txt" ? 3 : 1, 3);
         var prefix = EventPrefix(m);
         Assert.Equal(new[] { prefix + "_Started", prefix + "_Completed" }, AnalyticsEvents(data).Where(e => e.StartsWith(prefix)));
         var log = _probe.Lines;

@@ -166,6 +166,7 @@ internal static class Durability
                 "progress.json" => Parse(File.ReadAllText(file), out var p) == null ? p : null,
                 _ when name.EndsWith(".jsonl", StringComparison.Ordinal) => JsonLines(file),
                 _ when name.EndsWith(".json", StringComparison.Ordinal) => Json(File.ReadAllBytes(file)),
+                _ when name.EndsWith(".ghost", StringComparison.Ordinal) => Ghost(file),
                 _ => null,
             };
             if (problem != null)
@@ -272,6 +273,20 @@ internal static class Durability
             return null;
         }
         catch (JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A mission's ghost must read whole: a kill leaves the old file or the new one.</summary>
+    private static string? Ghost(string file)
+    {
+        try
+        {
+            Skyfarer.Game.GhostFile.Decode(File.ReadAllBytes(file));
+            return null;
+        }
+        catch (FormatException e)
         {
             return e.Message;
         }

@@ -5,7 +5,7 @@ using Skyfarer.Engine;
 namespace Skyfarer.Bench.Reliability;
 
 /// <summary>
-/// Mutated progress, settings, analytics, high-score and script files, each given to a short headless run of
+/// Mutated progress, settings, analytics, high-score, ghost and script files, each given to a short headless run of
 /// the real game in its own data folder. A run passes when the game neither throws nor hangs, exits
 /// with the code the damage calls for, says once which file was damaged, keeps the damaged file
 /// aside byte for byte, and otherwise leaves a file it accepted readable.
@@ -19,6 +19,7 @@ internal static class HostileFiles
         Analytics,
         Script,
         FighterScores,
+        Ghost,
         Level,
         Plane,
         Place,
@@ -115,6 +116,7 @@ internal static class HostileFiles
             Target.Settings => Path.Combine(dir, "settings.json"),
             Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
             Target.FighterScores => Path.Combine(dir, "fighter-scores.json"),
+            Target.Ghost => Path.Combine(dir, "ghosts", "season-0-level-0.ghost"),
             _ => Path.Combine(dir, "script.txt"),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -126,9 +128,15 @@ internal static class HostileFiles
             Target.FighterScores => ValidScores,
             _ => ValidScript,
         };
-        byte[]? written = Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
+        byte[]? written = target == Target.Ghost ? WriteGhost(file, random)
+            : Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
 
-        var args = new List<string> { "--headless", "--frames", "60", "--fixed-dt", "0.05", "--scene", "MainMenu", "--data-dir", dir, "--dev" };
+        // The mission reads its level's ghost as it starts.
+        var args = new List<string> { "--headless", "--frames", "60", "--fixed-dt", "0.05", "--scene", target == Target.Ghost ? "Gameplay" : "MainMenu", "--data-dir", dir, "--dev" };
+        if (target == Target.Ghost)
+        {
+            args.AddRange(new[] { "--season", "0", "--level", "0", "--plane", "0" });
+        }
         if (target == Target.Script)
         {
             args.AddRange(new[] { "--script", file });
@@ -247,6 +255,12 @@ internal static class HostileFiles
             }
             return (null, false);
         }
+        if (target == Target.Ghost)
+        {
+            // The short run completes nothing, so an accepted ghost stays exactly as it was.
+            return written != null && (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(written))
+                ? ("an accepted ghost changed", false) : (null, false);
+        }
         // Accepted: the values must have survived (still there, or written back readable).
         if (written != null && File.Exists(file) && !File.ReadAllBytes(file).AsSpan().SequenceEqual(written))
         {
@@ -261,6 +275,35 @@ internal static class HostileFiles
             return ("the accepted file is gone", false);
         }
         return (null, false);
+    }
+
+    /// <summary>A ghost of a short flight, damaged one of several ways (or left whole); returns what was written.</summary>
+    private static byte[] WriteGhost(string file, Random random)
+    {
+        var samples = Enumerable.Range(0, 30 + random.Next(200))
+            .Select(i => new Skyfarer.Game.GhostSample(new System.Numerics.Vector3(0f, 1.5f + i * 0.1f, -350f + i * 1.4f), System.Numerics.Quaternion.Identity)).ToArray();
+        var good = Skyfarer.Game.GhostFile.Encode(new Skyfarer.Game.GhostRun(Skyfarer.Game.GhostFile.Interval, samples));
+        byte[] bytes = random.Next(8) switch
+        {
+            0 => good,
+            1 => good[..random.Next(good.Length)],
+            2 => good.Select(b => random.Next(40) == 0 ? (byte)random.Next(256) : b).ToArray(),
+            3 => good.Concat(Enumerable.Range(0, 1 + random.Next(64)).Select(_ => (byte)random.Next(256))).ToArray(),
+            4 => Enumerable.Range(0, random.Next(4096)).Select(_ => (byte)random.Next(256)).ToArray(),
+            5 => Patch(good, 8, BitConverter.GetBytes(random.Next(2, 1000))),
+            6 => Patch(good, 16, BitConverter.GetBytes(random.Next(int.MinValue, int.MaxValue))),
+            _ => good.Concat(new byte[Skyfarer.Game.GhostFile.MaxSamples * 28]).ToArray(),
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        return bytes;
+    }
+
+    private static byte[] Patch(byte[] good, int at, byte[] part)
+    {
+        var copy = (byte[])good.Clone();
+        part.CopyTo(copy, at);
+        return copy;
     }
 
     private static string? ProgressReadable(string file)

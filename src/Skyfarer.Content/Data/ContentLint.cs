@@ -43,6 +43,7 @@ public static class ContentLint
                 files++;
                 levels += file.levels.Count;
                 problems.AddRange(LevelLint.Check(file));
+                problems.AddRange(StarLint.Check(file));
             }
             catch (ContentException e)
             {

@@ -42,7 +42,7 @@ public static class LevelTable
     {
         for (int s = 0; s < SeasonCount; s++)
         {
-            File(s);
+            StarLint.ThrowFirst(File(s));
         }
     }
 
@@ -69,7 +69,7 @@ public static class LevelTable
         try
         {
             fresh = LevelFile.Load(root, season);
-            problems = LevelLint.Check(fresh);
+            problems = LevelLint.Check(fresh).Concat(StarLint.Check(fresh)).ToList();
         }
         catch (ContentException e)
         {

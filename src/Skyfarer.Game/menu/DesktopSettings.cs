@@ -12,6 +12,7 @@ public sealed record DesktopSettingsValues
     public bool PauseOnFocusLoss { get; init; } = true;
     public bool InvertPitch { get; init; }
     public bool TouchPads { get; init; }
+    public bool Ghosts { get; init; } = true;
 }
 
 /// <summary>
@@ -37,6 +38,9 @@ public static class DesktopSettings
 
     public static Bindable<bool> TouchPads => S.TouchPads;
 
+    /// <summary>Whether a see-through copy of the plane flies the level's best flight.</summary>
+    public static Bindable<bool> Ghosts => S.Ghosts;
+
     /// <summary>The settings now in force.</summary>
     public static DesktopSettingsValues Current
     {
@@ -52,6 +56,7 @@ public static class DesktopSettings
                 PauseOnFocusLoss = s.PauseOnFocusLoss.Value,
                 InvertPitch = s.InvertPitch.Value,
                 TouchPads = s.TouchPads.Value,
+                Ghosts = s.Ghosts.Value,
             };
         }
     }
@@ -68,5 +73,6 @@ public static class DesktopSettings
         s.PauseOnFocusLoss.Value = next.PauseOnFocusLoss;
         s.InvertPitch.Value = next.InvertPitch;
         s.TouchPads.Value = next.TouchPads;
+        s.Ghosts.Value = next.Ghosts;
     }
 }

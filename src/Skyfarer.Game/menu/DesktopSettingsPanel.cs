@@ -15,6 +15,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Toggle? pauseOnFocusLoss;
     public Toggle? invertPitch;
     public Toggle? touchPads;
+    public Toggle? ghosts;
 
     private readonly List<Action> _unbind = new();
 
@@ -24,6 +25,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         pauseOnFocusLoss?.onValueChanged.AddListener(static on => DesktopSettings.PauseOnFocusLoss.Value = on);
         invertPitch?.onValueChanged.AddListener(static on => DesktopSettings.InvertPitch.Value = on);
         touchPads?.onValueChanged.AddListener(static on => DesktopSettings.TouchPads.Value = on);
+        ghosts?.onValueChanged.AddListener(static on => DesktopSettings.Ghosts.Value = on);
         masterVolume?.onValueChanged.AddListener(static x => DesktopSettings.MasterVolume.Value = x);
         musicVolume?.onValueChanged.AddListener(static x => DesktopSettings.MusicVolume.Value = x);
         effectsVolume?.onValueChanged.AddListener(static x => DesktopSettings.EffectsVolume.Value = x);
@@ -35,6 +37,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         Show(DesktopSettings.PauseOnFocusLoss, pauseOnFocusLoss);
         Show(DesktopSettings.InvertPitch, invertPitch);
         Show(DesktopSettings.TouchPads, touchPads);
+        Show(DesktopSettings.Ghosts, ghosts);
         Show(DesktopSettings.MasterVolume, masterVolume);
         Show(DesktopSettings.MusicVolume, musicVolume);
         Show(DesktopSettings.EffectsVolume, effectsVolume);
@@ -58,6 +61,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         pauseOnFocusLoss?.SetIsOnWithoutNotify(v.PauseOnFocusLoss);
         invertPitch?.SetIsOnWithoutNotify(v.InvertPitch);
         touchPads?.SetIsOnWithoutNotify(v.TouchPads);
+        ghosts?.SetIsOnWithoutNotify(v.Ghosts);
         masterVolume?.SetValueWithoutNotify(v.MasterVolume);
         musicVolume?.SetValueWithoutNotify(v.MusicVolume);
         effectsVolume?.SetValueWithoutNotify(v.EffectsVolume);

@@ -407,6 +407,10 @@ public static class MainMenuScene
                 look.button = b;
                 look.lockMark = lockMark;
                 look.number = number;
+                if (season < Levels.LevelTable.SeasonCount)
+                {
+                    LevelStars(b, season, level);
+                }
                 var nudge = b.sceneObject.AddComponent<LockedLevelNudge>();
                 nudge.button = b;
                 nudge.note = note;
@@ -427,6 +431,26 @@ public static class MainMenuScene
             m.Lock_RewardedButton.Add(rewarded.sceneObject);
             m.ModeSelection.Add(grid.sceneObject);
             grid.sceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>A mission level's best stars along the bottom of its button, where the lock sits while it is locked.</summary>
+    private static void LevelStars(Button b, int season, int level)
+    {
+        var row = UiRect.Create("Stars", b.rect!).Anchor(UiRect.BottomCenter, new Vector2(0f, 10f), new Vector2(108f, 30f), new Vector2(0.5f, 0f));
+        var look = b.sceneObject.AddComponent<LevelStarsLook>();
+        look.button = b;
+        look.season = season;
+        look.level = level;
+        look.row = row.sceneObject;
+        look.earnedColor = MenuStyle.Gold;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiRect.Create("Star " + i, row).Anchor(UiRect.MiddleLeft, new Vector2(i * 39f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f));
+            var img = star.sceneObject.AddComponent<UiImage>();
+            img.sprite = "star";
+            img.raycastTarget = false;
+            look.stars.Add(img);
         }
     }
 
@@ -479,6 +503,7 @@ public static class MainMenuScene
         desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 52f), 440f);
         desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
         desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
+        desktop.ghosts = Toggle("Ghosts", card, "Ghost of your best flight", new Vector2(40f, -352f), 420f);
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }
