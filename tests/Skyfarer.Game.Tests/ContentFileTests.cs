@@ -38,7 +38,7 @@ public sealed class ContentFileTests : IDisposable
     {
         var result = ContentLint.Run();
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
-        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length, result.files);
+        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 1, result.files);
         Assert.Equal(LevelTable.All.Count(), result.levels);
     }
 
@@ -265,7 +265,7 @@ public sealed class ContentFileTests : IDisposable
         ContentFolder.Override(root);
         var output = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
-        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
+        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 1} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
         var lines = File.ReadAllLines(season3);

@@ -17,5 +17,6 @@ public static class ContentFiles
         _ = PlaneCatalog.All;
         _ = EnvironmentCatalog.All.Count();
         LevelTable.LoadAll();
+        _ = Scenes.Landing.LandingShiftFile.Pace;
     }
 }
