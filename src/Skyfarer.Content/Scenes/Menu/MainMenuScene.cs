@@ -415,6 +415,10 @@ public static class MainMenuScene
                     : $"Level {i + 1} is locked. Finish level {i} to open it, or watch a video to unlock the next level.";
                 buttons.Add(b);
             }
+            if (s == Landing.LandingStart.Season)
+            {
+                BuildShiftButton(m, grid, note, new Vector2((1280f - (2f * w + gap)) / 2f, -200f - (h + gap)), new Vector2(2f * w + gap, h));
+            }
             var rewarded = Button("Rewarded Unlock", grid, "", null, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
             {
                 m.OnRewardedVideoPress(season);
@@ -428,6 +432,26 @@ public static class MainMenuScene
             m.ModeSelection.Add(grid.sceneObject);
             grid.sceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>The endless shift, under the landing levels; it opens once the last of them is won.</summary>
+    private static void BuildShiftButton(MainMenuScript m, UiRect grid, TimedNote note, Vector2 pos, Vector2 size)
+    {
+        var b = Button("Endless Shift", grid, "", null, UiRect.TopLeft, pos, size, ButtonKind.Secondary, () => m.SetLevels(LandingShift.Level));
+        Motion.SlideIn(b.sceneObject, new Vector3(0f, -200f, 0f));
+        b.interactable = false;
+        var title = Text("Title", b.rect!, "Endless shift", 34f, UiRect.Center, new Vector2(0f, 22f), new Vector2(size.X, 48f), bold: true);
+        Text("Best", b.rect!, "No target: land all you can", 20f, UiRect.Center, new Vector2(0f, -18f), new Vector2(size.X, 30f), color: MenuStyle.TextSoft);
+        var lockMark = Image("Lock", b.rect!, MenuIcons.Lock, UiRect.BottomCenter, new Vector2(0f, 8f), new Vector2(34f, 34f), pivot: new Vector2(0.5f, 0f)).sceneObject;
+        var look = b.sceneObject.AddComponent<LevelButtonLook>();
+        look.button = b;
+        look.lockMark = lockMark;
+        look.number = title;
+        b.sceneObject.AddComponent<ShiftButtonOpen>().button = b;
+        var nudge = b.sceneObject.AddComponent<LockedLevelNudge>();
+        nudge.button = b;
+        nudge.note = note;
+        nudge.text = $"The endless shift opens once level {Landing.LandingLevels.All.Count} is won.";
     }
 
     private static void BuildWrongPlane(MainMenuScript m, UiRect ui)
