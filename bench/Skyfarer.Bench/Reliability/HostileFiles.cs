@@ -18,6 +18,7 @@ internal static class HostileFiles
         Settings,
         Analytics,
         Script,
+        LandingScores,
         Level,
         Plane,
         Place,
@@ -31,6 +32,8 @@ internal static class HostileFiles
     private const string ValidSettings = "{\n  \"windowWidth\": 1280,\n  \"windowHeight\": 720,\n  \"quality\": \"Medium\",\n  \"masterVolume\": 0.5,\n  \"gamepadDeadZone\": 0.9,\n  \"ads\": { \"enabled\": true }\n}\n";
 
     private const string ValidAnalytics = "{\"time\":\"2026-01-01T00:00:00.000Z\",\"name\":\"Start\"}\n";
+
+    private const string ValidLandingScores = "{\n  \"version\": 1,\n  \"scores\": [\n    { \"score\": 14, \"date\": \"2026-12-30\" },\n    { \"score\": 3, \"date\": \"2027-01-02\" }\n  ]\n}\n";
 
     private const string ValidScript = "0.5 pointer down 640 360\n0.6 pointer up\n1.0 key down W\n1.5 key up W\n2.0 pad axis LeftX 0.5\n2.5 back\n";
 
@@ -46,7 +49,7 @@ internal static class HostileFiles
         var shipped = HostileContent.Shipped();
         for (int i = 0; i < count; i++)
         {
-            var target = (Target)random.Next(7);
+            var target = (Target)random.Next(Enum.GetValues<Target>().Length);
             counts[target] = counts.GetValueOrDefault(target) + 1;
             string dir = Path.Combine(root, $"run-{i}");
             string? failure;
@@ -108,6 +111,7 @@ internal static class HostileFiles
             Target.Progress => Path.Combine(dir, "progress.json"),
             Target.Settings => Path.Combine(dir, "settings.json"),
             Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
+            Target.LandingScores => Path.Combine(dir, Skyfarer.Game.LandingScores.FileName),
             _ => Path.Combine(dir, "script.txt"),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -116,6 +120,7 @@ internal static class HostileFiles
             Target.Progress => ValidProgress,
             Target.Settings => ValidSettings,
             Target.Analytics => ValidAnalytics,
+            Target.LandingScores => ValidLandingScores,
             _ => ValidScript,
         };
         byte[]? written = Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
@@ -124,6 +129,12 @@ internal static class HostileFiles
         if (target == Target.Script)
         {
             args.AddRange(new[] { "--script", file });
+        }
+        if (target == Target.LandingScores)
+        {
+            // The endless shift reads its table as it starts.
+            args[args.IndexOf("MainMenu")] = "PlaneLanding";
+            args.AddRange(new[] { "--season", "7", "--level", Skyfarer.Game.LandingShift.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         }
         var lines = new List<string>();
         void Sink(LogLevel level, string line)
