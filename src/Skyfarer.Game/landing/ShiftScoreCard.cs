@@ -40,6 +40,8 @@ public sealed class ShiftScoreCard : Behaviour
             scores[i].text = has ? table[i].score.ToString(System.Globalization.CultureInfo.InvariantCulture) : i == 0 ? "no shifts yet" : "";
             dates[i].text = has ? table[i].date : "";
             places[i].color = scores[i].color = dates[i].color = color;
+            // Dark text on the highlight reads cleaner without its drop shadow.
+            places[i].shadow = scores[i].shadow = dates[i].shadow = i != place;
             highlights[i].SetActive(i == place);
         }
     }
