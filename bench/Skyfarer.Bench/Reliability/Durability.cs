@@ -166,6 +166,7 @@ internal static class Durability
             {
                 "progress.json" => Parse(File.ReadAllText(file), out var p) == null ? p : null,
                 Skyfarer.Game.LandingScores.FileName => ScoreTable(File.ReadAllBytes(file)),
+                Skyfarer.Game.GameStats.FileName => StatsTotals(File.ReadAllBytes(file)),
                 _ when name.EndsWith(".jsonl", StringComparison.Ordinal) => JsonLines(file),
                 _ when name.EndsWith(".json", StringComparison.Ordinal) => Json(File.ReadAllBytes(file)),
                 _ => null,
@@ -277,6 +278,27 @@ internal static class Durability
                 if (e.GetProperty("score").GetInt32() < 0 || e.GetProperty("date").GetString() is not { Length: 10 })
                 {
                     return "a score out of shape";
+                }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+
+    // Every total the stats screen shows, a count each.
+    private static string? StatsTotals(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            foreach (var name in new[] { "missionsFlown", "missionsCompleted", "landings", "aircraftLanded", "enemiesShot", "coinsEarned", "secondsPlayed" })
+            {
+                if (doc.RootElement.GetProperty(name).GetInt32() < 0)
+                {
+                    return name + " is below zero";
                 }
             }
             return null;

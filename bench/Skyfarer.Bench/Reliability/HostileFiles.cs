@@ -19,6 +19,7 @@ internal static class HostileFiles
         Analytics,
         Script,
         LandingScores,
+        Stats,
         Level,
         Plane,
         Place,
@@ -34,6 +35,8 @@ internal static class HostileFiles
     private const string ValidAnalytics = "{\"time\":\"2026-01-01T00:00:00.000Z\",\"name\":\"Start\"}\n";
 
     private const string ValidLandingScores = "{\n  \"version\": 1,\n  \"scores\": [\n    { \"score\": 14, \"date\": \"2026-12-30\" },\n    { \"score\": 3, \"date\": \"2027-01-02\" }\n  ]\n}\n";
+
+    private const string ValidStats = "{\n  \"version\": 1,\n  \"missionsFlown\": 12,\n  \"missionsCompleted\": 9,\n  \"landings\": 3,\n  \"aircraftLanded\": 17,\n  \"enemiesShot\": 140,\n  \"coinsEarned\": 2400,\n  \"secondsPlayed\": 5400\n}\n";
 
     private const string ValidScript = "0.5 pointer down 640 360\n0.6 pointer up\n1.0 key down W\n1.5 key up W\n2.0 pad axis LeftX 0.5\n2.5 back\n";
 
@@ -112,6 +115,7 @@ internal static class HostileFiles
             Target.Settings => Path.Combine(dir, "settings.json"),
             Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
             Target.LandingScores => Path.Combine(dir, Skyfarer.Game.LandingScores.FileName),
+            Target.Stats => Path.Combine(dir, Skyfarer.Game.GameStats.FileName),
             _ => Path.Combine(dir, "script.txt"),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -121,6 +125,7 @@ internal static class HostileFiles
             Target.Settings => ValidSettings,
             Target.Analytics => ValidAnalytics,
             Target.LandingScores => ValidLandingScores,
+            Target.Stats => ValidStats,
             _ => ValidScript,
         };
         byte[]? written = Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
