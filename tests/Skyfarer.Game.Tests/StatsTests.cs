@@ -15,6 +15,7 @@ public sealed class StatsTests
 
     private static JsonElement Stored(HeadlessRunner run, string name)
     {
+        Tracker.Flush();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, GameStats.FileName)));
         return doc.RootElement.GetProperty(name).Clone();
     }

@@ -21,12 +21,17 @@ public sealed class GameStats
     public int coinsEarned;
     public int secondsPlayed;
 
+    /// <summary>The file these totals are saved to: fixed when they are made, so a copy saved on a worker goes to the right folder.</summary>
+    public string path = FilePath;
+
     public static string FilePath => Path.Combine(DataPaths.DataDir, FileName);
+
+    public GameStats Copy() => (GameStats)MemberwiseClone();
 
     /// <summary>The stored totals; zero when there is no file or it was damaged (kept aside).</summary>
     public static GameStats Load() => RecordFile.Read(FilePath, Parse) ?? new GameStats();
 
-    public bool Save() => RecordFile.Write(FilePath, new JsonObject
+    public bool Save() => RecordFile.Write(path, new JsonObject
     {
         ["version"] = FormatVersion,
         ["missionsFlown"] = missionsFlown,

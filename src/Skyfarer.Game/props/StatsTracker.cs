@@ -13,6 +13,9 @@ public sealed class StatsTracker : Behaviour
     /// <summary>Seconds of play between saves when only the time played changed.</summary>
     public float saveInterval = 10f;
 
+    /// <summary>Shortest time between two saves: a fighter wave going down is one write, not ten.</summary>
+    public float countSaveInterval = 1f;
+
     /// <summary>How often the fighter's aircraft are looked over for new ones and wrecks.</summary>
     public float scanInterval = 0.25f;
 
@@ -30,6 +33,9 @@ public sealed class StatsTracker : Behaviour
     private double _time;
     private float _sinceSave;
     private bool _dirty;
+
+    // Writes go to a worker, one after the other, so a frame never waits for the disk.
+    private Task _writing = Task.CompletedTask;
 
     public override void Awake()
     {
@@ -50,17 +56,28 @@ public sealed class StatsTracker : Behaviour
         WatchLanding();
         WatchFighter();
         _sinceSave += GameClock.unscaledDeltaTime;
-        if (_dirty || _sinceSave >= saveInterval)
+        if ((_dirty && _sinceSave >= countSaveInterval) || _sinceSave >= saveInterval)
         {
             Save();
         }
     }
 
-    public override void OnDestroy() => Save();
+    public override void OnDestroy() => Flush();
+
+    /// <summary>Saves what changed now and waits until every write is on disk.</summary>
+    public void Flush()
+    {
+        if (_dirty || _time > 0 || _sinceSave > 0f)
+        {
+            Save();
+        }
+        _writing.Wait();
+    }
 
     private void Save()
     {
-        stats.Save();
+        var copy = stats.Copy();
+        _writing = _writing.ContinueWith(_ => copy.Save(), TaskScheduler.Default);
         _dirty = false;
         _sinceSave = 0f;
     }
