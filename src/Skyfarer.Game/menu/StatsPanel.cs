@@ -15,7 +15,7 @@ public sealed class StatsPanel : Behaviour
 
     public override void OnEnable()
     {
-        // The tracker holds this session's totals; without one the file has them.
+        // The tracker holds the totals up to now; without one the file has them.
         var s = SceneObject.FindObjectOfType<StatsTracker>()?.stats ?? GameStats.Load();
         string[] shown =
         {

@@ -4,7 +4,7 @@ using Skyfarer.Engine;
 namespace Skyfarer.Game;
 
 /// <summary>
-/// The player's totals over every session, in "stats.json" in the data folder: missions flown to an
+/// The player's totals over all their play, in "stats.json" in the data folder: missions flown to an
 /// outcome and completed, landing games played and aircraft landed in them, fighter enemies shot
 /// down, coins earned and seconds played.
 /// </summary>

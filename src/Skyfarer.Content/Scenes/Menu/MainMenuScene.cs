@@ -81,7 +81,7 @@ public static class MainMenuScene
         back.overlays.Add(stats);
     }
 
-    /// <summary>The player's totals over every session, from the main panel's Stats button.</summary>
+    /// <summary>The player's totals over all their play, from the main panel's Stats button.</summary>
     private static SceneObject BuildStats(UiRect ui)
     {
         var (layer, card) = Modal("Stats Panel", ui, new Vector2(720f, 560f), new Vector2(0f, -26f));
