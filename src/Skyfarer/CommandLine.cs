@@ -166,7 +166,8 @@ internal static class CommandLine
             int count;
             try
             {
-                count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount;
+                // The landing season's endless shift comes after its last level.
+                count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount + 1;
             }
             catch (Exception e) when (e is Skyfarer.Content.Data.ContentException or Skyfarer.Content.Data.ContentMissingException)
             {

@@ -53,8 +53,8 @@ public sealed class ContentFileTests : IDisposable
     [Fact]
     public void The_shipped_content_lints_clean()
     {
-        // The places, the seasons, the planes and the fighter challenge.
-        var (result, files, levels) = Read(() => (ContentLint.Run(), LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 1, LevelTable.All.Count()));
+        // The places, the seasons, the planes, the fighter challenge and the landing shift's pace.
+        var (result, files, levels) = Read(() => (ContentLint.Run(), LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 2, LevelTable.All.Count()));
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
         Assert.Equal(files, result.files);
         Assert.Equal(levels, result.levels);
@@ -283,7 +283,7 @@ public sealed class ContentFileTests : IDisposable
         _content = root;
         var output = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter(), Quiet));
-        var (files, levels) = Read(() => (LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 1, LevelTable.All.Count()));
+        var (files, levels) = Read(() => (LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 2, LevelTable.All.Count()));
         Assert.Equal($"content OK: {files} files, {levels} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));

@@ -58,7 +58,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--level", "99")]
     [InlineData("--season", "0", "--level", "10")]
     [InlineData("--season", "2", "--level", "4")]
-    [InlineData("--season", "7", "--level", "5")]
+    [InlineData("--season", "7", "--level", "6")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         Assert.Equal(2, Run(args));

@@ -96,10 +96,11 @@ public sealed class LandingPanelTests
     [Fact]
     public void A_level_number_past_the_last_goes_back_to_the_menu()
     {
-        using var r = new LandingRun(LandingLevels.All.Count);
+        // The number after the last level is the endless shift's.
+        using var r = new LandingRun(LandingShift.Level + 1);
         r.Run.Step(1, LandingRun.Dt);
         Assert.Equal("MainMenu", Scenes.Active.name);
-        Assert.Contains(r.Run.LogLines, l => l.StartsWith("error:") && l.Contains("no landing level 5"));
+        Assert.Contains(r.Run.LogLines, l => l.StartsWith("error:") && l.Contains("no landing level 6"));
     }
 
     private static void Settle(LandingRun r)

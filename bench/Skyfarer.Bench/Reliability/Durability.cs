@@ -164,6 +164,8 @@ internal static class Durability
             string? problem = name switch
             {
                 "progress.json" => Parse(File.ReadAllText(file), out var p) == null ? p : null,
+                Skyfarer.Game.LandingScores.FileName => ScoreTable(File.ReadAllBytes(file)),
+                Skyfarer.Game.GameStats.FileName => StatsTotals(File.ReadAllBytes(file)),
                 _ when name.EndsWith(".jsonl", StringComparison.Ordinal) => JsonLines(file),
                 _ when name.EndsWith(".json", StringComparison.Ordinal) => Json(File.ReadAllBytes(file)),
                 _ when name.EndsWith(".ghost", StringComparison.Ordinal) => Ghost(file),
@@ -262,6 +264,48 @@ internal static class Durability
         finally
         {
             Directory.Delete(Path.GetDirectoryName(copy)!, true);
+        }
+    }
+
+    // The game's own reader would set a bad table aside: it must hold a list of scores with their dates.
+    private static string? ScoreTable(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            foreach (var e in doc.RootElement.GetProperty("scores").EnumerateArray())
+            {
+                if (e.GetProperty("score").GetInt32() < 0 || e.GetProperty("date").GetString() is not { Length: 10 })
+                {
+                    return "a score out of shape";
+                }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+
+    // Every total the stats screen shows, a count each.
+    private static string? StatsTotals(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            foreach (var name in new[] { "missionsFlown", "missionsCompleted", "landings", "aircraftLanded", "enemiesShot", "coinsEarned", "secondsPlayed" })
+            {
+                if (doc.RootElement.GetProperty(name).GetInt32() < 0)
+                {
+                    return name + " is below zero";
+                }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return e.Message;
         }
     }
 

@@ -20,6 +20,8 @@ internal static class HostileFiles
         Script,
         FighterScores,
         Ghost,
+        LandingScores,
+        Stats,
         Level,
         Plane,
         Place,
@@ -38,6 +40,9 @@ internal static class HostileFiles
 
     // Through the tutorial, shot down at once: the score card reads the tables, and a game of no score writes nothing.
     private const string ScoresScript = "0.1 key press Enter\n0.3 key press K\n";
+    private const string ValidLandingScores = "{\n  \"version\": 1,\n  \"scores\": [\n    { \"score\": 14, \"date\": \"2026-12-30\" },\n    { \"score\": 3, \"date\": \"2027-01-02\" }\n  ]\n}\n";
+
+    private const string ValidStats = "{\n  \"version\": 1,\n  \"missionsFlown\": 12,\n  \"missionsCompleted\": 9,\n  \"landings\": 3,\n  \"aircraftLanded\": 17,\n  \"enemiesShot\": 140,\n  \"coinsEarned\": 2400,\n  \"secondsPlayed\": 5400\n}\n";
 
     private const string ValidScript = "0.5 pointer down 640 360\n0.6 pointer up\n1.0 key down W\n1.5 key up W\n2.0 pad axis LeftX 0.5\n2.5 back\n";
 
@@ -53,7 +58,7 @@ internal static class HostileFiles
         var shipped = HostileContent.Shipped();
         for (int i = 0; i < count; i++)
         {
-            var target = (Target)random.Next(8);
+            var target = (Target)random.Next(Enum.GetValues<Target>().Length);
             counts[target] = counts.GetValueOrDefault(target) + 1;
             string dir = Path.Combine(root, $"run-{i}");
             string? failure;
@@ -117,6 +122,8 @@ internal static class HostileFiles
             Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
             Target.FighterScores => Path.Combine(dir, "fighter-scores.json"),
             Target.Ghost => Path.Combine(dir, "ghosts", "season-0-level-0.ghost"),
+            Target.LandingScores => Path.Combine(dir, Skyfarer.Game.LandingScores.FileName),
+            Target.Stats => Path.Combine(dir, Skyfarer.Game.GameStats.FileName),
             _ => Path.Combine(dir, "script.txt"),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -126,6 +133,8 @@ internal static class HostileFiles
             Target.Settings => ValidSettings,
             Target.Analytics => ValidAnalytics,
             Target.FighterScores => ValidScores,
+            Target.LandingScores => ValidLandingScores,
+            Target.Stats => ValidStats,
             _ => ValidScript,
         };
         byte[]? written = target == Target.Ghost ? WriteGhost(file, random)
@@ -146,6 +155,12 @@ internal static class HostileFiles
             string script = Path.Combine(dir, "game-over.txt");
             File.WriteAllText(script, ScoresScript);
             args = new List<string> { "--headless", "--frames", "120", "--fixed-dt", "0.05", "--scene", "FighterGameplay", "--data-dir", dir, "--dev", "--script", script };
+        }
+        if (target == Target.LandingScores)
+        {
+            // The endless shift reads its table as it starts.
+            args[args.IndexOf("MainMenu")] = "PlaneLanding";
+            args.AddRange(new[] { "--season", "7", "--level", Skyfarer.Game.LandingShift.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         }
         var lines = new List<string>();
         void Sink(LogLevel level, string line)

@@ -18,5 +18,6 @@ public static class ContentFiles
         _ = EnvironmentCatalog.All.Count();
         LevelTable.LoadAll();
         _ = Fighter.ChallengeFile.Current;
+        _ = Scenes.Landing.LandingShiftFile.Pace;
     }
 }

@@ -74,6 +74,7 @@ public static class ContentLint
         }
         problems.AddRange(Fighter.ChallengeLint.Run(root));
         files++;
+        files += Scenes.Landing.LandingShiftLintPass.Run(root, problems);
         // A file the game never reads is most likely a misnamed one.
         Unread(root, "levels", known, $"season files are named {LevelFile.PathInside(0)} to {LevelFile.PathInside(LevelTable.SeasonCount - 1)}", problems);
         Unread(root, PlaceFile.Folder, Enum.GetValues<EnvironmentKind>().Select(PlaceFile.PathInside).ToHashSet(),

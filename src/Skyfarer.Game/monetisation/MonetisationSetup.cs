@@ -59,6 +59,7 @@ public static class MonetisationSetup
             analytics = Inactive("Analytics");
             analytics.AddComponent<AnalyticsReporter>().ShowDebugLogs = ShowDebugLogs;
             analytics.AddComponent<CrashReportStarter>();
+            analytics.AddComponent<StatsTracker>();
         }
         // Awake runs only now, with every value in place, inside or outside a scene build.
         analytics?.SetActive(true);

@@ -24,9 +24,9 @@ public static class LandingStart
     {
         LevelHolder.CurrentSeason = Season;
         LevelHolder.CurrentLevels = level;
-        if (LandingLevels.Get(level) == null)
+        if (LandingLevels.Get(level) == null && level != LandingShift.Level)
         {
-            Log.Error($"there is no landing level {level}; the levels are 0 to {LandingLevels.All.Count - 1}");
+            Log.Error($"there is no landing level {level}; the levels are 0 to {LandingLevels.All.Count - 1}, and {LandingShift.Level} the endless shift");
             return false;
         }
         return true;
