@@ -148,7 +148,9 @@ public sealed class LandingShiftTests
     [InlineData(new[] { 5, 4, 3, 2, 1 }, 3, 3)]
     [InlineData(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 1 }, 1, -1)]
     [InlineData(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 1 }, 2, 8)]
-    [InlineData(new int[0], 0, 0)]
+    [InlineData(new int[0], 1, 0)]
+    [InlineData(new int[0], 0, -1)]
+    [InlineData(new[] { 3, 2 }, 0, -1)]
     public void A_score_enters_below_its_equals_and_a_full_table_drops_its_lowest(int[] before, int score, int place)
     {
         var table = before.Select(s => new ShiftScore(s, "2027-01-01")).ToList();

@@ -37,9 +37,16 @@ public static class LandingScores
         return (table, place);
     }
 
-    /// <summary>Puts an entry in its place in a table kept best first, and drops what falls past ten.</summary>
+    /// <summary>
+    /// Puts an entry in its place in a table kept best first, and drops what falls past ten. A shift
+    /// that landed nothing is no record.
+    /// </summary>
     public static int Insert(List<ShiftScore> table, ShiftScore entry)
     {
+        if (entry.score <= 0)
+        {
+            return -1;
+        }
         int place = table.FindIndex(s => s.score < entry.score);
         if (place < 0)
         {

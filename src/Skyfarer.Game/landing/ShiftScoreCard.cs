@@ -37,7 +37,7 @@ public sealed class ShiftScoreCard : Behaviour
             bool has = i < table.Count;
             var color = i == place ? newColor : rowColor;
             places[i].text = has ? $"{i + 1}." : "";
-            scores[i].text = has ? table[i].score.ToString(System.Globalization.CultureInfo.InvariantCulture) : i == 0 ? "no shifts yet" : "";
+            scores[i].text = has ? table[i].score.ToString(System.Globalization.CultureInfo.InvariantCulture) : i == 0 ? "No record yet" : "";
             dates[i].text = has ? table[i].date : "";
             places[i].color = scores[i].color = dates[i].color = color;
             // Dark text on the highlight reads cleaner without its drop shadow.
