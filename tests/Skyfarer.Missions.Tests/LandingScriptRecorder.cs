@@ -28,14 +28,33 @@ internal static class LandingScriptRecorder
 
     public static string Record(Level level, double limitSeconds = 120)
     {
+        var (events, frame, _) = Drive(level.Number, level.Seed, int.MaxValue, limitSeconds, gm =>
+        {
+            if (gm.failPanel!.activeSelf)
+            {
+                throw new InvalidOperationException($"level {level.Number}: lost");
+            }
+            return gm.completePanel!.activeSelf;
+        });
+        return Write(level, events, frame);
+    }
+
+    /// <summary>
+    /// Plays a landing level from its start: each aircraft, once in and settled, is pressed and dragged
+    /// into its landing area (a helicopter to the pad), up to <paramref name="guided"/> of them; the
+    /// rest are left to fly. Returns the pointer events as script lines by frame, the frame on which
+    /// <paramref name="ended"/> first held, and the aircraft landed by then.
+    /// </summary>
+    public static (List<(int frame, string text)> events, int frame, int landed) Drive(int levelNumber, int seed, int guided, double limitSeconds, Func<GameManager, bool> ended)
+    {
         var dt = MissionScriptRecorder.FixedDt;
         var settings = new GameSettings();
-        using var runner = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true, Seed = level.Seed }, settings.WindowWidth, settings.WindowHeight);
-        LandingStart.Apply(level.Number);
+        using var runner = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true, Seed = seed }, settings.WindowWidth, settings.WindowHeight);
+        LandingStart.Apply(levelNumber);
         runner.Load(LandingScene.Name);
         var input = runner.Host.Input;
         var events = new List<(int frame, string text)>();
-        var guided = new HashSet<Player>();
+        var taken = new HashSet<Player>();
         var bornAt = new Dictionary<Player, double>();
         Player? dragging = null;
         Vector2 from = default, to = default;
@@ -53,24 +72,25 @@ internal static class LandingScriptRecorder
                 {
                     bornAt.TryAdd(p, now);
                 }
-                if (dragging == null)
+                if (dragging == null && taken.Count < guided)
                 {
-                    dragging = gm.spawned.FirstOrDefault(p => !guided.Contains(p) && now - bornAt[p] >= SettleTime && p.sceneObject.activeInHierarchy);
+                    dragging = gm.spawned.FirstOrDefault(p => !taken.Contains(p) && now - bornAt[p] >= SettleTime && p.sceneObject.activeInHierarchy);
                     if (dragging != null)
                     {
-                        guided.Add(dragging);
+                        taken.Add(dragging);
                         from = Pixel(cam, dragging.transform.position);
-                        to = Pixel(cam, new Vector3(LandingField.RunwayTriggerCenter.X, 0f, LandingField.RunwayTriggerCenter.Z));
+                        var area = dragging.isHeli ? LandingField.HeliTriggerCenter : LandingField.RunwayTriggerCenter;
+                        to = Pixel(cam, new Vector3(area.X, 0f, area.Z));
                         dragFrame = 0;
                         runner.PointerDown(from.X, from.Y);
                     }
                 }
-                else if (++dragFrame <= DragFrames)
+                else if (dragging != null && ++dragFrame <= DragFrames)
                 {
                     var q = Vector2.Lerp(from, to, (float)dragFrame / DragFrames);
                     runner.PointerMove(q.X, q.Y);
                 }
-                else
+                else if (dragging != null)
                 {
                     runner.PointerUp();
                     dragging = null;
@@ -92,16 +112,12 @@ internal static class LandingScriptRecorder
             }
             held = down;
             pointer = input.pointer;
-            if (gm != null && gm.failPanel!.activeSelf)
+            if (gm != null && ended(gm))
             {
-                throw new InvalidOperationException($"level {level.Number}: lost on frame {frame}");
-            }
-            if (gm != null && gm.completePanel!.activeSelf)
-            {
-                return Write(level, events, frame);
+                return (events, frame, gm.landCount);
             }
         }
-        throw new InvalidOperationException($"level {level.Number}: no result after {limitSeconds} s");
+        throw new InvalidOperationException($"level {levelNumber}: no end after {limitSeconds} s");
     }
 
     private static string Write(Level level, List<(int frame, string text)> events, int completed)

@@ -28,9 +28,6 @@ public sealed class LandingShiftScriptTests : IDisposable
     private static int RecordedScore() =>
         int.Parse(System.IO.File.ReadLines(ScriptPath).Single(l => l.StartsWith(ScoreLine, StringComparison.Ordinal))[ScoreLine.Length..], CultureInfo.InvariantCulture);
 
-    private const double SettleTime = 0.4;
-    private const int DragFrames = 36;
-
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-shift-" + Guid.NewGuid().ToString("N"));
 
     private static string ScriptPath => Path.Combine(MissionHandScriptTests.RepoRoot(), "scripts", "landing", File);
@@ -69,83 +66,12 @@ public sealed class LandingShiftScriptTests : IDisposable
 
     private static string RecordShift(double limitSeconds = 600)
     {
-        var dt = MissionScriptRecorder.FixedDt;
-        MonetisationSetup.ShowDebugLogs = true;
-        var settings = new GameSettings();
-        using var runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
-        LandingStart.Seed = Seed;
-        LandingStart.Apply(LandingShift.Level);
-        runner.Load(LandingScene.Name);
-        var input = runner.Host.Input;
-        var events = new List<(int frame, string text)>();
-        var guided = new HashSet<Player>();
-        var bornAt = new Dictionary<Player, double>();
-        Player? dragging = null;
-        Vector2 from = default, to = default;
-        int dragFrame = 0;
-        bool held = false;
-        var pointer = Vector2.Zero;
-        int max = MissionScriptRecorder.FrameAt(limitSeconds);
-        for (int frame = 0; frame < max; frame++)
+        var (events, frame, landed) = LandingScriptRecorder.Drive(LandingShift.Level, Seed, Guided, limitSeconds, gm => gm.shiftPanel!.activeSelf);
+        if (landed == 0)
         {
-            var gm = GameManager.instance;
-            double now = MissionScriptRecorder.ElapsedBefore(frame);
-            if (gm != null && Camera.main is { } cam)
-            {
-                foreach (var p in gm.spawned)
-                {
-                    bornAt.TryAdd(p, now);
-                }
-                if (dragging == null && guided.Count < Guided)
-                {
-                    dragging = gm.spawned.FirstOrDefault(p => !guided.Contains(p) && now - bornAt[p] >= SettleTime && p.sceneObject.activeInHierarchy);
-                    if (dragging != null)
-                    {
-                        guided.Add(dragging);
-                        from = Pixel(cam, dragging.transform.position);
-                        var area = dragging.isHeli ? LandingField.HeliTriggerCenter : LandingField.RunwayTriggerCenter;
-                        to = Pixel(cam, new Vector3(area.X, 0f, area.Z));
-                        dragFrame = 0;
-                        runner.PointerDown(from.X, from.Y);
-                    }
-                }
-                else if (dragging != null && ++dragFrame <= DragFrames)
-                {
-                    var q = Vector2.Lerp(from, to, (float)dragFrame / DragFrames);
-                    runner.PointerMove(q.X, q.Y);
-                }
-                else if (dragging != null)
-                {
-                    runner.PointerUp();
-                    dragging = null;
-                }
-            }
-            runner.Step(1, dt);
-            bool down = input.GetMouseButton(0);
-            if (down && !held)
-            {
-                events.Add((frame, $"pointer down {Num(input.pointer.X)} {Num(input.pointer.Y)}"));
-            }
-            else if (!down && held)
-            {
-                events.Add((frame, "pointer up"));
-            }
-            else if (down && input.pointer != pointer)
-            {
-                events.Add((frame, $"pointer move {Num(input.pointer.X)} {Num(input.pointer.Y)}"));
-            }
-            held = down;
-            pointer = input.pointer;
-            if (gm != null && gm.shiftPanel!.activeSelf)
-            {
-                if (gm.landCount == 0)
-                {
-                    throw new InvalidOperationException("the shift ended before anything landed");
-                }
-                return Write(events, frame, gm.landCount);
-            }
+            throw new InvalidOperationException("the shift ended before anything landed");
         }
-        throw new InvalidOperationException($"the shift did not end in {limitSeconds} s");
+        return Write(events, frame, landed);
     }
 
     private static string Write(List<(int frame, string text)> events, int ended, int score)
@@ -166,13 +92,7 @@ public sealed class LandingShiftScriptTests : IDisposable
         return text.ToString();
     }
 
-    private static Vector2 Pixel(Camera cam, Vector3 world)
-    {
-        var s = cam.WorldToScreenPoint(world);
-        return new Vector2(MathF.Round(s.X), MathF.Round(s.Y));
-    }
 
-    private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     private sealed class RecordingFactAttribute : FactAttribute
     {
