@@ -47,6 +47,8 @@ public static class MainMenuScene
         BuildShowroom(m);
 
         var canvas = Canvas.Create("Menu Canvas");
+        // The menus' grids and cards do not reflow: a UI scale above 100 % needs room the window has beyond the reference.
+        canvas.minimumSize = canvas.referenceResolution;
         var ui = canvas.rect;
         var showroomUi = BuildShowroomUi(m, ui);
         var main = BuildMainPanel(m, ui, out var settingsButton);
