@@ -236,6 +236,8 @@ internal sealed class DesktopSettingsState
     public readonly Bindable<bool> InvertPitch = new(false);
     public readonly Bindable<bool> TouchPads = new(false);
     public readonly Bindable<bool> Ghosts = new(true);
+    public readonly Bindable<float> UiScale = new(1f);
+    public readonly Bindable<bool> ColourBlind = new(false);
 
     public DesktopSettingsState()
     {
@@ -244,6 +246,7 @@ internal sealed class DesktopSettingsState
         MusicVolume.Changed += static v => AudioListener.SetCategoryVolume(AudioCategory.Music, v);
         EffectsVolume.Changed += static v => AudioListener.SetCategoryVolume(AudioCategory.Effects, v);
         InvertPitch.Changed += static v => TouchControls.SetInvert("Vertical", v);
+        UiScale.Changed += static v => Screen.uiScale = v;
     }
 }
 

@@ -71,6 +71,12 @@ internal sealed class GameSettings
     /// <summary>Fly a ghost of each mission level's best flight.</summary>
     public bool Ghosts { get; set; } = true;
 
+    /// <summary>UI scale, 0.75 to 2 (1: the screens as laid out).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Colours told apart with any colour vision (Okabe–Ito).</summary>
+    public bool ColourBlind { get; set; }
+
     /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
     public AdSettings Ads { get; set; } = new();
 
@@ -141,6 +147,8 @@ internal sealed class GameSettings
         s.InvertPitch = ReadBool(doc, "invertPitch", s.InvertPitch, report);
         s.TouchPads = ReadBool(doc, "touchPads", s.TouchPads, report);
         s.Ghosts = ReadBool(doc, "ghosts", s.Ghosts, report);
+        s.UiScale = ReadFloat(doc, "uiScale", s.UiScale, Screen.MinUiScale, Screen.MaxUiScale, report);
+        s.ColourBlind = ReadBool(doc, "colourBlind", s.ColourBlind, report);
         s.Ads = ReadAds(doc, report);
         return s;
     }
@@ -166,6 +174,8 @@ internal sealed class GameSettings
         doc["invertPitch"] = InvertPitch;
         doc["touchPads"] = TouchPads;
         doc["ghosts"] = Ghosts;
+        doc["uiScale"] = Round(UiScale);
+        doc["colourBlind"] = ColourBlind;
         AtomicFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         _document = doc;
     }

@@ -40,6 +40,8 @@ internal sealed class SettingsSync
         Bind(DesktopSettings.InvertPitch, _settings.InvertPitch, v => _settings.InvertPitch = v);
         Bind(DesktopSettings.TouchPads, _settings.TouchPads, v => _settings.TouchPads = v);
         Bind(DesktopSettings.Ghosts, _settings.Ghosts, v => _settings.Ghosts = v);
+        Bind(DesktopSettings.UiScale, _settings.UiScale, v => _settings.UiScale = v);
+        Bind(DesktopSettings.ColourBlind, _settings.ColourBlind, v => _settings.ColourBlind = v);
         if (_window != null)
         {
             var window = _window;

@@ -43,6 +43,8 @@ public static class FighterHud
         var canvas = Canvas.Create("FighterHUD", 10);
         canvas.referenceResolution = Canvas.PortraitReference;
         canvas.matchWidthOrHeight = 0.5f;
+        // The score card's table and the tutorial's lines need most of the reference's height.
+        canvas.minimumSize = Canvas.PortraitReference * 0.9f;
         var root = canvas.rect;
 
         // ---- the HUD

@@ -45,6 +45,8 @@ public static class GameplayHud
     {
         var canvas = Canvas.Create("HUD Canvas", 10);
         canvas.referenceResolution = Canvas.LandscapeReference;
+        // The readouts, the hints and the card share the top and middle of the reference: larger, they meet.
+        canvas.minimumSize = Canvas.LandscapeReference;
         canvas.matchWidthOrHeight = 0.5f;
         var root = canvas.rect;
 

@@ -13,8 +13,8 @@ public static class HudStyle
     public static readonly Color Muted = new(0.78f, 0.84f, 0.92f);
     public static readonly Color Accent = Color.FromHex(0xFFB42E);
     public static readonly Color AccentDark = Color.FromHex(0xC9821A);
-    public static readonly Color Danger = Color.FromHex(0xFF5A4E);
-    public static readonly Color Success = Color.FromHex(0x5BE08A);
+    public static Color Danger => Skyfarer.Game.Palette.Danger;
+    public static Color Success => Skyfarer.Game.Palette.Success;
     public static readonly Color Button = new(1f, 1f, 1f, 0.14f);
 }
 

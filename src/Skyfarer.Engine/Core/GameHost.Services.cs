@@ -206,6 +206,7 @@ internal sealed class ScreenState
 {
     public ScreenOrientation _orientation = ScreenOrientation.LandscapeLeft;
     public int sleepTimeout = SleepTimeout.SystemSetting;
+    public float uiScale = 1f;
 }
 
 /// <summary>What <see cref="TouchControls"/> holds for one host.</summary>

@@ -25,6 +25,28 @@ public static class Screen
     /// <summary>Whether the screen is taller than wide.</summary>
     public static bool isPortrait => height > width;
 
+    /// <summary>The smallest and largest UI scale a player can choose.</summary>
+    public const float MinUiScale = 0.75f, MaxUiScale = 2f;
+
+    /// <summary>
+    /// The player's UI scale, multiplying every canvas's fit to the window (a canvas holds it back
+    /// where its layout would no longer fit, see <see cref="Canvas.minimumSize"/>).
+    /// </summary>
+    public static float uiScale
+    {
+        get => GameHost.Current?.ScreenState.uiScale ?? 1f;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+            var s = S;
+            if (s.uiScale != v)
+            {
+                s.uiScale = v;
+                UiSystem.For(GameHost.Current)?.MarkCanvasesDirty();
+            }
+        }
+    }
+
     /// <summary>Screen dimming; kept for the game's calls, the desktop does not dim.</summary>
     public static int sleepTimeout
     {

@@ -53,8 +53,26 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Window pixels per reference pixel.</summary>
-    public float scaleFactor
+    /// <summary>
+    /// The share of the reference resolution a layout needs by default: laid out for 1280×720, the
+    /// screens keep clear of each other and of the window's edges down to 960×540 reference pixels.
+    /// </summary>
+    public const float DefaultRoom = 0.75f;
+
+    private Vector2? _minimumSize;
+
+    /// <summary>
+    /// The fewest reference pixels this canvas's layout fits in; a UI scale above 100 % stops where
+    /// the window would hold fewer. Defaults to <see cref="DefaultRoom"/> of the reference resolution.
+    /// </summary>
+    public Vector2 minimumSize
+    {
+        get => _minimumSize ?? referenceResolution * DefaultRoom;
+        set => _minimumSize = value;
+    }
+
+    /// <summary>Window pixels per reference pixel at a UI scale of 100 %.</summary>
+    public float fitScale
     {
         get
         {
@@ -70,6 +88,29 @@ public sealed class Canvas : Behaviour
             return MathF.Pow(2f, lw + (lh - lw) * _match);
         }
     }
+
+    /// <summary>
+    /// The player's <see cref="Screen.uiScale"/> as this canvas applies it: above 100 % it is held
+    /// back so the window still holds <see cref="minimumSize"/> reference pixels, never below 100 %.
+    /// </summary>
+    public float effectiveUiScale
+    {
+        get
+        {
+            float s = Screen.uiScale;
+            if (s <= 1f)
+            {
+                return s;
+            }
+            var need = minimumSize;
+            float k = fitScale;
+            float room = MathF.Min(Math.Max(1, Screen.width) / (k * Math.Max(1f, need.X)), Math.Max(1, Screen.height) / (k * Math.Max(1f, need.Y)));
+            return Math.Clamp(room, 1f, s);
+        }
+    }
+
+    /// <summary>Window pixels per reference pixel: the fit to the window times the UI scale.</summary>
+    public float scaleFactor => fitScale * effectiveUiScale;
 
     /// <summary>This canvas's own rect (added on Awake if missing).</summary>
     public UiRect rect => GetComponent<UiRect>() ?? sceneObject.AddComponent<UiRect>();

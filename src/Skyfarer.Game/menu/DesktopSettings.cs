@@ -13,6 +13,8 @@ public sealed record DesktopSettingsValues
     public bool InvertPitch { get; init; }
     public bool TouchPads { get; init; }
     public bool Ghosts { get; init; } = true;
+    public float UiScale { get; init; } = 1f;
+    public bool ColourBlind { get; init; }
 }
 
 /// <summary>
@@ -41,6 +43,12 @@ public static class DesktopSettings
     /// <summary>Whether a see-through copy of the plane flies the level's best flight.</summary>
     public static Bindable<bool> Ghosts => S.Ghosts;
 
+    /// <summary>The UI scale (0.75 to 2), which the engine's canvases multiply their fit by.</summary>
+    public static Bindable<float> UiScale => S.UiScale;
+
+    /// <summary>The colour-blind-safe palette, see <see cref="Palette"/>.</summary>
+    public static Bindable<bool> ColourBlind => S.ColourBlind;
+
     /// <summary>The settings now in force.</summary>
     public static DesktopSettingsValues Current
     {
@@ -57,6 +65,8 @@ public static class DesktopSettings
                 InvertPitch = s.InvertPitch.Value,
                 TouchPads = s.TouchPads.Value,
                 Ghosts = s.Ghosts.Value,
+                UiScale = s.UiScale.Value,
+                ColourBlind = s.ColourBlind.Value,
             };
         }
     }
@@ -74,5 +84,7 @@ public static class DesktopSettings
         s.InvertPitch.Value = next.InvertPitch;
         s.TouchPads.Value = next.TouchPads;
         s.Ghosts.Value = next.Ghosts;
+        s.UiScale.Value = next.UiScale;
+        s.ColourBlind.Value = next.ColourBlind;
     }
 }

@@ -16,6 +16,13 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Toggle? invertPitch;
     public Toggle? touchPads;
     public Toggle? ghosts;
+    public Button? uiScaleDown;
+    public Button? uiScaleUp;
+    public TextLabel? uiScaleValue;
+    public Toggle? colourBlind;
+
+    /// <summary>One step of the UI scale's buttons.</summary>
+    public const float UiScaleStep = 0.25f;
 
     private readonly List<Action> _unbind = new();
 
@@ -26,6 +33,9 @@ public sealed class DesktopSettingsPanel : Behaviour
         invertPitch?.onValueChanged.AddListener(static on => DesktopSettings.InvertPitch.Value = on);
         touchPads?.onValueChanged.AddListener(static on => DesktopSettings.TouchPads.Value = on);
         ghosts?.onValueChanged.AddListener(static on => DesktopSettings.Ghosts.Value = on);
+        colourBlind?.onValueChanged.AddListener(static on => DesktopSettings.ColourBlind.Value = on);
+        uiScaleDown?.onClick.AddListener(static () => StepUiScale(-1));
+        uiScaleUp?.onClick.AddListener(static () => StepUiScale(1));
         masterVolume?.onValueChanged.AddListener(static x => DesktopSettings.MasterVolume.Value = x);
         musicVolume?.onValueChanged.AddListener(static x => DesktopSettings.MusicVolume.Value = x);
         effectsVolume?.onValueChanged.AddListener(static x => DesktopSettings.EffectsVolume.Value = x);
@@ -38,6 +48,10 @@ public sealed class DesktopSettingsPanel : Behaviour
         Show(DesktopSettings.InvertPitch, invertPitch);
         Show(DesktopSettings.TouchPads, touchPads);
         Show(DesktopSettings.Ghosts, ghosts);
+        Show(DesktopSettings.ColourBlind, colourBlind);
+        Action<float> scale = ShowUiScale;
+        DesktopSettings.UiScale.BindValueChanged(scale);
+        _unbind.Add(() => DesktopSettings.UiScale.Changed -= scale);
         Show(DesktopSettings.MasterVolume, masterVolume);
         Show(DesktopSettings.MusicVolume, musicVolume);
         Show(DesktopSettings.EffectsVolume, effectsVolume);
@@ -62,9 +76,35 @@ public sealed class DesktopSettingsPanel : Behaviour
         invertPitch?.SetIsOnWithoutNotify(v.InvertPitch);
         touchPads?.SetIsOnWithoutNotify(v.TouchPads);
         ghosts?.SetIsOnWithoutNotify(v.Ghosts);
+        colourBlind?.SetIsOnWithoutNotify(v.ColourBlind);
+        ShowUiScale(v.UiScale);
         masterVolume?.SetValueWithoutNotify(v.MasterVolume);
         musicVolume?.SetValueWithoutNotify(v.MusicVolume);
         effectsVolume?.SetValueWithoutNotify(v.EffectsVolume);
+    }
+
+    /// <summary>Moves the UI scale to the next step up or down (a value between steps lands on one).</summary>
+    public static void StepUiScale(int direction)
+    {
+        float steps = DesktopSettings.UiScale.Value / UiScaleStep;
+        float next = (direction > 0 ? MathF.Floor(steps + 1e-3f) + 1 : MathF.Ceiling(steps - 1e-3f) - 1) * UiScaleStep;
+        DesktopSettings.UiScale.Value = Math.Clamp(next, Screen.MinUiScale, Screen.MaxUiScale);
+    }
+
+    private void ShowUiScale(float scale)
+    {
+        if (uiScaleValue != null)
+        {
+            uiScaleValue.text = $"{MathF.Round(scale * 100f)} %";
+        }
+        if (uiScaleDown != null)
+        {
+            uiScaleDown.interactable = scale > Screen.MinUiScale;
+        }
+        if (uiScaleUp != null)
+        {
+            uiScaleUp.interactable = scale < Screen.MaxUiScale;
+        }
     }
 
     private void Show(Bindable<bool> value, Toggle? toggle)

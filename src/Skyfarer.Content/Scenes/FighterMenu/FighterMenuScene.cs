@@ -64,8 +64,11 @@ public static class FighterMenuScene
         AddSounds(root);
 
         var canvas = Canvas.Create("Fighter Canvas");
+        // The menus' pages do not reflow: a UI scale above 100 % needs room the window has beyond the reference.
+        canvas.minimumSize = Canvas.PortraitReference;
         p.ui = canvas.rect;
         var topCanvas = Canvas.Create("Fighter Top Canvas", 1);
+        topCanvas.minimumSize = Canvas.PortraitReference;
         p.top = topCanvas.rect;
 
         FighterMenuPanels.Build(p);

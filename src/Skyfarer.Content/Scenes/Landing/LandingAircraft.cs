@@ -275,7 +275,11 @@ public static class LandingAircraft
         public static readonly AudioClip beep = Beep();
         public static readonly Material markerMaterial = new("waypoint", Color.white) { lit = false };
         public static readonly Material shadowMaterial = new("aircraft shadow", new Color(0f, 0f, 0f, 0.28f)) { lit = false, blendMode = BlendMode.Transparent };
-        public static readonly Material warningMaterial = new("warning ring", Color.FromHex(0xFF3B30)) { lit = false };
+        private static readonly Material s_warning = new("warning ring", Color.FromHex(0xFF3B30)) { lit = false };
+        private static readonly Material s_warningSafe = new("warning ring, colour-blind safe", Palette.OkabeIto.Vermillion) { lit = false };
+
+        /// <summary>The collision warning's material in the palette in force.</summary>
+        public static Material warningMaterial => Palette.ColourBlind ? s_warningSafe : s_warning;
         public static readonly Material fireMaterial = new("collision fire", Color.white) { lit = false, blendMode = BlendMode.Transparent, doubleSided = true };
         public static readonly Material smokeMaterial = new("collision smoke", Color.white) { lit = false, blendMode = BlendMode.Transparent, doubleSided = true };
         // Painted panels, bare metal, the orange of the fire and soot: box and wedge shapes in turn.

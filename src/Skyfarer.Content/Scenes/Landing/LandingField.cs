@@ -79,8 +79,8 @@ public static class LandingField
     public static readonly EntryPoint DemoHelicopter = new(new Vector3(2f, AircraftHeight, 18f), 90f);
 
     /// <summary>Colours of the two landing areas: their markings, arrows and the paths that end in them.</summary>
-    public static readonly Color RunwayColor = Color.FromHex(0x38C8FF);
-    public static readonly Color HelipadColor = Color.FromHex(0xFFC23A);
+    public static Color RunwayColor => Palette.Runway;
+    public static Color HelipadColor => Palette.Helipad;
 
     /// <summary>Whether a point lies on the play area's side of the boundary (x and z only).</summary>
     public static bool InsideBoundary(Vector3 p, float margin = 0f) =>

@@ -62,7 +62,7 @@ public static class LandingScene
         var runwayArea = BuildLandingArea("SimpleLandingArea", LandingField.RunwayTriggerCenter, LandingField.RunwayTriggerSize, LandingField.RunwayColor,
             new Vector3(LandingField.RunwayWestEnd - 12f, 0.3f, LandingField.RunwayCenter.Z), 90f, out var arrow);
         var heliArea = BuildLandingArea("HeliLandingArea", LandingField.HeliTriggerCenter, LandingField.HeliTriggerSize, LandingField.HelipadColor,
-            LandingField.HelipadCenter + new Vector3(-9.5f, 0.3f, 0f), 90f, out var arrowHeli);
+            LandingField.HelipadCenter + new Vector3(-9.5f, 0.3f, 0f), 90f, out var arrowHeli, round: true);
 
         var entries = new SceneObject("EntryPoints");
         var spawnPoints = new List<Transform>();
@@ -208,7 +208,8 @@ public static class LandingScene
     }
 
     /// <summary>A landing area: its "Landing" trigger, painted markings and a guidance arrow of three chevrons.</summary>
-    private static SceneObject BuildLandingArea(string name, Vector3 triggerCenter, Vector3 triggerSize, Color color, Vector3 arrowAt, float arrowYaw, out SceneObject arrow)
+    // The areas differ in shape as well as colour: the runway's a rectangle, the helipad's a ring round its H.
+    private static SceneObject BuildLandingArea(string name, Vector3 triggerCenter, Vector3 triggerSize, Color color, Vector3 arrowAt, float arrowYaw, out SceneObject arrow, bool round = false)
     {
         var area = new SceneObject(name);
         var trigger = new SceneObject("Trigger", area.transform) { tag = Player.LandingTag };
@@ -217,7 +218,7 @@ public static class LandingScene
 
         var marks = new SceneObject("Markings", area.transform);
         marks.transform.position = new Vector3(triggerCenter.X, 0.15f, triggerCenter.Z);
-        LandingField.Draw(marks, Frame(triggerSize.X, triggerSize.Z, color), SceneMaterials.Shared.unlit);
+        LandingField.Draw(marks, round ? Ring(triggerSize.X / 2f, color) : Frame(triggerSize.X, triggerSize.Z, color), SceneMaterials.Shared.unlit);
 
         arrow = new SceneObject("Arrow", area.transform);
         arrow.transform.SetPositionAndRotation(arrowAt, Mathx.Euler(0f, arrowYaw, 0f));
@@ -253,6 +254,24 @@ public static class LandingScene
                     .Add(Meshes.Box(new Vector3(t, 0.05f, d)), new Vector3(-w / 2f, 0f, 0f), Vector3.One, color)
                     .Build("landing area frame");
                 s_frames[color] = m;
+            }
+            return m;
+        }
+    }
+
+    private static readonly Dictionary<Color, Mesh> s_rings = new();
+
+    private static Mesh Ring(float radius, Color color)
+    {
+        lock (s_rings)
+        {
+            if (!s_rings.TryGetValue(color, out var m))
+            {
+                // The torus stands up; lay it flat and press it thin, a painted ring as wide as the frame's sides.
+                m = new ModelBuilder()
+                    .Add(Meshes.Torus(radius, 0.22f, 40, 4), Vector3.Zero, Mathx.Euler(90f, 0f, 0f), new Vector3(1f, 1f, 0.12f), color)
+                    .Build("landing area ring");
+                s_rings[color] = m;
             }
             return m;
         }

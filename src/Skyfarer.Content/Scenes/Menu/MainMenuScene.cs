@@ -47,6 +47,8 @@ public static class MainMenuScene
         BuildShowroom(m);
 
         var canvas = Canvas.Create("Menu Canvas");
+        // The menus' grids and cards do not reflow: a UI scale above 100 % needs room the window has beyond the reference.
+        canvas.minimumSize = canvas.referenceResolution;
         var ui = canvas.rect;
         var showroomUi = BuildShowroomUi(m, ui);
         var main = BuildMainPanel(m, ui, out var settingsButton);
@@ -555,6 +557,8 @@ public static class MainMenuScene
         desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
         desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
         desktop.ghosts = Toggle("Ghosts", card, "Ghost of your best flight", new Vector2(40f, -352f), 420f);
+        (desktop.uiScaleDown, desktop.uiScaleValue, desktop.uiScaleUp) = Stepper("UI Scale", card, "UI scale", new Vector2(40f, -404f), 420f);
+        desktop.colourBlind = Toggle("Colour Blind", card, "Colour-blind-safe colours", new Vector2(40f, -456f), 420f);
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }

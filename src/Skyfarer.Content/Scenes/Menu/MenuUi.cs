@@ -168,4 +168,15 @@ internal static class MenuUi
         s.SetValueWithoutNotify(value);
         return s;
     }
+
+    /// <summary>A settings row with a value between a step-down and a step-up button.</summary>
+    public static (Button down, TextLabel value, Button up) Stepper(string name, UiRect parent, string label, Vector2 position, float width)
+    {
+        var row = Place(name, parent, UiRect.TopLeft, position, new Vector2(width, 48f));
+        Text("Label", row, label, 22f, UiRect.MiddleLeft, Vector2.Zero, new Vector2(width - 210f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        var up = Button("Up", row, "+", null, UiRect.MiddleRight, Vector2.Zero, new Vector2(48f, 44f), ButtonKind.Secondary, static () => { }, 28f, new Vector2(1f, 0.5f));
+        var value = Text("Value", row, "100 %", 22f, UiRect.MiddleRight, new Vector2(-56f, 0f), new Vector2(90f, 44f), TextAnchor.MiddleCenter, bold: true, pivot: new Vector2(1f, 0.5f));
+        var down = Button("Down", row, "-", null, UiRect.MiddleRight, new Vector2(-154f, 0f), new Vector2(48f, 44f), ButtonKind.Secondary, static () => { }, 28f, new Vector2(1f, 0.5f));
+        return (down, value, up);
+    }
 }
