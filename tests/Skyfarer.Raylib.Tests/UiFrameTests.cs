@@ -3,7 +3,7 @@ using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
 using Skyfarer.Raylib;
 
-namespace Skyfarer.Game.Tests;
+namespace Skyfarer.Raylib.Tests;
 
 /// <summary>
 /// The window keeps a settled UI as a picture and skips what an opaque screen hides, so the frame's

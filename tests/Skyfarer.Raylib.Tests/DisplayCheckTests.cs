@@ -1,6 +1,6 @@
 using Skyfarer.Raylib;
 
-namespace Skyfarer.Game.Tests;
+namespace Skyfarer.Raylib.Tests;
 
 public sealed class DisplayCheckTests
 {

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skyfarer.Content.Levels;
+using Skyfarer.Content.Planes;
+using Skyfarer.Content.Scenes.Gameplay;
+using Skyfarer.Engine;
+using Skyfarer.Game;
+
+namespace Skyfarer.Testing;
+
+/// <summary>The real Gameplay scene for one level in a fresh engine; the scene tests and the mission flights share it.</summary>
+public sealed class GameplayRun : IDisposable
+{
+    /// <summary>A fresh engine with the real "Gameplay" scene loaded for a level.</summary>
+    public static GameplayRun Start(int season, int level, int plane) => new(season, level, plane);
+
+    public readonly HeadlessRunner Run;
+
+    public GameplayRun(int season, int level, int plane)
+    {
+        // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+        MonetisationSetup.ShowDebugLogs = true;
+        var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
+        Run = new HeadlessRunner(list);
+        // After the host exists: a selection made before it would go to a host disposed earlier in this flow.
+        GameplayStart.Apply(season, level, plane);
+        Run.Load(GameplayScene.Name);
+    }
+
+    public IReadOnlyList<string> LogLines => Run.LogLines;
+
+    public GameplayRun Step(int frames = 1, double dt = 1.0 / 60.0)
+    {
+        Run.Step(frames, dt);
+        return this;
+    }
+
+    public GameplayRun StepSeconds(double seconds)
+    {
+        Run.StepSeconds(seconds);
+        return this;
+    }
+
+    /// <summary>Key changes at game times, as a player (or a --script file) gives them, until a time or until done.</summary>
+    public void PlayKeys(double until, Func<bool>? done, params (double t, Key key, bool down)[] plan)
+    {
+        double now = 0;
+        const double dt = 1.0 / 60.0;
+        int next = 0;
+        while (now < until && done?.Invoke() != true)
+        {
+            while (next < plan.Length && plan[next].t <= now)
+            {
+                var (_, key, down) = plan[next++];
+                if (down)
+                {
+                    Run.KeyDown(key);
+                }
+                else
+                {
+                    Run.KeyUp(key);
+                }
+            }
+            Step(1, dt);
+            now += dt;
+        }
+    }
+
+    public void Dispose() => Run.Dispose();
+}
