@@ -33,12 +33,15 @@ public sealed class ContentFileTests : IDisposable
         return to;
     }
 
+    // The seasons, the planes, the places, and the manifest, the fighter planes and the landing levels.
+    private static int FileCount => LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 3;
+
     [Fact]
     public void The_shipped_content_lints_clean()
     {
         var result = ContentLint.Run();
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
-        Assert.Equal(LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length, result.files);
+        Assert.Equal(FileCount, result.files);
         Assert.Equal(LevelTable.All.Count(), result.levels);
     }
 
@@ -215,7 +218,7 @@ public sealed class ContentFileTests : IDisposable
         { "\"power\": \"Propeller\"", "\"power\": \"Piston\"", "\"Piston\" is not one of Propeller, Jet, Rotor" },
         { "\"body\": \"#F4F4F0\"", "\"body\": \"F4F4F0\"", "expected a colour as \"#RRGGBB\", found \"F4F4F0\"" },
         { "\"name\": \"Trainer\"", "\"name\": \"Tutor\"", "the file of \"Tutor\" is content/planes/tutor.json" },
-        { "\"index\": 0", "\"index\": 1", "plane 1 is content/planes/airliner.json already" },
+        { "\"index\": 0", "\"index\": 1", "plane 1 is content/planes/airliner.json too" },
     };
 
     [Theory]
@@ -265,7 +268,7 @@ public sealed class ContentFileTests : IDisposable
         ContentFolder.Override(root);
         var output = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
-        Assert.Equal($"content OK: {LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
+        Assert.Equal($"content OK: {FileCount} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
         var lines = File.ReadAllLines(season3);
@@ -280,7 +283,7 @@ public sealed class ContentFileTests : IDisposable
         Assert.Equal(string.Join("\n", new[]
         {
             $"content/levels/season-3.json:{ring + 1}: checkpoint 1 at <0, 2, 900> touches the ground (4.0)",
-            "content/levels/season-9.json:1: the game does not read this file: season files are named levels/season-0.json to levels/season-6.json",
+            "content/levels/season-9.json:1: the manifest does not name this file, so the game does not read it (content/manifest.json)",
         }), printed);
         Assert.Contains("2 content problems", error.ToString());
     }
@@ -329,6 +332,10 @@ public sealed class ContentFileTests : IDisposable
                 }, "a winged plane needs a \"tuning\"");
             case "endless scatter":
                 return Edit($"{PlaceFile.Folder}/airport-plain.json", lines => Replace(lines, "\"count\": 900", "\"count\": 10000000"), "10000000 scattered props: from 0 to 5000");
+            case "bad fighter plane":
+                return Edit("fighter/planes.json", lines => Replace(lines, "\"startGun\": \"triple\"", "\"startGun\": \"laser\""), "\"laser\" is not one of single, Dual, triple, Quad");
+            case "landing level out of order":
+                return Edit("landing/levels.json", lines => Replace(lines, "{ \"level\": 3,", "{ \"level\": 5,"), "level 5 stands at place 3 of the list");
             case "fifo":
                 File.Delete(season2);
                 using (var p = System.Diagnostics.Process.Start("mkfifo", season2))
@@ -348,7 +355,7 @@ public sealed class ContentFileTests : IDisposable
     public static TheoryData<string, string> BadFilesAtStart()
     {
         var data = new TheoryData<string, string>();
-        foreach (var fault in new[] { "missing title", "bad place", "lone surrogate", "huge ring", "beyond a double", "no tuning", "endless scatter", "fifo", "link to /dev/zero" })
+        foreach (var fault in new[] { "missing title", "bad place", "lone surrogate", "huge ring", "beyond a double", "no tuning", "endless scatter", "bad fighter plane", "landing level out of order", "fifo", "link to /dev/zero" })
         {
             foreach (var start in new[] { "default scene", "Gameplay", "lint" })
             {

@@ -13,8 +13,21 @@ namespace Skyfarer.Content.Levels;
 /// finish, strikes on targets that stand on something, cameras in the open. Each broken rule is a
 /// problem at the line of the part that breaks it.
 /// </summary>
-public static class LevelLint
+public sealed class LevelLint : ILintPass
 {
+    public void Run(LintRun run)
+    {
+        for (int s = 0; s < LevelTable.SeasonCount; s++)
+        {
+            int season = s;
+            if (run.Read(run.manifest.seasons[s], () => LevelFile.Load(run.root, season)) is { } file)
+            {
+                run.CountLevels(file.levels.Count);
+                run.Add(Check(file));
+            }
+        }
+    }
+
     /// <summary>Checks every level of a season's file.</summary>
     public static IReadOnlyList<ContentProblem> Check(LevelFile file)
     {
