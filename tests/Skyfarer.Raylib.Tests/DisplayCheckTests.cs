@@ -1,5 +1,3 @@
-using Skyfarer.Raylib;
-
 namespace Skyfarer.Raylib.Tests;
 
 public sealed class DisplayCheckTests

@@ -1,6 +1,5 @@
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
-using Skyfarer.Raylib;
 
 namespace Skyfarer.Raylib.Tests;
 

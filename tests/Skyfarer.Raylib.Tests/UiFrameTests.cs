@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
-using Skyfarer.Raylib;
 
 namespace Skyfarer.Raylib.Tests;
 

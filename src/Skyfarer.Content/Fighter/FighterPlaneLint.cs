@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyfarer.Content.Data;
 
 namespace Skyfarer.Content.Fighter;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyfarer.Content.Environments;
-using Skyfarer.Engine;
 using Skyfarer.Game;
 using static Skyfarer.Content.Levels.LevelShapes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyfarer.Content.Environments;
 using Skyfarer.Engine;
-using Skyfarer.Game;
 using static Skyfarer.Content.Levels.LevelShapes;
 
 namespace Skyfarer.Content.Levels;

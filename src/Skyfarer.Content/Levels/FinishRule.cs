@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Planes;
 using Skyfarer.Engine;
-using Skyfarer.Game;
 using static Skyfarer.Content.Levels.LevelShapes;
 
 namespace Skyfarer.Content.Levels;

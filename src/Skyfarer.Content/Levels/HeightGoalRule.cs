@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyfarer.Content.Environments;
 using Skyfarer.Engine;
 using Skyfarer.Game;

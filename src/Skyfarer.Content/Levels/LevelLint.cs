@@ -1,8 +1,5 @@
-using System.Numerics;
 using Skyfarer.Content.Data;
-using Skyfarer.Content.Environments;
 using Skyfarer.Content.Planes;
-using Skyfarer.Engine;
 using Skyfarer.Game;
 
 namespace Skyfarer.Content.Levels;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyfarer.Content.Environments;
 using Skyfarer.Engine;
-using Skyfarer.Game;
 
 namespace Skyfarer.Content.Levels;
 
