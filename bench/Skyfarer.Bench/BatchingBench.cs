@@ -27,8 +27,6 @@ internal sealed class BatchingBenchmark : IBenchmark
             return true;
         }
         int frames = Math.Clamp(options.Frames, 60, 600);
-        Log.toStandardError = false;
-        DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
         bool met = true;
         var kinds = new[] { EnvironmentKind.Coast, EnvironmentKind.AirportPlain };
         var list = new SceneBuildList();
@@ -38,19 +36,32 @@ internal sealed class BatchingBenchmark : IBenchmark
             list.Add(kind + " batched", () => PlaceView.Build(kind, batched: true));
         }
         var times = list.Names.ToDictionary(n => n, _ => new List<double>());
+        // Processor time over all threads (the rasteriser's included), which the load of other work moves less than the wall clock.
+        var cpu = list.Names.ToDictionary(n => n, _ => (ms: 0.0, frames: 0));
         var calls = new Dictionary<string, int>();
+        var triangles = new Dictionary<string, (long triangles, long vertices)>();
         // One window for every place: the driver does not always give a second one in a process.
         using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
             using var host = new GameHost(list, window);
+            // These live with the host: set before it, they went to an earlier benchmark's spent one.
+            Log.toStandardError = false;
+            DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
             for (int r = -1; r < Rounds; r++)
             {
                 foreach (var name in times.Keys)
                 {
                     host.LoadNow(name);
                     // The first round warms up: uploads, JIT and the driver's first frames.
+                    var before = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
                     RunFrames(window, host, r < 0 ? 60 : frames, r < 0 ? null : times[name]);
+                    if (r >= 0)
+                    {
+                        var spent = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - before;
+                        cpu[name] = (cpu[name].ms + spent.TotalMilliseconds, cpu[name].frames + frames);
+                    }
                     calls[name] = window.Renderer.Scene.MeshDrawCalls;
+                    triangles[name] = (window.Renderer.Scene.DrawnTriangles, window.Renderer.Scene.DrawnVertices);
                 }
             }
         }
@@ -60,10 +71,11 @@ internal sealed class BatchingBenchmark : IBenchmark
             string b = kind + " batched";
             double before = Median(times[u]);
             double after = Median(times[b]);
-            Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, median {F(before)} ms; batched {calls[b]} draw calls, median {F(after)} ms ({F(after / before * 100)} % of the frame time)");
+            Console.WriteLine($"batching {kind}: unbatched {calls[u]} draw calls, {triangles[u].triangles:N0} triangles, {triangles[u].vertices:N0} vertices, median {F(before)} ms; batched {calls[b]} draw calls, {triangles[b].triangles:N0} triangles, {triangles[b].vertices:N0} vertices, median {F(after)} ms ({F(after / before * 100)} % of the frame time); processor {F(cpu[u].ms / cpu[u].frames)} ms a frame unbatched, {F(cpu[b].ms / cpu[b].frames)} batched ({F(cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames) * 100)} %)");
             met &= calls[b] < calls[u];
+            double ratio = cpu[b].ms / cpu[b].frames / (cpu[u].ms / cpu[u].frames);
+            GoalTable.Add($"batching {kind}: processor time per frame, batched / unbatched", "<= 1.00", string.Create(CultureInfo.InvariantCulture, $"{ratio:0.000} ({calls[b]} / {calls[u]} calls, {triangles[b].triangles:N0} / {triangles[u].triangles:N0} triangles)"), ratio <= 1.0);
         }
-        Log.toStandardError = true;
         return met;
     }
 

@@ -45,17 +45,65 @@ internal sealed class FighterBenchmark : IBenchmark
             Console.WriteLine($"fighter headless, busy: {enemies} enemies, {bullets} bullets in flight; median {Stats.Ms(Stats.Median(busy))} ms, p95 {Stats.Ms(Stats.Percentile(busy, 0.95))} ms, {busyBytes / busy.Length:N0} bytes per frame (new enemies, wrecks and effects)");
             Console.WriteLine($"fighter headless, steady: {steadyEnemies} enemies, {steadyBullets} bullets in flight; median {Stats.Ms(Stats.Median(steady))} ms, p95 {Stats.Ms(Stats.Percentile(steady, 0.95))} ms, {steadyBytes / steady.Length:N0} bytes per frame");
             met = Stats.Median(busy) <= FrameBudgetMs;
+            met &= Hundred(run);
         }
         finally
         {
-            Log.enabled = true;
-            FighterGameplayScene.seed = null;
             data.Delete(true);
         }
         Window(Math.Clamp(options.Frames, 120, 900));
         Console.WriteLine($"fighter goals {(met ? "met" : "MISSED")}");
         return met;
     }
+
+    /// <summary>
+    /// A hundred enemies at once: created quickly while the player's gun is silent (so none is hit),
+    /// then the creator stops and the frames are measured while they fly their paths and fire.
+    /// </summary>
+    private static bool Hundred(HeadlessRunner run)
+    {
+        var creator = SceneObject.Find("EnemySpawn")!.GetComponent<ObjectCreatorOnScene>()!;
+        var gun = GameController.Static!.player!.GetComponent<GunController>()!;
+        // The plane pulls the trigger every frame; a gun that is never ready stays silent.
+        float interval = gun.timeBetweenEachFiring;
+        gun.timeBetweenEachFiring = float.MaxValue;
+        creator.CancelInvoke();
+        creator.TimeDifferenceBetweenEachCreation = 0.02f;
+        creator.enabled = true;
+        creator.StartCreatingObjects();
+        for (int i = 0; i < 3600 && Count().enemies < HundredEnemies; i++)
+        {
+            run.Step();
+        }
+        creator.enabled = false;
+        // Their pools and effects warm, their first volleys fired.
+        run.Step(30);
+        int at = Count().enemies;
+        var times = new double[120];
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            sw.Restart();
+            run.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / times.Length;
+        int after = Count().enemies;
+        gun.timeBetweenEachFiring = interval;
+        Array.Sort(times);
+        double median = Stats.Median(times), p95 = Stats.Percentile(times, 0.95);
+        bool bytesOk = bytes <= HundredBytesGoal;
+        bool p95Ok = p95 <= 2 * median;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fighter headless, {at} enemies ({after} at the end), none created or hit: median {median:0.000} ms ({median * 1000 / Math.Max(1, at):0.0} us an enemy), p95 {p95:0.000} ms, {bytes:N0} bytes per frame"));
+        GoalTable.Add($"fighter bytes per frame, {HundredEnemies} enemies", $"<= {HundredBytesGoal} B", $"{bytes:N0} B ({at} enemies)", bytesOk);
+        GoalTable.Add($"fighter frame p95 / median, {HundredEnemies} enemies", "<= 2.0", string.Create(CultureInfo.InvariantCulture, $"{p95 / median:0.00} ({p95:0.000} / {median:0.000} ms)"), p95Ok);
+        return bytesOk && p95Ok;
+    }
+
+    private const int HundredEnemies = 100;
+    private const long HundredBytesGoal = 256;
 
     /// <summary>Loads the game past its tutorial and fills the screen.</summary>
     private static void Crowd(HeadlessRunner? run, GameHost? host = null)
@@ -117,13 +165,14 @@ internal sealed class FighterBenchmark : IBenchmark
             Console.WriteLine("fighter window: skipped, no display (run under xvfb-run -a)");
             return;
         }
-        Log.toStandardError = false;
-        DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
-        PersistentStore.Current = JsonStore.InMemory();
         var times = new List<double>();
         using (var window = new DesktopWindow(new DesktopOptions { Width = 720, Height = 1280, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
             using var host = new GameHost(GameScenes.Create(), window);
+            // These live with the host: set before it, they went to the headless run's spent one.
+            Log.toStandardError = false;
+            DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
+            PersistentStore.Current = JsonStore.InMemory();
             Crowd(null, host);
             window.Run(host, window.FramesRun + 2);
             Arm();
@@ -143,7 +192,5 @@ internal sealed class FighterBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fighter window 720x1280: {enemies} enemies, {bullets} bullets; median {m:0.00} ms ({1000 / m:0} fps), p95 {Stats.Percentile(a, 0.95):0.00} ms over {a.Length} frames; drew {window.Renderer.Scene.DrawnMeshes} meshes"));
         }
-        Log.toStandardError = true;
-        FighterGameplayScene.seed = null;
     }
 }

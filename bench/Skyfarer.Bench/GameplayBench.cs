@@ -32,7 +32,7 @@ internal sealed class GameplayBenchmark : IBenchmark
     public bool Run(BenchOptions options)
     {
         bool met = true;
-        Console.WriteLine("level   load ms (build) (jit)  next ms  objects: built  shown  cameras  intro: live tris  in view   play: cameras  live tris  in view");
+        Console.WriteLine("level   load ms (build) (jit)  next ms  objects: built  shown  cameras  intro: live tris  in view   play: cameras  live tris  in view  place");
         bool first = true;
         foreach (var (season, level) in s_levels)
         {
@@ -62,9 +62,9 @@ internal sealed class GameplayBenchmark : IBenchmark
     }
 
     private static void Print(string name, Figures r, bool ok) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-6} {r.loadMs,8:0} {"(" + r.buildMs.ToString("0", CultureInfo.InvariantCulture) + ")",7} {"(" + r.jitMs.ToString("0", CultureInfo.InvariantCulture) + ")",5} {r.nextMs,8:0} {r.objects,15:N0} {r.shown,6:N0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {(ok ? "met" : "MISSED")}"));
+        $"{name,-6} {r.loadMs,8:0} {"(" + r.buildMs.ToString("0", CultureInfo.InvariantCulture) + ")",7} {"(" + r.jitMs.ToString("0", CultureInfo.InvariantCulture) + ")",5} {r.nextMs,8:0} {r.objects,15:N0} {r.shown,6:N0} {r.introCameras,8} {r.introLive,17:N0} {r.introInView,9:N0} {r.playCameras,15} {r.playLive,10:N0} {r.playInView,8:N0}  {r.place}  {(ok ? "met" : "MISSED")}"));
 
-    private readonly record struct Figures(double loadMs, double nextMs, double buildMs, double jitMs, int objects, int shown, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView);
+    private readonly record struct Figures(double loadMs, double nextMs, double buildMs, double jitMs, int objects, int shown, int introCameras, long introLive, long introInView, int playCameras, long playLive, long playInView, string place);
 
     private static Figures Measure(int season, int level, bool prebuild)
     {
@@ -90,6 +90,7 @@ internal sealed class GameplayBenchmark : IBenchmark
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
             // The first frame shows the level's place, which fills in then.
             int shown = run.Host.ObjectCount;
+            string place = Shown(season, level);
             sw.Restart();
             run.Step(1);
             double nextMs = sw.Elapsed.TotalMilliseconds;
@@ -99,13 +100,24 @@ internal sealed class GameplayBenchmark : IBenchmark
             SceneObject.FindObjectOfType<GameplayHandler>()?.OnPlayGame();
             run.StepSeconds(12);
             var (playCams, playLive, playView) = Count(run.Host);
-            return new Figures(loadMs, nextMs, buildMs, jitMs, objects, shown, introCams, introLive, introView, playCams, playLive, playView);
+            return new Figures(loadMs, nextMs, buildMs, jitMs, objects, shown, introCams, introLive, introView, playCams, playLive, playView, place);
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
+    }
+
+    /// <summary>The place the scene shows, once checked that it is the level asked for.</summary>
+    private static string Shown(int season, int level)
+    {
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>() ?? throw new InvalidOperationException("no mission in the Gameplay scene");
+        if (LevelHolder.CurrentSeason != season || GameplayHandler.CurrentLevels != level)
+        {
+            throw new InvalidOperationException($"gameplay: asked for level {season}-{level}, the scene built {LevelHolder.CurrentSeason}-{GameplayHandler.CurrentLevels}");
+        }
+        var place = gameplay.levelDataHandler.SelectMany(v => v.list).Select(d => d.Environment).Distinct().FirstOrDefault(e => e != null && e.activeSelf);
+        return place?.name ?? "no place";
     }
 
     /// <summary>Rendering cameras, triangles of live mesh renderers, and triangles inside each rendering camera's view.</summary>

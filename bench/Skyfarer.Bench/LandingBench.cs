@@ -22,17 +22,24 @@ internal sealed class LandingBenchmark : IBenchmark
 
     public bool Run(BenchOptions options)
     {
-        LandingStart.Seed = 4;
-        LandingStart.Apply(Level);
         var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(LandingScene.BuildIndex, LandingScene.Name, LandingScene.Build);
         var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
         try
         {
             using var run = new HeadlessRunner(list, data.FullName);
+            // The choice lives with the host: made before it, it went to the previous bench's spent one.
+            LandingStart.Seed = 4;
+            LandingStart.Apply(Level);
             Log.enabled = false;
             run.Load(LandingScene.Name);
             run.Step(1, FrameTime);
             var gm = GameManager.instance!;
+            var handler = LandingLevelHandler.instance;
+            int flown = handler == null ? -1 : gm.levels.IndexOf(handler.sceneObject);
+            if (LevelHolder.CurrentSeason != LandingStart.Season || flown != Level)
+            {
+                throw new InvalidOperationException($"landing: asked for level {Level}, the scene plays season {LevelHolder.CurrentSeason} level {flown}");
+            }
             // The bench measures flying, not the end of the level: a meeting of two aircraft ends nothing here.
             gm.isLevelCompleted = true;
             // Let the first requests bring their aircraft in, then put them on lanes of their own that
@@ -84,7 +91,7 @@ internal sealed class LandingBenchmark : IBenchmark
             Array.Sort(samples);
             double median = Stats.Median(samples);
             double p95 = Stats.Percentile(samples, 0.95);
-            Console.WriteLine($"landing: level {Level}, {flying} aircraft flying of {gm.spawned.Count} spawned, {host.ObjectCount} objects");
+            Console.WriteLine($"landing: flew level {flown} of season {LevelHolder.CurrentSeason}, {flying} aircraft flying of {gm.spawned.Count} spawned, {host.ObjectCount} objects");
             Console.WriteLine($"landing: warm-up {warmed} frames, measured {frames} frames");
             Console.WriteLine($"landing: median {Stats.Ms(median)} ms");
             Console.WriteLine($"landing: p95 {Stats.Ms(p95)} ms");
@@ -92,11 +99,13 @@ internal sealed class LandingBenchmark : IBenchmark
             bool medianMet = median < MedianGoalMs;
             bool allocMet = bytes == 0;
             Console.WriteLine($"landing: goal median < {MedianGoalMs} ms: {(medianMet ? "met" : "missed")}; goal 0 bytes/frame: {(allocMet ? "met" : "missed")}");
+            string what = $"level {flown}, {flying} aircraft flying";
+            GoalTable.Add($"landing frame, {what}", $"median < {MedianGoalMs} ms", $"median {Stats.Ms(median)} ms, p95 {Stats.Ms(p95)} ms", medianMet);
+            GoalTable.Add($"landing bytes per frame, {what}", "0 B", $"{(double)bytes / frames:0.##} B", allocMet);
             return medianMet && allocMet;
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
     }

@@ -53,19 +53,22 @@ internal sealed class MissionBenchmark : IBenchmark
     private static bool Measure(int season, int level, string what, string scriptFile)
     {
         var script = InputScript.Load(Path.Combine(RepoRoot(), "scripts", "missions", scriptFile));
-        GameplayStart.Apply(season, level, LevelTable.SeasonPlane[season]);
         var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
         try
         {
             using var run = new HeadlessRunner(GameScenes.Create(), data.FullName);
+            // The selection lives with the host: made before it, it went to the previous run's spent one.
+            GameplayStart.Apply(season, level, LevelTable.SeasonPlane[season]);
             Log.enabled = false;
             var driver = new Driver(run.Host, new ScriptPlayer(script));
             run.Load(GameplayScene.Name);
             // Up to a second after PLAY: the load and the first frames are the load benchmark's.
             driver.Skip((int)(2.0 / Dt));
+            // The place shows with the first frame.
+            string flown = Flown(season, level);
             int frames = (int)((script.Events[^1].time - 2.0) / Dt);
             var flight = driver.Sample(frames);
-            string place = string.Create(CultureInfo.InvariantCulture, $"{season}-{level} {what}, keys of {scriptFile}");
+            string place = string.Create(CultureInfo.InvariantCulture, $"{season}-{level} {what}, keys of {scriptFile}, flew {flown}");
             Console.WriteLine($"mission {place}: {PlaneState()} after {frames} frames");
             bool ok = Report(place, "flight", flight, true);
 
@@ -82,7 +85,6 @@ internal sealed class MissionBenchmark : IBenchmark
         }
         finally
         {
-            Log.enabled = true;
             data.Delete(true);
         }
     }
@@ -134,6 +136,19 @@ internal sealed class MissionBenchmark : IBenchmark
             host.Frame(Dt);
             _elapsed += Dt;
         }
+    }
+
+    /// <summary>What the scene actually flies, checked against what was asked for: a figure under the wrong label is worse than none.</summary>
+    private static string Flown(int season, int level)
+    {
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>() ?? throw new InvalidOperationException("no mission in the Gameplay scene");
+        var place = gameplay.levelDataHandler.SelectMany(v => v.list).Select(d => d.Environment).Distinct().FirstOrDefault(e => e != null && e.activeSelf);
+        string flown = $"{LevelHolder.CurrentSeason}-{GameplayHandler.CurrentLevels} over {place?.name ?? "no place"}";
+        if (LevelHolder.CurrentSeason != season || GameplayHandler.CurrentLevels != level)
+        {
+            throw new InvalidOperationException($"mission: asked for level {season}-{level}, the scene flies {flown}");
+        }
+        return flown;
     }
 
     private static string PlaneState()

@@ -14,8 +14,11 @@ var benchmarks = new IBenchmark[]
     new LandingBenchmark(),
     new BatchingBenchmark(),
     new FighterBenchmark(),
+    new PeerBenchmark(),
+    new MemoryBenchmark(),
 };
 
+args = MemoryBenchmark.TakeOptions(args);
 return args.Length > 0 && Array.IndexOf(Skyfarer.Bench.Reliability.ReliabilityCommands.Names, args[0]) >= 0
     ? Skyfarer.Bench.Reliability.ReliabilityCommands.Run(args)
     : BenchHost.Run(args, benchmarks);

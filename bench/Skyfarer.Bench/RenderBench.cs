@@ -35,14 +35,15 @@ internal sealed class RenderBenchmark : IBenchmark
             return true;
         }
         int frames = Math.Clamp(options.Frames, 60, 600);
-        Log.toStandardError = false;
-        DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
         var ours = new List<double>();
         var bare = new List<double>();
         var like = new List<double>();
         using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
         {
             using var host = new GameHost(GameScenes.Create(), window);
+            // These live with the host: set before it, they went to an earlier benchmark's spent one.
+            Log.toStandardError = false;
+            DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
             host.LoadNow("Showcase");
             // Warm-up: uploads, JIT and the driver's first frames; the UI is laid out and the smoke is up
             // before the second bare loop records the screen and starts reading the particles.
@@ -63,7 +64,6 @@ internal sealed class RenderBenchmark : IBenchmark
             extras.Dispose();
             Console.WriteLine($"render: {loop.Items} meshes; ours drew {window.Renderer.Scene.DrawnMeshes} after culling {window.Renderer.Scene.CulledMeshes}; the like-for-like loop adds {extras.ScreenCommands} 2D commands");
         }
-        Log.toStandardError = true;
         double o = Report("ours", ours);
         double b = Report("bare, meshes only", bare);
         double l = Report("bare, like for like", like);

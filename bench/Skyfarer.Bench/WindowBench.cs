@@ -43,13 +43,13 @@ internal sealed class WindowBenchmark : IBenchmark
         }
         int frames = Math.Clamp(options.Frames / 8, 120, 600);
         bool met = true;
-        Log.toStandardError = false;
-        Log.enabled = false;
         var data = Directory.CreateTempSubdirectory("skyfarer-bench-");
-        DataPaths.Override(data.FullName);
-        PersistentStore.Current = JsonStore.Open(DataPaths.StoreFile);
         try
         {
+            // The window takes the host's screen once open.
+            using var host = new GameHost(new HostOptions { BuildList = GameScenes.Create(), DataDir = data.FullName, LogToStandardError = false });
+            Log.enabled = false;
+            PersistentStore.Current = JsonStore.Open(DataPaths.StoreFile);
             using var window = new DesktopWindow(new DesktopOptions
             {
                 Width = 1280,
@@ -63,7 +63,7 @@ internal sealed class WindowBenchmark : IBenchmark
             });
             string quality = window.SoftwareRenderer ? Launcher.SoftwareQuality : "High";
             int index = Array.IndexOf(QualitySettings.names, quality);
-            using var host = new GameHost(GameScenes.Create(), window);
+            host.Platform = window;
             QualitySettings.SetQualityLevel(index);
             Console.WriteLine($"window: renderer '{window.RendererName}'{(window.SoftwareRenderer ? " (software)" : "")}, quality {quality}, multisampling {(window.AntiAliased ? "4x" : "off")}; {frames} frames each, uncapped");
             met &= Place(window, host, "menu", () => host.LoadNow("MainMenu"), null, frames);
@@ -75,11 +75,14 @@ internal sealed class WindowBenchmark : IBenchmark
                 met &= Place(window, host, $"{kind} ({season}-{level}) in flight", () => host.LoadNow(GameplayScene.Name), player, frames, 14.0);
             }
             met &= Place(window, host, "Showcase", () => host.LoadNow("Showcase"), null, frames);
+            // The fighter scenes stand up, as the menu's fighter button turns the screen.
+            Screen.orientation = ScreenOrientation.Portrait;
+            PersistentStore.SetInt("TutorialShownCount", 3);
+            met &= Place(window, host, "fighter menu (portrait)", () => host.LoadNow("MainMenuFighter"), null, frames);
+            met &= Place(window, host, "fighter game (portrait)", () => host.LoadNow("FighterGameplay"), null, frames, 3.0);
         }
         finally
         {
-            Log.toStandardError = true;
-            Log.enabled = true;
             try
             {
                 data.Delete(true);
@@ -88,8 +91,33 @@ internal sealed class WindowBenchmark : IBenchmark
             {
             }
         }
+        met &= AgainstPeer();
         met &= MenuCores();
         met &= Startup();
+        return met;
+    }
+
+    // Processor time per frame of each scene measured above, over all the process's threads.
+    private static readonly List<(string what, double ms)> s_cpuPerFrame = new();
+
+    /// <summary>Each scene's processor time per frame against the peer's, playing, measured now.</summary>
+    private static bool AgainstPeer()
+    {
+        var peer = PeerBenchmark.PeerCpuPerFrame(out string why);
+        if (peer == null)
+        {
+            Console.WriteLine($"window processor time per frame against the peer: not measured, {why}");
+            return true;
+        }
+        bool met = true;
+        foreach (var (what, ms) in s_cpuPerFrame)
+        {
+            bool ok = ms <= peer.Value;
+            met &= ok;
+            GoalTable.Add($"windowed processor time per frame, {what}", "<= chromium-bsu's", string.Create(CultureInfo.InvariantCulture, $"{ms:0.0} ms vs {peer.Value:0.0} ms ({ms / peer.Value:0.00}x)"), ok);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window processor time per frame against the peer: chromium-bsu playing at 1024x768, 60 fps cap, {peer.Value:0.0} ms a frame; ours {string.Join(", ", s_cpuPerFrame.Select(c => $"{c.what} {c.ms:0.0}"))}  {(met ? "met" : "MISSED")}"));
         return met;
     }
 
@@ -178,6 +206,7 @@ internal sealed class WindowBenchmark : IBenchmark
         });
         self.Refresh();
         double cpuPerFrame = ms.Count > 0 ? (self.TotalProcessorTime - cpuStart).TotalMilliseconds / ms.Count : 0;
+        s_cpuPerFrame.Add((what, cpuPerFrame));
         double cores = ms.Count > 0 ? (self.TotalProcessorTime - cpuStart).TotalMilliseconds / (sw.Elapsed.TotalMilliseconds - wallStart) : 0;
         var sorted = ms.OrderBy(x => x).ToArray();
         double median = Stats.Median(sorted);

@@ -75,6 +75,12 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Meshes culled last frame.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>Triangles and vertices handed to the driver last frame (each vertex is shaded, on screen or not).</summary>
+    public long DrawnTriangles { get; private set; }
+
+    /// <inheritdoc cref="DrawnTriangles"/>
+    public long DrawnVertices { get; private set; }
+
     /// <summary>A frame whose 3D view is hidden: nothing drawn, but the meshes of a scene left behind are still freed.</summary>
     internal void Skip(GameHost host)
     {
@@ -82,6 +88,8 @@ public sealed class SceneDrawer : IDisposable
         DrawnMeshes = 0;
         MeshDrawCalls = 0;
         CulledMeshes = 0;
+        DrawnTriangles = 0;
+        DrawnVertices = 0;
         if (_frame % 120 == 0)
         {
             CollectUnused(_collector.Collect(host));
@@ -95,6 +103,8 @@ public sealed class SceneDrawer : IDisposable
         DrawnMeshes = 0;
         MeshDrawCalls = 0;
         CulledMeshes = 0;
+        DrawnTriangles = 0;
+        DrawnVertices = 0;
         var scene = _collector.Collect(host);
         if (scene.cameras.Count == 0)
         {
@@ -316,6 +326,8 @@ public sealed class SceneDrawer : IDisposable
         foreach (var part in parts)
         {
             Rl.DrawMesh(part, v.material, world);
+            DrawnTriangles += part.TriangleCount;
+            DrawnVertices += part.VertexCount;
         }
         MeshDrawCalls += parts.Length;
         if (s.doubleSided)

@@ -25,6 +25,7 @@ internal sealed record LaunchOptions
     public int? Level { get; init; }
     public int? Plane { get; init; }
     public int? Seed { get; init; }
+    public string? Skill { get; init; }
     public int? Monkey { get; init; }
     public string? Record { get; init; }
 }
@@ -59,6 +60,7 @@ internal static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random picks (the plane-landing aircraft, the fighter waves) and of --monkey (default 1): the same seed plays the same run", HelpName = "N" };
         var plane = new Option<int?>("--plane") { Description = "Plane to fly: 0 trainer, 1 airliner, 2 jet, 3 warbird, 4 seaplane, 5 aerobatic, 6 helicopter", HelpName = "P" };
         var monkey = new Option<int?>("--monkey") { Description = "Play N frames of random input (seeded by --seed), checking the game's invariants; exit 1 if any broke", HelpName = "N" };
+        var skill = new Option<string>("--skill") { Description = "Skill of the fighter games of this run: Easy, Normal or Hard (the menu's choice stays as it is)", HelpName = "SKILL" };
         var record = new Option<string>("--record") { Description = "Write the run's input to FILE as a --script file", HelpName = "FILE" };
         foreach (var o in new[] { width, height, frames, season, level, plane, monkey, seed })
         {
@@ -85,6 +87,7 @@ internal static class CommandLine
             return null;
         };
         quality.AcceptOnlyFromAmong("Low", "Medium", "High");
+        skill.AcceptOnlyFromAmong("Easy", "Normal", "Hard");
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scene names, one a line, and exit" };
         var lint = new Option<bool>("--lint") { Description = "Check every content file (levels, planes, places), print one line per problem and exit: 2 if there is any, else 0" };
 
@@ -143,8 +146,10 @@ internal static class CommandLine
         var root = new RootCommand("Skyfarer, a 3D airplane game.")
         {
             scene, dataDir, width, height, fullscreen, mute, headless, frames, fixedDt, screenshot, dev, script, quality, listScenes, lint,
-            season, level, plane, seed, monkey, record,
+            season, level, plane, seed, monkey, record, skill,
         };
+        var version = root.Options.OfType<VersionOption>().First();
+        version.Description = "Print the game's version and exit";
         root.Validators.Add(r =>
         {
             // A level the season does not have would start an empty mission.
@@ -161,7 +166,8 @@ internal static class CommandLine
             int count;
             try
             {
-                count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount;
+                // The landing season's endless shift comes after its last level.
+                count = s < 7 ? Skyfarer.Content.Levels.LevelTable.Season(s).Count : Skyfarer.Game.SeasonCatalogue.Seasons[s].levelCount + 1;
             }
             catch (Exception e) when (e is Skyfarer.Content.Data.ContentException or Skyfarer.Content.Data.ContentMissingException)
             {
@@ -201,6 +207,12 @@ internal static class CommandLine
             exitCode = UsageError;
             return null;
         }
+        if (result.GetResult(version) != null)
+        {
+            output.WriteLine(GameVersion.Text);
+            exitCode = 0;
+            return null;
+        }
         if (result.Action is HelpAction)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -228,6 +240,7 @@ internal static class CommandLine
             Level = result.GetValue(level),
             Plane = result.GetValue(plane),
             Seed = result.GetValue(seed),
+            Skill = result.GetValue(skill),
             Monkey = result.GetValue(monkey),
             Record = result.GetValue(record),
         };
@@ -240,7 +253,6 @@ internal static class CommandLine
     /// </summary>
     public static void ApplyMissionSelection(LaunchOptions options)
     {
-        Skyfarer.Content.Scenes.Landing.LandingStart.Seed = options.Seed;
         if (options.Season == Skyfarer.Content.Scenes.Landing.LandingStart.Season)
         {
             Skyfarer.Content.Scenes.Landing.LandingStart.Apply(options.Level ?? 0);
@@ -253,8 +265,11 @@ internal static class CommandLine
         Skyfarer.Content.Scenes.Gameplay.GameplayStart.Apply(options.Season ?? 0, options.Level ?? 0, options.Plane ?? 0);
     }
 
-    /// <summary>A fixed seed for the fighter game, from --seed.</summary>
-    public static void ApplySeed(LaunchOptions options) => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = options.Seed;
+    /// <summary>The fighter games' skill from --skill, for this run's host.</summary>
+    public static void ApplySkill(LaunchOptions options)
+    {
+        Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.skill = options.Skill == null ? null : Enum.Parse<Skyfarer.Game.FighterSkill>(options.Skill);
+    }
 
     // A value that does not convert is reported by the parser itself; validators skip it.
     private static T? Value<T>(System.CommandLine.Parsing.OptionResult r)

@@ -27,6 +27,11 @@ internal sealed class InputRecorder : IDisposable
     public InputRecorder(string path)
     {
         string full = Path.GetFullPath(path);
+        // Opening a FIFO to write waits for a reader, before the game has even started.
+        if (RegularFile.IsNonRegular(full))
+        {
+            throw new UnusableFileException("is not a regular file");
+        }
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         _out = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
         _out.WriteLine("# Recorded by skyfarer --record; play it again with --script and the same --fixed-dt.");

@@ -58,7 +58,8 @@ internal sealed class InputScript
     public static InputScript Parse(string text)
     {
         var events = new List<ScriptEvent>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        // Line ends of every kind: a file saved with bare CRs is still many lines, not one.
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
@@ -139,6 +140,7 @@ internal sealed class InputScript
                 Need(w, 3, line, "scroll AMOUNT");
                 return new ScriptEvent(t, line, ScriptAction.Scroll, value: Number(w[2], line));
             case "back":
+                Need(w, 2, line, "back");
                 return new ScriptEvent(t, line, ScriptAction.Back);
             case "pad":
                 return ParsePad(w, t, line);
@@ -149,6 +151,7 @@ internal sealed class InputScript
                 }
                 return new ScriptEvent(t, line, ScriptAction.Screenshot, text: string.Join(' ', w.Skip(2)));
             case "quit":
+                Need(w, 2, line, "quit");
                 return new ScriptEvent(t, line, ScriptAction.Quit);
             default:
                 throw new ScriptFormatException(line, $"unknown event '{w[1]}' (key, pointer, mouse, scroll, back, pad, screenshot or quit)");

@@ -25,29 +25,31 @@ internal static class Launcher
     public static string DefaultScene(SceneBuildList list) => list.Contains("Splash") ? "Splash" : "Showcase";
 
     /// <summary>Runs the game with a command line; returns the process exit code.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, new HostOptions());
+
+    /// <summary>
+    /// Runs the game with a command line, its host made from <paramref name="hostOptions"/> with the command
+    /// line's choices on top (a caller in the same process keeps its log quiet this way).
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, HostOptions hostOptions)
     {
-        var options = CommandLine.Parse(args, output, error, out int code);
+        LaunchOptions? options;
+        int code;
+        // The command line is checked against the content a host reads (the levels of each season).
+        using (new GameHost(hostOptions))
+        {
+            options = CommandLine.Parse(args, output, error, out code);
+        }
         if (options == null)
         {
             return code;
         }
         if (options.Lint)
         {
+            // The content is read as a run would read it: by a host.
+            using var lintHost = new GameHost(hostOptions);
             return ContentCheck.Lint(output, error);
         }
-        // The content files are read while the window opens; the first scene waits for them.
-        var content = ContentCheck.StartLoading();
-        try
-        {
-            // The level selection must be in place before the first scene is built.
-            CommandLine.ApplyMissionSelection(options);
-        }
-        catch (Exception e) when (e is Skyfarer.Content.Data.ContentException or Skyfarer.Content.Data.ContentMissingException)
-        {
-            // The same file fails the load, which says so before any scene.
-        }
-        CommandLine.ApplySeed(options);
         var buildList = GameScenes.Create();
         if (options.ListScenes)
         {
@@ -98,32 +100,58 @@ internal static class Launcher
             {
                 recorder = new InputRecorder(options.Record);
             }
+            catch (UnusableFileException e)
+            {
+                error.WriteLine($"skyfarer: cannot write the record {options.Record}: it {e.Reason}");
+                return CommandLine.UsageError;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 error.WriteLine($"skyfarer: cannot write the record {options.Record}: {e.Message}");
                 return CommandLine.UsageError;
             }
         }
-        if (options.DataDir != null)
+        // Everything this run sets (the data folder, the store, the log, the selection) belongs to its host.
+        using var host = new GameHost(hostOptions with
         {
-            DataPaths.Override(options.DataDir);
-        }
+            BuildList = buildList,
+            // The window takes its place once open; until then the host sees a screen of the chosen size.
+            Platform = new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720),
+            DataDir = options.DataDir,
+            Seed = RunSeed(options),
+            CollectAfterSceneLoad = true,
+            Start = new StartChoice { Scene = scene, Season = options.Season, Level = options.Level, Plane = options.Plane },
+        });
         try
         {
-            return Play(options, buildList, scene, script, recorder, content, output, error);
+            // The content files are read while the window opens; the first scene waits for them.
+            var content = ContentCheck.StartLoading();
+            try
+            {
+                // The checks and messages of a direct mission start; the host already starts with it selected.
+                CommandLine.ApplyMissionSelection(options);
+            }
+            catch (Exception e) when (e is Skyfarer.Content.Data.ContentException or Skyfarer.Content.Data.ContentMissingException)
+            {
+                // The same file fails the load, which says so before any scene.
+            }
+            CommandLine.ApplySkill(options);
+            return Play(host, options, scene, script, recorder, content, output, error);
         }
         finally
         {
             recorder?.Dispose();
-            Log.OpenFile(null);
-            if (options.DataDir != null)
-            {
-                DataPaths.Override(null);
-            }
         }
     }
 
-    private static int Play(LaunchOptions options, SceneBuildList buildList, string scene, InputScript? script, InputRecorder? recorder, Task content, TextWriter output, TextWriter error)
+    /// <summary>
+    /// The seed of the game's random picks: --seed, or 1 at a fixed frame time (which promises the
+    /// same run every time), else none.
+    /// </summary>
+    internal static int? RunSeed(LaunchOptions options)
+        => options.Seed ?? (options.FixedDt != null || options.Monkey != null ? 1 : null);
+
+    private static int Play(GameHost host, LaunchOptions options, string scene, InputScript? script, InputRecorder? recorder, Task content, TextWriter output, TextWriter error)
     {
         // Every run starts with the log on; the game may switch it off once it runs.
         Log.enabled = true;
@@ -135,7 +163,7 @@ internal static class Launcher
             LogQuietly(noDisplay);
             return StartFailure;
         }
-        Log.Always($"Skyfarer starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
+        Log.Always($"Skyfarer {GameVersion.Text} starting: scene {scene}{(options.Headless ? ", headless" : "")}; data in {DataPaths.DataDir}");
         // What every scene uses, and the chosen mission's place, are built while the window opens.
         _ = Task.Run(() => ContentCache.Shared.WarmUp());
         if (scene == GameplayScene.Name)
@@ -157,8 +185,6 @@ internal static class Launcher
         var quality = QualitySettings.current;
         var (width, height) = WindowSize.Choose(options.Width, options.Height, settings.WindowWidth, settings.WindowHeight);
         DesktopWindow? window = null;
-        GameHost? host = null;
-        bool seededFighter = false;
         try
         {
             if (!options.Headless)
@@ -203,7 +229,7 @@ internal static class Launcher
                 return CommandLine.UsageError;
             }
             IPlatform platform = window != null ? window : new HeadlessPlatform(width, height);
-            host = new GameHost(buildList, platform);
+            host.Platform = platform;
             // The game starts landscape: a portrait size turns for the landscape scenes and back for the portrait ones.
             platform.SetOrientation(ScreenOrientation.LandscapeLeft);
             var sync = new SettingsSync(settings, DataPaths.SettingsFile, window);
@@ -231,19 +257,6 @@ internal static class Launcher
             var monkey = options.Monkey != null ? new Monkey(options.Seed ?? 1, options.Headless) { Trace = options.Dev, Recording = recorder != null } : null;
             int? maxFrames = options.Monkey ?? options.Frames;
             double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
-            if (fixedDt != null)
-            {
-                // A fixed frame time promises the same run every time: the game's random picks
-                // (explosions, the landing aircraft, the fighter waves) start from the seed.
-                int seed = options.Seed ?? 1;
-                Skyfarer.Game.explosionForce.random = new Random(seed);
-                Skyfarer.Content.Scenes.Landing.LandingStart.Seed ??= seed;
-                if (Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed == null)
-                {
-                    Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = seed;
-                    seededFighter = true;
-                }
-            }
             SaveProblemNotice.Create();
             host.LoadNow(scene);
             int frames = 0;
@@ -322,19 +335,13 @@ internal static class Launcher
         }
         finally
         {
-            if (seededFighter)
-            {
-                Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = null;
-            }
             Console.CancelKeyPress -= OnCancel;
             if (store.IsDirty)
             {
                 store.Flush();
             }
-            host?.Dispose();
+            host.Dispose();
             window?.Dispose();
-            PersistentStore.Current = JsonStore.InMemory();
-            SettingsSync.ResetEngine();
         }
     }
 

@@ -68,6 +68,9 @@ internal sealed class GameSettings
     /// <summary>Show the on-screen touch pads.</summary>
     public bool TouchPads { get; set; }
 
+    /// <summary>Fly a ghost of each mission level's best flight.</summary>
+    public bool Ghosts { get; set; } = true;
+
     /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
     public AdSettings Ads { get; set; } = new();
 
@@ -137,6 +140,7 @@ internal sealed class GameSettings
         s.GamepadDeadZone = ReadFloat(doc, "gamepadDeadZone", s.GamepadDeadZone, 0f, 0.9f, report);
         s.InvertPitch = ReadBool(doc, "invertPitch", s.InvertPitch, report);
         s.TouchPads = ReadBool(doc, "touchPads", s.TouchPads, report);
+        s.Ghosts = ReadBool(doc, "ghosts", s.Ghosts, report);
         s.Ads = ReadAds(doc, report);
         return s;
     }
@@ -161,6 +165,7 @@ internal sealed class GameSettings
         doc["gamepadDeadZone"] = Round(GamepadDeadZone);
         doc["invertPitch"] = InvertPitch;
         doc["touchPads"] = TouchPads;
+        doc["ghosts"] = Ghosts;
         AtomicFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         _document = doc;
     }

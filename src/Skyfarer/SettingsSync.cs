@@ -1,127 +1,85 @@
 using Skyfarer.Engine;
+using Skyfarer.Game;
 using Skyfarer.Raylib;
 
 namespace Skyfarer;
 
 /// <summary>
-/// Pushes the settings into the engine at start and writes them back (atomically) when the game
-/// changes one of them: the volumes, invert pitch, fullscreen, the window's size.
+/// Binds the settings file to the game's observable settings: at start the file's values are set on
+/// them (which sets the engine and the window), and a change to any of them, from the menu, F11 or
+/// anywhere else, writes the file once, at the end of that frame.
 /// </summary>
 internal sealed class SettingsSync
 {
     private readonly GameSettings _settings;
     private readonly string _path;
     private readonly DesktopWindow? _window;
-    private float _master;
-    private float _music;
-    private float _effects;
-    private bool _invert;
+    private bool _dirty;
 
     public SettingsSync(GameSettings settings, string path, DesktopWindow? window)
     {
         _settings = settings;
         _path = path;
         _window = window;
-        if (window != null)
-        {
-            window.FullscreenChanged += on =>
-            {
-                _settings.Fullscreen = on;
-                Save();
-            };
-        }
     }
 
-    /// <summary>Sets the engine's state from the settings.</summary>
+    /// <summary>Whether a bound value changed since the file was last written.</summary>
+    public bool Dirty => _dirty;
+
+    /// <summary>Sets the settings on the running host's values and binds them to the file and the window.</summary>
     public void ApplyToEngine()
     {
-        AudioListener.masterVolume = _settings.MasterVolume;
-        AudioListener.SetCategoryVolume(AudioCategory.Music, _settings.MusicVolume);
-        AudioListener.SetCategoryVolume(AudioCategory.Effects, _settings.EffectsVolume);
-        TouchControls.SetInvert("Vertical", _settings.InvertPitch);
         // The drivers apply a radial dead zone to both sticks; a second per-axis one would shrink small pushes twice.
         TouchControls.deadZone = 0f;
         AdSettings.Current = _settings.Ads;
-        Skyfarer.Game.FlightSettings.touchPads = _settings.TouchPads;
-        Skyfarer.Game.DesktopSettings.Read = ReadDesktop;
-        Skyfarer.Game.DesktopSettings.Write = WriteDesktop;
-        Remember();
-    }
-
-    private Skyfarer.Game.DesktopSettingsValues ReadDesktop() => new()
-    {
-        Fullscreen = _window?.IsFullscreen ?? _settings.Fullscreen,
-        PauseOnFocusLoss = _window?.PauseOnFocusLoss ?? _settings.PauseOnFocusLoss,
-        TouchPads = Skyfarer.Game.FlightSettings.touchPads,
-    };
-
-    // The menu's settings panel: the window's own settings are applied here and stored at once.
-    private void WriteDesktop(Skyfarer.Game.DesktopSettingsValues v)
-    {
+        Bind(DesktopSettings.Fullscreen, _window?.IsFullscreen ?? _settings.Fullscreen, v => _settings.Fullscreen = v);
+        Bind(DesktopSettings.PauseOnFocusLoss, _settings.PauseOnFocusLoss, v => _settings.PauseOnFocusLoss = v);
+        Bind(DesktopSettings.MasterVolume, _settings.MasterVolume, v => _settings.MasterVolume = v);
+        Bind(DesktopSettings.MusicVolume, _settings.MusicVolume, v => _settings.MusicVolume = v);
+        Bind(DesktopSettings.EffectsVolume, _settings.EffectsVolume, v => _settings.EffectsVolume = v);
+        Bind(DesktopSettings.InvertPitch, _settings.InvertPitch, v => _settings.InvertPitch = v);
+        Bind(DesktopSettings.TouchPads, _settings.TouchPads, v => _settings.TouchPads = v);
+        Bind(DesktopSettings.Ghosts, _settings.Ghosts, v => _settings.Ghosts = v);
         if (_window != null)
         {
-            _window.PauseOnFocusLoss = v.PauseOnFocusLoss;
-            if (_window.IsFullscreen != v.Fullscreen)
+            var window = _window;
+            // The window's own settings: the menu's switches act on it, and F11 shows on the switch.
+            DesktopSettings.Fullscreen.Changed += on =>
             {
-                // The window reports the change, which stores it.
-                _window.ToggleFullscreen();
-            }
+                if (window.IsFullscreen != on)
+                {
+                    window.ToggleFullscreen();
+                }
+            };
+            window.FullscreenChanged += on => DesktopSettings.Fullscreen.Value = on;
+            DesktopSettings.PauseOnFocusLoss.Changed += on => window.PauseOnFocusLoss = on;
         }
-        else
-        {
-            _settings.Fullscreen = v.Fullscreen;
-        }
-        Skyfarer.Game.FlightSettings.touchPads = v.TouchPads;
-        _settings.PauseOnFocusLoss = v.PauseOnFocusLoss;
-        _settings.TouchPads = v.TouchPads;
-        Save();
     }
 
-    private void Remember()
+    private void Bind<T>(Bindable<T> value, T start, Action<T> store)
     {
-        _master = AudioListener.masterVolume;
-        _music = AudioListener.GetCategoryVolume(AudioCategory.Music);
-        _effects = AudioListener.GetCategoryVolume(AudioCategory.Effects);
-        _invert = TouchControls.Axis("Vertical")?.invert ?? false;
+        value.Value = start;
+        value.Changed += v =>
+        {
+            store(v);
+            _dirty = true;
+        };
     }
 
-    /// <summary>Checks after each frame whether the game changed a setting.</summary>
+    /// <summary>Writes the file when a bound value changed during the frame (several changes, one write).</summary>
     public void AfterFrame()
     {
-        // The menu's graphics buttons choose a level for this run only; the stored one is chosen at start.
-        bool changed = false;
-        if (AudioListener.masterVolume != _master || AudioListener.GetCategoryVolume(AudioCategory.Music) != _music
-            || AudioListener.GetCategoryVolume(AudioCategory.Effects) != _effects || (TouchControls.Axis("Vertical")?.invert ?? false) != _invert)
+        if (_dirty)
         {
-            Remember();
-            _settings.MasterVolume = _master;
-            _settings.MusicVolume = _music;
-            _settings.EffectsVolume = _effects;
-            _settings.InvertPitch = _invert;
-            changed = true;
-        }
-        if (changed)
-        {
+            _dirty = false;
             Save();
         }
-    }
-
-    /// <summary>Puts the engine's statics back as a fresh process has them (tests run many games in one).</summary>
-    public static void ResetEngine()
-    {
-        TouchControls.ResetToDefaults();
-        AudioListener.volume = 1f;
-        AudioListener.masterVolume = 1f;
-        AudioListener.SetCategoryVolume(AudioCategory.Music, 1f);
-        AudioListener.SetCategoryVolume(AudioCategory.Effects, 1f);
-        AdSettings.Current = new AdSettings();
-        Skyfarer.Game.FlightSettings.touchPads = false;
-        Skyfarer.Game.DesktopSettings.Reset();
     }
 
     /// <summary>Remembers the window's size for the next start.</summary>
     public void BeforeExit()
     {
+        AfterFrame();
         if (_window == null || _window.IsFullscreen || _window.Height > _window.Width)
         {
             return;

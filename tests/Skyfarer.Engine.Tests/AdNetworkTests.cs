@@ -106,7 +106,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
     }
 
     [Fact]
-    public void Interstitial_pauses_the_game_takes_the_input_and_closes_after_two_seconds()
+    public void Interstitial_pauses_the_game_takes_the_input_and_closes_after_a_second()
     {
         PressCounter counter = null!;
         Run.Build(() => counter = new SceneObject("Counter").AddComponent<PressCounter>());
@@ -121,7 +121,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
 
         ad.Show();
         float before = GameClock.time;
-        Wait(1.0);
+        Wait(0.6);
         Assert.Equal(before, GameClock.time);
         Assert.True(Run.Host.ClockPaused);
         Assert.True(AdOverlay.CapturesInput);
@@ -132,7 +132,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
         Assert.Same(ad, AdNetwork.ShowingAd);
         Assert.Equal(0, counter.presses);
 
-        Wait(1.2);
+        Wait(0.5);
         Assert.Contains("X", Run.Overlay.Texts);
         Run.PointerDown(close.X, 720 - close.Y).Step(3);
         Assert.Null(AdNetwork.ShowingAd);
@@ -321,6 +321,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
         using var gate = new ManualResetEventSlim();
         AdNetwork.Post(() => gate.Wait());
         Run.StepSeconds(0.6);
+        Run.Dispose();
         using (var next = new HeadlessRunner())
         {
             var fresh = new InterstitialAd("unit");

@@ -1,12 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Skyfarer.Engine;
 
 namespace Skyfarer.Engine.Tests;
 
 public sealed class AnalyticsClientTests : IDisposable
 {
-    private readonly HeadlessRunner _run = new();
+    private static readonly DateTimeOffset Start = new(2026, 5, 4, 10, 20, 30, 250, TimeSpan.Zero);
+    private readonly FakeTimeProvider _clock = new(Start);
+    private readonly HeadlessRunner _run;
+
+    public AnalyticsClientTests() => _run = new HeadlessRunner(new HostOptions { Time = _clock });
 
     public void Dispose() => _run.Dispose();
 
@@ -52,7 +57,6 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Same(first, AnalyticsClient.CheckAndFixDependenciesAsync());
         Assert.Equal(DependencyStatus.Available, await first);
 
-        var before = DateTime.UtcNow.AddSeconds(-1);
         AnalyticsClient.LogEvent("AirBus_Level_3_Completed");
         AnalyticsClient.LogEvent("Drag_Plane_Landing2_Failed");
         Assert.True(AnalyticsClient.Flush());
@@ -68,25 +72,23 @@ public sealed class AnalyticsClientTests : IDisposable
         {
             using var doc = JsonDocument.Parse(line);
             var time = doc.RootElement.GetProperty("time").GetString()!;
-            Assert.EndsWith("Z", time);
-            var parsed = DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
-            Assert.InRange(parsed, before, DateTime.UtcNow.AddSeconds(1));
+            // The host's clock, to the millisecond, in UTC.
+            Assert.Equal("2026-05-04T10:20:30.250Z", time);
             names.Add(doc.RootElement.GetProperty("name").GetString()!);
         }
         Assert.Equal(new[] { "AirBus_Level_3_Completed", "Drag_Plane_Landing2_Failed", "shooting_playtime_Start" }, names);
     }
 
     [Fact]
-    public async Task Buffered_events_reach_the_file_within_about_a_second_without_a_flush()
+    public async Task Buffered_events_reach_the_file_within_a_second_without_a_flush()
     {
         Assert.Equal(DependencyStatus.Available, await AnalyticsClient.CheckAndFixDependenciesAsync());
         AnalyticsClient.LogEvent("Helicopter_Level_1_Started");
         string file = Path.Combine(_run.DataDir, "analytics", "events.jsonl");
-        var until = DateTime.UtcNow.AddSeconds(3);
-        while (Lines(file).Length == 0 && DateTime.UtcNow < until)
-        {
-            await Task.Delay(50);
-        }
+        _clock.Advance(TimeSpan.FromMilliseconds(999));
+        Assert.Empty(Lines(file));
+        Assert.Equal(1, AnalyticsClient.Buffered);
+        _clock.Advance(TimeSpan.FromMilliseconds(1));
         Assert.Single(Lines(file));
         Assert.Equal(0, AnalyticsClient.Buffered);
     }

@@ -1,7 +1,12 @@
 namespace Skyfarer.Engine.Tests;
 
-public sealed class DataPathsTests
+public sealed class DataPathsTests : IDisposable
 {
+    // The paths are the host's.
+    private readonly GameHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     private static void UseEnv(Dictionary<string, string> vars) =>
         DataPaths.Env = name => vars.TryGetValue(name, out var v) ? v : null;
 

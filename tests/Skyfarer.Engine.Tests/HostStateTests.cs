@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Time.Testing;
+
 namespace Skyfarer.Engine.Tests;
 
 public sealed class HostStateTests
@@ -40,19 +42,69 @@ public sealed class HostStateTests
         }
     }
 
-    [Fact]
-    public void What_is_set_before_a_host_goes_to_it_and_what_a_disposed_host_left_goes_to_no_later_one()
+    [Theory]
+    [MemberData(nameof(Facades))]
+    public void A_facade_touched_with_no_host_or_after_its_host_is_gone_says_so(string facade)
     {
-        AudioListener.volume = 0.5f;
-        var first = new GameHost();
-        Assert.Equal(0.5f, AudioListener.volume);
-        AudioListener.volume = 0.3f;
-        first.Dispose();
-        // The run's values stay readable in its flow, as a finished run's statics would...
-        Assert.Equal(0.3f, AudioListener.volume);
-        using var second = new GameHost();
-        // ...but the next host does not start with them.
-        Assert.Equal(1f, AudioListener.volume);
+        var (change, read) = _facades[facade];
+        // Before any host of this flow...
+        var before = Assert.Throws<InvalidOperationException>(change);
+        Assert.Contains("with no running GameHost", before.Message);
+        new GameHost().Dispose();
+        // ...and after one: nothing waits for a later host, so nothing is silently lost.
+        var after = Assert.Throws<InvalidOperationException>(() => read());
+        Assert.Contains("with no running GameHost", after.Message);
+    }
+
+    [Fact]
+    public void The_error_names_what_was_touched()
+    {
+        Assert.Contains("AudioListener", Assert.Throws<InvalidOperationException>(() => AudioListener.volume = 0.5f).Message);
+        Assert.Contains("PersistentStore", Assert.Throws<InvalidOperationException>(() => PersistentStore.GetInt("k", 0)).Message);
+    }
+
+    [Fact]
+    public void A_second_host_in_the_same_flow_is_refused_and_the_first_keeps_running()
+    {
+        using var first = new GameHost();
+        AudioListener.volume = 0.4f;
+        var e = Assert.Throws<InvalidOperationException>(() => new GameHost());
+        Assert.Contains("GameHost.Nest", e.Message);
+        Assert.Same(first, GameHost.Current);
+        Assert.False(first.IsDisposed);
+        Assert.Equal(0.4f, AudioListener.volume);
+    }
+
+    [Fact]
+    public void A_nested_host_has_its_own_values_and_hands_back_to_the_outer_one()
+    {
+        using var outer = new GameHost();
+        AudioListener.volume = 0.4f;
+        using (var inner = GameHost.Nest(new HostOptions()))
+        {
+            Assert.Same(inner, GameHost.Current);
+            Assert.Same(outer, inner.Outer);
+            Assert.Equal(1f, AudioListener.volume);
+            AudioListener.volume = 0.2f;
+        }
+        Assert.Same(outer, GameHost.Current);
+        Assert.Equal(0.4f, AudioListener.volume);
+    }
+
+    [Fact]
+    public void Nesting_needs_a_host_to_nest_in() =>
+        Assert.Contains("needs a running host", Assert.Throws<InvalidOperationException>(() => GameHost.Nest(new HostOptions())).Message);
+
+    [Fact]
+    public void A_host_starts_with_its_options()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyfarer-options-" + Guid.NewGuid().ToString("N"));
+        var clock = new FakeTimeProvider();
+        using var host = new GameHost(new HostOptions { DataDir = dir, Time = clock, Seed = 5, Start = new StartChoice { Scene = "Menu", Season = 2 } });
+        Assert.Equal(Path.GetFullPath(dir), DataPaths.DataDir);
+        Assert.Same(clock, host.Time);
+        Assert.Equal(5, host.Options.Seed);
+        Assert.Equal(2, host.Options.Start.Season);
     }
 
     [Fact]

@@ -73,6 +73,7 @@ public class MaterialTests
     [Fact]
     public void Fog_factor_follows_the_fog_mode()
     {
+        using var host = new GameHost();
         Assert.Equal(0f, RenderSettings.FogFactor(1000f));
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 100f;

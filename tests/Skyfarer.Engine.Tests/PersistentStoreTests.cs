@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -10,6 +11,15 @@ public sealed class PersistentStoreTests : IDisposable
     private readonly string _file;
     private readonly List<(LogLevel Level, string Message)> _log = new();
     private readonly Action<LogLevel, string> _sink;
+    private readonly FakeTimeProvider _clock = Pinned();
+    private readonly GameHost _host;
+
+    private static FakeTimeProvider Pinned()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2024, 3, 5, 7, 8, 9, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        return clock;
+    }
 
     public PersistentStoreTests()
     {
@@ -17,13 +27,15 @@ public sealed class PersistentStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         _file = Path.Combine(_dir, "progress.json");
         _sink = (level, message) => _log.Add((level, message));
-        Log.toStandardError = false;
+        // The store lives with a host: its clock names damaged copies and times the retries.
+        _host = new GameHost(new HostOptions { Time = _clock, LogToStandardError = false });
         Log.AddSink(_sink);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(_sink);
+        _host.Dispose();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -260,9 +272,9 @@ public sealed class PersistentStoreTests : IDisposable
                 }
                 break;
         }
-        JsonStore.Now = () => new DateTime(2024, 3, 5, 7, 8, 9);
         var open = Task.Run(() => JsonStore.Open(_file));
-        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, $"{kind}: opening the store hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await open.WaitAsync(TimeSpan.FromSeconds(10));
         var store = await open;
 
         var line = Assert.Single(_log);
@@ -351,7 +363,6 @@ public sealed class PersistentStoreTests : IDisposable
     public void A_damaged_file_is_moved_aside_logged_once_and_the_store_starts_empty(string name, byte[] content)
     {
         File.WriteAllBytes(_file, content);
-        JsonStore.Now = () => new DateTime(2024, 3, 5, 7, 8, 9);
         // An earlier damaged copy from the same second must not be overwritten.
         string earlier = _file + ".damaged-20240305-070809";
         File.WriteAllText(earlier, "older");
@@ -484,7 +495,7 @@ public sealed class PersistentStoreTests : IDisposable
         store.SetInt("coins", 6);
         Assert.False(store.FlushIfDirtyInBackground());
         AtomicFile.BeforeRename = null;
-        store.RetryDelay = TimeSpan.Zero;
+        _clock.Advance(TimeSpan.FromHours(1));
         Assert.True(store.FlushIfDirtyInBackground());
         store.WaitForWrites();
         Assert.False(store.IsDirty);
@@ -519,7 +530,7 @@ public sealed class PersistentStoreTests : IDisposable
 
         File.Delete(blocker);
         Assert.False(store.FlushIfDirty());
-        store.RetryDelay = TimeSpan.Zero;
+        _clock.Advance(TimeSpan.FromHours(1));
         Assert.True(store.FlushIfDirty());
         Assert.False(store.IsDirty);
         Assert.Equal(10, JsonStore.Open(path).GetInt("coins"));

@@ -33,6 +33,36 @@ public class PhysicsRuntimeChangeTests
     }
 
     [Fact]
+    public void A_body_placed_twice_after_the_step_wrote_its_pose_back_starts_the_next_step_from_the_last_place()
+    {
+        using var run = new HeadlessRunner();
+        SceneObject ball = null!;
+        SceneObject holder = null!;
+        BoxCollider shelf = null!;
+        run.Build(() =>
+        {
+            ball = Sphere("ball", Vector3.Zero, 0.5f);
+            ball.Body(gravity: false);
+            holder = new SceneObject("holder");
+            shelf = Box("shelf", new Vector3(0, 0, 40), Vector3.One).GetComponent<BoxCollider>()!;
+            shelf.transform.SetParent(holder.transform, true);
+        });
+        run.StepSeconds(0.5);
+
+        // The write-back left the pose fresh from the step; each write after it must still be seen.
+        ball.transform.position = new Vector3(50, 0, 0);
+        ball.transform.position = new Vector3(100, 0, 0);
+        holder.transform.position = new Vector3(0, 5, 0);
+        holder.transform.position = new Vector3(0, 10, 0);
+        run.StepSeconds(0.5);
+
+        Near.Equal(new Vector3(100, 0, 0), ball.transform.position, 1e-3f);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.UnitZ, out var h));
+        Assert.Same(shelf, h.collider);
+        Assert.False(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
     public void A_solid_turned_trigger_lets_a_resting_body_fall_through_and_reports_it()
     {
         using var run = new HeadlessRunner();

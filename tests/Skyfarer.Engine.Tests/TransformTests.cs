@@ -87,6 +87,87 @@ public class TransformTests
         Near.Equal(new Vector3(5, 5, 5), sibling.position);
     }
 
+    /// <summary>The same chain built afresh with the given local poses and read once: the reference.</summary>
+    private static Chain Fresh(Vector3 grandPos, Quaternion grandRot, Vector3 parentPos, Vector3 parentScale)
+    {
+        var f = new Chain();
+        f.Grand.localPosition = grandPos;
+        f.Grand.localRotation = grandRot;
+        f.Parent.localPosition = parentPos;
+        f.Parent.localScale = parentScale;
+        return f;
+    }
+
+    [Theory]
+    [InlineData("")]          // no reads between the writes
+    [InlineData("child")]     // the bottom read halfway, which cleans the whole chain
+    [InlineData("parent")]    // the middle read halfway, the bottom left dirty
+    [InlineData("grand")]     // only the top read halfway
+    public void Several_writes_to_ancestors_in_one_frame_leave_the_child_where_the_last_ones_put_it(string readBetween)
+    {
+        using var run = new HeadlessRunner();
+        var c = new Chain();
+        _ = c.Child.position;
+        var turn = Mathx.AngleAxis(-40f, Vector3.UnitY);
+
+        c.Grand.position = new Vector3(1, 2, 3);
+        c.Parent.localScale = new Vector3(3, 3, 3);
+        switch (readBetween)
+        {
+            case "child": _ = c.Child.rotation; break;
+            case "parent": _ = c.Parent.position; break;
+            case "grand": _ = c.Grand.lossyScale; break;
+        }
+        c.Grand.localRotation = turn;
+        c.Parent.localPosition = new Vector3(0, 4, 0);
+        c.Grand.position = new Vector3(-7, 0, 5);
+        c.Parent.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+
+        var f = Fresh(new Vector3(-7, 0, 5), turn, new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        Near.Equal(f.Child.position, c.Child.position);
+        Near.Equal(f.Child.rotation, c.Child.rotation);
+        Near.Equal(f.Child.lossyScale, c.Child.lossyScale);
+        Near.Equal(f.Parent.position, c.Parent.position);
+        Near.Equal(f.Child.TransformPoint(Vector3.One), c.Child.TransformPoint(Vector3.One));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_subtree_moved_under_a_parent_follows_that_parent_in_the_same_frame(bool subtreeDirty, bool newParentDirty)
+    {
+        using var run = new HeadlessRunner();
+        var c = new Chain();
+        var holder = new SceneObject("holder").transform;
+        holder.position = new Vector3(0, 10, 0);
+        _ = c.Child.position;
+        _ = holder.position;
+        if (subtreeDirty)
+        {
+            c.Parent.localPosition = new Vector3(0, 0, 2);
+        }
+        if (newParentDirty)
+        {
+            holder.position = new Vector3(0, 20, 0);
+        }
+
+        c.Parent.SetParent(holder, false);
+        holder.position = new Vector3(5, 30, 0);
+        holder.localRotation = Yaw90;
+
+        var parentLocal = c.Parent.localPosition;
+        Near.Equal(new Vector3(5, 30, 0) + Vector3.Transform(parentLocal, Yaw90), c.Parent.position);
+        Near.Equal(new Vector3(5, 30, 0) + Vector3.Transform(parentLocal + new Vector3(1, 0, 0), Yaw90), c.Child.position);
+        Near.Equal(Yaw90 * Mathx.AngleAxis(90f, Vector3.UnitX), c.Child.rotation);
+        Near.Equal(Vector3.One, c.Child.lossyScale);
+
+        // And moved again after it was read.
+        holder.position = Vector3.Zero;
+        Near.Equal(Vector3.Transform(parentLocal + new Vector3(1, 0, 0), Yaw90), c.Child.position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -18,9 +18,7 @@ public sealed class AdsRemovedBannerTests : IDisposable
 
     public AdsRemovedBannerTests()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        FighterGameplayScene.seed = 3;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true, Seed = 3 });
         FighterRandom.random = new Random(1);
         Skyfarer.Content.Scenes.Landing.LandingStart.Seed = 3;
         Screen.orientation = ScreenOrientation.LandscapeLeft;

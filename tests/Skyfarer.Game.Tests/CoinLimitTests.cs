@@ -17,9 +17,7 @@ public sealed class CoinLimitTests : IDisposable
 
     public CoinLimitTests()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        FighterGameplayScene.seed = 3;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true, Seed = 3 });
         FighterRandom.random = new Random(1);
     }
 

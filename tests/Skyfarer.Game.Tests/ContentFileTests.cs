@@ -1,3 +1,4 @@
+using Skyfarer.Engine;
 using System.Text;
 using Skyfarer.Content.Data;
 using Skyfarer.Content.Environments;
@@ -11,9 +12,21 @@ public sealed class ContentFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-content-" + Guid.NewGuid().ToString("N"));
 
+    // The content folder the next host reads (null: the shipped one).
+    private string? _content;
+
+    /// <summary>The options of a quiet run that reads the chosen content folder.</summary>
+    private HostOptions Quiet => new() { LogToStandardError = false, ContentDir = _content };
+
+    /// <summary>Reads content in a host of its own, as a run would.</summary>
+    private T Read<T>(Func<T> read)
+    {
+        using var host = new GameHost(Quiet);
+        return read();
+    }
+
     public void Dispose()
     {
-        ContentFolder.Override(null);
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -23,7 +36,11 @@ public sealed class ContentFileTests : IDisposable
     /// <summary>A copy of the shipped content folder that a test may break.</summary>
     internal static string CopyContent(string to)
     {
-        var from = ContentFolder.Root;
+        string from;
+        using (new GameHost(new HostOptions { LogToStandardError = false }))
+        {
+            from = ContentFolder.Root;
+        }
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
@@ -33,16 +50,16 @@ public sealed class ContentFileTests : IDisposable
         return to;
     }
 
-    // The seasons, the planes, the places, and the manifest, the fighter planes and the landing levels.
-    private static int FileCount => LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 3;
+    // The seasons, the planes, the places, and the manifest, the fighter planes and challenge, the landing levels and shift.
+    private static int FileCount => LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 5;
 
     [Fact]
     public void The_shipped_content_lints_clean()
     {
-        var result = ContentLint.Run();
+        var (result, levels) = Read(() => (ContentLint.Run(), LevelTable.All.Count()));
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
         Assert.Equal(FileCount, result.files);
-        Assert.Equal(LevelTable.All.Count(), result.levels);
+        Assert.Equal(levels, result.levels);
     }
 
     // A small season file of one level; each case below changes one of its lines.
@@ -197,7 +214,7 @@ public sealed class ContentFileTests : IDisposable
     [MemberData(nameof(BrokenShippedLevels))]
     public void An_edit_that_breaks_a_later_season_fails_at_the_edited_line(int season, string find, string replace, string expected)
     {
-        var path = ContentFolder.PathOf(ContentFolder.Root, LevelFile.PathInside(season));
+        var path = ContentFolder.PathOf(Read(() => ContentFolder.Root), LevelFile.PathInside(season));
         var lines = File.ReadAllLines(path);
         int at = Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
         Assert.True(at >= 0, $"the fixture's text is not in season {season}'s file");
@@ -255,8 +272,8 @@ public sealed class ContentFileTests : IDisposable
         Assert.True(at >= 0, $"the fixture's text is not in {inside}");
         lines[at] = lines[at].Replace(find, replace, StringComparison.Ordinal);
         File.WriteAllLines(path, lines);
-        ContentFolder.Override(root);
-        var problems = ContentLint.Run().problems.Select(p => p.ToString()).ToList();
+        _content = root;
+        var problems = Read(() => ContentLint.Run()).problems.Select(p => p.ToString()).ToList();
         string want = $"content/{inside}:{at + 1}: {expected}";
         Assert.True(problems.Contains(want), $"expected \"{want}\"; got:\n{string.Join("\n", problems)}");
     }
@@ -265,10 +282,11 @@ public sealed class ContentFileTests : IDisposable
     public void Lint_flag_prints_one_line_per_problem_and_exits_2_or_a_summary_and_0()
     {
         var root = CopyContent(_dir);
-        ContentFolder.Override(root);
+        _content = root;
         var output = new StringWriter();
-        Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
-        Assert.Equal($"content OK: {FileCount} files, {LevelTable.All.Count()} levels", output.ToString().Trim());
+        Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter(), Quiet));
+        int levels = Read(() => LevelTable.All.Count());
+        Assert.Equal($"content OK: {FileCount} files, {levels} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
         var lines = File.ReadAllLines(season3);
@@ -278,7 +296,7 @@ public sealed class ContentFileTests : IDisposable
         File.WriteAllText(Path.Combine(root, "levels", "season-9.json"), "{}");
         output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, output, error));
+        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, output, error, Quiet));
         var printed = output.ToString().ReplaceLineEndings("\n").TrimEnd();
         Assert.Equal(string.Join("\n", new[]
         {
@@ -374,10 +392,10 @@ public sealed class ContentFileTests : IDisposable
             return;
         }
         // The level flown from the broken file, or one set in the broken place.
-        int coastLevel = LevelTable.Season(0).First(l => l.environment == EnvironmentKind.Coast).level;
+        int coastLevel = Read(() => LevelTable.Season(0).First(l => l.environment == EnvironmentKind.Coast).level);
         var root = CopyContent(_dir);
         string expected = Break(root, fault);
-        ContentFolder.Override(root);
+        _content = root;
         string season = fault switch { "lone surrogate" => "1", "fifo" or "link to /dev/zero" => "2", _ => "0" };
         string level = fault == "bad place" ? coastLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
         string[] args = start switch
@@ -388,7 +406,7 @@ public sealed class ContentFileTests : IDisposable
         };
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(args, output, error));
+        Assert.Equal(2, Launcher.Run(args, output, error, Quiet));
         string said = start == "lint" ? output.ToString() : error.ToString();
         Assert.True(said.Contains(expected, StringComparison.Ordinal), $"expected \"{expected}\"; got:\n{said}{error}");
     }
@@ -408,10 +426,10 @@ public sealed class ContentFileTests : IDisposable
         var root = CopyContent(_dir);
         // Season 3 with its levels taken out: a file that reads, with nothing to fly.
         File.WriteAllText(ContentFolder.PathOf(root, LevelFile.PathInside(3)), "{ \"season\": 3, \"levels\": [] }\n");
-        ContentFolder.Override(root);
+        _content = root;
         var error = new StringWriter();
         var args = new[] { "--scene", "Gameplay", "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") }.Concat(selection).ToArray();
-        Assert.Equal(2, Launcher.Run(args, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(args, new StringWriter(), error, Quiet));
         Assert.Contains(expected, error.ToString());
     }
 
@@ -419,26 +437,26 @@ public sealed class ContentFileTests : IDisposable
     public void A_missing_or_bad_content_file_stops_the_game_at_start_with_exit_2()
     {
         var root = CopyContent(_dir);
-        ContentFolder.Override(root);
+        _content = root;
         File.WriteAllText(ContentFolder.PathOf(root, LevelFile.PathInside(4)), "{ \"season\": 4, \"levels\": [ { \"level\": 0 } ] }");
         var error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error, Quiet));
         Assert.Contains("content/levels/season-4.json:1: missing \"title\"", error.ToString());
 
         // A second copy without season 4's file.
         root = CopyContent(Path.Combine(_dir, "second"));
         File.Delete(ContentFolder.PathOf(root, LevelFile.PathInside(4)));
-        ContentFolder.Override(root);
+        _content = root;
         error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error, Quiet));
         Assert.Contains("content/levels/season-4.json:1: the file is missing", error.ToString());
 
-        ContentFolder.Override(Path.Combine(_dir, "elsewhere"));
+        _content = Path.Combine(_dir, "elsewhere");
         error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error, Quiet));
         Assert.Contains("there is no content folder at", error.ToString());
         error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, new StringWriter(), error, Quiet));
         Assert.Contains("there is no content folder at", error.ToString());
     }
 }

@@ -1,4 +1,5 @@
 using Skyfarer.Content.Data;
+using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;
 
@@ -9,7 +10,6 @@ public sealed class ContentManifestTests : IDisposable
 
     public void Dispose()
     {
-        ContentFolder.Override(null);
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -23,9 +23,11 @@ public sealed class ContentManifestTests : IDisposable
         return at + 1;
     }
 
-    private List<string> Lint(string root)
+    private static HostOptions Quiet(string root) => new() { LogToStandardError = false, ContentDir = root };
+
+    private static List<string> Lint(string root)
     {
-        ContentFolder.Override(root);
+        using var host = new GameHost(Quiet(root));
         return ContentLint.Run().problems.Select(p => p.ToString()).ToList();
     }
 
@@ -77,12 +79,11 @@ public sealed class ContentManifestTests : IDisposable
     {
         var root = ContentFileTests.CopyContent(_dir);
         File.Delete(Path.Combine(root, ContentManifest.Inside));
-        ContentFolder.Override(root);
         var output = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, output, new StringWriter()));
+        Assert.Equal(2, Launcher.Run(new[] { "--lint" }, output, new StringWriter(), Quiet(root)));
         Assert.Equal("content/manifest.json:1: the file is missing", output.ToString().Trim());
         var error = new StringWriter();
-        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error));
+        Assert.Equal(2, Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }, new StringWriter(), error, Quiet(root)));
         Assert.Contains("content/manifest.json:1: the file is missing", error.ToString());
     }
 }

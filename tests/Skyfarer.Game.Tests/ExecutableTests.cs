@@ -16,13 +16,35 @@ public sealed class ExecutableTests : IDisposable
         Directory.CreateDirectory(_dir);
         _sink = (_, line) => _log.Enqueue(line);
         Log.AddSink(_sink);
-        Log.toStandardError = false;
-        // These runs read the launcher's own log lines: keep the analytics reporter from switching the log off.
-        Log.enabled = true;
-        Skyfarer.Game.MonetisationSetup.ShowDebugLogs = true;
     }
 
-    private int Run(params string[] args) => Launcher.Run(args, _out, _err);
+    private int Run(params string[] args) => Launcher.Run(args, _out, _err, new HostOptions { LogToStandardError = false });
+
+    /// <summary>Runs the game to a clean exit and reads what its host holds at the end, while it still runs.</summary>
+    private T AtEnd<T>(Func<T> read, params string[] args)
+    {
+        T seen = default!;
+        bool read_ = false;
+        Action<LogLevel, string> look = (_, line) =>
+        {
+            if (!read_ && GameHost.Current != null && line.StartsWith("Skyfarer stopped after", StringComparison.Ordinal))
+            {
+                seen = read();
+                read_ = true;
+            }
+        };
+        Log.AddSink(look);
+        try
+        {
+            Assert.Equal(0, Run(args));
+        }
+        finally
+        {
+            Log.RemoveSink(look);
+        }
+        Assert.True(read_, "the run did not reach its last line");
+        return seen;
+    }
 
     [Theory]
     [InlineData("--bogus")]
@@ -36,7 +58,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--level", "99")]
     [InlineData("--season", "0", "--level", "10")]
     [InlineData("--season", "2", "--level", "4")]
-    [InlineData("--season", "7", "--level", "5")]
+    [InlineData("--season", "7", "--level", "6")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -49,11 +71,23 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_direct_mission_start_selects_season_level_and_plane_before_the_scene_loads()
     {
-        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", _dir, "--dev"));
-        // What the run left: its statics stay readable here, and no later host starts with them.
-        Assert.Equal((1, 2, 1), (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane));
-        Assert.Equal(2, Skyfarer.Game.GameplayHandler.CurrentLevels);
+        var seen = AtEnd(
+            () => (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane, Skyfarer.Game.GameplayHandler.CurrentLevels),
+            "--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", _dir, "--dev");
+        Assert.Equal((1, 2, 1, 2), seen);
         Assert.DoesNotContain(_log, l => l.Contains("no mission level"));
+    }
+
+    [Fact]
+    public void A_second_run_in_the_same_flow_plays_its_own_selection()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--season", "1", "--level", "2", "--plane", "1", "--frames", "3", "--data-dir", Path.Combine(_dir, "a")));
+        // What the first run set lives with its spent host; the second's choices must reach the second host.
+        string second = Path.Combine(_dir, "b");
+        var seen = AtEnd(
+            () => (Skyfarer.Game.LevelHolder.CurrentSeason, Skyfarer.Game.LevelHolder.CurrentLevels, Skyfarer.Game.MainMenuScript.SelectedPlane, Skyfarer.Game.GameplayHandler.CurrentLevels, Skyfarer.Game.DevMode.enabled),
+            "--headless", "--scene", "Gameplay", "--season", "0", "--level", "3", "--plane", "0", "--frames", "3", "--data-dir", second, "--dev");
+        Assert.Equal((0, 3, 0, 3, true), seen);
     }
 
     [Fact]
@@ -96,6 +130,21 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_script_saved_with_bare_cr_line_ends_plays_every_line()
+    {
+        var script = Path.Combine(_dir, "cr.txt");
+        File.WriteAllText(script, "# made on an old editor\r0 back\r0.5 quit\r");
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--fixed-dt", "0.0166667", "--data-dir", _dir, "--script", script));
+        // The quit on the third line ended the run long before its 600 frames.
+        var stopped = Assert.Single(_log, l => l.Contains("Skyfarer stopped after ", StringComparison.Ordinal));
+        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(stopped, @"stopped after (\d+) frames").Groups[1].Value);
+        Assert.InRange(frames, 30, 33);
+        File.WriteAllText(script, "0 back\r0.5 back now\r");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", script));
+        Assert.Contains("line 2: unexpected 'now' after 'back'", _err.ToString());
+    }
+
+    [Fact]
     public async Task A_script_that_is_no_regular_file_exits_2_without_hanging()
     {
         var fifo = Path.Combine(_dir, "fifo.txt");
@@ -104,9 +153,54 @@ public sealed class ExecutableTests : IDisposable
             p.WaitForExit();
         }
         var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", fifo));
-        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "reading a FIFO as a script hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await run.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(2, await run);
         Assert.Contains("is not a regular file", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task A_record_that_is_no_regular_file_exits_2_before_the_run(string kind)
+    {
+        string record = Path.Combine(_dir, "record.txt");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", record)!)
+                {
+                    p.WaitForExit();
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(record);
+                break;
+            default:
+                File.CreateSymbolicLink(record, "/dev/null");
+                break;
+        }
+        var data = Path.Combine(_dir, "data");
+        var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", data, "--record", record));
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await run.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, await run);
+        var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
+        Assert.Equal($"skyfarer: cannot write the record {record}: it is not a regular file", line);
+        // Nothing ran: no data folder, no log for it.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_record_is_written_over_a_regular_file_and_through_a_link_to_one()
+    {
+        string target = Path.Combine(_dir, "old.txt");
+        File.WriteAllText(target, "stale\n");
+        string link = Path.Combine(_dir, "record.txt");
+        File.CreateSymbolicLink(link, target);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--record", link));
+        Assert.StartsWith("# Recorded by skyfarer --record", File.ReadAllText(target));
     }
 
     [Fact]
@@ -168,7 +262,6 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("Skyfarer stopped after 30 frames", _log);
         var logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "skyfarer-*.log"));
         Assert.Contains("Skyfarer stopped after 30 frames", File.ReadAllText(logFile));
-        Assert.False(DataPaths.IsOverridden);
     }
 
     [Fact]
@@ -186,13 +279,10 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Dev_flag_switches_the_games_developer_shortcuts_for_the_run()
     {
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir, "--dev"));
-        Assert.True(Skyfarer.Game.DevMode.enabled);
-        Assert.True(Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
+        static (bool, bool) Dev() => (Skyfarer.Game.DevMode.enabled, Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
+        Assert.Equal((true, true), AtEnd(Dev, "--headless", "--frames", "2", "--data-dir", _dir, "--dev"));
         Assert.Contains("developer shortcuts on", _log);
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", _dir));
-        Assert.False(Skyfarer.Game.DevMode.enabled);
-        Assert.False(Skyfarer.Game.MonetisationSetup.ShowDebugLogs);
+        Assert.Equal((false, false), AtEnd(Dev, "--headless", "--frames", "2", "--data-dir", _dir));
     }
 
     [Fact]

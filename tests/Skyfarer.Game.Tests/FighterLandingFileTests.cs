@@ -1,4 +1,5 @@
 using Skyfarer.Content.Data;
+using Skyfarer.Engine;
 
 namespace Skyfarer.Game.Tests;
 
@@ -9,7 +10,6 @@ public sealed class FighterLandingFileTests : IDisposable
 
     public void Dispose()
     {
-        ContentFolder.Override(null);
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -64,7 +64,7 @@ public sealed class FighterLandingFileTests : IDisposable
         lines[at] = replace.Length == 0 ? "" : lines[at].Replace(find, replace, StringComparison.Ordinal);
         File.WriteAllLines(path, lines);
         int line = reportedAt == null ? at + 1 : Array.FindIndex(lines, l => l.Contains(reportedAt, StringComparison.Ordinal)) + 1;
-        ContentFolder.Override(root);
+        using var host = new GameHost(new HostOptions { LogToStandardError = false, ContentDir = root });
         var problems = ContentLint.Run().problems.Select(p => p.ToString()).ToList();
         string want = $"content/{inside}:{line}: {expected}";
         Assert.True(problems.Contains(want), $"expected \"{want}\"; got:\n{string.Join("\n", problems)}");

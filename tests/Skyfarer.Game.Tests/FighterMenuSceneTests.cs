@@ -49,6 +49,53 @@ public class FighterMenuSceneTests : FighterFixture
     private string Caption(string button) => Object("Label", button).GetComponent<TextLabel>()!.text;
 
     [Fact]
+    public void High_scores_opens_the_chosen_skills_table_its_tabs_switch_it_and_escape_goes_back()
+    {
+        File.WriteAllText(Path.Combine(Run.DataDir, FighterScoreTable.FileName),
+            "{\"Easy\":[{\"score\":70,\"plane\":\"Titan\",\"date\":\"2026-12-02\"}],\"Hard\":[{\"score\":900,\"plane\":\"Viper\",\"date\":\"2026-12-01\"},{\"score\":1500,\"plane\":\"Hornet\",\"date\":\"2026-12-03\"}]}");
+        FighterSkills.Current = FighterSkill.Hard;
+        Open();
+        Click("HighScores");
+        Assert.True(Shown("High Scores"));
+        Assert.False(Shown("Main Panel"));
+        var board = Object("Table", "High Scores").GetComponent<FighterScoreBoard>()!;
+        Assert.Equal(FighterSkill.Hard, board.skill);
+        Assert.Equal(new[] { "1500", "900", "" }, board.scores.Take(3).Select(l => l.text));
+        Assert.Equal("Hornet", board.planes[0].text);
+        Assert.Equal("2026-12-03", board.dates[0].text);
+        Click("ShowEasy", "High Scores");
+        Assert.Equal(FighterSkill.Easy, board.skill);
+        Assert.Equal("70", board.scores[0].text);
+        // Looking at a table chooses no skill.
+        Assert.Equal(FighterSkill.Hard, FighterSkills.Current);
+        Click("ShowNormal", "High Scores");
+        Assert.True(board.emptyText!.sceneObject.activeInHierarchy);
+        Back();
+        Assert.False(Shown("High Scores"));
+        Assert.True(Shown("Main Panel"));
+        Assert.False(Shown("Exit Page"));
+    }
+
+    [Fact]
+    public void The_skill_buttons_store_the_choice_and_show_it_when_the_menu_opens_again()
+    {
+        Open();
+        FighterSkill Shown() => (FighterSkill)Array.FindIndex(new[] { "SkillEasy", "SkillNormal", "SkillHard" },
+            b => Object(b).GetComponent<Button>()!.normalColor == Content.Scenes.Menu.MenuStyle.Accent);
+        Assert.False(PersistentStore.HasKey(FighterSkills.StoreKey));
+        Assert.Equal(FighterSkill.Normal, Shown());
+        Click("SkillHard");
+        Assert.Equal((int)FighterSkill.Hard, PersistentStore.GetInt(FighterSkills.StoreKey, -1));
+        Assert.Equal(FighterSkill.Hard, Shown());
+        Assert.Single(new[] { "SkillEasy", "SkillNormal", "SkillHard" }, b => Object(b).GetComponent<Button>()!.normalColor == Content.Scenes.Menu.MenuStyle.Accent);
+        Open();
+        Assert.Equal(FighterSkill.Hard, Shown());
+        Click("SkillEasy");
+        Assert.Equal(FighterSkill.Easy, FighterSkills.Current);
+        Assert.Equal(FighterSkill.Easy, Shown());
+    }
+
+    [Fact]
     public void The_menu_opens_in_portrait_on_its_main_panel_with_the_coins_and_the_shop_opens_on_the_first_plane()
     {
         PersistentStore.SetInt("Player_Pucharse_status_of_3", 1);
@@ -176,7 +223,7 @@ public class FighterMenuSceneTests : FighterFixture
         { "purchase pop-up", new[] { "Play", "Next", "Select" }, "Shop Panel", MenuScreens.playerSelectionMenu },
         { "shop funds pop-up", new[] { "Play", "Next", "Next", "Select" }, "Shop Panel", MenuScreens.playerSelectionMenu },
         { "upgrades", new[] { "Upgrades" }, "Main Panel", MenuScreens.mainmenu },
-        { "upgrade pop-up", new[] { "Upgrades", "BuyHealth", "BuyHealth", "BuyHealth" }, "Upgrade Items", MenuScreens.upgradeMenu },
+        { "upgrade pop-up", new[] { "Upgrades", "BuyHealth", "BuyHealth" }, "Upgrade Items", MenuScreens.upgradeMenu },
         { "exit page", new[] { "Exit" }, "Main Panel", MenuScreens.mainmenu },
         { "hangar", new[] { "Store" }, "Main Panel", MenuScreens.mainmenu },
         { "hangar buy pop-up", new[] { "Store", "Next", "Buy" }, "Hangar", MenuScreens.hangarMenu },
@@ -236,14 +283,21 @@ public class FighterMenuSceneTests : FighterFixture
     [Fact]
     public void The_upgrade_store_buys_health_and_shield_for_the_fighter_game_to_read()
     {
-        Open(money: 1000);
+        Open(money: 1500);
         Click("Upgrades");
-        Assert.Equal("Level 0 of 4", Text("Level", "Health"));
+        // The first level is the one the plane flies with anyway: owned, and the price on show is the next level's.
+        foreach (var item in new[] { "Health", "Shield" })
+        {
+            Assert.Equal("Level 1 of 4", Text("Level", item));
+            Assert.Equal(0.25f, SceneObject.Find(item)!.GetComponent<StoreUpgradeHandler>()!.ProgressFill.fillAmount);
+        }
+        Assert.Equal("400", Text("Amount", "Health"));
+        Assert.Equal("500", Text("Amount", "Shield"));
         Click("BuyHealth");
-        Click("BuyHealth");
-        Click("BuyShield");
         Assert.Equal(2, PersistentStore.GetInt("Health"));
-        Assert.Equal(1, PersistentStore.GetInt("Shield"));
+        Assert.Equal(1100, PersistentStore.GetInt("Money"));
+        Click("BuyShield");
+        Assert.Equal(2, PersistentStore.GetInt("Shield"));
         Assert.Equal(600, PersistentStore.GetInt("Money"));
         Assert.Equal("600", Text("Amount", "Coin Total"));
         Assert.Equal("Level 2 of 4", Text("Level", "Health"));
@@ -254,6 +308,7 @@ public class FighterMenuSceneTests : FighterFixture
         Assert.True(Shown("Upgrade PopUp"));
         Assert.False(Shown("Upgrade Items"));
         Assert.Equal(600, PersistentStore.GetInt("Money"));
+        Assert.Equal(2, PersistentStore.GetInt("Health"));
         Click("Ok", "Upgrade PopUp");
         Assert.False(Shown("Upgrade PopUp"));
         Assert.True(Shown("Upgrade Items"));
@@ -263,9 +318,9 @@ public class FighterMenuSceneTests : FighterFixture
 
     [Theory]
     [InlineData(0, 20, 40)]
-    [InlineData(1, 20, 40)]
-    [InlineData(2, 30, 60)]
-    [InlineData(4, 50, 100)]
+    [InlineData(1, 30, 60)]
+    [InlineData(2, 40, 80)]
+    [InlineData(3, 50, 100)]
     public void Levels_bought_in_the_store_are_the_ones_the_fighter_game_s_pick_ups_use(int purchases, float healed, float shieldSeconds)
     {
         Open(money: 100000);
@@ -275,8 +330,11 @@ public class FighterMenuSceneTests : FighterFixture
             Click("BuyHealth");
             Click("BuyShield");
         }
-        Assert.Equal(purchases, PersistentStore.GetInt("Health", 0));
-        Assert.Equal(purchases, PersistentStore.GetInt("Shield", 0));
+        // Every purchase buys a level above the one owned from the start, up to the fourth.
+        int stored = purchases == 0 ? 0 : purchases + 1;
+        Assert.Equal(stored, PersistentStore.GetInt("Health", 0));
+        Assert.Equal(stored, PersistentStore.GetInt("Shield", 0));
+        Assert.Equal(100000 - new[] { 0, 900, 2900, 6500 }[purchases], PersistentStore.GetInt("Money"));
 
         PlayerController plane = null!;
         HealthController health = null!;
@@ -307,17 +365,17 @@ public class FighterMenuSceneTests : FighterFixture
         var heard = new List<string>();
         EventHandler count = (sender, _) => heard.Add(sender?.ToString() ?? "");
         OnpointerDown.buttonDown += count;
-        Open(money: 700);
+        Open(money: 1700);
         Click("Upgrades");
         Assert.Equal(new[] { "Upgrades" }, heard);
         Click("BuyHealth");
-        Assert.Equal(1, PersistentStore.GetInt("Health"));
+        Assert.Equal(2, PersistentStore.GetInt("Health"));
 
         // Keyboard: focus the buy button and press Enter; one level, one charge.
         UiSystem.SetFocus(Object("BuyHealth").GetComponent<Button>());
         Run.Tap(Key.Enter).Step(1, Dt);
-        Assert.Equal(2, PersistentStore.GetInt("Health"));
-        Assert.Equal(300, PersistentStore.GetInt("Money"));
+        Assert.Equal(3, PersistentStore.GetInt("Health"));
+        Assert.Equal(400, PersistentStore.GetInt("Money"));
 
         UiSystem.SetFocus(Object("Back", "Upgrades Page").GetComponent<Button>());
         Run.Tap(Key.Enter).Step(1, Dt);

@@ -14,8 +14,8 @@ public sealed class FighterSceneTests : IDisposable
 
     public FighterSceneTests()
     {
-        FighterGameplayScene.seed = 3;
         _run = new HeadlessRunner(GameScenes.Create());
+        FighterGameplayScene.seed = 3;
         FighterRandom.random = new Random(1);
         Screen.orientation = ScreenOrientation.LandscapeLeft;
     }

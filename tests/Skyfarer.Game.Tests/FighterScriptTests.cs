@@ -17,10 +17,9 @@ public sealed class FighterScriptTests : IDisposable
         int code = Launcher.Run(new[]
         {
             "--scene", "FighterGameplay", "--seed", "1", "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", _dir,
-        }, new StringWriter(), error);
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
-        AnalyticsClient.Shutdown();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
         var ints = doc.RootElement.GetProperty("ints");
         int best = ints.GetProperty("BestScore").GetInt32();
@@ -31,6 +30,9 @@ public sealed class FighterScriptTests : IDisposable
         int fromPickups = money - best / 10;
         Assert.True(fromPickups >= 10, $"money {money} for score {best}: no coin pick-up");
         Assert.Equal(0, fromPickups % 10);
+        // Normal skill is the game as it was recorded: the same deal, the same hits, to the point.
+        Assert.Equal(4250, best);
+        Assert.Equal(485, money);
         // The first visit went through the tutorial; the game ended by the plane's death.
         Assert.Equal(1, ints.GetProperty("TutorialShownCount").GetInt32());
         var events = File.ReadAllText(Path.Combine(_dir, "analytics", "events.jsonl"));

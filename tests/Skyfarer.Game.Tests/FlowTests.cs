@@ -11,8 +11,7 @@ public sealed class FlowTests : IDisposable
 
     public FlowTests()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
     }
 
     public void Dispose() => _run.Dispose();
@@ -178,8 +177,17 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void Settings_write_the_desktop_settings_and_leave_the_menu_music_unstored()
     {
+        // What the settings file would be told: every change of a desktop setting.
         DesktopSettingsValues? written = null;
-        DesktopSettings.Write = v => written = v;
+        void Told<T>(Bindable<T> value) => value.Changed += _ => written = DesktopSettings.Current;
+        Told(DesktopSettings.Fullscreen);
+        Told(DesktopSettings.MasterVolume);
+        Told(DesktopSettings.MusicVolume);
+        Told(DesktopSettings.EffectsVolume);
+        Told(DesktopSettings.PauseOnFocusLoss);
+        Told(DesktopSettings.InvertPitch);
+        Told(DesktopSettings.TouchPads);
+        Told(DesktopSettings.Ghosts);
         _run.Load("MainMenu");
         Settle(2.2);
         Click("Settings");
@@ -187,6 +195,10 @@ public sealed class FlowTests : IDisposable
         Click("Switch", "Fullscreen");
         Assert.NotNull(written);
         Assert.True(written!.Fullscreen);
+        Assert.True(((Toggle)Visible("Switch", "Ghosts")).isOn);
+        Click("Switch", "Ghosts");
+        Assert.False(written!.Ghosts);
+        Assert.False(FlightSettings.ghosts);
         var master = Visible("Slider", "Master Volume").rect!.ScreenRect;
         _run.ClickTopLeft(master.x + master.width * 0.5f, master.center.Y);
         Assert.InRange(AudioListener.masterVolume, 0.4f, 0.6f);
@@ -201,6 +213,29 @@ public sealed class FlowTests : IDisposable
         Assert.Null(written);
         Assert.InRange(Object("MainMenu").GetComponent<AudioSource>()!.volume, 0.2f, 0.3f);
         QualitySettings.SetQualityLevel(2);
+    }
+
+    [Fact]
+    public void The_settings_panel_shows_a_change_made_elsewhere_while_it_is_open_and_after_it_reopens()
+    {
+        _run.Load("MainMenu");
+        Settle(2.2);
+        Click("Settings");
+        var fullscreen = (Toggle)Visible("Switch", "Fullscreen");
+        var master = (Slider)Visible("Slider", "Master Volume");
+        Assert.False(fullscreen.isOn);
+
+        // F11 in the window, a script, the game: none of them goes through the panel.
+        DesktopSettings.Fullscreen.Value = true;
+        DesktopSettings.MasterVolume.Value = 0.3f;
+        Assert.True(fullscreen.isOn);
+        Assert.Equal(0.3f, master.value, 1e-5f);
+        Assert.Equal(0.3f, AudioListener.masterVolume, 1e-5f);
+
+        Object("Settings Panel").SetActive(false);
+        DesktopSettings.MasterVolume.Value = 0.8f;
+        Object("Settings Panel").SetActive(true);
+        Assert.Equal(0.8f, master.value, 1e-5f);
     }
 
     /// <summary>The integers the game has written to its progress file on disk.</summary>
@@ -235,7 +270,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("2000", Object("Amount", "Coin Total").GetComponent<TextLabel>()!.text);
 
         Click("Upgrades");
-        Click("BuyHealth");
+        // The first level is owned; one purchase buys the second.
         Click("BuyHealth");
         Click("Back", "Upgrades Page");
         Click("Play");

@@ -50,4 +50,55 @@ public sealed class GameStaticsTests
             Assert.Null(CameraController.instance);
         }
     }
+
+    /// <summary>The choices a run is started with, written where no host would take them.</summary>
+    public static TheoryData<string> Choices => new() { "season", "level", "plane", "landing seed", "fighter seed" };
+
+    private static readonly Dictionary<string, Action> _choices = new()
+    {
+        ["season"] = () => LevelHolder.CurrentSeason = 1,
+        ["level"] = () => LevelHolder.CurrentLevels = 9,
+        ["plane"] = () => MainMenuScript.SelectedPlane = 1,
+        ["landing seed"] = () => Skyfarer.Content.Scenes.Landing.LandingStart.Seed = 4,
+        ["fighter seed"] = () => Skyfarer.Content.Scenes.Fighter.FighterGameplayScene.seed = 11,
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void A_choice_made_after_a_host_is_gone_and_before_the_next_fails_loudly(string name)
+    {
+        using (new HeadlessRunner())
+        {
+            _choices[name]();
+        }
+        Assert.Throws<InvalidOperationException>(_choices[name]);
+        using (new HeadlessRunner())
+        {
+            _choices[name]();
+        }
+    }
+
+    [Fact]
+    public void Each_host_builds_its_own_airfield_meshes_and_materials_and_its_reloads_share_them()
+    {
+        static (Material material, Mesh mesh) Ground()
+        {
+            var ground = Skyfarer.Content.Scenes.Landing.LandingField.BuildGround().GetComponentsInChildren<MeshRenderer>()[0];
+            return (ground.sharedMaterial!, ground.mesh!);
+        }
+        (Material, Mesh) first = default, again = default, other = default;
+        using (var run = new HeadlessRunner())
+        {
+            run.Build(() => first = Ground());
+            run.Build(() => again = Ground());
+        }
+        using (var run = new HeadlessRunner())
+        {
+            run.Build(() => other = Ground());
+        }
+        Assert.Equal(first, again);
+        // A tint or a texture offset set in one host never shows in another.
+        Assert.NotSame(first.Item1, other.Item1);
+        Assert.NotSame(first.Item2, other.Item2);
+    }
 }

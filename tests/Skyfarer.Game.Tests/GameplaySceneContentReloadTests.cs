@@ -9,17 +9,17 @@ namespace Skyfarer.Game.Tests;
 public sealed class GameplaySceneContentReloadTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyfarer-reload-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root;
     private readonly string _season0;
 
     public GameplaySceneContentReloadTests()
     {
-        ContentFolder.Override(ContentFileTests.CopyContent(_dir));
-        _season0 = ContentFolder.PathOf(ContentFolder.Root, LevelFile.PathInside(0));
+        _root = ContentFileTests.CopyContent(_dir);
+        _season0 = ContentFolder.PathOf(_root, LevelFile.PathInside(0));
     }
 
     public void Dispose()
     {
-        ContentFolder.Override(null);
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -41,8 +41,9 @@ public sealed class GameplaySceneContentReloadTests : IDisposable
     [Fact]
     public void Under_dev_a_restart_flies_the_moved_ring_and_a_bad_edit_keeps_the_last_good_level()
     {
+        using var run = GameplayRun.Start(0, 0, 0, _root);
         DevMode.enabled = true;
-        using var run = GameplayRun.Start(0, 0, 0).Step(2);
+        run.Step(2);
         Assert.Equal(new Vector3(0, 45, 520), FirstRing());
 
         Edit("\"position\": [0, 45, 520]", "\"position\": [12, 55, 520]");
@@ -54,19 +55,19 @@ public sealed class GameplaySceneContentReloadTests : IDisposable
         Edit("\"position\": [12, 55, 520]", "\"position\": [12, 5, 520]");
         Restart(run);
         Assert.Equal(new Vector3(12, 55, 520), FirstRing());
-        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:11: checkpoint 1 at <12, 5, 520> touches the ground"));
+        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:12: checkpoint 1 at <12, 5, 520> touches the ground"));
         Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json has 1 problem: the level plays as it was last read"));
 
         Edit("\"position\": [12, 5, 520]", "\"position\": [12, 5, 520");
         Restart(run);
         Assert.Equal(new Vector3(12, 55, 520), FirstRing());
-        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:11: not valid JSON"));
+        Assert.Contains(run.LogLines, l => l.Contains("content/levels/season-0.json:12: not valid JSON"));
     }
 
     [Fact]
     public void Without_dev_a_restart_plays_the_level_as_first_read()
     {
-        using var run = GameplayRun.Start(0, 0, 0).Step(2);
+        using var run = GameplayRun.Start(0, 0, 0, _root).Step(2);
         Edit("\"position\": [0, 45, 520]", "\"position\": [12, 55, 520]");
         Restart(run);
         Assert.Equal(new Vector3(0, 45, 520), FirstRing());

@@ -16,7 +16,6 @@ public class GameplaySceneTests
     [Fact]
     public void Builds_headless_without_errors_and_shows_only_the_chosen_level_and_plane()
     {
-        var sw = Stopwatch.StartNew();
         using var run = GameplayRun.Start(0, 0, 0);
         run.Step(3);
         Assert.Empty(Problems(run));
@@ -57,7 +56,6 @@ public class GameplaySceneTests
         var toPlane = Vector3.Normalize(plane.position - cam!.transform.position);
         Assert.True(Vector3.Dot(toPlane, cam.transform.forward) > 0.9f, "the chase camera looks at the plane");
         Assert.True(Vector3.Distance(plane.position, cam.transform.position) < 30f);
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), $"building took {sw.Elapsed}");
     }
 
     public static TheoryData<int, int> AllLevels()

@@ -59,9 +59,9 @@ public sealed class LandingContentTests
     [InlineData(800, 800)]
     public void Every_pixel_of_the_view_reaches_the_ground_within_the_sample_ray(int width, int height)
     {
-        LandingStart.Apply(1);
         var list = new SceneBuildList().Add(LandingScene.Name, LandingScene.Build);
         using var run = new HeadlessRunner(list, width: width, height: height);
+        LandingStart.Apply(1);
         run.Load(LandingScene.Name).Step(1);
         var cam = Camera.main!;
         foreach (var corner in new[] { new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, height), new Vector2(width, height) })

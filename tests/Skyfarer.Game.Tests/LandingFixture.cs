@@ -17,17 +17,17 @@ public sealed class LandingRun : IDisposable
     public readonly HeadlessRunner Run;
     public readonly GameManager gm;
 
-    public LandingRun(int level, int seed = 1, Action? beforeStart = null)
+    public LandingRun(int level, int seed = 1, Action? beforeStart = null, int width = 1280, int height = 720)
     {
-        // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
-        MonetisationSetup.ShowDebugLogs = true;
-        LandingStart.Apply(level);
         var list = new SceneBuildList()
             .Add("Splash", () => new SceneObject("splash"))
             .Add("MainMenu", () => new SceneObject("menu"))
             .Add("Gameplay", () => new SceneObject("gameplay"))
             .Add(LandingScene.BuildIndex, LandingScene.Name, LandingScene.Build);
-        Run = new HeadlessRunner(list);
+        // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+        Run = new HeadlessRunner(new HostOptions { BuildList = list, DebugLogs = true }, width, height);
+        // The selection lives with the host, so it is made once the host exists.
+        LandingStart.Apply(level);
         Run.Load(LandingScene.Name);
         gm = GameManager.instance!;
         gm.random = new Random(seed);

@@ -96,10 +96,11 @@ public sealed class LandingPanelTests
     [Fact]
     public void A_level_number_past_the_last_goes_back_to_the_menu()
     {
-        using var r = new LandingRun(LandingLevels.All.Count);
+        // The number after the last level is the endless shift's.
+        using var r = new LandingRun(LandingShift.Level + 1);
         r.Run.Step(1, LandingRun.Dt);
         Assert.Equal("MainMenu", Scenes.Active.name);
-        Assert.Contains(r.Run.LogLines, l => l.StartsWith("error:") && l.Contains("no landing level 5"));
+        Assert.Contains(r.Run.LogLines, l => l.StartsWith("error:") && l.Contains("no landing level 6"));
     }
 
     private static void Settle(LandingRun r)
@@ -187,8 +188,7 @@ public sealed class LandingPanelTests
     [Fact]
     public void A_landing_level_button_of_the_menu_loads_the_landing_scene_with_that_level()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        using var run = new HeadlessRunner(GameScenes.Create());
+        using var run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
         Assert.Equal(LandingScene.BuildIndex, GameScenes.Create().IndexOf(LandingScene.Name));
         run.Load("MainMenu");
         run.StepSeconds(2.2, LandingRun.Dt);

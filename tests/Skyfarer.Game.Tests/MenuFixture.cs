@@ -14,8 +14,6 @@ public abstract class MenuFixture : IDisposable
 
     protected MenuFixture(bool withAds = false, bool withFighter = false)
     {
-        // Keeps the log on, so tests can read the menu's lines.
-        MonetisationSetup.ShowDebugLogs = true;
         WithAds = withAds;
         var list = new SceneBuildList()
             .Add("Splash", () => new SceneObject("splash"))
@@ -26,7 +24,8 @@ public abstract class MenuFixture : IDisposable
             list.Add("PlaneLanding", () => new SceneObject("landing"));
             list.Add("MainMenuFighter", () => new SceneObject("fighter menu"));
         }
-        Run = new HeadlessRunner(list);
+        // Keeps the log on, so tests can read the menu's lines.
+        Run = new HeadlessRunner(new HostOptions { BuildList = list, DebugLogs = true });
     }
 
     protected HeadlessRunner Run { get; }

@@ -27,6 +27,8 @@ public sealed class MenuPromotionTests : IDisposable
     [Fact]
     public void The_showroom_cycles_its_promotions_and_a_click_opens_the_one_on_screen()
     {
+        // With ads bought off no banner takes the panel's place.
+        PersistentStore.SetInt(StoreKeys.Ads, 1);
         _run.Load("MainMenu");
         _run.StepSeconds(2.5, 1.0 / 30.0);
         Click("Play");

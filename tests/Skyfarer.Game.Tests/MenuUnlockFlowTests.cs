@@ -12,8 +12,7 @@ public sealed class MenuUnlockFlowTests : IDisposable
 
     public MenuUnlockFlowTests()
     {
-        MonetisationSetup.ShowDebugLogs = true;
-        _run = new HeadlessRunner(GameScenes.Create());
+        _run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
     }
 
     public void Dispose() => _run.Dispose();

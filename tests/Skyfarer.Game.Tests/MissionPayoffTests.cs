@@ -60,20 +60,24 @@ public class MissionPayoffTests
     }
 
     [Fact]
-    public void A_strike_is_watched_from_behind_the_missile_to_the_blast_on_the_target()
+    public void A_strike_is_watched_from_behind_the_missile_to_the_wreck_and_no_view_switch_hides_it()
     {
         using var run = GameplayRun.Start(2, 0, 2);
+        // The strike script's flight, with the view key pressed while the missile flies.
         var plan = new (double, Key, bool)[]
         {
             (0.5, Key.R, true), (0.55, Key.R, false), (8.5, Key.S, true), (8.8, Key.S, false),
             (16.5, Key.W, true), (16.75, Key.W, false), (20.5, Key.X, true), (20.55, Key.X, false),
+            (24, Key.T, true), (24.05, Key.T, false),
         };
-        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>();
-        run.PlayKeys(21, null, plan);
-        gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
+        run.PlayKeys(24.5, null, plan);
+        var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         var target = SceneObject.Find(SeasonMissions.TargetName)!;
+        var breakup = target.GetComponent<TargetBreakup>()!;
+        var intact = target.GetComponent<MeshRenderer>()!;
+        var panel = UIHandler.UI_Handler!.LevelCompletedPanel!;
         int watched = 0;
-        while (!Finished() && watched < 60 * 60)
+        while (!breakup.broken && watched < 60 * 60)
         {
             var missile = gameplay.ActiveMissile;
             if (SceneObject.Alive(missile))
@@ -85,15 +89,51 @@ public class MissionPayoffTests
             }
             run.Step(1, Dt);
         }
-        Assert.True(SceneObject.Alive(target) || Finished());
+        Assert.True(breakup.broken, "the missile never reached the target");
         Assert.True(watched > 30, $"the missile was on screen for only {watched} frames");
-        Assert.True(UIHandler.UI_Handler!.isLevelCompleted);
-        run.Step(3, Dt);
+        Assert.True(Finished());
+        Assert.False(intact.enabled);
         var blast = SceneObject.FindObjectOfType<explosionForce>()!.sceneObject;
-        var top = TopCamera(run);
-        Assert.StartsWith("LevelCompleteCamera", top.sceneObject.name);
-        Assert.True(Frame(top, blast.transform.position).inFrame, "the blast is off the celebration's screen");
-        Assert.True(Frame(top, target.transform.position).inFrame, "the target is off the celebration's screen");
+        int blastParticles = blast.GetComponentsInChildren<ParticleEffect>().Sum(p => p.maxParticles);
+
+        // From the blast to the result panel the view stays on the wreck, whatever view is asked for.
+        var debris = SceneObject.FindObjectOfType<DebrisBurst>()!;
+        var pieces = Enumerable.Range(0, debris.transform.childCount).Select(i => debris.transform.GetChild(i)).ToList();
+        var from = pieces.Select(p => p.position).ToList();
+        int held = 0;
+        while (!panel.activeInHierarchy && held < 60 * 5)
+        {
+            if (held % 20 == 10)
+            {
+                run.Run.Tap(Key.T);
+            }
+            run.Step(1, Dt);
+            held++;
+            var top = TopCamera(run);
+            Assert.Equal("MissileCamera", top.sceneObject.name);
+            Assert.True(Frame(top, target.transform.position).inFrame, $"{held} frames after the hit the wreck is off the screen");
+        }
+        double hold = held * Dt;
+        Assert.InRange(hold, 1.5, 2.0);
+        // The salvo's other missile burst on the wreck too.
+        Assert.Empty(SceneObject.FindObjectsOfType<missileTargetPositionHandler>());
+
+        // The target broke: a ruin, pieces thrown well clear, fire and smoke still going over the panel.
+        Assert.True(target.transform.Find("Ruin")!.sceneObject.activeInHierarchy);
+        Assert.Equal(StrikeWreck.PieceCount, pieces.Count);
+        var centre = target.transform.position;
+        int thrown = pieces.Count(p => Vector3.Distance(p.position, centre) > 12f);
+        Assert.True(thrown >= pieces.Count * 3 / 4, $"only {thrown} of {pieces.Count} pieces left the target");
+        Assert.True(pieces.Zip(from).All(pair => Vector3.Distance(pair.First.position, pair.Second) > 3f), "a piece stayed where it was");
+        foreach (var name in new[] { "WreckFire", "WreckSmoke" })
+        {
+            var fx = target.GetComponentsInChildren<ParticleEffect>().Single(p => p.sceneObject.name == name);
+            Assert.True(fx.isEmitting && fx.particleCount > 0, $"{name} is out");
+        }
+        // The blast itself is cheap and goes: a few dozen particles, freed within its second.
+        Assert.InRange(blastParticles, 20, 64);
+        Assert.True(blast.IsDestroyed);
+        Assert.DoesNotContain(run.Run.Host.Objects, o => o.name.StartsWith("LevelCompleteCamera") && o.GetComponent<Camera>()!.enabled);
     }
 
     [Fact]

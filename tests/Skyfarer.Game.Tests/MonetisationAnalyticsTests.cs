@@ -29,19 +29,17 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         return reporter;
     }
 
-    private bool Ready(AnalyticsReporter r) => Eventually(() => r.dependencyStatus != (int)DependencyStatus.Other);
-
-    /// <summary>Steps frames until the worker's answer is in, on wall-clock time: frames alone take no time.</summary>
-    private bool Eventually(Func<bool> condition)
+    /// <summary>Runs the reporter's first frame, then waits for the worker's answer to reach it (the bound only stops a hung check).</summary>
+    private bool Ready(AnalyticsReporter r)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!condition() && DateTime.UtcNow < until)
+        for (int i = 0; i < 3 && r.Readiness == null; i++)
         {
             Run.Step();
-            Thread.Sleep(1);
         }
-        return condition();
+        return Answered(r.Readiness);
     }
+
+    private static bool Answered(Task? readiness) => readiness != null && readiness.Wait(TimeSpan.FromSeconds(30));
 
     private string[] EventsOnDisk()
     {
@@ -82,8 +80,6 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         Assert.True(Ready(reporter));
         reporter.LogEvent("OldPlane_Level_1_Failed");
         Assert.Equal((int)DependencyStatus.Invalid, reporter.dependencyStatus);
-        // The worker stores the status a moment before it logs why.
-        Assert.True(Eventually(() => LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid") > 0));
         Assert.Equal(1, LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid"));
         Assert.Equal(1, LineCount("Logging an Event2: OldPlane_Level_1_Failed"));
         Assert.Empty(EventsOnDisk());
@@ -104,8 +100,6 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         var after = Run.LogLines.Skip(before).ToArray();
         Assert.DoesNotContain(after, l => l.StartsWith("Logging an Event2") || l.Contains("says something"));
         Assert.Contains("error: any other class fails", after);
-        // The worker stores the status a moment before it logs why.
-        Assert.True(Eventually(() => LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid") > 0));
         Assert.Equal(1, LineCount("error: Could not resolve all Skyfarer Analytics dependencies VELK: Invalid"));
     }
 
@@ -147,7 +141,8 @@ public sealed class MonetisationAnalyticsTests : MonetisationFixture
         Run.Build(() => starter = new SceneObject("Crash").AddComponent<CrashReportStarter>());
         Assert.Same(starter, CrashReportStarter.instance);
         Assert.Equal(AnalyticsLogLevel.Debug, AnalyticsClient.LogLevel);
-        Assert.True(Eventually(() => starter.isInitialized));
+        Assert.True(Answered(starter.Readiness));
+        Assert.True(starter.isInitialized);
         Assert.True(AnalyticsClient.DefaultInstance.CrashReportingEnabled);
     }
 

@@ -6,9 +6,9 @@ namespace Skyfarer.Game.Tests;
 /// <summary>An engine for every test: it starts with default settings and no ad or analytics singletons.</summary>
 public abstract class MonetisationFixture : IDisposable
 {
-    protected MonetisationFixture(SceneBuildList? buildList = null)
+    protected MonetisationFixture(SceneBuildList? buildList = null, TimeProvider? time = null)
     {
-        Run = new HeadlessRunner(buildList);
+        Run = new HeadlessRunner(new HostOptions { BuildList = buildList, Time = time ?? TimeProvider.System });
     }
 
     protected HeadlessRunner Run { get; }

@@ -48,6 +48,27 @@ public sealed class MonetisationPromoTests : MonetisationFixture
     }
 
     [Fact]
+    public void A_panel_hidden_for_a_while_goes_on_from_the_picture_it_showed()
+    {
+        var panel = BuildPanel(true, false, false, false);
+        Run.StepSeconds(4);
+        Assert.Equal("0100", Visible(panel));
+        panel.sceneObject.SetActive(false);
+        Run.StepSeconds(20);
+        panel.sceneObject.SetActive(true);
+        Run.Step();
+        Assert.Equal("0100", Visible(panel));
+        // A full turn for the picture on show, then the cycle as before, once.
+        Run.StepSeconds(3.1);
+        Assert.Equal(2, panel._counter);
+        Assert.Equal("0010", Visible(panel));
+        Run.StepSeconds(6);
+        Assert.Equal("1000", Visible(panel));
+        Run.StepSeconds(3);
+        Assert.Equal("0100", Visible(panel));
+    }
+
+    [Fact]
     public void The_cycle_stops_with_the_game_clock_and_odd_links_are_refused()
     {
         var panel = BuildPanel(true, false, false, false);

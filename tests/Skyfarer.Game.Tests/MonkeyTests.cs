@@ -15,8 +15,6 @@ public sealed class MonkeyTests : IDisposable
         Directory.CreateDirectory(_dir);
         _sink = (_, line) => _log.Enqueue(line);
         Log.AddSink(_sink);
-        Log.toStandardError = false;
-        Log.enabled = true;
     }
 
     private const string Empty = "{\n  \"version\": 1,\n  \"ints\": {},\n  \"floats\": {},\n  \"strings\": {}\n}";
@@ -41,7 +39,7 @@ public sealed class MonkeyTests : IDisposable
     private (int code, string output) Run(params string[] args)
     {
         var output = new StringWriter();
-        int code = Launcher.Run(args, output, new StringWriter());
+        int code = Launcher.Run(args, output, new StringWriter(), new HostOptions { LogToStandardError = false });
         return (code, output.ToString());
     }
 

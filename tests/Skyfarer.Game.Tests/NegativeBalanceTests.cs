@@ -24,10 +24,9 @@ public sealed class NegativeBalanceTests : IDisposable
         {
             "--scene", "PlaneLanding", "--season", "7", "--level", "1", "--seed", "3",
             "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", _dir,
-        }, new StringWriter(), error);
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
-        AnalyticsClient.Shutdown();
 
         using var doc = JsonDocument.Parse(File.ReadAllText(progress));
         var ints = doc.RootElement.GetProperty("ints");

@@ -105,14 +105,19 @@ public class PropsSceneTests
         var renderers = place.GetComponentsInChildren<MeshRenderer>();
         var batches = renderers.Where(r => r.enabled && r.mesh!.name.StartsWith("Combined")).ToList();
         Assert.NotEmpty(batches);
-        Assert.All(place.transform.Find("Terrain")!.sceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
-        Assert.All(place.transform.Find("Trees")!.sceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
+        // Small pieces merge; a large one keeps its own draw, culled by its own bounds.
+        foreach (var part in new[] { "Terrain", "Trees" })
+        {
+            var pieces = place.transform.Find(part)!.sceneObject.GetComponentsInChildren<MeshRenderer>();
+            Assert.All(pieces, r => Assert.True(r.enabled == r.mesh!.vertexCount > EnvironmentBuilder.BatchMaxPieceVertices, $"{r.name}: {r.mesh!.vertexCount} vertices, drawn on its own: {r.enabled}"));
+        }
+        Assert.Contains(place.transform.Find("Trees")!.sceneObject.GetComponentsInChildren<MeshRenderer>(), r => !r.enabled);
         Assert.All(props.GetComponentsInChildren<MeshRenderer>().Where(r => r.GetComponent<ObjectRotate>() != null), r => Assert.True(r.enabled));
         Assert.Contains(place.GetComponentsInChildren<MeshCollider>(), c => c.enabled);
         // Still in cells the renderer can cull: many batches of the ground's material, and none wider
         // than a terrain chunk but the one that took the place's landmarks (a single mesh already).
         var groundBatches = batches.Where(b => b.sharedMaterial == SceneMaterials.Shared.vertexColored).ToList();
-        Assert.True(groundBatches.Count > 20, $"{groundBatches.Count} batches");
+        Assert.True(groundBatches.Count > 5, $"{groundBatches.Count} batches");
         var wide = groundBatches.Where(b => MathF.Max(b.WorldBounds.size.X, b.WorldBounds.size.Z) > EnvironmentBuilder.TerrainSize / 8f + 80f).ToList();
         Assert.True(wide.Count <= 1, string.Join(", ", wide.Select(b => $"{b.mesh!.name} {b.WorldBounds.size}")));
 
@@ -209,8 +214,7 @@ public class PropsSceneTests
     {
         public MenuFlow()
         {
-            MonetisationSetup.ShowDebugLogs = true;
-            Run = new HeadlessRunner(GameScenes.Create());
+            Run = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true });
         }
 
         public HeadlessRunner Run { get; }

@@ -68,6 +68,58 @@ public class ScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void Every_kind_of_line_end_separates_lines(string end)
+    {
+        var text = string.Join(end, "0.5 key down R", "# held", "", "1 key up R", "2 pointer down 10 20", "3 quit") + end;
+        var e = InputScript.Parse(text).Events;
+        Assert.Equal(new[] { ScriptAction.KeyDown, ScriptAction.KeyUp, ScriptAction.PointerDown, ScriptAction.Quit }, e.Select(x => x.action));
+        Assert.Equal(new[] { 1, 4, 5, 6 }, e.Select(x => x.line));
+        // A bad line is named by its number whichever ends the file uses.
+        var bad = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(string.Join(end, "1 key down R", "2 key up R", "3 key smash R")));
+        Assert.Equal(3, bad.Line);
+    }
+
+    [Fact]
+    public void Mixed_line_ends_count_a_crlf_as_one_end()
+    {
+        var e = InputScript.Parse("1 key down A\r\n2 key up A\r3 back\n4 quit").Events;
+        Assert.Equal(new[] { 1, 2, 3, 4 }, e.Select(x => x.line));
+    }
+
+    // Every event followed by a word it does not take. (A screenshot's file name is the rest of the
+    // line, spaces and all, so it has no extra words.)
+    [Theory]
+    [InlineData("1 key down R now", "'now'")]
+    [InlineData("1 key up R now", "'now'")]
+    [InlineData("1 key press R now", "'now'")]
+    [InlineData("1 pointer down 1 2 now", "'now'")]
+    [InlineData("1 pointer move 1 2 now", "'now'")]
+    [InlineData("1 pointer up 1 2 now", "'now'")]
+    [InlineData("1 pointer up now", "expected 'pointer up [X Y]'")]
+    [InlineData("1 mouse down left now", "'now'")]
+    [InlineData("1 mouse up right now", "'now'")]
+    [InlineData("1 scroll 2 now", "'now'")]
+    [InlineData("1 back now", "'now'")]
+    [InlineData("1 pad connect now", "'now'")]
+    [InlineData("1 pad disconnect now", "'now'")]
+    [InlineData("1 pad button down South now", "'now'")]
+    [InlineData("1 pad button up South now", "'now'")]
+    [InlineData("1 pad axis LeftX 0.5 now", "'now'")]
+    [InlineData("1 quit now", "'now'")]
+    public void Extra_words_after_an_event_make_a_bad_line(string bad, string message)
+    {
+        var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse("0.5 key down R\n" + bad));
+        Assert.Equal(2, e.Line);
+        Assert.StartsWith("line 2: ", e.Message);
+        Assert.Contains(message, e.Message);
+        // The same line without its extra word is a good one.
+        Assert.Equal(2, InputScript.Parse("0.5 key down R\n" + bad[..^" now".Length]).Events.Count);
+    }
+
     [Fact]
     public void Played_script_drives_keys_and_the_mouse_touch_by_frame_time()
     {

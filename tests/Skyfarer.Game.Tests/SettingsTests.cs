@@ -97,7 +97,8 @@ public sealed class SettingsTests : IDisposable
                 break;
         }
         var load = Task.Run(() => GameSettings.Load(PathOf(), _reports.Add));
-        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"{kind}: reading the settings hung");
+        // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
+        await load.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(60, (await load).FrameCap);
         var line = Assert.Single(_reports);
         Assert.Contains("moved to settings.json.damaged-", line);
@@ -206,6 +207,7 @@ public sealed class DesktopSettingsSyncTests : IDisposable
     [Fact]
     public void The_menu_settings_panel_changes_reach_the_game_and_the_settings_file()
     {
+        using var run = new HeadlessRunner(dataDir: _dir);
         var path = Path.Combine(_dir, "settings.json");
         var settings = GameSettings.Load(path, _ => { });
         var sync = new SettingsSync(settings, path, null);
@@ -222,15 +224,70 @@ public sealed class DesktopSettingsSyncTests : IDisposable
         Assert.Equal(stored.TouchPads, Skyfarer.Game.DesktopSettings.Current.TouchPads);
     }
 
+    [Theory]
+    [InlineData(null, true, null)]
+    [InlineData("false", false, null)]
+    [InlineData("true", true, null)]
+    [InlineData("\"off\"", true, "ghosts")]
+    public void The_ghosts_setting_reaches_the_game_and_a_bad_value_takes_the_default(string? stored, bool ghosts, string? reported)
+    {
+        using var run = new HeadlessRunner(dataDir: _dir);
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, stored == null ? "{}" : "{ \"ghosts\": " + stored + " }");
+        var lines = new List<string>();
+        var settings = GameSettings.Load(path, lines.Add);
+        new SettingsSync(settings, path, null).ApplyToEngine();
+        Assert.Equal(ghosts, Skyfarer.Game.FlightSettings.ghosts);
+        if (reported == null)
+        {
+            Assert.Empty(lines);
+        }
+        else
+        {
+            Assert.Contains(lines, l => l.Contains(reported, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Changes_made_anywhere_during_a_frame_are_written_once_at_its_end()
+    {
+        using var run = new HeadlessRunner(dataDir: _dir);
+        var path = Path.Combine(_dir, "settings.json");
+        var sync = new SettingsSync(GameSettings.Load(path, _ => { }), path, null);
+        sync.ApplyToEngine();
+        // Setting the file's own values at start is no change to write.
+        Assert.False(sync.Dirty);
+        Assert.False(File.Exists(path));
+
+        // The game's own switch, not the menu's: the file hears it all the same.
+        Skyfarer.Game.FlightSettings.invertPitch = true;
+        Skyfarer.Game.DesktopSettings.MasterVolume.Value = 0.4f;
+        Skyfarer.Game.DesktopSettings.EffectsVolume.Value = 0.7f;
+        Assert.True(sync.Dirty);
+        Assert.False(File.Exists(path));
+        Assert.Equal(0.4f, AudioListener.masterVolume);
+        Assert.True(TouchControls.Axis("Vertical")!.invert);
+
+        sync.AfterFrame();
+        var stored = GameSettings.Load(path, _ => { });
+        Assert.Equal((true, 0.4f, 0.7f), (stored.InvertPitch, stored.MasterVolume, stored.EffectsVolume));
+        Assert.False(sync.Dirty);
+
+        // A frame with no change leaves the file alone, even when it was edited meanwhile.
+        File.WriteAllText(path, "{ \"masterVolume\": 0.9 }");
+        sync.AfterFrame();
+        Assert.Equal(0.9f, GameSettings.Load(path, _ => { }).MasterVolume);
+    }
+
     [Fact]
     public void The_mission_pause_mute_never_becomes_the_players_master_volume()
     {
         var path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, "{ \"masterVolume\": 0.5 }");
+        using var run = new HeadlessRunner(dataDir: _dir);
         var settings = GameSettings.Load(path, _ => { });
         var sync = new SettingsSync(settings, path, null);
         sync.ApplyToEngine();
-        using var run = new HeadlessRunner(dataDir: _dir);
         Skyfarer.Game.UIHandler? ui = null;
         AudioSource? engine = null;
         run.Build(() =>

@@ -14,8 +14,8 @@ public sealed class SplashTests
     [Fact]
     public void Short_splash_opens_the_menu_after_three_seconds_and_stops_the_screen_sleeping()
     {
-        Screen.sleepTimeout = SleepTimeout.SystemSetting;
         using var run = new HeadlessRunner(List(o => o.AddComponent<SpalshScreen>()));
+        Screen.sleepTimeout = SleepTimeout.SystemSetting;
         run.Load("Splash");
         run.Step(1, 0.01);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);

@@ -8,6 +8,7 @@ public class StrikeCrateTests
     public static TheoryData<int, int> StrikeLevels()
     {
         var data = new TheoryData<int, int>();
+        using var host = new GameHost();
         for (int s = 0; s < LevelTable.SeasonCount; s++)
         {
             var levels = LevelTable.Season(s);

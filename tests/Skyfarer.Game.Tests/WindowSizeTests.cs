@@ -67,8 +67,7 @@ public sealed class WindowSizeTests : IDisposable
     [Fact]
     public void The_fighter_runs_in_a_360x640_window()
     {
-        Log.toStandardError = false;
-        int code = Launcher.Run(new[] { "--headless", "--scene", "FighterGameplay", "--width", "360", "--height", "640", "--frames", "5", "--data-dir", _dir }, _out, _err);
+        int code = Launcher.Run(new[] { "--headless", "--scene", "FighterGameplay", "--width", "360", "--height", "640", "--frames", "5", "--data-dir", _dir }, _out, _err, new HostOptions { LogToStandardError = false });
         Assert.Equal("", _err.ToString());
         Assert.Equal(0, code);
     }

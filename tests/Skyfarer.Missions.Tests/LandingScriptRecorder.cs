@@ -29,11 +29,9 @@ internal static class LandingScriptRecorder
     public static string Record(Level level, double limitSeconds = 120)
     {
         var dt = MissionScriptRecorder.FixedDt;
-        MonetisationSetup.ShowDebugLogs = true;
-        LandingStart.Seed = level.Seed;
-        LandingStart.Apply(level.Number);
         var settings = new GameSettings();
-        using var runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
+        using var runner = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true, Seed = level.Seed }, settings.WindowWidth, settings.WindowHeight);
+        LandingStart.Apply(level.Number);
         runner.Load(LandingScene.Name);
         var input = runner.Host.Input;
         var events = new List<(int frame, string text)>();

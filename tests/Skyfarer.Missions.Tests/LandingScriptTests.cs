@@ -33,10 +33,9 @@ public sealed class LandingScriptTests : IDisposable
         {
             "--scene", "PlaneLanding", "--season", "7", "--level", level.Number.ToString(), "--seed", level.Seed.ToString(),
             "--headless", "--fixed-dt", MissionScriptRecorder.FixedDtText, "--script", script, "--data-dir", _dir,
-        }, new StringWriter(), error);
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
-        AnalyticsClient.Shutdown();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "progress.json")));
         var ints = doc.RootElement.GetProperty("ints");
         Assert.Equal(200, ints.GetProperty("Money").GetInt32());
@@ -52,7 +51,7 @@ public sealed class LandingScriptTests : IDisposable
     public void A_bad_level_or_season_on_the_command_line_is_refused()
     {
         var error = new StringWriter();
-        int code = Launcher.Run(new[] { "--scene", "PlaneLanding", "--season", "8", "--headless", "--frames", "1", "--data-dir", _dir }, new StringWriter(), error);
+        int code = Launcher.Run(new[] { "--scene", "PlaneLanding", "--season", "8", "--headless", "--frames", "1", "--data-dir", _dir }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(2, code);
         Assert.Contains("--season must be from 0 to 7", error.ToString());
     }

@@ -30,7 +30,6 @@ internal sealed class LaunchProbe : IDisposable
     {
         _sink = OnLine;
         Log.AddSink(_sink);
-        Log.toStandardError = false;
     }
 
     /// <summary>Looks at the scene each time a line starting with <paramref name="line"/> is logged on the game's thread.</summary>

@@ -56,15 +56,16 @@ public abstract class MissionHandScriptTests : IDisposable
         {
             "--scene", "Gameplay", "--season", season.ToString(), "--level", level.ToString(), "--plane", plane.ToString(),
             "--headless", "--fixed-dt", "0.0166667", "--script", script, "--data-dir", data,
-        }, new StringWriter(), error);
+        }, new StringWriter(), error, new HostOptions { LogToStandardError = false });
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
-        AnalyticsClient.Shutdown();
         _probe.Verify();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "progress.json")));
         var ints = doc.RootElement.GetProperty("ints");
         Assert.Equal(200, ints.GetProperty("Money").GetInt32());
         Assert.Equal(level + 1, ints.GetProperty("Level_" + (season + 1)).GetInt32());
+        // A completed flight earns its star at the least.
+        Assert.InRange(ints.GetProperty(MissionBests.StarsKey(season, level)).GetInt32(), 1, 3);
         string prefix = SeasonCatalogue.MissionEvent(season, level, "")!;
         var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList();

@@ -242,11 +242,10 @@ internal static class MissionScriptRecorder
         public ExeLikeRun(int season, int level, int plane)
         {
             // The log only; the launcher switches it off without --dev.
-            MonetisationSetup.ShowDebugLogs = true;
-            GameplayStart.Apply(season, level, plane);
             var settings = new GameSettings();
-            QualitySettings.SetQualityLevel(settings.QualityIndex);
-            Runner = new HeadlessRunner(GameScenes.Create(), width: settings.WindowWidth, height: settings.WindowHeight);
+            Runner = new HeadlessRunner(new HostOptions { BuildList = GameScenes.Create(), DebugLogs = true }, settings.WindowWidth, settings.WindowHeight);
+            // The selection lives with the host, so it is made once the host exists.
+            GameplayStart.Apply(season, level, plane);
             QualitySettings.SetQualityLevel(settings.QualityIndex);
             new SettingsSync(settings, Path.Combine(Runner.DataDir, "settings.json"), null).ApplyToEngine();
             Runner.Load(GameplayScene.Name);

@@ -67,10 +67,9 @@ public abstract class MissionScriptReplays : IDisposable
         args.AddRange(extra);
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(0, Launcher.Run(args.ToArray(), output, error));
+        Assert.Equal(0, Launcher.Run(args.ToArray(), output, error, new HostOptions { LogToStandardError = false }));
         Assert.Equal("", error.ToString());
         // The process's exit writes the analytics buffer out; in here the shutdown does.
-        AnalyticsClient.Shutdown();
         return data;
     }
 
@@ -122,6 +121,8 @@ public abstract class MissionScriptReplays : IDisposable
         Assert.Equal(200, progress.GetValueOrDefault(StoreKeys.Money));
         // Finishing level L of a season opens level L+1 of it.
         Assert.Equal(m.Level + 1, progress.GetValueOrDefault("Level_" + (m.Season + 1)));
+        // A completed flight earns its star at the least; training level 1's earns all three.
+        Assert.InRange(progress.GetValueOrDefault(MissionBests.StarsKey(m.Season, m.Level)), m.File == "training-0.txt" ? 3 : 1, 3);
         var prefix = EventPrefix(m);
         Assert.Equal(new[] { prefix + "_Started", prefix + "_Completed" }, AnalyticsEvents(data).Where(e => e.StartsWith(prefix)));
         var log = _probe.Lines;

@@ -11,17 +11,22 @@ namespace Skyfarer.Testing;
 public sealed class GameplayRun : IDisposable
 {
     /// <summary>A fresh engine with the real "Gameplay" scene loaded for a level.</summary>
-    public static GameplayRun Start(int season, int level, int plane) => new(season, level, plane);
+    public static GameplayRun Start(int season, int level, int plane, string? contentDir = null) => new(season, level, plane, contentDir);
 
     public readonly HeadlessRunner Run;
 
-    public GameplayRun(int season, int level, int plane)
+    public GameplayRun(int season, int level, int plane, string? contentDir = null)
     {
-        // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
-        MonetisationSetup.ShowDebugLogs = true;
         var list = new SceneBuildList().AddExtra("MainMenu", () => { }).Add(GameplayScene.Name, GameplayScene.Build);
-        Run = new HeadlessRunner(list);
-        // After the host exists: a selection made before it would go to a host disposed earlier in this flow.
+        // Keep the log on (the reporter switches it off otherwise) and see its events as log lines.
+        Run = new HeadlessRunner(new HostOptions
+        {
+            BuildList = list,
+            DebugLogs = true,
+            ContentDir = contentDir,
+            Start = new StartChoice { Scene = GameplayScene.Name, Season = season, Level = level, Plane = plane },
+        });
+        // The host starts with the selection; this checks it and says what is wrong with it.
         GameplayStart.Apply(season, level, plane);
         Run.Load(GameplayScene.Name);
     }

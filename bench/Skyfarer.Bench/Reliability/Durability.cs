@@ -32,7 +32,6 @@ internal static class Durability
             output.WriteLine($"no {game}; build the bench first");
             return 2;
         }
-        Log.toStandardError = false;
         string root = keep ?? Path.Combine(Path.GetTempPath(), $"skyfarer-durability-{Environment.ProcessId}");
         Directory.CreateDirectory(root);
         int next = 0;
@@ -165,8 +164,11 @@ internal static class Durability
             string? problem = name switch
             {
                 "progress.json" => Parse(File.ReadAllText(file), out var p) == null ? p : null,
+                Skyfarer.Game.LandingScores.FileName => ScoreTable(File.ReadAllBytes(file)),
+                Skyfarer.Game.GameStats.FileName => StatsTotals(File.ReadAllBytes(file)),
                 _ when name.EndsWith(".jsonl", StringComparison.Ordinal) => JsonLines(file),
                 _ when name.EndsWith(".json", StringComparison.Ordinal) => Json(File.ReadAllBytes(file)),
+                _ when name.EndsWith(".ghost", StringComparison.Ordinal) => Ghost(file),
                 _ => null,
             };
             if (problem != null)
@@ -265,6 +267,48 @@ internal static class Durability
         }
     }
 
+    // The game's own reader would set a bad table aside: it must hold a list of scores with their dates.
+    private static string? ScoreTable(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            foreach (var e in doc.RootElement.GetProperty("scores").EnumerateArray())
+            {
+                if (e.GetProperty("score").GetInt32() < 0 || e.GetProperty("date").GetString() is not { Length: 10 })
+                {
+                    return "a score out of shape";
+                }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+
+    // Every total the stats screen shows, a count each.
+    private static string? StatsTotals(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            foreach (var name in new[] { "missionsFlown", "missionsCompleted", "landings", "aircraftLanded", "enemiesShot", "coinsEarned", "secondsPlayed" })
+            {
+                if (doc.RootElement.GetProperty(name).GetInt32() < 0)
+                {
+                    return name + " is below zero";
+                }
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+
     private static string? Json(byte[] bytes)
     {
         try
@@ -273,6 +317,20 @@ internal static class Durability
             return null;
         }
         catch (JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A mission's ghost must read whole: a kill leaves the old file or the new one.</summary>
+    private static string? Ghost(string file)
+    {
+        try
+        {
+            Skyfarer.Game.GhostFile.Decode(File.ReadAllBytes(file));
+            return null;
+        }
+        catch (FormatException e)
         {
             return e.Message;
         }

@@ -89,14 +89,11 @@ internal static class HostileContent
         int code = -1;
         Exception? thrown = null;
         Log.AddSink(Sink);
-        Log.toStandardError = false;
         var thread = new Thread(() =>
         {
             try
             {
-                ContentFolder.Override(root);
-                Log.toStandardError = false;
-                code = Launcher.Run(args.ToArray(), new StringWriter(), stderr);
+                code = Launcher.Run(args.ToArray(), new StringWriter(), stderr, new HostOptions { LogToStandardError = false, ContentDir = root });
             }
             catch (Exception e)
             {

@@ -5,7 +5,7 @@ using Skyfarer.Engine;
 namespace Skyfarer.Bench.Reliability;
 
 /// <summary>
-/// Mutated progress, settings, analytics and script files, each given to a short headless run of
+/// Mutated progress, settings, analytics, high-score, ghost and script files, each given to a short headless run of
 /// the real game in its own data folder. A run passes when the game neither throws nor hangs, exits
 /// with the code the damage calls for, says once which file was damaged, keeps the damaged file
 /// aside byte for byte, and otherwise leaves a file it accepted readable.
@@ -18,6 +18,10 @@ internal static class HostileFiles
         Settings,
         Analytics,
         Script,
+        FighterScores,
+        Ghost,
+        LandingScores,
+        Stats,
         Level,
         Plane,
         Place,
@@ -31,6 +35,14 @@ internal static class HostileFiles
     private const string ValidSettings = "{\n  \"windowWidth\": 1280,\n  \"windowHeight\": 720,\n  \"quality\": \"Medium\",\n  \"masterVolume\": 0.5,\n  \"gamepadDeadZone\": 0.9,\n  \"ads\": { \"enabled\": true }\n}\n";
 
     private const string ValidAnalytics = "{\"time\":\"2026-01-01T00:00:00.000Z\",\"name\":\"Start\"}\n";
+
+    private const string ValidScores = "{\n  \"version\": 1,\n  \"Easy\": [],\n  \"Normal\": [\n    { \"score\": 1200, \"plane\": \"Kestrel\", \"date\": \"2026-12-24\" }\n  ],\n  \"Hard\": []\n}\n";
+
+    // Through the tutorial, shot down at once: the score card reads the tables, and a game of no score writes nothing.
+    private const string ScoresScript = "0.1 key press Enter\n0.3 key press K\n";
+    private const string ValidLandingScores = "{\n  \"version\": 1,\n  \"scores\": [\n    { \"score\": 14, \"date\": \"2026-12-30\" },\n    { \"score\": 3, \"date\": \"2027-01-02\" }\n  ]\n}\n";
+
+    private const string ValidStats = "{\n  \"version\": 1,\n  \"missionsFlown\": 12,\n  \"missionsCompleted\": 9,\n  \"landings\": 3,\n  \"aircraftLanded\": 17,\n  \"enemiesShot\": 140,\n  \"coinsEarned\": 2400,\n  \"secondsPlayed\": 5400\n}\n";
 
     private const string ValidScript = "0.5 pointer down 640 360\n0.6 pointer up\n1.0 key down W\n1.5 key up W\n2.0 pad axis LeftX 0.5\n2.5 back\n";
 
@@ -46,7 +58,7 @@ internal static class HostileFiles
         var shipped = HostileContent.Shipped();
         for (int i = 0; i < count; i++)
         {
-            var target = (Target)random.Next(7);
+            var target = (Target)random.Next(Enum.GetValues<Target>().Length);
             counts[target] = counts.GetValueOrDefault(target) + 1;
             string dir = Path.Combine(root, $"run-{i}");
             string? failure;
@@ -108,6 +120,10 @@ internal static class HostileFiles
             Target.Progress => Path.Combine(dir, "progress.json"),
             Target.Settings => Path.Combine(dir, "settings.json"),
             Target.Analytics => Path.Combine(dir, "analytics", "events.jsonl"),
+            Target.FighterScores => Path.Combine(dir, "fighter-scores.json"),
+            Target.Ghost => Path.Combine(dir, "ghosts", "season-0-level-0.ghost"),
+            Target.LandingScores => Path.Combine(dir, Skyfarer.Game.LandingScores.FileName),
+            Target.Stats => Path.Combine(dir, Skyfarer.Game.GameStats.FileName),
             _ => Path.Combine(dir, "script.txt"),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -116,14 +132,35 @@ internal static class HostileFiles
             Target.Progress => ValidProgress,
             Target.Settings => ValidSettings,
             Target.Analytics => ValidAnalytics,
+            Target.FighterScores => ValidScores,
+            Target.LandingScores => ValidLandingScores,
+            Target.Stats => ValidStats,
             _ => ValidScript,
         };
-        byte[]? written = Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
+        byte[]? written = target == Target.Ghost ? WriteGhost(file, random)
+            : Mutations.Write(file, valid, target == Target.Script ? Mutations.ScriptKinds : Mutations.JsonKinds, random);
 
-        var args = new List<string> { "--headless", "--frames", "60", "--fixed-dt", "0.05", "--scene", "MainMenu", "--data-dir", dir, "--dev" };
+        // The mission reads its level's ghost as it starts.
+        var args = new List<string> { "--headless", "--frames", "60", "--fixed-dt", "0.05", "--scene", target == Target.Ghost ? "Gameplay" : "MainMenu", "--data-dir", dir, "--dev" };
+        if (target == Target.Ghost)
+        {
+            args.AddRange(new[] { "--season", "0", "--level", "0", "--plane", "0" });
+        }
         if (target == Target.Script)
         {
             args.AddRange(new[] { "--script", file });
+        }
+        if (target == Target.FighterScores)
+        {
+            string script = Path.Combine(dir, "game-over.txt");
+            File.WriteAllText(script, ScoresScript);
+            args = new List<string> { "--headless", "--frames", "120", "--fixed-dt", "0.05", "--scene", "FighterGameplay", "--data-dir", dir, "--dev", "--script", script };
+        }
+        if (target == Target.LandingScores)
+        {
+            // The endless shift reads its table as it starts.
+            args[args.IndexOf("MainMenu")] = "PlaneLanding";
+            args.AddRange(new[] { "--season", "7", "--level", Skyfarer.Game.LandingShift.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         }
         var lines = new List<string>();
         void Sink(LogLevel level, string line)
@@ -138,12 +175,11 @@ internal static class HostileFiles
         int code = -1;
         Exception? thrown = null;
         Log.AddSink(Sink);
-        Log.toStandardError = false;
         var thread = new Thread(() =>
         {
             try
             {
-                code = Launcher.Run(args.ToArray(), stdout, stderr);
+                code = Launcher.Run(args.ToArray(), stdout, stderr, new HostOptions { LogToStandardError = false });
             }
             catch (Exception e)
             {
@@ -216,6 +252,15 @@ internal static class HostileFiles
         {
             return ("a copy was kept aside without a word", true);
         }
+        if (target == Target.FighterScores)
+        {
+            // A game of no score is no record: the tables it accepted stay as they were.
+            if (written != null && (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(written)))
+            {
+                return ("the accepted high scores changed", false);
+            }
+            return (null, false);
+        }
         if (target == Target.Analytics)
         {
             // The game only appends; what it accepted must still be there, with its own lines after it.
@@ -224,6 +269,12 @@ internal static class HostileFiles
                 return ("the events file lost what it held", false);
             }
             return (null, false);
+        }
+        if (target == Target.Ghost)
+        {
+            // The short run completes nothing, so an accepted ghost stays exactly as it was.
+            return written != null && (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(written))
+                ? ("an accepted ghost changed", false) : (null, false);
         }
         // Accepted: the values must have survived (still there, or written back readable).
         if (written != null && File.Exists(file) && !File.ReadAllBytes(file).AsSpan().SequenceEqual(written))
@@ -239,6 +290,35 @@ internal static class HostileFiles
             return ("the accepted file is gone", false);
         }
         return (null, false);
+    }
+
+    /// <summary>A ghost of a short flight, damaged one of several ways (or left whole); returns what was written.</summary>
+    private static byte[] WriteGhost(string file, Random random)
+    {
+        var samples = Enumerable.Range(0, 30 + random.Next(200))
+            .Select(i => new Skyfarer.Game.GhostSample(new System.Numerics.Vector3(0f, 1.5f + i * 0.1f, -350f + i * 1.4f), System.Numerics.Quaternion.Identity)).ToArray();
+        var good = Skyfarer.Game.GhostFile.Encode(new Skyfarer.Game.GhostRun(Skyfarer.Game.GhostFile.Interval, samples));
+        byte[] bytes = random.Next(8) switch
+        {
+            0 => good,
+            1 => good[..random.Next(good.Length)],
+            2 => good.Select(b => random.Next(40) == 0 ? (byte)random.Next(256) : b).ToArray(),
+            3 => good.Concat(Enumerable.Range(0, 1 + random.Next(64)).Select(_ => (byte)random.Next(256))).ToArray(),
+            4 => Enumerable.Range(0, random.Next(4096)).Select(_ => (byte)random.Next(256)).ToArray(),
+            5 => Patch(good, 8, BitConverter.GetBytes(random.Next(2, 1000))),
+            6 => Patch(good, 16, BitConverter.GetBytes(random.Next(int.MinValue, int.MaxValue))),
+            _ => good.Concat(new byte[Skyfarer.Game.GhostFile.MaxSamples * 28]).ToArray(),
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        return bytes;
+    }
+
+    private static byte[] Patch(byte[] good, int at, byte[] part)
+    {
+        var copy = (byte[])good.Clone();
+        part.CopyTo(copy, at);
+        return copy;
     }
 
     private static string? ProgressReadable(string file)
@@ -265,13 +345,8 @@ internal static class HostileFiles
     }
 
     // A fresh process starts with these; the harness runs the game again and again in this one.
-    internal static void ResetForNextRun()
-    {
-        AnalyticsClient.Shutdown();
-        AdNetwork.Reset();
-        PersistentStore.Current = JsonStore.InMemory();
-        Log.enabled = true;
-    }
+    // Each run's host took its store, analytics and log with it; only the shared ad worker is left to empty.
+    internal static void ResetForNextRun() => AdNetwork.Reset();
 
     internal static void TryDelete(string dir)
     {

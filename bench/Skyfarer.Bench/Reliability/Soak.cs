@@ -17,10 +17,9 @@ internal static class Soak
 
     public static int Run(double seconds, double warmup, int loads, string? only, bool breakdown, TextWriter output)
     {
-        Log.toStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), $"skyfarer-soak-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
-        DataPaths.Override(dir);
+        s_dir = dir;
         bool ok = true;
         try
         {
@@ -42,21 +41,21 @@ internal static class Soak
         }
         finally
         {
-            DataPaths.Override(null);
             HostileFiles.TryDelete(dir);
         }
         output.WriteLine(ok ? "soak: every figure within its goal" : "soak: a figure missed its goal");
         return ok ? 0 : 1;
     }
 
+    private static string s_dir = "";
+
     private static (GameHost host, JsonStore store) Start()
     {
         HostileFiles.ResetForNextRun();
+        // The figures are the output; the game's own lines would bury them.
+        var host = new GameHost(new HostOptions { BuildList = GameScenes.Create(), Platform = new HeadlessPlatform(1280, 720), DataDir = s_dir, LogToStandardError = false });
         var store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = store;
-        var host = new GameHost(GameScenes.Create(), new HeadlessPlatform(1280, 720));
-        // The figures are the output; the game's own lines would bury them.
-        Log.toStandardError = false;
         return (host, store);
     }
 

@@ -22,5 +22,7 @@ public static class ContentFiles
         LevelTable.LoadAll();
         _ = FighterPlaneCatalog.All;
         _ = LandingLevels.All;
+        _ = ChallengeFile.Current;
+        _ = LandingShiftFile.Pace;
     }
 }

@@ -19,17 +19,15 @@ public static class ContentFolder
 {
     public const string FolderName = "content";
 
-    private sealed class PerHost
-    {
-        public string? root;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ContentFolderState S => ContentState.For(typeof(ContentFolder)).ContentFolder;
 
     private static readonly Lazy<string?> s_found = new(Find);
 
-    /// <summary>The content folder of the running host. Throws when there is none.</summary>
-    public static string Root => S.root ?? s_found.Value
+    /// <summary>
+    /// The content folder of the running host (the shipped one where no host runs: a tool reading the
+    /// game's own files loses nothing). Throws when there is none.
+    /// </summary>
+    public static string Root => (GameHost.Current == null ? null : S.root) ?? s_found.Value
         ?? throw new ContentMissingException($"the game's {FolderName} folder is missing: it should be beside the game ({Path.Combine(AppContext.BaseDirectory, FolderName)})");
 
     /// <summary>Reads this host's content from another folder (null goes back to the game's own).</summary>

@@ -19,7 +19,9 @@ public static class ContentLint
         new LevelLint(),
         new PlaneLint(),
         new FighterPlaneLint(),
+        new ChallengeLint(),
         new LandingLevelLint(),
+        new LandingShiftLintPass(),
         new ManifestLint(),
     };
 

@@ -13,14 +13,17 @@ public sealed class ContentManifest
     public const string Inside = "manifest.json";
 
     private ContentManifest(ContentNode node, IReadOnlyList<ContentNode> seasons, IReadOnlyList<ContentNode> planes,
-        IReadOnlyDictionary<EnvironmentKind, ContentNode> places, ContentNode fighterPlanes, ContentNode landingLevels)
+        IReadOnlyDictionary<EnvironmentKind, ContentNode> places, ContentNode fighterPlanes, ContentNode fighterChallenge,
+        ContentNode landingLevels, ContentNode landingShift)
     {
         this.node = node;
         seasonNodes = seasons;
         planeNodes = planes;
         placeNodes = places;
         fighterPlanesNode = fighterPlanes;
+        fighterChallengeNode = fighterChallenge;
         landingLevelsNode = landingLevels;
+        landingShiftNode = landingShift;
     }
 
     /// <summary>The parsed file, for the lines of its entries.</summary>
@@ -34,7 +37,11 @@ public sealed class ContentManifest
 
     public ContentNode fighterPlanesNode { get; }
 
+    public ContentNode fighterChallengeNode { get; }
+
     public ContentNode landingLevelsNode { get; }
+
+    public ContentNode landingShiftNode { get; }
 
     /// <summary>The season files, season 0 first, as paths inside the folder.</summary>
     public IReadOnlyList<string> seasons => seasonNodes.Select(n => n.String()).ToArray();
@@ -45,11 +52,16 @@ public sealed class ContentManifest
 
     public string fighterPlanes => fighterPlanesNode.String();
 
+    public string fighterChallenge => fighterChallengeNode.String();
+
     public string landingLevels => landingLevelsNode.String();
+
+    public string landingShift => landingShiftNode.String();
 
     /// <summary>Every file it names, each with the entry that names it.</summary>
     public IEnumerable<(string inside, ContentNode entry)> Named() =>
-        seasonNodes.Concat(planeNodes).Concat(placeNodes.Values).Append(fighterPlanesNode).Append(landingLevelsNode)
+        seasonNodes.Concat(planeNodes).Concat(placeNodes.Values).Append(fighterPlanesNode).Append(fighterChallengeNode)
+            .Append(landingLevelsNode).Append(landingShiftNode)
             .Select(n => (n.String(), n));
 
     // Read once per content folder and shared; the manifest is immutable.
@@ -88,7 +100,8 @@ public sealed class ContentManifest
                 throw placesNode.Error($"no file is named for the place {kind}");
             }
         }
-        var manifest = new ContentManifest(n, seasons, planes, places, n.Req("fighterPlanes"), n.Req("landingLevels"));
+        var manifest = new ContentManifest(n, seasons, planes, places, n.Req("fighterPlanes"), n.Req("fighterChallenge"),
+            n.Req("landingLevels"), n.Req("landingShift"));
         n.NoOtherFields();
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (inside, entry) in manifest.Named())

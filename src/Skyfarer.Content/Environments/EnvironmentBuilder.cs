@@ -8,7 +8,7 @@ namespace Skyfarer.Content.Environments;
 
 /// <summary>
 /// Builds one shared place into the scene: terrain chunks with their colliders, runways, buildings,
-/// water, trees, houses and clouds. Meshes are made once per process and reused on every load. The
+/// water, trees, houses and clouds. The meshes of the place used last are kept for the next loads. The
 /// scattered scenery is merged per square cell of the ground, not per place, so the renderer can cull
 /// each cell by the view and the draw distance; the built root is left hidden until a level shows it.
 /// </summary>
@@ -31,14 +31,39 @@ public static class EnvironmentBuilder
     /// <summary>Clouds are few and seen from afar; larger cells keep their draw calls down.</summary>
     public const float CloudCell = 1500f;
 
-    private sealed class Built
+    /// <summary>The meshes made for one place.</summary>
+    internal sealed class Built
     {
         public required List<Mesh> chunks;
         public required Dictionary<string, Mesh> scenery;
         public required Dictionary<string, List<Mesh>> cells;
+
+        /// <summary>A mesh every shown copy of the place draws: its first ground chunk.</summary>
+        public object Anchor => chunks[0];
+
+        /// <summary>Every mesh, in a fixed order.</summary>
+        public IEnumerable<Mesh> All => chunks
+            .Concat(scenery.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value))
+            .Concat(cells.OrderBy(p => p.Key, StringComparer.Ordinal).SelectMany(p => p.Value));
     }
 
-    private static readonly Dictionary<EnvironmentKind, Built> s_meshes = new();
+    /// <summary>
+    /// Places whose meshes are kept between loads: the one used last, which a restart flies again and
+    /// which the menu replaces by building the next level's place while its loading panel shows.
+    /// (Keeping two held a long monkey run at about 500 MB resident, one at under 400 MB.)
+    /// </summary>
+    internal const int KeptPlaces = 1;
+
+    private static readonly PlaceMeshCache<Built> s_meshes = new(KeptPlaces, b => b.Anchor, CollectDropped);
+
+    // A place's meshes are large arrays: left to the collector's own pace, the one let go and the
+    // garbage of building the next stayed resident beside the new one (a long monkey run peaked near
+    // 390 MB; with this, 290-330 MB). A background collection does not stop the frames; the place
+    // changes only at a load, where the menu's panel or the intro hides it.
+    private static void CollectDropped() => GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+
+    /// <summary>The places whose meshes are kept now, least recently used first.</summary>
+    internal static IReadOnlyList<EnvironmentKind> KeptPlacesNow => s_meshes.Places;
 
     private static readonly Mesh s_mast = Meshes.Cylinder(0.6f, 18f, 6);
     private static readonly Mesh s_beacon = Meshes.Sphere(1.2f, 6, 4);
@@ -151,13 +176,18 @@ public static class EnvironmentBuilder
         // The still scenery drawn in shared batches, one per material in each scenery cell, so the
         // view and the draw distance still drop the far cells; the colliders stay on their own objects.
         // (Batched whole, a place drew in a quarter of the calls but a third slower, far side and all.)
-        // A place's meshes are made once per process: its batches are too. Set before it wakes,
+        // A place's meshes are kept between loads, and its batches with them. Set before it wakes,
         // which is at once when the place fills in as it is shown.
-        root.AddComponent(new MeshCombiner { cellSize = BatchCell, reuseBatches = true });
+        // Large pieces stay out: merged, a cell's big meshes were drawn whole whenever any of it showed
+        // (a fifth more triangles on the coast), which cost more than the draw calls saved.
+        root.AddComponent(new MeshCombiner { cellSize = BatchCell, reuseBatches = true, maxPieceVertices = BatchMaxPieceVertices });
     }
 
     /// <summary>Side of the squares the scenery is batched in: the scenery's own cells.</summary>
     public const float BatchCell = SceneryCell;
+
+    /// <summary>Pieces with more vertices than this are not batched: they are culled on their own.</summary>
+    public const int BatchMaxPieceVertices = 600;
 
     /// <summary>How fast the sea's base layer drifts, in tiles per second.</summary>
     public static readonly Vector2 WaterSpeed = new(0.02f, 0.012f);
@@ -187,18 +217,13 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static Built MeshesFor(EnvironmentDef def)
+    private static Built MeshesFor(EnvironmentDef def) => s_meshes.Get(def.kind, () => BuildMeshes(def));
+
+    /// <summary>Makes a place's meshes afresh; the same place gives the same meshes every time.</summary>
+    internal static Built BuildMeshes(EnvironmentDef def)
     {
-        lock (s_meshes)
-        {
-            if (!s_meshes.TryGetValue(def.kind, out var b))
-            {
-                var cells = new Dictionary<string, List<Mesh>>();
-                b = new Built { chunks = TerrainChunks(def), scenery = Scenery(def, cells), cells = cells };
-                s_meshes[def.kind] = b;
-            }
-            return b;
-        }
+        var cells = new Dictionary<string, List<Mesh>>();
+        return new Built { chunks = TerrainChunks(def), scenery = Scenery(def, cells), cells = cells };
     }
 
     // ------------------------------------------------------------------ terrain

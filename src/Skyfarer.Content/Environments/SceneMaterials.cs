@@ -10,12 +10,8 @@ namespace Skyfarer.Content.Environments;
 /// </summary>
 public static class SceneMaterials
 {
-    private sealed class PerHost
-    {
-        public readonly Lazy<Set> set = new(() => new Set(ContentCache.Shared.materials), LazyThreadSafetyMode.ExecutionAndPublication);
-    }
 
-    public static Set Shared => HostLocal<PerHost>.Value.set.Value;
+    public static Set Shared => ContentState.For(typeof(SceneMaterials)).SceneMaterials.set.Value;
 
     public static Material From(MaterialPreset p)
     {

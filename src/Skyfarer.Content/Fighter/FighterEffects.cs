@@ -93,15 +93,67 @@ public static class FighterEffects
         return o;
     });
 
-    /// <summary>A big enemy's death: a fireball and a ring of smoke.</summary>
-    public static Template BigExplosion() => new("BigExplosion", () =>
+    /// <summary>A big enemy's death: the full blast, sized to the big plane.</summary>
+    public static Template BigExplosion() => Blast("BigExplosion", scale: 1.6f, slowSeconds: 0.6f);
+
+    /// <summary>The player's plane blowing up: fireball, flash, sparks, smoke and flying pieces, with the slow-motion jolt.</summary>
+    public static Template PlayerExplosion() => Blast("PlayerExplosion", scale: 1f, slowSeconds: 1f);
+
+    /// <summary>
+    /// A plane blown apart: a white-hot flash, a rolling fireball, sparks thrown wide, dark smoke that
+    /// lingers, pieces of the plane tumbling away, and the moment of slow motion and camera shake.
+    /// </summary>
+    private static Template Blast(string name, float scale, float slowSeconds) => new(name, () =>
     {
-        var o = new SceneObject("BigExplosion");
-        Burst(o, 40, 26f, 5f, 0.9f, new Color(1f, 0.55f, 0.15f), SceneMaterials.Shared.glow);
+        var o = new SceneObject(name);
+        var glow = SceneMaterials.Shared.glow;
+        var haze = SceneMaterials.Shared.haze;
+        var flash = new SceneObject("Flash", o.transform);
+        Burst(flash, 6, 3f, 14f * scale, 0.3f, new Color(1f, 0.97f, 0.85f), glow).sizeOverLifeEnd = 2.4f;
+        var fire = new SceneObject("Fireball", o.transform);
+        // Deep orange: the glow adds up where the flames overlap, and would wash out to white from a paler start.
+        var ball = Burst(fire, 50, 24f * scale, 9f * scale, 1.1f, new Color(1f, 0.36f, 0.06f), glow);
+        ball.emitRadius = 2.5f * scale;
+        ball.colorOverLifeEnd = new Color(0.6f, 0.1f, 0.02f, 0f);
+        var core = new SceneObject("Core", o.transform);
+        Burst(core, 16, 8f * scale, 10f * scale, 0.6f, new Color(1f, 0.62f, 0.2f), glow);
+        var sparks = new SceneObject("Sparks", o.transform);
+        Burst(sparks, 36, 60f * scale, 0.9f, 0.8f, new Color(1f, 0.8f, 0.35f), glow, gravity: 2.5f).sizeOverLifeEnd = 0.4f;
         var smoke = new SceneObject("Smoke", o.transform);
-        Burst(smoke, 24, 12f, 6f, 1.6f, new Color(0.25f, 0.22f, 0.2f, 0.8f), SceneMaterials.Shared.haze);
+        var s = Burst(smoke, 30, 10f * scale, 9f * scale, 2.6f, new Color(0.14f, 0.12f, 0.11f, 0.9f), haze);
+        s.emitRadius = 3f * scale;
+        s.sizeOverLifeEnd = 2.6f;
+        var debris = o.AddComponent<PlaneDebrisBurst>();
+        debris.pieces = DebrisMeshes();
+        debris.material = SceneMaterials.Shared.vertexColored;
+        debris.count = (int)MathF.Round(14 * scale);
+        debris.speed = 38f * scale;
+        debris.size = 1.9f * scale;
+        var impact = o.AddComponent<ExplosionImpact>();
+        impact.slowScale = 0.25f;
+        impact.slowSeconds = slowSeconds;
+        impact.easeSeconds = 0.35f;
+        impact.shakeSeconds = 0.45f;
+        impact.shakeAmount = 1.6f * scale;
         return o;
     });
+
+    private static Mesh[]? s_debris;
+
+    /// <summary>Pieces of a plane: panels, a wing tip, a scorched chunk and a glowing one.</summary>
+    private static Mesh[] DebrisMeshes()
+    {
+        lock (typeof(FighterEffects))
+        {
+            return s_debris ??= new[]
+            {
+                FighterPlaneModels.Cached("debris panel", () => new ModelBuilder().Add(Meshes.Box(new Vector3(1.6f, 0.25f, 1.1f)), Vector3.Zero, Vector3.One, Color.FromHex(0x5B6168)).Build("debris panel")),
+                FighterPlaneModels.Cached("debris wing", () => new ModelBuilder().Add(Meshes.Wedge(new Vector3(2.2f, 0.3f, 1.2f)), Vector3.Zero, Vector3.One, Color.FromHex(0x8A9099)).Build("debris wing")),
+                FighterPlaneModels.Cached("debris chunk", () => new ModelBuilder().Add(Meshes.Box(new Vector3(0.9f, 0.8f, 0.9f)), Vector3.Zero, Vector3.One, Color.FromHex(0x2B2724)).Build("debris chunk")),
+                FighterPlaneModels.Cached("debris ember", () => new ModelBuilder().Add(Meshes.Box(new Vector3(0.7f, 0.5f, 0.7f)), Vector3.Zero, Vector3.One, Color.FromHex(0xFF8A2A)).Build("debris ember")),
+            };
+        }
+    }
 
     /// <summary>A wreck's smoke trail; three shades so that falling planes differ.</summary>
     public static Template Smoke(int variant)

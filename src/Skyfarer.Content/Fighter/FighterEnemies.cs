@@ -97,11 +97,19 @@ public static class FighterEnemies
         points = new Vector2[] { new(25, 40), new(25, -50), new(10, -80), new(-10, -80), new(-25, -50), new(-25, 160) },
     };
 
-    /// <summary>The big enemy's beat: it moves up its frame about as fast as the frame scrolls down, so it hangs over the player, sweeping.</summary>
+    /// <summary>
+    /// The big enemy's beat: it dives well into the screen, then climbs its frame exactly as fast as the
+    /// frame scrolls down (36 units a second along legs that climb 24), so it hangs below the HUD over
+    /// the player, sweeping from side to side, and at last dives out past the player.
+    /// </summary>
     public static readonly PathDef Siege = new()
     {
-        name = "Siege", speed = 0.42f, faceDown = true,
-        points = new Vector2[] { new(0, 60), new(0, 20), new(-30, 45), new(30, 85), new(-30, 125), new(30, 165), new(-30, 205), new(0, 240) },
+        name = "Siege", speed = 0.6f, faceDown = true,
+        points = new Vector2[]
+        {
+            new(0, 60), new(0, -45), new(-25, -22.6f), new(25, 22.1f), new(-25, 66.8f), new(25, 111.5f), new(-25, 156.2f), new(25, 201f),
+            new(0, 223.3f), new(0, -76.7f),
+        },
     };
 
     public static IReadOnlyList<PathDef> Paths => new[] { Dive, SwoopLeft, SwoopRight, Zigzag, Loop, Crossing, UTurn, Siege };

@@ -22,6 +22,8 @@ public sealed class FighterHudParts
     public required SceneObject tutorial;
     public required GameStarter starter;
     public required Canvas enemyBars;
+    /// <summary>The score, coins, pause and health along the top: the play area starts under them.</summary>
+    public required UiRect[] topCovers;
 }
 
 /// <summary>
@@ -89,25 +91,28 @@ public static class FighterHud
         // ---- the game-end screen: the score card
         var end = Rect("GameEndMenu", root).Stretch();
         Panel(end, new Color(0.02f, 0.04f, 0.08f, 0.7f), 0f, outline: false);
-        var card = Rect("Card", end).Anchor(UiRect.Center, new Vector2(0, 40), new Vector2(520, 700), new Vector2(0.5f, 0.5f));
+        // Tall enough for the high-score table under the game's numbers.
+        var card = Rect("Card", end).Anchor(UiRect.Center, new Vector2(0, 10), new Vector2(560, 1040), new Vector2(0.5f, 0.5f));
         Panel(card, HudStyle.PanelSolid, 24f);
-        Label(Rect("Title", card).Anchor(UiRect.TopCenter, new Vector2(0, -30), new Vector2(480, 70), new Vector2(0.5f, 1f)), "Text", "SHOT DOWN", 50, HudStyle.Danger, bold: true);
+        Label(Rect("Title", card).Anchor(UiRect.TopCenter, new Vector2(0, -22), new Vector2(480, 60), new Vector2(0.5f, 1f)), "Text", "SHOT DOWN", 46, HudStyle.Danger, bold: true);
         TextLabel Row(string caption, float y, Color color)
         {
-            var row = Rect(caption, card).Anchor(UiRect.TopCenter, new Vector2(0, y), new Vector2(440, 80), new Vector2(0.5f, 1f));
+            var row = Rect(caption, card).Anchor(UiRect.TopCenter, new Vector2(0, y), new Vector2(480, 66), new Vector2(0.5f, 1f));
             Panel(row, new Color(1f, 1f, 1f, 0.06f), 14f, outline: false);
             Label(Rect("Caption", row).Anchor(UiRect.MiddleLeft, new Vector2(22, 0), new Vector2(200, 60), new Vector2(0f, 0.5f)), "Text", caption, 24, HudStyle.Muted, TextAnchor.MiddleLeft, bold: true);
-            return Label(Rect("Value", row).Anchor(UiRect.MiddleRight, new Vector2(-22, 0), new Vector2(240, 70), new Vector2(1f, 0.5f)), "Value", " ", 44, color, TextAnchor.MiddleRight, bold: true);
+            return Label(Rect("Value", row).Anchor(UiRect.MiddleRight, new Vector2(-22, 0), new Vector2(240, 62), new Vector2(1f, 0.5f)), "Value", " ", 40, color, TextAnchor.MiddleRight, bold: true);
         }
-        var finalScore = Row("SCORE", -130, HudStyle.Text);
-        var best = Row("BEST", -224, HudStyle.Accent);
-        var earned = Row("COINS", -318, Gold);
+        var finalScore = Row("SCORE", -96, HudStyle.Text);
+        var best = Row("BEST", -172, HudStyle.Accent);
+        var earned = Row("COINS", -248, Gold);
         // In the best row, between its caption and its number.
-        var sticker = Rect("NewBest", card).Anchor(UiRect.TopCenter, new Vector2(-20, -264), new Vector2(140, 42), new Vector2(0.5f, 0.5f));
+        var sticker = Rect("NewBest", card).Anchor(UiRect.TopCenter, new Vector2(-10, -205), new Vector2(140, 42), new Vector2(0.5f, 0.5f));
         Panel(sticker, HudStyle.Success, 23f, outline: false);
         Label(sticker, "Text", "NEW BEST!", 22, HudStyle.PanelSolid, bold: true);
         sticker.sceneObject.SetActive(false);
-        var group = Rect("Buttons", card).Anchor(UiRect.BottomCenter, new Vector2(0, 30), new Vector2(460, 230), new Vector2(0.5f, 0f));
+        var scores = Rect("HighScores", card).Anchor(UiRect.TopCenter, new Vector2(0, -330), new Vector2(500, 420), new Vector2(0.5f, 1f));
+        ScoreBoardView.Build(scores, 36f, 23f, recordGame: true);
+        var group = Rect("Buttons", card).Anchor(UiRect.BottomCenter, new Vector2(0, 24), new Vector2(460, 220), new Vector2(0.5f, 0f));
         var again = Rect("PlayAgain", group).Anchor(UiRect.TopCenter, new Vector2(0, 0), new Vector2(400, 96), new Vector2(0.5f, 1f));
         HudButton(again, "PLAY AGAIN", primary: true, fontSize: 32);
         var menu = Rect("Mainmenu", group).Anchor(UiRect.BottomCenter, new Vector2(0, 10), new Vector2(400, 86), new Vector2(0.5f, 0f));
@@ -151,6 +156,7 @@ public static class FighterHud
             canvas = canvas, hud = hud.sceneObject, pause = pause.sceneObject, gameEnd = end.sceneObject,
             score = score, health = health, coins = coins, healthBar = fill, scoreCard = scoreCard,
             tutorial = tut.sceneObject, starter = starter, enemyBars = bars,
+            topCovers = new[] { scoreBox, coinBox, pauseRect, healthBox },
         };
     }
 

@@ -123,6 +123,7 @@ public static class FighterPlanes
             player.gunInstance = gun;
             player.shiledRenderObject = parts.shield;
             player.currentState = PlayerStates.PlaneAlive;
+            player.halfSize = new Vector2(def.halfSpan, def.length * 0.5f);
             parts.muzzleFlashes.AddComponent<MuzzleFlash>().gun = gun;
             return root;
         }, StartPosition);

@@ -142,8 +142,8 @@ public static class GameplayHud
         var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -60), new Vector2(520, 96), new Vector2(0.5f, 1f)), "InstructionText", "", 22, HudStyle.Text);
         Button(instruction, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(240, 62), () => gameplay().OnPlayGame(), primary: true, fontSize: 30);
 
-        var completedPanel = ResultPanel(root, "LevelCompletedPanel", "LEVEL COMPLETE", HudStyle.Success, "+200 coins  •  next level unlocked", ui);
-        var failedPanel = ResultPanel(root, "LevelFailedPanel", "MISSION FAILED", HudStyle.Danger, "The next level is unlocked anyway", ui);
+        var completedPanel = ResultPanel(root, "LevelCompletedPanel", "LEVEL COMPLETE", HudStyle.Success, "+200 coins  •  next level unlocked", ui, ResultRecord.CompletedHeight);
+        var failedPanel = ResultPanel(root, "LevelFailedPanel", "MISSION FAILED", HudStyle.Danger, "The next level is unlocked anyway", ui, ResultRecord.FailedHeight);
 
         var pausePanel = Rect("PausePanel", root).Stretch();
         Panel(pausePanel, new Color(0f, 0f, 0f, 0.55f), 0f, outline: false);
@@ -247,11 +247,11 @@ public static class GameplayHud
         return r.sceneObject;
     }
 
-    private static SceneObject ResultPanel(UiRect root, string name, string title, Color titleColor, string subtitle, Func<UIHandler> ui)
+    private static SceneObject ResultPanel(UiRect root, string name, string title, Color titleColor, string subtitle, Func<UIHandler> ui, float height = 440f)
     {
         var shade = Rect(name, root).Stretch();
         Panel(shade, new Color(0f, 0f, 0f, 0.5f), 0f, outline: false);
-        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 440), new Vector2(0.5f, 0.5f));
+        var card = Rect("Card", shade).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, height), new Vector2(0.5f, 0.5f));
         Panel(card, HudStyle.PanelSolid, 26f);
         var strip = Rect("TitleStrip", card).Anchor(UiRect.TopCenter, Vector2.Zero, new Vector2(660, 110), new Vector2(0.5f, 1f));
         Panel(strip, titleColor.WithAlpha(0.2f), 26f, outline: false);

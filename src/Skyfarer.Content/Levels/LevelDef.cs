@@ -29,6 +29,12 @@ public sealed record FinishDef(Vector3 center, Vector3 size);
 /// <summary>A race: the opponent's plane, its path and speed, and the finish volume that fails the level when it gets there first.</summary>
 public sealed record RaceDef(int opponentPlane, float speed, float acceleration, IReadOnlyList<Vector3> path, Vector3 finishCenter, Vector3 finishSize);
 
+/// <summary>
+/// The thresholds of a level's stars: the flight time at or under which a completed flight earns two
+/// and three stars, and for races the metres the opponent must still have left at the finish.
+/// </summary>
+public sealed record StarDef(float twoTime, float threeTime, float? twoMargin = null, float? threeMargin = null);
+
 /// <summary>One mission level: everything the scene needs to build it.</summary>
 public sealed record LevelDef
 {
@@ -69,6 +75,9 @@ public sealed record LevelDef
 
     /// <summary>Goals, strikes, pads and water starts of the later seasons.</summary>
     public MissionExtras? extras { get; init; }
+
+    /// <summary>What a completed flight must do for two and three stars.</summary>
+    public StarDef? stars { get; init; }
 
     public EnvironmentDef Environment => EnvironmentCatalog.Get(environment);
 

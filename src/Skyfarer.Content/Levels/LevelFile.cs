@@ -100,6 +100,7 @@ public sealed class LevelFile
             restart = n.Opt("restart")?.Vector3(),
             restartHeading = n.Opt("restartHeading")?.Float() ?? 0f,
             extras = n.Opt("extras") is { } x ? ReadExtras(x) : null,
+            stars = n.Opt("stars") is { } st ? ReadStars(st) : null,
         };
         n.NoOtherFields();
         // A runway the place does not have would only fail when the level is built.
@@ -152,6 +153,25 @@ public sealed class LevelFile
             n.Req("path").List(p => p.Vector3()), n.Req("finishCenter").Vector3(), n.Req("finishSize").Vector3());
         n.NoOtherFields();
         return r;
+    }
+
+    private static StarDef ReadStars(ContentNode n)
+    {
+        var time = Pair(n.Req("time"));
+        var margin = n.Opt("margin") is { } m ? Pair(m) : ((float, float)?)null;
+        n.NoOtherFields();
+        return new StarDef(time.two, time.three, margin?.Item1, margin?.Item2);
+    }
+
+    /// <summary>A threshold written as [two stars, three stars].</summary>
+    private static (float two, float three) Pair(ContentNode n)
+    {
+        var items = n.List(i => i.Float());
+        if (items.Count != 2)
+        {
+            throw n.Error($"write the two-star and three-star values, as [two, three]; this has {items.Count}");
+        }
+        return (items[0], items[1]);
     }
 
     private static CameraShot ReadCamera(ContentNode n)

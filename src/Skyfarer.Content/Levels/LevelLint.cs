@@ -21,6 +21,15 @@ public sealed class LevelLint : ILintPass
             {
                 run.CountLevels(file.levels.Count);
                 run.Add(Check(file));
+                try
+                {
+                    run.Add(StarLint.Check(file));
+                }
+                catch (ContentException e)
+                {
+                    // The marks are checked against the planes: a plane file that does not read is told here first, once.
+                    run.Add(new ContentProblem(e.file, e.line, e.problem));
+                }
             }
         }
     }

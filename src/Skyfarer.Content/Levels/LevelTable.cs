@@ -18,13 +18,7 @@ public static class LevelTable
     // A file is read once per content folder and shared by every host; the levels are immutable.
     private static readonly ConcurrentDictionary<(string root, int season), Lazy<LevelFile>> s_files = new();
 
-    // Newer copies a host read under --dev after their file was edited.
-    private sealed class PerHost
-    {
-        public readonly Dictionary<int, LevelFile> reloaded = new();
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static LevelTableState S => ContentState.For(typeof(LevelTable)).LevelTable;
 
     /// <summary>The levels of a season (empty for seasons out of range).</summary>
     public static IReadOnlyList<LevelDef> Season(int season) =>
@@ -35,7 +29,7 @@ public static class LevelTable
     /// <summary>The file a season's levels come from. Throws <see cref="ContentException"/> for a bad file.</summary>
     public static LevelFile File(int season)
     {
-        if (S.reloaded.TryGetValue(season, out var newer))
+        if (GameHost.Current != null && S.reloaded.TryGetValue(season, out var newer))
         {
             return newer;
         }
@@ -48,7 +42,7 @@ public static class LevelTable
     {
         for (int s = 0; s < SeasonCount; s++)
         {
-            File(s);
+            StarLint.ThrowFirst(File(s));
         }
     }
 
@@ -75,7 +69,7 @@ public static class LevelTable
         try
         {
             fresh = LevelFile.Load(root, season);
-            problems = LevelLint.Check(fresh);
+            problems = LevelLint.Check(fresh).Concat(StarLint.Check(fresh)).ToList();
         }
         catch (ContentException e)
         {

@@ -15,13 +15,7 @@ namespace Skyfarer.Content.Levels;
 /// </summary>
 public static class SeasonMissions
 {
-    // The scene being fitted belongs to the running host.
-    private sealed class PerHost
-    {
-        public SceneParts? s_scene;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static SeasonMissionsState S => ContentState.For(typeof(SeasonMissions)).SeasonMissions;
 
     public const string TargetName = "Target";
     public const string LaunchPointName = "MissilePosition";
@@ -30,7 +24,7 @@ public static class SeasonMissions
     /// <summary>Launch points under the wings, in the plane's own frame (its nose along -z).</summary>
     public static readonly Vector3[] LaunchPoints = { new(-2.6f, -0.6f, -1.5f), new(2.6f, -0.6f, -1.5f) };
 
-    private sealed class SceneParts
+    internal sealed class SceneParts
     {
         public required GameplayHandler gameplay;
         public required IReadOnlyList<SceneObject> planes;
@@ -123,10 +117,11 @@ public static class SeasonMissions
         var target = new SceneObject(TargetName, root.transform) { tag = "Target" };
         target.transform.position = strike.target.position;
         target.transform.rotation = Mathx.Euler(0f, strike.target.heading, 0f);
-        target.AddComponent(new BoxCollider(Vector3.Zero, half * 2f));
+        var solid = target.AddComponent(new BoxCollider(Vector3.Zero, half * 2f));
         var r = target.AddComponent<MeshRenderer>();
         r.mesh = StrikeKit.TargetModel(strike.kind, half);
         r.sharedMaterial = SceneMaterials.Shared.vertexColored;
+        StrikeWreck.Fit(target, strike.kind, half, solid, r);
         var crates = new SceneObject("LooseCrates", root.transform);
         for (int i = 0; i < strike.looseCrates.Count; i++)
         {

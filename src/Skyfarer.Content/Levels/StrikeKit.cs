@@ -34,29 +34,69 @@ public static class StrikeKit
         SoundSynth.Explosion(13),
     };
 
-    /// <summary>A fireball with smoke, a blast sound and a push on the rigid bodies around it.</summary>
+    /// <summary>A flash, a fireball and smoke, a blast sound and a push on the rigid bodies around it.</summary>
     public static Template Explosion(float radius = BlastRadius, float power = BlastPower) => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
         var audio = o.AddComponent<AudioSource>();
         audio.playOnAwake = false;
         audio.spatialBlend = 1f;
+        // A ball of fire rolling out and up, alpha-blended so it reads orange over grass and sea.
         var fire = o.AddComponent<ParticleEffect>();
         fire.loop = false;
         fire.duration = 0.6f;
         fire.emissionRate = 0f;
-        fire.bursts.Add(new ParticleBurst(0f, 60));
-        fire.lifetime = 0.9f;
-        fire.startSpeed = 14f;
-        fire.coneAngle = 80f;
-        fire.startSize = 6f;
-        fire.sizeOverLifeStart = 0.6f;
-        fire.sizeOverLifeEnd = 2.2f;
-        fire.startColor = new Color(1f, 0.75f, 0.25f, 1f);
-        fire.colorOverLifeStart = new Color(1f, 0.85f, 0.4f, 1f);
-        fire.colorOverLifeEnd = new Color(0.25f, 0.22f, 0.2f, 0f);
+        fire.bursts.Add(new ParticleBurst(0f, 36));
+        fire.lifetime = 1f;
+        fire.startSpeed = 20f;
+        fire.coneAngle = 85f;
+        fire.emitRadius = 3f;
+        fire.startSize = 9f;
+        fire.sizeOverLifeStart = 0.7f;
+        fire.sizeOverLifeEnd = 2.4f;
+        fire.startColor = new Color(1f, 0.62f, 0.18f, 1f);
+        fire.colorOverLifeStart = new Color(1f, 0.9f, 0.55f, 1f);
+        fire.colorOverLifeEnd = new Color(0.35f, 0.12f, 0.05f, 0f);
+        fire.gravityModifier = -0.3f;
+        fire.maxParticles = 36;
         fire.simulationSpace = SimulationSpace.World;
-        fire.sharedMaterial = new Material("fireball", Color.white) { lit = false, blendMode = BlendMode.Transparent };
+        fire.sharedMaterial = FireballMaterial.Fire;
+        // The flash: a few huge, short, additive billboards at the heart of the blast.
+        var flash = new SceneObject("Flash", o.transform);
+        var f = flash.AddComponent<ParticleEffect>();
+        f.loop = false;
+        f.duration = 0.2f;
+        f.emissionRate = 0f;
+        f.bursts.Add(new ParticleBurst(0f, 6));
+        f.lifetime = 0.3f;
+        f.startSpeed = 2f;
+        f.coneAngle = 180f;
+        f.startSize = 26f;
+        f.sizeOverLifeStart = 0.6f;
+        f.sizeOverLifeEnd = 1.3f;
+        f.startColor = new Color(1f, 0.9f, 0.6f, 1f);
+        f.colorOverLifeEnd = new Color(1f, 0.5f, 0.1f, 0f);
+        f.maxParticles = 6;
+        f.simulationSpace = SimulationSpace.World;
+        f.sharedMaterial = Environments.SceneMaterials.Shared.glow;
+        // Dark smoke thrown up with the fire; the wreck's own smoke takes over from it.
+        var smoke = new SceneObject("Smoke", o.transform);
+        var sm = smoke.AddComponent<ParticleEffect>();
+        sm.loop = false;
+        sm.duration = 0.3f;
+        sm.emissionRate = 0f;
+        sm.bursts.Add(new ParticleBurst(0.05f, 14));
+        sm.lifetime = 0.95f;
+        sm.startSpeed = 12f;
+        sm.coneAngle = 60f;
+        sm.emitRadius = 2f;
+        sm.startSize = 8f;
+        sm.sizeOverLifeEnd = 2.2f;
+        sm.startColor = new Color(0.18f, 0.16f, 0.15f, 0.9f);
+        sm.colorOverLifeEnd = new Color(0.4f, 0.4f, 0.4f, 0f);
+        sm.maxParticles = 14;
+        sm.simulationSpace = SimulationSpace.World;
+        sm.sharedMaterial = FireballMaterial.Smoke;
         var blast = o.AddComponent<explosionForce>();
         blast.radius = radius;
         blast.power = power;

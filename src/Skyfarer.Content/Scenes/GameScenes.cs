@@ -21,6 +21,8 @@ public static class GameScenes
         // One place from a fixed camera, its scenery batched and not: the batching picture check draws both.
         list.AddExtra("CoastView", () => Environments.PlaceView.Build(Environments.EnvironmentKind.Coast, batched: true));
         list.AddExtra("CoastViewUnbatched", () => Environments.PlaceView.Build(Environments.EnvironmentKind.Coast, batched: false));
+        // The trainer alone on a clear sky: the packaging renders the game's icon from it.
+        list.AddExtra(Icon.PlaneIconScene.Name, Icon.PlaneIconScene.Build);
         return list;
     }
 }

@@ -7,18 +7,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public float _volume = 1f;
-        public float _master = 1f;
-        public float _music = 1f;
-        public float _effects = 1f;
-        public bool pause;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static AudioListenerState S => GameHost.Running(typeof(AudioListener)).AudioListenerState;
 
     /// <summary>The game's own volume, 0–1 (a pause mutes it); scales every sound.</summary>
     public static float volume

@@ -5,14 +5,7 @@ namespace Skyfarer.Engine;
 /// <summary>Quitting and opening links.</summary>
 public static class Application
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public int targetFrameRate = -1;
-        public Action<Uri>? linkFailed;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ApplicationState S => GameHost.Running(typeof(Application)).ApplicationState;
 
     /// <summary>Asks the game to close after this frame.</summary>
     public static void Quit()

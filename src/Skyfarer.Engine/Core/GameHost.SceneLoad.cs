@@ -115,5 +115,25 @@ public sealed partial class GameHost
         {
             s.SceneLoaded();
         }
+        // A second after the load, when the meshes built on workers for it are mostly in.
+        _framesToCollect = CollectAfterSceneLoad ? 60 : 0;
+    }
+
+    private int _framesToCollect;
+
+    /// <summary>
+    /// Collects and hands back the garbage of each scene load a second after it (the executable asks
+    /// for it in its <see cref="HostOptions"/>). The old scene and the new one's building leave tens
+    /// of megabytes behind, and a scene at rest allocates too little to ever collect it, so it would
+    /// stay resident.
+    /// </summary>
+    public bool CollectAfterSceneLoad { get; set; }
+
+    private void CollectAfterLoad()
+    {
+        if (_framesToCollect > 0 && --_framesToCollect == 0)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 }

@@ -9,7 +9,8 @@ public interface IFrameRenderer
 
 /// <summary>
 /// The engine: owns the objects of the running scene, the clock, input, the systems and the
-/// schedulers, and runs one frame at a time in a fixed order. One host runs per process.
+/// schedulers, and runs one frame at a time in a fixed order. One host runs per flow of execution
+/// (hosts in other flows run beside it; one nested with <see cref="Nest"/> runs inside it).
 /// </summary>
 public sealed partial class GameHost : IDisposable
 {
@@ -47,22 +48,78 @@ public sealed partial class GameHost : IDisposable
         private set => _current.Value = value;
     }
 
-    /// <summary>Creates the engine and makes it current.</summary>
+    /// <summary>Creates the engine with default options and makes it current.</summary>
     public GameHost(SceneBuildList? buildList = null, IPlatform? platform = null)
+        : this(new HostOptions { BuildList = buildList, Platform = platform })
     {
-        Current?.Dispose();
-        Slots = HostSlots.TakeWaiting();
+    }
+
+    /// <summary>
+    /// Creates the engine from its options and makes it current in this flow of execution. A flow
+    /// runs one host at a time: with one already running this throws; <see cref="Nest"/> runs a
+    /// host inside another on purpose.
+    /// </summary>
+    public GameHost(HostOptions options)
+        : this(options, outer: null)
+    {
+    }
+
+    private GameHost(HostOptions options, GameHost? outer)
+    {
+        if (Current is { } running && running != outer)
+        {
+            throw new InvalidOperationException(
+                "a GameHost is already running in this flow of execution: dispose it first, or run the new one inside it with GameHost.Nest");
+        }
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        Outer = outer;
         Current = this;
-        BuildList = buildList ?? new SceneBuildList();
-        Platform = platform ?? new HeadlessPlatform();
+        BuildList = options.BuildList ?? new SceneBuildList();
+        Platform = options.Platform ?? new HeadlessPlatform();
+        Time = options.Time;
+        CollectAfterSceneLoad = options.CollectAfterSceneLoad;
         Invokes = new InvokeScheduler(this);
         Routines = new RoutineScheduler(this);
         MainThread.Bind();
         MainThread.Clear();
+        if (options.DataDir != null)
+        {
+            DataPaths.Override(options.DataDir);
+        }
     }
+
+    /// <summary>
+    /// Runs a host inside the current one: it is current until disposed, then the outer host is
+    /// current again, untouched. Throws when no host runs.
+    /// </summary>
+    public static GameHost Nest(HostOptions options)
+    {
+        var outer = Current ?? throw new InvalidOperationException("GameHost.Nest needs a running host to nest in");
+        return new GameHost(options, outer);
+    }
+
+    /// <summary>What this host was made with.</summary>
+    public HostOptions Options { get; }
+
+    /// <summary>The host this one runs inside (see <see cref="Nest"/>), or null.</summary>
+    public GameHost? Outer { get; }
+
+    /// <summary>The clock every timer and delay of this host reads.</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The running engine; throws when none is.</summary>
     public static GameHost Require() => Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>The running host, for a façade: throws, naming what was touched, when none runs.</summary>
+    public static GameHost Running(Type touched) => Current ?? throw NoHost(touched);
+
+    private static InvalidOperationException NoHost(Type touched)
+    {
+        string name = touched.DeclaringType?.Name ?? touched.Name;
+        return new InvalidOperationException(
+            $"{name} was used with no running GameHost: create the host first (what must be set before its first frame goes in its HostOptions)");
+    }
 
     /// <summary>The scenes this game can load.</summary>
     public SceneBuildList BuildList { get; }
@@ -161,6 +218,7 @@ public sealed partial class GameHost : IDisposable
             RunOverlayPass(o);
         }
         EndFrame();
+        CollectAfterLoad();
     }
 
     /// <summary>Calls every behaviour's overlay hook against the given overlay.</summary>
@@ -183,9 +241,6 @@ public sealed partial class GameHost : IDisposable
             }
         }
     }
-
-    /// <summary>The engine's and the game's per-host values (see <see cref="HostLocal{T}"/>).</summary>
-    internal HostSlots Slots { get; }
 
     /// <summary>Whether <see cref="Dispose"/> has run.</summary>
     public bool IsDisposed { get; private set; }
@@ -251,20 +306,13 @@ public sealed partial class GameHost : IDisposable
                 (s as IDisposable)?.Dispose();
             }
             _systems.Clear();
-            Slots.DisposeValues();
+            DisposeServices();
+            DisposeLayers();
         }
         finally
         {
-            if (previous == this || previous == null)
-            {
-                Current = null;
-                HostSlots.Leave(Slots);
-            }
-            else
-            {
-                Current = previous;
-                Slots.Spent = true;
-            }
+            // The host that was current where this one is disposed stays so; a nested host hands back to its outer one.
+            Current = previous == this || previous == null ? Outer is { IsDisposed: false } ? Outer : null : previous;
         }
     }
 

@@ -18,7 +18,17 @@ public sealed class HeadlessRunner : IDisposable
 
     /// <summary>Starts an engine with a build list, a store and a data folder (a new temporary one by default).</summary>
     public HeadlessRunner(SceneBuildList? buildList = null, string? dataDir = null, int width = 1280, int height = 720)
+        : this(new HostOptions { BuildList = buildList, DataDir = dataDir }, width, height)
     {
+    }
+
+    /// <summary>
+    /// Starts an engine from its options on a headless screen of the given size (or the options' own
+    /// platform when it is a headless one), with a store in the options' data folder (a new temporary one by default).
+    /// </summary>
+    public HeadlessRunner(HostOptions options, int width = 1280, int height = 720)
+    {
+        string? dataDir = options.DataDir;
         if (dataDir == null)
         {
             dataDir = Path.Combine(Path.GetTempPath(), "skyfarer-test-" + Guid.NewGuid().ToString("N"));
@@ -26,10 +36,8 @@ public sealed class HeadlessRunner : IDisposable
         }
         DataDir = dataDir;
         Directory.CreateDirectory(dataDir);
-        Platform = new HeadlessPlatform(width, height);
-        // The host first: what follows is its own state.
-        Host = new GameHost(buildList, Platform);
-        DataPaths.Override(dataDir);
+        Platform = options.Platform as HeadlessPlatform ?? new HeadlessPlatform(width, height);
+        Host = new GameHost(options with { DataDir = dataDir, Platform = Platform });
         Store = JsonStore.Open(DataPaths.StoreFile);
         PersistentStore.Current = Store;
         Log.enabled = true;

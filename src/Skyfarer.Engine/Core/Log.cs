@@ -15,17 +15,7 @@ public enum LogLevel
 /// </summary>
 public static class Log
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _gate = new();
-        public readonly List<Action<LogLevel, string>> _sinks = new();
-        public StreamWriter? _file;
-        public bool enabled = true;
-        public bool toStandardError = true;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static LogState S => GameHost.Running(typeof(Log)).LogState;
 
     // Sinks added while no host runs listen to every host of that flow of execution (a test that
     // launches the game, maybe more than once).
@@ -60,7 +50,7 @@ public static class Log
     /// <summary>Writes a line at the given level.</summary>
     public static void Write(LogLevel level, string message)
     {
-        if (!enabled && level == LogLevel.Info)
+        if (level == LogLevel.Info && GameHost.Current != null && !enabled)
         {
             return;
         }
@@ -69,15 +59,41 @@ public static class Log
 
     private static void Emit(LogLevel level, string message)
     {
-        var s = S;
+        string line = level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        };
+        // With no host (a bad flag, a failed start, a file tool) the line goes to the flow's listeners,
+        // or to the terminal when nothing listens.
+        var s = GameHost.Current == null ? null : S;
+        if (s == null && _flowSinks.Value is not { Count: > 0 })
+        {
+            Console.Error.WriteLine(line);
+        }
+        else if (s != null)
+        {
+            EmitToHost(s, level, message, line);
+        }
+        if (_flowSinks.Value is { } flow)
+        {
+            Action<LogLevel, string>[] listeners;
+            lock (flow)
+            {
+                listeners = flow.ToArray();
+            }
+            foreach (var sink in listeners)
+            {
+                sink(level, message);
+            }
+        }
+    }
+
+    private static void EmitToHost(LogState s, LogLevel level, string message, string line)
+    {
         lock (s._gate)
         {
-            string line = level switch
-            {
-                LogLevel.Warning => "warning: " + message,
-                LogLevel.Error => "error: " + message,
-                _ => message,
-            };
             if (s.toStandardError)
             {
                 Console.Error.WriteLine(line);
@@ -95,18 +111,6 @@ public static class Log
                 }
             }
             foreach (var sink in s._sinks)
-            {
-                sink(level, message);
-            }
-        }
-        if (_flowSinks.Value is { } flow)
-        {
-            Action<LogLevel, string>[] listeners;
-            lock (flow)
-            {
-                listeners = flow.ToArray();
-            }
-            foreach (var sink in listeners)
             {
                 sink(level, message);
             }
@@ -143,6 +147,10 @@ public static class Log
             {
                 flow.Remove(sink);
             }
+        }
+        if (GameHost.Current == null)
+        {
+            return;
         }
         lock (S._gate)
         {

@@ -5,15 +5,7 @@ namespace Skyfarer.Engine;
 /// <summary>Lets other threads post work that runs on the engine's thread at the start of the next frame.</summary>
 public static class MainThread
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly ConcurrentQueue<Action> _queue = new();
-        public int _mainThreadId = -1;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static MainThreadState S => GameHost.Running(typeof(MainThread)).MainThreadState;
 
     /// <summary>Queues work for the next frame. Safe from any thread.</summary>
     public static void Post(Action work) => S._queue.Enqueue(work);

@@ -3,13 +3,7 @@ namespace Skyfarer.Engine;
 /// <summary>Graphics quality levels, chosen at run time.</summary>
 public static class QualitySettings
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public int _current = 2;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static QualitySettingsState S => GameHost.Running(typeof(QualitySettings)).QualitySettingsState;
 
     private static readonly QualityLevel[] _levels =
     {

@@ -3,14 +3,7 @@ namespace Skyfarer.Engine;
 /// <summary>The window's size and orientation.</summary>
 public static class Screen
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public ScreenOrientation _orientation = ScreenOrientation.LandscapeLeft;
-        public int sleepTimeout = SleepTimeout.SystemSetting;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ScreenState S => GameHost.Running(typeof(Screen)).ScreenState;
 
     /// <summary>Width in pixels.</summary>
     public static int width => GameHost.Current?.Platform.Width ?? 1280;

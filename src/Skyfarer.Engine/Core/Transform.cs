@@ -30,8 +30,21 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
-    /// <summary>Bumped on every change of this transform's world pose; lets systems sync only what moved.</summary>
-    internal int _version;
+    private int _versionCount;
+
+    /// <summary>
+    /// Changes whenever this transform's world pose has changed since it was last read; lets systems
+    /// sync only what moved. Reading it brings the cached world values up to date, so the next
+    /// change is sure to move it again even though writes to an already dirty subtree stop there.
+    /// </summary>
+    internal int _version
+    {
+        get
+        {
+            UpdateWorld();
+            return _versionCount;
+        }
+    }
 
     /// <summary>Bumped on every change of any transform's world pose; lets systems skip a sync when nothing moved.</summary>
     internal static int _anyVersion;
@@ -446,24 +459,15 @@ public sealed class Transform : Component
         _anyVersion++;
         if (_worldDirty)
         {
-            // Children of a dirty transform are dirty already, but their version must still move.
-            BumpVersions();
+            // A dirty transform's children are dirty too, and nobody has read its version since it
+            // became dirty (reading cleans it): nothing below needs telling again.
             return;
         }
         _worldDirty = true;
-        _version++;
+        _versionCount++;
         foreach (var c in _children)
         {
             c.Invalidate();
-        }
-    }
-
-    private void BumpVersions()
-    {
-        _version++;
-        foreach (var c in _children)
-        {
-            c.BumpVersions();
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Skyfarer.Engine;
 
 /// <summary>
@@ -77,21 +75,11 @@ public sealed class ButtonBinding
 /// </summary>
 public static class TouchControls
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly Dictionary<string, AxisBinding> _axes = new();
-        public readonly Dictionary<string, ButtonBinding> _buttons = new();
-        public readonly HashSet<string> _warned = new();
-        public float _deadZone = 0.1f;
-        public bool ready;
-    }
-
-    private static PerHost S
+    private static TouchControlsState S
     {
         get
         {
-            var s = HostLocal<PerHost>.Value;
+            var s = GameHost.Running(typeof(TouchControls)).TouchControlsState;
             if (!s.ready)
             {
                 // Each host starts with the default bindings.
@@ -102,15 +90,6 @@ public static class TouchControls
         }
     }
 
-    private sealed class HostState
-    {
-        public readonly List<VirtualAxis> axes = new();
-        public readonly List<VirtualButton> buttons = new();
-        public readonly Dictionary<string, (float value, int frame, float time)> smoothed = new();
-        public long pressSequence;
-    }
-
-    private static readonly ConditionalWeakTable<GameHost, HostState> _states = new();
 
     /// <summary>Pad axis values below this size read as 0 (default 0.1).</summary>
     public static float deadZone
@@ -440,7 +419,7 @@ public static class TouchControls
 
     internal static long NextPressSequence(GameHost host) => ++State(host).pressSequence;
 
-    private static HostState State(GameHost host) => _states.GetValue(host, static _ => new HostState());
+    private static TouchControlsState State(GameHost host) => host.TouchControlsState;
 
     // The most recently pressed on-screen control of this axis that is still held.
     private static VirtualAxis? HeldAxis(GameHost host, string name)

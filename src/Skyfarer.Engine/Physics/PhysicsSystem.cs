@@ -44,13 +44,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
     /// </summary>
     internal static Func<Vector2, Ray?>? PointerRay
     {
-        get => HostLocal<PointerRayHook>.Value.Ray;
-        set => HostLocal<PointerRayHook>.Value.Ray = value;
-    }
-
-    private sealed class PointerRayHook
-    {
-        public Func<Vector2, Ray?>? Ray;
+        get => GameHost.Running(typeof(PhysicsSystem)).PhysicsSystemState.Ray;
+        set => GameHost.Running(typeof(PhysicsSystem)).PhysicsSystemState.Ray = value;
     }
 
     private static readonly Func<Vector2, Ray?> MainCameraRay = static p => Camera.main is { } cam ? cam.ScreenPointToRay(p) : null;

@@ -95,24 +95,7 @@ public enum FogMode
 /// </summary>
 public static class RenderSettings
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public Material? skybox = new Sky();
-        public bool fog;
-        public Color fogColor = new(0.75f, 0.85f, 1f);
-        public FogMode fogMode = FogMode.Linear;
-        public float fogDensity = 0.01f;
-        public float fogStartDistance;
-        public float fogEndDistance = 300f;
-        public Color ambientSkyColor = new(0.45f, 0.5f, 0.6f);
-        public Color ambientEquatorColor = new(0.4f, 0.4f, 0.4f);
-        public Color ambientGroundColor = new(0.25f, 0.25f, 0.25f);
-        public float ambientIntensity = 1f;
-        public readonly Sky fallbackSky = new("default sky");
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static RenderSettingsState S => GameHost.Running(typeof(RenderSettings)).RenderSettingsState;
 
     /// <summary>The sky material; usually a <see cref="Sky"/>, whose "_Rotation" the game animates.</summary>
     public static Material? skybox

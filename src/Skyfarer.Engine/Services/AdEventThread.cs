@@ -11,6 +11,7 @@ internal sealed class AdEventThread
     private readonly BlockingCollection<(int generation, Action job, ExecutionContext? context)> _jobs = new();
     private readonly Func<int> _currentGeneration;
     private int _pending;
+    private readonly object _idle = new();
 
     public AdEventThread(Func<int> currentGeneration)
     {
@@ -32,19 +33,21 @@ internal sealed class AdEventThread
         _jobs.Add((generation, job, ExecutionContext.Capture()));
     }
 
-    /// <summary>Waits until every queued job has run; false on time-out.</summary>
+    /// <summary>Waits until every queued job has run; false on time-out (the bound only stops a hung job).</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
-        while (Volatile.Read(ref _pending) > 0)
+        lock (_idle)
         {
-            if (DateTime.UtcNow > until)
+            // The last job of a batch wakes the waiters; one posted meanwhile keeps them waiting.
+            while (Volatile.Read(ref _pending) > 0)
             {
-                return false;
+                if (!Monitor.Wait(_idle, timeout))
+                {
+                    return false;
+                }
             }
-            Thread.Sleep(1);
+            return true;
         }
-        return true;
     }
 
     private void RunJob(int generation, Action job)
@@ -78,7 +81,13 @@ internal sealed class AdEventThread
             }
             finally
             {
-                Interlocked.Decrement(ref _pending);
+                if (Interlocked.Decrement(ref _pending) == 0)
+                {
+                    lock (_idle)
+                    {
+                        Monitor.PulseAll(_idle);
+                    }
+                }
             }
         }
     }

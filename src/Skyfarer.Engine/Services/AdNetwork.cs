@@ -7,21 +7,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdNetwork
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _gate = new();
-        public readonly List<(Ad ad, double remaining)> _loads = new();
-        public readonly List<BannerAd> _banners = new();
-        public int _generation;
-        public GameHost? _host;
-        public FullScreenAd? _fullScreen;
-        public double _fullScreenElapsed;
-        public bool _pausedBefore;
-        public volatile bool _initialized;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdNetworkState S => GameHost.Running(typeof(AdNetwork)).AdNetworkState;
 
     /// <summary>The network's published test banner unit.</summary>
     public const string TestBannerId = "skyfarer-test/banner";
@@ -88,8 +74,27 @@ public static class AdNetwork
         }
     }
 
+    /// <summary>True when a banner is on screen; asked every frame, so it makes no list.</summary>
+    public static bool AnyBannerVisible
+    {
+        get
+        {
+            lock (S._gate)
+            {
+                foreach (var b in S._banners)
+                {
+                    if (b.IsVisible)
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
+    }
+
     /// <summary>The visible banners, oldest first, into a list the caller keeps (drawn every frame).</summary>
-    internal static void CopyVisibleBanners(List<BannerAd> into)
+    public static void CopyVisibleBanners(List<BannerAd> into)
     {
         into.Clear();
         lock (S._gate)
@@ -314,6 +319,10 @@ public static class AdNetwork
     internal static void ShowFullScreen(FullScreenAd ad)
     {
         AdError? error = null;
+        if (ad.State == Ad.LoadedState)
+        {
+            AdPromotion.SuitScreen(ad);
+        }
         lock (S._gate)
         {
             if (ad.State != Ad.LoadedState || ad.Generation != S._generation)

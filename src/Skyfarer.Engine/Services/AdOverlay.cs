@@ -10,19 +10,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class AdOverlay
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public float _width = -1;
-        public float _height = -1;
-        public float _scale = 1f;
-        public volatile bool _swallowPointer;
-
-        // Scratch for the banners drawn and hit-tested each frame (main thread only).
-        public readonly List<BannerAd> _banners = new();
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdOverlayState S => GameHost.Running(typeof(AdOverlay)).AdOverlayState;
 
     private static readonly Color _shade = new(0f, 0f, 0f, 0.82f);
     private static readonly Color _markBack = new(1f, 0.8f, 0.1f);
@@ -41,16 +29,21 @@ public static class AdOverlay
         S._height = overlay.height;
         S._scale = uiScale > 0 ? uiScale : 1f;
         float s = S._scale;
-        var banners = S._banners;
-        AdNetwork.CopyVisibleBanners(banners);
-        foreach (var b in banners)
-        {
-            DrawBanner(overlay, b, BannerRect(b, S._width, S._height, s), s);
-        }
         var ad = AdNetwork.ShowingAd;
         if (ad != null)
         {
+            // A full-screen ad covers the whole screen: one ad at a time, the banners wait under it.
             DrawFullScreen(overlay, ad, s);
+        }
+        else
+        {
+            var banners = S._banners;
+            AdNetwork.CopyVisibleBanners(banners);
+            foreach (var b in banners)
+            {
+                AdPromotion.SuitScreen(b);
+                DrawBanner(overlay, b, BannerRect(b, S._width, S._height, s), s);
+            }
         }
         if (ConsentForm.Showing != null)
         {

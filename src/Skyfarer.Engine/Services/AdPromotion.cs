@@ -3,19 +3,13 @@ namespace Skyfarer.Engine;
 /// <summary>One of the game's own promotions that the ads show, with a picture drawn in code.</summary>
 public sealed class AdPromotion
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public int _next;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdPromotionState S => GameHost.Running(typeof(AdPromotion)).AdPromotionState;
 
     private static readonly AdPromotion[] _all =
     {
-        new("Fighter mode", "Dogfights high above the clouds", Color.FromHex(0xB3261E), Color.FromHex(0xF28B30), Motif.Tracers),
-        new("Plane landing", "Bring every plane down safely", Color.FromHex(0x1E5AA8), Color.FromHex(0x4FC3C8), Motif.Runway),
-        new("Unlock every level", "Watch, fly, and open them all", Color.FromHex(0x4A2A8A), Color.FromHex(0xE0B33C), Motif.Stars),
+        new("Fighter mode", "Dogfights high above the clouds", Color.FromHex(0xB3261E), Color.FromHex(0xF28B30), Motif.Tracers, FighterMode),
+        new("Plane landing", "Bring every plane down safely", Color.FromHex(0x1E5AA8), Color.FromHex(0x4FC3C8), Motif.Runway, LandingMode),
+        new("Unlock every level", "Watch, fly, and open them all", Color.FromHex(0x4A2A8A), Color.FromHex(0xE0B33C), Motif.Stars, MissionsMode),
     };
 
     private readonly Motif _motif;
@@ -28,8 +22,18 @@ public sealed class AdPromotion
         Stars,
     }
 
-    private AdPromotion(string title, string tagline, Color dark, Color light, Motif motif)
+    /// <summary>The mode of the fighter promotion.</summary>
+    public const string FighterMode = "fighter";
+
+    /// <summary>The mode of the plane-landing promotion.</summary>
+    public const string LandingMode = "landing";
+
+    /// <summary>The mode of the promotion for the flight missions' levels.</summary>
+    public const string MissionsMode = "missions";
+
+    private AdPromotion(string title, string tagline, Color dark, Color light, Motif motif, string mode)
     {
+        Mode = mode;
         Title = title;
         Tagline = tagline;
         Dark = dark;
@@ -39,6 +43,19 @@ public sealed class AdPromotion
 
     /// <summary>Every promotion, in rotation order.</summary>
     public static IReadOnlyList<AdPromotion> All => _all;
+
+    /// <summary>The part of the game this promotion advertises.</summary>
+    public string Mode { get; }
+
+    /// <summary>
+    /// Answers, on the engine's thread, which mode the player is in (null: none). An ad shown there
+    /// never advertises that mode: telling a player in a fighter game about fighter mode is noise.
+    /// </summary>
+    public static Func<string?>? ModeOnScreen
+    {
+        get => S._modeOnScreen;
+        set => S._modeOnScreen = value;
+    }
 
     /// <summary>The headline.</summary>
     public string Title { get; }
@@ -69,6 +86,30 @@ public sealed class AdPromotion
     {
         int i = Interlocked.Increment(ref S._next) - 1;
         return _all[(int)((uint)i % (uint)_all.Length)];
+    }
+
+    /// <summary>
+    /// Gives an ad about to be seen a promotion that does not advertise the mode on screen, keeping
+    /// the one it has when it may stay. Engine thread only.
+    /// </summary>
+    internal static void SuitScreen(Ad ad)
+    {
+        string? mode = ModeOnScreen?.Invoke();
+        var current = ad.Promotion;
+        if (mode == null || current == null || current.Mode != mode)
+        {
+            return;
+        }
+        for (int k = 0; k < _all.Length; k++)
+        {
+            var next = Next();
+            if (next.Mode != mode)
+            {
+                _ = next.Picture;
+                ad.Promotion = next;
+                return;
+            }
+        }
     }
 
     private Texture Paint()

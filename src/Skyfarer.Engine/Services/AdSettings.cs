@@ -6,16 +6,12 @@ namespace Skyfarer.Engine;
 /// </summary>
 public sealed record AdSettings
 {
-    private sealed class PerHost
-    {
-        public AdSettings Current = new();
-    }
 
     /// <summary>The settings in use (the running host's; a new host starts from the defaults).</summary>
     public static AdSettings Current
     {
-        get => HostLocal<PerHost>.Value.Current;
-        set => HostLocal<PerHost>.Value.Current = value;
+        get => GameHost.Running(typeof(AdSettings)).AdSettingsState.Current;
+        set => GameHost.Running(typeof(AdSettings)).AdSettingsState.Current = value;
     }
 
     /// <summary>Real seconds from a load request to its answer.</summary>

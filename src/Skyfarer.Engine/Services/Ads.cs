@@ -28,6 +28,9 @@ public abstract class Ad
     /// <summary>True once <see cref="Destroy"/> was called.</summary>
     public bool IsDestroyed => _state == DestroyedState;
 
+    /// <summary>True when the last load failed.</summary>
+    public bool HasFailed => _state == FailedState;
+
     /// <summary>Raised when the load succeeded.</summary>
     public event Action? Loaded;
 
@@ -158,7 +161,7 @@ public abstract class FullScreenAd : Ad
     internal void RaisePaid(AdValue v) => AdNetwork.Raise(Paid, v);
 }
 
-/// <summary>An interstitial; its close button appears after 2 s.</summary>
+/// <summary>An interstitial; its close button appears after a second.</summary>
 public sealed class InterstitialAd : FullScreenAd
 {
     /// <summary>Creates an interstitial for an ad unit.</summary>
@@ -168,7 +171,7 @@ public sealed class InterstitialAd : FullScreenAd
     }
 
     /// <inheritdoc/>
-    public override double CloseDelaySeconds => 2.0;
+    public override double CloseDelaySeconds => 1.0;
 }
 
 /// <summary>A rewarded ad: it counts down 5 s and then earns its reward; it may be closed at any time.</summary>

@@ -48,36 +48,7 @@ public sealed class AnalyticsApp
 /// </summary>
 public static class AnalyticsClient
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost : IDisposable
-    {
-        // The host is gone: its flush timer stops; what is buffered waits for Shutdown or the exit.
-        public void Dispose()
-        {
-            lock (_gate)
-            {
-                _timer?.Dispose();
-                _timer = null;
-            }
-        }
-
-        public readonly object _gate = new();
-        public readonly object _fileGate = new();
-        public List<(DateTime time, string name)> _buffer = new();
-        public Task<DependencyStatus>? _check;
-        public string? _folder;
-        public volatile int _status = (int)DependencyStatus.Other;
-        public Timer? _timer;
-        public bool _exitHooked;
-        public bool _writeFailed;
-        public AnalyticsApp? _app;
-        public string? _checkFolder;
-        public bool _checkEnabled;
-        public bool Enabled = true;
-        public AnalyticsLogLevel LogLevel = AnalyticsLogLevel.Info;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AnalyticsClientState S => GameHost.Running(typeof(AnalyticsClient)).AnalyticsClientState;
 
     /// <summary>The client's name in its own messages.</summary>
     public const string ProductName = "Skyfarer Analytics";
@@ -168,7 +139,7 @@ public static class AnalyticsClient
         {
             throw new ArgumentException($"'{name}' is not a valid event name", nameof(name));
         }
-        var now = DateTime.UtcNow;
+        var now = HostClock.UtcNow;
         lock (S._gate)
         {
             if (S._folder == null || Status != DependencyStatus.Available)
@@ -334,7 +305,8 @@ public static class AnalyticsClient
                     S._buffer.Clear();
                 }
                 S._folder = folder;
-                S._timer ??= new Timer(static _ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+                // On the host's clock: a test moves it on instead of waiting.
+                S._timer ??= HostClock.Time.CreateTimer(static _ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
                 if (!S._exitHooked)
                 {
                     S._exitHooked = true;
@@ -421,7 +393,7 @@ public static class AnalyticsClient
             using (var w = new Utf8JsonWriter(ms))
             {
                 w.WriteStartObject();
-                w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                w.WriteString("time", HostClock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
                 w.WriteString("type", ex?.GetType().FullName ?? "unknown");
                 w.WriteString("message", ex?.Message ?? e.ExceptionObject?.ToString() ?? "");
                 w.WriteString("stack", ex?.StackTrace ?? "");

@@ -13,16 +13,7 @@ public enum AppState
 /// </summary>
 public static class AppStateNotifier
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _gate = new();
-        public AppState _state = AppState.Foreground;
-        public Action<AppState>? _changed;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static AppStateNotifierState S => GameHost.Running(typeof(AppStateNotifier)).AppStateNotifierState;
 
     /// <summary>Raised with the new state, on the worker thread.</summary>
     public static event Action<AppState> AppStateChanged

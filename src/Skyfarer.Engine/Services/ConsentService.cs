@@ -50,16 +50,7 @@ public sealed class ConsentError
 /// </summary>
 public static class ConsentService
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public volatile int _status;
-        public volatile bool _updated;
-        public bool? Consented;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static ConsentServiceState S => GameHost.Running(typeof(ConsentService)).ConsentServiceState;
 
     /// <summary>The status known from the last update.</summary>
     public static ConsentStatus ConsentStatus => (ConsentStatus)S._status;
@@ -129,13 +120,7 @@ public static class ConsentService
 /// <summary>A consent form: a panel with "Consent" and "Do not consent" buttons.</summary>
 public sealed class ConsentForm
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public ConsentForm? Showing;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ConsentFormState S => GameHost.Running(typeof(ConsentForm)).ConsentFormState;
 
     private Action<ConsentError?>? _onClosed;
 

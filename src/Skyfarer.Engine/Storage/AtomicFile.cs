@@ -11,16 +11,10 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Called with the temporary file's path just before it replaces the target; lets tests fail a write there.</summary>
-    private sealed class PerHost
-    {
-        public Action<string>? BeforeRename;
-    }
-
     internal static Action<string>? BeforeRename
     {
-        get => HostLocal<PerHost>.Value.BeforeRename;
-        set => HostLocal<PerHost>.Value.BeforeRename = value;
+        get => GameHost.Current == null ? null : GameHost.Running(typeof(AtomicFile)).AtomicFileState.BeforeRename;
+        set => GameHost.Running(typeof(AtomicFile)).AtomicFileState.BeforeRename = value;
     }
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order mark), creating its folder.</summary>

@@ -5,18 +5,8 @@ namespace Skyfarer.Engine;
 /// <summary>Keeps a damaged file aside, under a time-stamped name next to it, so a fresh one can take its place.</summary>
 public static class DamagedFile
 {
-    // The clock of the names; tests set it for their host only.
-    private sealed class PerHost
-    {
-        public Func<DateTime> Now = () => DateTime.Now;
-    }
-
-    /// <summary>Clock for the names; tests pin it.</summary>
-    internal static Func<DateTime> Now
-    {
-        get => HostLocal<PerHost>.Value.Now;
-        set => HostLocal<PerHost>.Value.Now = value;
-    }
+    // The names read the host's clock, which tests pin.
+    private static DateTime Now => HostClock.Now;
 
     /// <summary>
     /// Renames <paramref name="path"/> (a file, a folder or a link) to "NAME.damaged-yyyyMMdd-HHmmss",
@@ -45,7 +35,7 @@ public static class DamagedFile
 
     private static string AsideName(string path)
     {
-        string stem = $"{path}.damaged-{Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string stem = $"{path}.damaged-{Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         string candidate = stem;
         for (int n = 2; Exists(candidate); n++)
         {

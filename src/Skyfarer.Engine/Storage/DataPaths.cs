@@ -5,14 +5,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class DataPaths
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public string? _override;
-        public Func<string, string?> Env = Environment.GetEnvironmentVariable;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static DataPathsState S => GameHost.Running(typeof(DataPaths)).DataPathsState;
 
     private const string AppFolder = "skyfarer";
 

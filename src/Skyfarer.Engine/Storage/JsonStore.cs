@@ -1,7 +1,6 @@
-using System.Buffers;
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
+using Entry = Skyfarer.Engine.StoreEntry;
+using Kind = Skyfarer.Engine.StoreKind;
 
 namespace Skyfarer.Engine;
 
@@ -12,34 +11,12 @@ namespace Skyfarer.Engine;
 /// </summary>
 public sealed class JsonStore
 {
-    private const int FormatVersion = 1;
-
-    private enum Kind
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
-
-    private sealed class DamagedException(string message) : Exception(message);
-
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _failing;
     private string? _problem;
     private long _lastFailureMs;
-
-    /// <summary>Clock for naming damaged files; tests pin it.</summary>
-    internal static Func<DateTime> Now
-    {
-        get => DamagedFile.Now;
-        set => DamagedFile.Now = value;
-    }
-
-    private static readonly string[] _sections = { "ints", "floats", "strings" };
 
     /// <summary>How long <see cref="FlushIfDirty"/> waits after a failed write before trying again.</summary>
     internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
@@ -300,7 +277,7 @@ public sealed class JsonStore
     private Task _writing = Task.CompletedTask;
 
     private bool RetryLater() =>
-        _failing && Environment.TickCount64 - _lastFailureMs < (long)RetryDelay.TotalMilliseconds;
+        _failing && HostClock.Milliseconds - _lastFailureMs < (long)RetryDelay.TotalMilliseconds;
 
     private void WriteInBackground(byte[] bytes, long seq)
     {
@@ -395,7 +372,7 @@ public sealed class JsonStore
 
     private void Failed(Exception e)
     {
-        _lastFailureMs = Environment.TickCount64;
+        _lastFailureMs = HostClock.Milliseconds;
         if (!_failing)
         {
             Log.Error($"cannot save {FilePath}: {e.Message}; progress is kept in memory and will be saved later");
@@ -417,70 +394,10 @@ public sealed class JsonStore
         return e is UnauthorizedAccessException ? "permission denied" : e.Message;
     }
 
-    // One buffer, writer and key list for every save: progress is saved in the frame a level ends.
-    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
-    private Utf8JsonWriter? _writer;
-    private readonly List<string> _keys = new();
+    // One writer for every save: progress is saved in the frame a level ends.
+    private readonly JsonStoreWriter _format = new();
 
-    private ReadOnlySpan<byte> Serialize()
-    {
-        _buffer.ResetWrittenCount();
-        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
-        w.Reset(_buffer);
-        w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
-        _keys.Clear();
-        foreach (var key in _entries.Keys)
-        {
-            _keys.Add(key);
-        }
-        _keys.Sort(StringComparer.Ordinal);
-
-        w.WriteStartObject("ints");
-        foreach (var key in _keys)
-        {
-            if (_entries[key] is { Kind: Kind.Int } e)
-            {
-                w.WriteNumber(key, e.Int);
-            }
-        }
-        w.WriteEndObject();
-
-        w.WriteStartObject("floats");
-        foreach (var key in _keys)
-        {
-            if (_entries[key] is { Kind: Kind.Float } e)
-            {
-                if (float.IsFinite(e.Float))
-                {
-                    w.WriteNumber(key, e.Float);
-                }
-                else
-                {
-                    // JSON has no NaN or infinity literals.
-                    w.WriteString(key, NonFiniteName(e.Float));
-                }
-            }
-        }
-        w.WriteEndObject();
-
-        w.WriteStartObject("strings");
-        foreach (var key in _keys)
-        {
-            if (_entries[key] is { Kind: Kind.String } e)
-            {
-                w.WriteString(key, e.Text);
-            }
-        }
-        w.WriteEndObject();
-
-        w.WriteEndObject();
-        w.Flush();
-        return _buffer.WrittenSpan;
-    }
-
-    private static string NonFiniteName(float value) =>
-        float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+    private ReadOnlySpan<byte> Serialize() => _format.Write(_entries);
 
     private void Load()
     {
@@ -524,12 +441,12 @@ public sealed class JsonStore
 
         try
         {
-            Parse(bytes, _entries);
+            JsonStoreReader.Parse(bytes, _entries);
         }
-        catch (Exception e) when (e is JsonException or DamagedException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or StoreDamagedException or InvalidOperationException or ArgumentException)
         {
             _entries.Clear();
-            SetAside(path, e is DamagedException ? e.Message : "not valid JSON");
+            SetAside(path, e is StoreDamagedException ? e.Message : "not valid JSON");
         }
     }
 
@@ -537,98 +454,4 @@ public sealed class JsonStore
     {
         Log.Warning($"{path} is damaged ({reason}); {DamagedFile.MoveAside(path)}; starting from defaults");
     }
-
-    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
-    {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith("\uFEFF"u8))
-        {
-            json = json[3..];
-        }
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new DamagedException($"expected an object, found {Describe(root.ValueKind)}");
-        }
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out int v) || v != FormatVersion)
-        {
-            throw new DamagedException("missing or unknown version");
-        }
-        // Anything but the store's own shape is damage, not an empty store: a renamed section would
-        // otherwise lose every value in it without a word.
-        foreach (var p in root.EnumerateObject())
-        {
-            if (p.Name != "version" && Array.IndexOf(_sections, p.Name) < 0)
-            {
-                throw new DamagedException($"unknown section '{p.Name}'");
-            }
-        }
-        foreach (var name in _sections)
-        {
-            if (!root.TryGetProperty(name, out var section) || section.ValueKind != JsonValueKind.Object)
-            {
-                throw new DamagedException(section.ValueKind == JsonValueKind.Undefined
-                    ? $"no {name} section" : $"{name} is {Describe(section.ValueKind)}, not an object");
-            }
-        }
-
-        foreach (var (key, value) in Section(root, "ints", into))
-        {
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
-            {
-                throw new DamagedException($"ints.{key} is not a 32-bit integer");
-            }
-            into[key] = new Entry(Kind.Int, i, 0f, null);
-        }
-        foreach (var (key, value) in Section(root, "floats", into))
-        {
-            float f;
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out f) && float.IsFinite(f))
-            {
-                into[key] = new Entry(Kind.Float, 0, f, null);
-                continue;
-            }
-            f = value.ValueKind == JsonValueKind.String ? value.GetString() switch
-            {
-                "NaN" => float.NaN,
-                "Infinity" => float.PositiveInfinity,
-                "-Infinity" => float.NegativeInfinity,
-                _ => throw new DamagedException($"floats.{key} is not a number"),
-            } : throw new DamagedException($"floats.{key} is not a number");
-            into[key] = new Entry(Kind.Float, 0, f, null);
-        }
-        foreach (var (key, value) in Section(root, "strings", into))
-        {
-            if (value.ValueKind != JsonValueKind.String)
-            {
-                throw new DamagedException($"strings.{key} is not a string");
-            }
-            into[key] = new Entry(Kind.String, 0, 0f, value.GetString()!);
-        }
-    }
-
-    private static IEnumerable<(string Key, JsonElement Value)> Section(JsonElement root, string name, Dictionary<string, Entry> seen)
-    {
-        foreach (var p in root.GetProperty(name).EnumerateObject())
-        {
-            // One key holds one value: the same key in two sections leaves no way to tell which is right.
-            if (seen.ContainsKey(p.Name))
-            {
-                throw new DamagedException($"{p.Name} is in more than one section");
-            }
-            yield return (p.Name, p.Value);
-        }
-    }
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => kind.ToString(),
-    };
 }

@@ -6,14 +6,7 @@ namespace Skyfarer.Engine;
 /// </summary>
 public static class PersistentStore
 {
-    // Values of the running host; a new host starts with fresh ones.
-    private sealed class PerHost
-    {
-        public JsonStore _current = JsonStore.InMemory();
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static PersistentStoreState S => GameHost.Running(typeof(PersistentStore)).PersistentStoreState;
 
     /// <summary>The store in use; in memory until the host opens the real file.</summary>
     public static JsonStore Current

@@ -108,6 +108,24 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// True when something other than a regular file stands at <paramref name="path"/> once links
+    /// are followed: a folder, a FIFO (opening one to write waits for a reader), a socket or any
+    /// device, /dev/null included. False when nothing is there.
+    /// </summary>
+    public static bool IsNonRegular(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return true;
+        }
+        if (OperatingSystem.IsLinux() && Posix.FileType(path) is { } type)
+        {
+            return type != Posix.S_IFREG && type != Posix.NoFile;
+        }
+        return IsOccupiedByNonFile(path);
+    }
+
     /// <summary>True when <paramref name="path"/> is a symbolic link whose target does not exist.</summary>
     public static bool IsDanglingLink(string path)
     {
@@ -176,6 +194,42 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     public static partial int close(int fd);
+
+    public const int S_IFMT = 0xF000;
+    public const int S_IFREG = 0x8000;
+
+    /// <summary>What <see cref="FileType"/> gives when nothing is at the path.</summary>
+    public const int NoFile = 0;
+
+    private const int AT_FDCWD = -100;
+    private const uint STATX_TYPE = 1;
+
+    // statx's buffer has the same layout on every Linux architecture, unlike stat's.
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+
+    /// <summary>
+    /// The file type bits of what stands at a path, links followed (<see cref="NoFile"/> when nothing
+    /// does), or null when the system cannot say.
+    /// </summary>
+    public static unsafe int? FileType(string path)
+    {
+        byte* buffer = stackalloc byte[256];
+        try
+        {
+            if (statx(AT_FDCWD, path, 0, STATX_TYPE, buffer) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                return errno is ENOENT or ENOTDIR ? NoFile : null;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+        // stx_mode, a 16-bit field 28 bytes in.
+        return *(ushort*)(buffer + 28) & S_IFMT;
+    }
 
     /// <summary>Flushes a folder's entries (a rename) to disk; best effort.</summary>
     public static void FlushFolder(string dir)

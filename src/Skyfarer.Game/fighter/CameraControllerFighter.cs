@@ -13,13 +13,7 @@ public enum CameraStates
 /// <summary>Turns the finger on the screen into the shared touch point on the ground that the player's plane flies to.</summary>
 public class CameraControllerFighter : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public Vector3 touchPoint;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static CameraControllerFighterState S => GameState.For(typeof(CameraControllerFighter)).CameraControllerFighter;
 
     public int maskedLayed = Physics.DefaultRaycastLayers;
     public static Vector3 touchPoint

@@ -12,6 +12,9 @@ public class CameraShake : Behaviour
     public float decreaseFactor = 1f;
     public Vector3 originalPos;
 
+    /// <summary>The shake runs down on real time (an explosion's jolt, which slow motion must not stretch).</summary>
+    public bool realTime;
+
     public override void Awake()
     {
         base.Awake();
@@ -26,7 +29,7 @@ public class CameraShake : Behaviour
         if (shake > 0f)
         {
             t.localPosition = originalPos + InsideUnitSphere() * shakeAmount;
-            shake -= GameClock.deltaTime * decreaseFactor;
+            shake -= (realTime ? GameClock.unscaledDeltaTime : GameClock.deltaTime) * decreaseFactor;
         }
         else
         {

@@ -7,10 +7,19 @@ public class EnemyController : Behaviour
 {
     public GunController? thisGunController;
 
+    /// <summary>Seconds between volleys: two, quicker or slower by the game's challenge when the enemy appeared.</summary>
+    public float fireBeat = 2f;
+
     public override void Start()
     {
         thisGunController = GetComponent<GunController>();
-        InvokeRepeating(nameof(FireBullets), 1f, 2f);
+        float factor = FighterChallenge.FireFactor;
+        fireBeat *= factor;
+        if (thisGunController != null)
+        {
+            thisGunController.timeBetweenEachFiring *= factor;
+        }
+        InvokeRepeating(nameof(FireBullets), 1f, fireBeat);
     }
 
     public void FireBullets() => thisGunController?.FireBullets();

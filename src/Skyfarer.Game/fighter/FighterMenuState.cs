@@ -15,5 +15,5 @@ internal sealed class FighterMenuState
     public int hangarCost;
     public int backFrame = -1;
 
-    public static FighterMenuState Current => HostLocal<FighterMenuState>.Value;
+    public static FighterMenuState Current => GameState.For(typeof(FighterMenuState)).FighterMenu;
 }

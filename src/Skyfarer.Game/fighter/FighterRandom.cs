@@ -5,13 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>The fighter mode's one random source, so a run can be replayed from a seed.</summary>
 public static class FighterRandom
 {
-    // The random source lives with the running host, so parallel games never share one.
-    private sealed class PerHost
-    {
-        public Random random = new();
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FighterRandomState S => GameState.For(typeof(FighterRandom)).FighterRandom;
 
     public static Random random
     {

@@ -10,13 +10,7 @@ namespace Skyfarer.Game;
 [RunOrder(-30)]
 public class GameController : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public GameController? Static;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static GameControllerState S => GameState.For(typeof(GameController)).GameController;
 
     public float SingleGunBulletSpeed = 90f;
     public float DualGunBulletSpeed = 90f;
@@ -39,6 +33,9 @@ public class GameController : Behaviour
     public Template[] ExplosionParticles = System.Array.Empty<Template>();
     public Template[] SmokeParticles = System.Array.Empty<Template>();
     public Template[] PlayerParticleEffects = System.Array.Empty<Template>();
+
+    /// <summary>What the player's plane blows up into when it is shot down; none leaves only the hit flash.</summary>
+    public Template? PlayerExplosion;
 
     /// <summary>Set once the player's death has been handled; a second report changes nothing.</summary>
     public bool playerDead;

@@ -8,13 +8,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class GameEnd : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public EventHandler? showAds;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static GameEndState S => GameState.For(typeof(GameEnd)).GameEnd;
 
     public float toreachScore;
     public float toreachBestScore;

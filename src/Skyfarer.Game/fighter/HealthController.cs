@@ -93,7 +93,7 @@ public class HealthController : Behaviour
         var hud = Zarn_ingameUiControl.Static;
         if (isPlayer)
         {
-            HealthCount -= HealthDecrementCount;
+            HealthCount -= HealthDecrementCount * FighterChallenge.DamageTaken;
             hud?.UpdateHealthProgress(HealthCount);
             var shake = MainShake();
             if (shake != null)
@@ -141,6 +141,11 @@ public class HealthController : Behaviour
                 shake.enabled = true;
                 shake.shake = 2f;
             }
+            // The plane goes out in a blast of its own, left in the world when the plane is hidden.
+            if (gc?.PlayerExplosion != null)
+            {
+                Destroy(Instantiate(gc.PlayerExplosion, self.position, Quaternion.Identity), 4f);
+            }
             sceneObject.SetActive(false);
             Zarn_ingameUiControl.Static?.UpdateHealthProgress(0f);
         }
@@ -178,6 +183,10 @@ public class HealthController : Behaviour
         {
             droppedPickUp = Instantiate(pickUp, self.position, Quaternion.Identity);
             Destroy(droppedPickUp, 15f);
+        }
+        if (!isPlayer)
+        {
+            FighterChallenge.Static?.EnemyDown(isBigEnemy);
         }
         sound?.PlayDeadSound();
     }

@@ -36,6 +36,7 @@ public class MainMenuScreens : Behaviour
     public SceneObject? HangarMenu;
     public SceneObject? HangarGroup;
     public SceneObject? HangarBuyPopUp;
+    public SceneObject? HighScoresMenu;
 
     public override void Start()
     {
@@ -104,6 +105,10 @@ public class MainMenuScreens : Behaviour
                 Hide(HangarBuyPopUp);
                 Show(HangarGroup);
                 Show(HangarMenu);
+                break;
+            case MenuScreens.highScoresMenu:
+                Hide(HighScoresMenu);
+                MainMenuParent.SetActive(true);
                 break;
             case MenuScreens.hangarUnSufficentCoinsMenu:
                 UnsufficentCoinsForPlayerselectionMenu.SetActive(false);

@@ -17,4 +17,5 @@ public enum MenuScreens
     hangarMenu = 8,
     hangarBuyPopUpMenu = 9,
     hangarUnSufficentCoinsMenu = 10,
+    highScoresMenu = 11,
 }

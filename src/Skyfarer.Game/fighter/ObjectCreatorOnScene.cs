@@ -36,6 +36,17 @@ public class ObjectCreatorOnScene : Behaviour
 
     public void StartCreatingObjects() => InvokeRepeating(nameof(CreateObject), startAtCreationTime, TimeDifferenceBetweenEachCreation);
 
+    /// <summary>Creates at a new interval from now on: the next object comes one new interval later.</summary>
+    public void Reschedule(float interval)
+    {
+        TimeDifferenceBetweenEachCreation = interval;
+        if (IsInvoking(nameof(CreateObject)))
+        {
+            CancelInvoke(nameof(CreateObject));
+            InvokeRepeating(nameof(CreateObject), interval, interval);
+        }
+    }
+
     public void CreateObject()
     {
         if (PrefabToCreate.Length == 0)

@@ -8,14 +8,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class OnpointerDown : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public EventHandler? buttonDown;
-        public EventHandler? buttonUp;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static OnpointerDownState S => GameState.For(typeof(OnpointerDown)).OnpointerDown;
 
     public static event EventHandler? buttonDown
     {

@@ -17,13 +17,7 @@ public enum PlayerStates
 /// </summary>
 public class PlayerController : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public GunController? gunScript;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static PlayerControllerState S => GameState.For(typeof(PlayerController)).PlayerController;
 
     /// <summary>Top speed towards the touch point, units per second.</summary>
     public const float FollowSpeed = 50.1f;
@@ -43,6 +37,9 @@ public class PlayerController : Behaviour
     }
     public float lastGunpickUptime;
 
+    /// <summary>Half the plane's span (x) and length (z): the play area keeps all of it on the free screen.</summary>
+    public Vector2 halfSize;
+
     public override void OnEnable()
     {
         playerHealthScript = GetComponent<HealthController>();
@@ -57,6 +54,11 @@ public class PlayerController : Behaviour
         }
         var t = playerTransform ?? transform;
         targetPosition = CameraControllerFighter.touchPoint + Offset;
+        // Never under the HUD or a banner, however far the finger goes.
+        if (FighterPlayArea.Static is { } area)
+        {
+            targetPosition = area.Clamp(targetPosition, halfSize);
+        }
         t.position = Mathx.MoveTowards(t.position, targetPosition, FollowSpeed * GameClock.deltaTime);
         float phase = Mathx.PingPong(GameClock.timeSinceLevelLoad, 1f);
         t.rotation = Mathx.Euler(0f, 0f, PlayerRotationCurve.Evaluate(phase));

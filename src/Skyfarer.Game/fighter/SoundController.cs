@@ -8,13 +8,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class SoundController : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public SoundController? Static;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static SoundControllerState S => GameState.For(typeof(SoundController)).SoundController;
 
     public AudioClip? ClickSound;
     public AudioClip? DeadSound;

@@ -20,8 +20,11 @@ public class StoreUpgradeHandler : Behaviour
     public TextLabel? onCompleteStringText;
     public string stringToWriteOnComplete = "";
 
-    /// <summary>The stored level of this item.</summary>
-    public int Level => PersistentStore.GetInt(sceneObject.name, 0);
+    /// <summary>Levels the player owns without buying them: the game flies with them when nothing is stored.</summary>
+    public int ownedFromStart;
+
+    /// <summary>The level the player owns: the stored one, and never below the levels owned from the start.</summary>
+    public int Level => Math.Max(PersistentStore.GetInt(sceneObject.name, 0), ownedFromStart);
 
     public override void OnEnable()
     {

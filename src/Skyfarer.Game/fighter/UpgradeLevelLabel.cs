@@ -10,13 +10,16 @@ public sealed class UpgradeLevelLabel : Behaviour
     public string key = "";
     public int levels;
 
+    /// <summary>The item whose level is shown; without one, the stored value of <see cref="key"/>.</summary>
+    public StoreUpgradeHandler? item;
+
     private int _shown = -1;
 
     public override void OnEnable() => _shown = -1;
 
     public override void Update()
     {
-        int level = Math.Clamp(PersistentStore.GetInt(key, 0), 0, levels);
+        int level = Math.Clamp(item != null ? item.Level : PersistentStore.GetInt(key, 0), 0, levels);
         if (level == _shown || label == null)
         {
             return;

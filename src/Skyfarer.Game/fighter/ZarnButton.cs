@@ -9,14 +9,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class ZarnButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public EventHandler? buttonDown;
-        public EventHandler? buttonUp;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ZarnButtonState S => GameState.For(typeof(ZarnButton)).ZarnButton;
 
     /// <summary>The maker's developer page, opened by <see cref="ButtonType.OpenUrl"/>.</summary>
     public static string DeveloperPageLink => AdSettings.Current.StorePageLink;

@@ -9,13 +9,7 @@ namespace Skyfarer.Game;
 [RunOrder(-25)]
 public class Zarn_ingameUiControl : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public Zarn_ingameUiControl? Static;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static Zarn_ingameUiControlState S => GameState.For(typeof(Zarn_ingameUiControl)).Zarn_ingameUiControl;
 
     public SceneObject? hudMenu;
     public SceneObject? resumeMenu;

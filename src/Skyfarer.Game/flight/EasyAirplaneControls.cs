@@ -10,14 +10,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public partial class EasyAirplaneControls : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public float ThrotallValues;
-        public int speedMultiPlayer;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static EasyAirplaneControlsState S => GameState.For(typeof(EasyAirplaneControls)).EasyAirplaneControls;
 
     public SceneObject AlertImage = null!;
     public Transform RestartPosition = null!;

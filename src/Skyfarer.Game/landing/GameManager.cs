@@ -27,13 +27,7 @@ public class GameManager : Behaviour
     /// <summary>Progress key of the landing season.</summary>
     public const string ProgressKey = "Level_8";
 
-    // The live manager belongs to the running host: each host starts without one.
-    private sealed class PerHost
-    {
-        public GameManager? instance;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static GameManagerState S => GameState.For(typeof(GameManager)).GameManager;
 
     public static GameManager? instance
     {
@@ -79,6 +73,16 @@ public class GameManager : Behaviour
     /// <summary>Aircraft created by the spawns of this level, in order (for the HUD's warnings and the tests).</summary>
     public readonly List<Player> spawned = new();
 
+    /// <summary>The endless shift, played when the level selection is past the last level.</summary>
+    public LandingShift? shift;
+    public SceneObject? shiftPanel;
+    public ShiftScoreCard? shiftCard;
+
+    /// <summary>The day a shift's score is dated with; a test may pin it.</summary>
+    public Func<DateTime> today = () => DateTime.Now;
+
+    public bool IsShift => shift != null && LevelHolder.CurrentLevels == LandingShift.Level;
+
     public override void Awake()
     {
         if (!SceneObject.Alive(instance))
@@ -95,6 +99,11 @@ public class GameManager : Behaviour
     public override void Start()
     {
         int level = LevelHolder.CurrentLevels;
+        if (IsShift)
+        {
+            StartShift();
+            return;
+        }
         if (level < 0 || level >= levels.Count)
         {
             // A number past the last level (or a damaged one) has nothing to play: back to the menu.
@@ -234,7 +243,38 @@ public class GameManager : Behaviour
             return;
         }
         isLevelCompleted = true;
-        StartRoutine(Complete(isWin));
+        StartRoutine(IsShift ? EndShift() : Complete(isWin));
+    }
+
+    private void StartShift()
+    {
+        // No target: the counter runs until the first collision.
+        targetlands = int.MaxValue;
+        demo?.SetActive(false);
+        DemoText?.SetActive(false);
+        simpleLandingArea?.SetActive(true);
+        heliLandingArea?.SetActive(true);
+        shift!.manager = this;
+        shift.sceneObject.SetActive(true);
+        if (!AdsRemoved)
+        {
+            AdScript.adScript?.LoadBannerAD(AdSize.Banner, AdPosition.TopRight);
+        }
+    }
+
+    private IEnumerator EndShift()
+    {
+        spawnedPlanesParent?.SetActive(false);
+        yield return Wait.Seconds(1f);
+        gameBGM?.Pause();
+        failText?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        failText?.SetActive(false);
+        var (table, place) = LandingScores.Add(landCount, today());
+        Log.Info($"endless shift over: {landCount} landed" + (place >= 0 ? $", #{place + 1} in the table" : ""));
+        shiftCard?.Show(landCount, table, place);
+        shiftPanel?.SetActive(true);
+        ResultAds();
     }
 
     private IEnumerator Complete(bool isWin)

@@ -9,12 +9,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class LandingLevelHandler : Behaviour
 {
-    private sealed class PerHost
-    {
-        public LandingLevelHandler? instance;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static LandingLevelHandlerState S => GameState.For(typeof(LandingLevelHandler)).LandingLevelHandler;
 
     public static LandingLevelHandler? instance
     {

@@ -2,7 +2,7 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Game;
 
-/// <summary>The desktop's own settings as the menu's settings panel edits them.</summary>
+/// <summary>The desktop's own settings at one moment, as the menu's settings panel shows them.</summary>
 public sealed record DesktopSettingsValues
 {
     public bool Fullscreen { get; init; }
@@ -12,67 +12,67 @@ public sealed record DesktopSettingsValues
     public bool PauseOnFocusLoss { get; init; } = true;
     public bool InvertPitch { get; init; }
     public bool TouchPads { get; init; }
+    public bool Ghosts { get; init; } = true;
 }
 
 /// <summary>
-/// Where the settings panel reads and writes the desktop settings. The volumes and invert pitch live
-/// in the engine and are set there at once (the executable stores what the engine holds); the
-/// window's settings belong to the executable, which wires <see cref="Read"/> and <see cref="Write"/>
-/// at start-up. Unwired (tests, tools), those are kept in memory for the run.
+/// The desktop settings as observable values, one per setting: the menu's controls, the engine (the
+/// volumes, the pitch axis) and the executable (the window, the settings file) bind to them and are
+/// told of a change whichever of them made it.
 /// </summary>
 public static class DesktopSettings
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public DesktopSettingsValues _local = new();
-        public Func<DesktopSettingsValues>? Read;
-        public Action<DesktopSettingsValues>? Write;
-    }
+    private static DesktopSettingsState S => GameState.For(typeof(DesktopSettings)).DesktopSettings;
 
-    private static PerHost S => HostLocal<PerHost>.Value;
+    public static Bindable<bool> Fullscreen => S.Fullscreen;
 
+    public static Bindable<float> MasterVolume => S.MasterVolume;
 
-    /// <summary>Reads the stored settings.</summary>
-    public static Func<DesktopSettingsValues>? Read
-    {
-        get => S.Read;
-        set => S.Read = value;
-    }
+    public static Bindable<float> MusicVolume => S.MusicVolume;
 
-    /// <summary>Stores and applies changed settings.</summary>
-    public static Action<DesktopSettingsValues>? Write
-    {
-        get => S.Write;
-        set => S.Write = value;
-    }
+    public static Bindable<float> EffectsVolume => S.EffectsVolume;
+
+    public static Bindable<bool> PauseOnFocusLoss => S.PauseOnFocusLoss;
+
+    public static Bindable<bool> InvertPitch => S.InvertPitch;
+
+    public static Bindable<bool> TouchPads => S.TouchPads;
+
+    /// <summary>Whether a see-through copy of the plane flies the level's best flight.</summary>
+    public static Bindable<bool> Ghosts => S.Ghosts;
 
     /// <summary>The settings now in force.</summary>
-    public static DesktopSettingsValues Current => (Read?.Invoke() ?? S._local) with
+    public static DesktopSettingsValues Current
     {
-        MasterVolume = AudioListener.masterVolume,
-        MusicVolume = AudioListener.GetCategoryVolume(AudioCategory.Music),
-        EffectsVolume = AudioListener.GetCategoryVolume(AudioCategory.Effects),
-        InvertPitch = TouchControls.Axis("Vertical")?.invert ?? false,
-    };
+        get
+        {
+            var s = S;
+            return new DesktopSettingsValues
+            {
+                Fullscreen = s.Fullscreen.Value,
+                MasterVolume = s.MasterVolume.Value,
+                MusicVolume = s.MusicVolume.Value,
+                EffectsVolume = s.EffectsVolume.Value,
+                PauseOnFocusLoss = s.PauseOnFocusLoss.Value,
+                InvertPitch = s.InvertPitch.Value,
+                TouchPads = s.TouchPads.Value,
+                Ghosts = s.Ghosts.Value,
+            };
+        }
+    }
 
-    /// <summary>Changes the settings: the engine's at once, the rest through <see cref="Write"/> when wired.</summary>
+    /// <summary>Changes several settings at once; each changed one tells its listeners.</summary>
     public static void Change(Func<DesktopSettingsValues, DesktopSettingsValues> edit)
     {
         var next = edit(Current);
-        AudioListener.masterVolume = next.MasterVolume;
-        AudioListener.SetCategoryVolume(AudioCategory.Music, next.MusicVolume);
-        AudioListener.SetCategoryVolume(AudioCategory.Effects, next.EffectsVolume);
-        TouchControls.SetInvert("Vertical", next.InvertPitch);
-        S._local = next;
-        Write?.Invoke(next);
-    }
-
-    /// <summary>Drops the wiring and the in-memory values.</summary>
-    public static void Reset()
-    {
-        Read = null;
-        Write = null;
-        S._local = new DesktopSettingsValues();
+        var s = S;
+        s.Fullscreen.Value = next.Fullscreen;
+        s.MasterVolume.Value = next.MasterVolume;
+        s.MusicVolume.Value = next.MusicVolume;
+        s.EffectsVolume.Value = next.EffectsVolume;
+        s.PauseOnFocusLoss.Value = next.PauseOnFocusLoss;
+        s.InvertPitch.Value = next.InvertPitch;
+        s.TouchPads.Value = next.TouchPads;
+        s.Ghosts.Value = next.Ghosts;
     }
 }

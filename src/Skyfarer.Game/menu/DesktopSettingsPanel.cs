@@ -2,7 +2,10 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Game;
 
-/// <summary>Binds the settings panel's desktop controls to <see cref="DesktopSettings"/>, which stores them.</summary>
+/// <summary>
+/// Binds the settings panel's desktop controls to <see cref="DesktopSettings"/>: a control sets its
+/// value, and shows a change made elsewhere (F11, a script) while the panel is open.
+/// </summary>
 public sealed class DesktopSettingsPanel : Behaviour
 {
     public Toggle? fullscreen;
@@ -12,21 +15,45 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Toggle? pauseOnFocusLoss;
     public Toggle? invertPitch;
     public Toggle? touchPads;
+    public Toggle? ghosts;
+
+    private readonly List<Action> _unbind = new();
 
     public override void Awake()
     {
-        Bind(fullscreen, static (v, on) => v with { Fullscreen = on });
-        Bind(pauseOnFocusLoss, static (v, on) => v with { PauseOnFocusLoss = on });
-        Bind(invertPitch, static (v, on) => v with { InvertPitch = on });
-        Bind(touchPads, static (v, on) => v with { TouchPads = on });
-        Bind(masterVolume, static (v, x) => v with { MasterVolume = x });
-        Bind(musicVolume, static (v, x) => v with { MusicVolume = x });
-        Bind(effectsVolume, static (v, x) => v with { EffectsVolume = x });
+        fullscreen?.onValueChanged.AddListener(static on => DesktopSettings.Fullscreen.Value = on);
+        pauseOnFocusLoss?.onValueChanged.AddListener(static on => DesktopSettings.PauseOnFocusLoss.Value = on);
+        invertPitch?.onValueChanged.AddListener(static on => DesktopSettings.InvertPitch.Value = on);
+        touchPads?.onValueChanged.AddListener(static on => DesktopSettings.TouchPads.Value = on);
+        ghosts?.onValueChanged.AddListener(static on => DesktopSettings.Ghosts.Value = on);
+        masterVolume?.onValueChanged.AddListener(static x => DesktopSettings.MasterVolume.Value = x);
+        musicVolume?.onValueChanged.AddListener(static x => DesktopSettings.MusicVolume.Value = x);
+        effectsVolume?.onValueChanged.AddListener(static x => DesktopSettings.EffectsVolume.Value = x);
     }
 
-    public override void OnEnable() => Refresh();
+    public override void OnEnable()
+    {
+        Show(DesktopSettings.Fullscreen, fullscreen);
+        Show(DesktopSettings.PauseOnFocusLoss, pauseOnFocusLoss);
+        Show(DesktopSettings.InvertPitch, invertPitch);
+        Show(DesktopSettings.TouchPads, touchPads);
+        Show(DesktopSettings.Ghosts, ghosts);
+        Show(DesktopSettings.MasterVolume, masterVolume);
+        Show(DesktopSettings.MusicVolume, musicVolume);
+        Show(DesktopSettings.EffectsVolume, effectsVolume);
+    }
 
-    /// <summary>Shows the stored values without writing them back.</summary>
+    // A hidden panel listens to nothing; it reads the values afresh when shown.
+    public override void OnDisable()
+    {
+        foreach (var unbind in _unbind)
+        {
+            unbind();
+        }
+        _unbind.Clear();
+    }
+
+    /// <summary>Shows the values in force without writing them back.</summary>
     public void Refresh()
     {
         var v = DesktopSettings.Current;
@@ -34,18 +61,31 @@ public sealed class DesktopSettingsPanel : Behaviour
         pauseOnFocusLoss?.SetIsOnWithoutNotify(v.PauseOnFocusLoss);
         invertPitch?.SetIsOnWithoutNotify(v.InvertPitch);
         touchPads?.SetIsOnWithoutNotify(v.TouchPads);
+        ghosts?.SetIsOnWithoutNotify(v.Ghosts);
         masterVolume?.SetValueWithoutNotify(v.MasterVolume);
         musicVolume?.SetValueWithoutNotify(v.MusicVolume);
         effectsVolume?.SetValueWithoutNotify(v.EffectsVolume);
     }
 
-    private static void Bind(Toggle? t, Func<DesktopSettingsValues, bool, DesktopSettingsValues> write)
+    private void Show(Bindable<bool> value, Toggle? toggle)
     {
-        t?.onValueChanged.AddListener(on => DesktopSettings.Change(v => write(v, on)));
+        if (toggle == null)
+        {
+            return;
+        }
+        Action<bool> show = toggle.SetIsOnWithoutNotify;
+        value.BindValueChanged(show);
+        _unbind.Add(() => value.Changed -= show);
     }
 
-    private static void Bind(Slider? s, Func<DesktopSettingsValues, float, DesktopSettingsValues> write)
+    private void Show(Bindable<float> value, Slider? slider)
     {
-        s?.onValueChanged.AddListener(x => DesktopSettings.Change(v => write(v, x)));
+        if (slider == null)
+        {
+            return;
+        }
+        Action<float> show = slider.SetValueWithoutNotify;
+        value.BindValueChanged(show);
+        _unbind.Add(() => value.Changed -= show);
     }
 }

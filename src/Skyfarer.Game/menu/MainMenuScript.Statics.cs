@@ -5,15 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>The main menu controller; these statics carry the plane choice and the menu's flags across scenes.</summary>
 public partial class MainMenuScript : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public int SelectedPlane;
-        public bool isLevelSelection;
-        public bool bool_FirstLoad = true;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static MainMenuScriptState S => GameState.For(typeof(MainMenuScript)).MainMenuScript;
 
     /// <summary>Index of the selected plane; the showroom and the mission scene list planes in the same order (6 is the helicopter).</summary>
     public static int SelectedPlane

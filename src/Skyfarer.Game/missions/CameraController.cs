@@ -5,13 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>The chase camera: its rig follows the plane's position and, one frame late, its pitch and yaw.</summary>
 public class CameraController : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public CameraController? instance;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static CameraControllerState S => GameState.For(typeof(CameraController)).CameraController;
 
     /// <summary>The last created chase camera.</summary>
     public static CameraController? instance

@@ -21,6 +21,16 @@ public sealed class CelebrationCamera : Behaviour
 
     public override void Start()
     {
+        // A strike's wreck is already held in view by the missile's camera: a cut here would lose it.
+        if (SceneObject.FindObjectOfType<MissileCamera>() is { holding: true })
+        {
+            if (GetComponent<Camera>() is { } own)
+            {
+                own.enabled = false;
+            }
+            enabled = false;
+            return;
+        }
         // A strike's blast, when one is burning, is the payoff to watch.
         var blast = SceneObject.FindObjectOfType<explosionForce>()?.sceneObject;
         var plane = GameplayHandler.instacne?.SelectedPlaneObject;

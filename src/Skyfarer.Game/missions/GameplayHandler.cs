@@ -10,16 +10,7 @@ namespace Skyfarer.Game;
 [RunOrder(-10)]
 public class GameplayHandler : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public GameplayHandler? instacne;
-        public int CurrentLevels;
-        public int TotalCheckPoints;
-        public int PickupCheckPoints;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static GameplayHandlerState S => GameState.For(typeof(GameplayHandler)).GameplayHandler;
 
     /// <summary>Plane index of the helicopter, which has no fixed-wing flight controller.</summary>
     public const int HelicopterPlane = 6;

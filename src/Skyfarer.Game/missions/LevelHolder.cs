@@ -5,16 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>The level selection: which season and level the player chose. Lives for the whole process.</summary>
 public static class LevelHolder
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public int _currentLevel;
-        public int _CurrentSeason;
-        public int _currentPlane;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
-
+    private static LevelHolderState S => GameState.For(typeof(LevelHolder)).LevelHolder;
 
     /// <summary>Index of the level to play within the season, from 0.</summary>
     public static int CurrentLevels

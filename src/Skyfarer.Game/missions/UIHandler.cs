@@ -11,13 +11,7 @@ namespace Skyfarer.Game;
 [RunOrder(-20)]
 public class UIHandler : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public UIHandler? UI_Handler;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static UIHandlerState S => GameState.For(typeof(UIHandler)).UIHandler;
 
     /// <summary>Time scale of the result panels: the scene stands still, the UI still works.</summary>
     public const float ResultTimeScale = 0.0000000001f;
@@ -45,6 +39,12 @@ public class UIHandler : Behaviour
     public SceneObject? AirBusLandingAnimtion;
     public List<Material> Skybox = new();
     public bool isLevelCompleted;
+
+    /// <summary>
+    /// Real seconds a completing strike stays on its blast, with nothing over it, before the banner:
+    /// the target breaking up is the payoff of the mission.
+    /// </summary>
+    public float strikeHold;
 
     // Flight controls hidden by pause, to be shown again on resume.
     private readonly List<SceneObject> _hiddenControls = new();
@@ -117,6 +117,10 @@ public class UIHandler : Behaviour
         else if (LevelCompleteCamera != null && MainCamera != null)
         {
             Instantiate(LevelCompleteCamera, MainCamera.transform.position, MainCamera.transform.rotation);
+        }
+        if (strikeHold > 0f && SceneObject.FindObjectOfType<TargetBreakup>() is { broken: true })
+        {
+            yield return Wait.Realtime(strikeHold);
         }
         LevelCompletedText?.SetActive(true);
         yield return Wait.Seconds(1f);

@@ -10,13 +10,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class explosionForce : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public Random random = Random.Shared;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static explosionForceState S => GameState.For(typeof(explosionForce)).explosionForce;
 
     public float radius = 5f;
     public float power = 200f;

@@ -75,6 +75,8 @@ public class missileTargetPositionHandler : Behaviour
             var boom = Instantiate(Boomb, transform.position, transform.rotation);
             Destroy(boom, 1f);
         }
+        // Broken before the outcome is asked for, so the mission's ending knows to stay on the wreck.
+        other.sceneObject.GetComponent<TargetBreakup>()?.Break(transform.position);
         UIHandler.UI_Handler?.OnLevelComplete();
         Destroy(sceneObject);
     }

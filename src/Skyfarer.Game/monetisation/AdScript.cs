@@ -8,16 +8,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class AdScript : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _rewardGate = new();
-        public readonly List<Action> _rewardSubscribers = new();
-        public AdScript? adScript;
-        public bool isBannerAdsShow;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AdScriptState S => GameState.For(typeof(AdScript)).AdScript;
 
     /// <summary>The shared manager; the first one created.</summary>
     public static AdScript? adScript

@@ -10,8 +10,20 @@ public class AdsHandler : Behaviour
     public int _counter;
     public List<string> Link_URL = new();
 
+    private bool _started;
+
+    public override void OnEnable()
+    {
+        // Hidden for a while (a banner had the screen): go on from the picture on show.
+        if (_started)
+        {
+            StartRoutine(ResumeFrom(_counter));
+        }
+    }
+
     public override void Start()
     {
+        _started = true;
         StartRoutine(StartImageAnim());
     }
 
@@ -24,6 +36,17 @@ public class AdsHandler : Behaviour
         Show(2, 1);
         yield return Wait.Seconds(3f);
         Show(3, 2);
+        yield return Wait.Seconds(3f);
+        StartRoutine(StartImageAnim());
+    }
+
+    private IEnumerator ResumeFrom(int shown)
+    {
+        for (int i = Math.Clamp(shown, 0, 3); i < 3; i++)
+        {
+            yield return Wait.Seconds(3f);
+            Show(i + 1, i);
+        }
         yield return Wait.Seconds(3f);
         StartRoutine(StartImageAnim());
     }

@@ -8,14 +8,7 @@ namespace Skyfarer.Game;
 /// </summary>
 public class AnalyticsReporter : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public AnalyticsReporter? Instance;
-        public DateTime m_StartTime = DateTime.Now;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AnalyticsReporterState S => GameState.For(typeof(AnalyticsReporter)).AnalyticsReporter;
 
     public static AnalyticsReporter? Instance
     {
@@ -30,6 +23,9 @@ public class AnalyticsReporter : Behaviour
 
     // Stored by the readiness check's worker, read by LogEvent on the main thread.
     public volatile int dependencyStatus;
+
+    /// <summary>Done once this reporter has taken the readiness check's answer (and said why, when it is no).</summary>
+    public Task? Readiness { get; private set; }
     public bool ShowDebugLogs;
 
     public AnalyticsReporter()
@@ -38,7 +34,7 @@ public class AnalyticsReporter : Behaviour
     }
 
     /// <summary>Wall-clock seconds since the class was first used.</summary>
-    public static float realtimeSinceStartup => (float)(DateTime.Now - m_StartTime).TotalSeconds;
+    public static float realtimeSinceStartup => (float)(HostClock.Now - m_StartTime).TotalSeconds;
 
     public override void Awake()
     {
@@ -66,7 +62,7 @@ public class AnalyticsReporter : Behaviour
         }
         try
         {
-            AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
+            Readiness = AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
             {
                 var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Other;
                 dependencyStatus = (int)status;

@@ -5,16 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>Keeps one app-open ad loaded and shows it when the game returns to the foreground.</summary>
 public class AppOpenAdManager
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public readonly object _instanceGate = new();
-        public AppOpenAdManager? _instance;
-        public string? _adUnitId;
-        public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static AppOpenAdManagerState S => GameState.For(typeof(AppOpenAdManager)).AppOpenAdManager;
 
     // Written by the ad network's thread, read by the main thread.
     private readonly object _gate = new();
@@ -46,12 +37,8 @@ public class AppOpenAdManager
         set => S._adUnitId = value;
     }
 
-    /// <summary>The clock of the 4-hour window; tests move it.</summary>
-    internal static Func<DateTime> UtcNow
-    {
-        get => S.UtcNow;
-        set => S.UtcNow = value;
-    }
+    // The 4-hour window runs on the host's clock, which tests move on.
+    private static DateTime UtcNow() => HostClock.UtcNow;
 
     /// <summary>An ad is loaded and less than 4 hours old.</summary>
     public bool IsAdAvailable

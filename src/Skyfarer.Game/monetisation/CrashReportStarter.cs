@@ -5,13 +5,7 @@ namespace Skyfarer.Game;
 /// <summary>Starts the analytics client's crash reporting once its readiness check said yes.</summary>
 public class CrashReportStarter : Behaviour
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public CrashReportStarter? instance;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static CrashReportStarterState S => GameState.For(typeof(CrashReportStarter)).CrashReportStarter;
 
     public static CrashReportStarter? instance
     {
@@ -22,6 +16,9 @@ public class CrashReportStarter : Behaviour
     // Set by the readiness check's worker.
     public volatile bool isInitialized;
 
+    /// <summary>Done once the readiness check's answer was taken.</summary>
+    public Task? Readiness { get; private set; }
+
     public override void Awake()
     {
         if (!SceneObject.Alive(instance))
@@ -30,7 +27,7 @@ public class CrashReportStarter : Behaviour
         }
         isInitialized = false;
         AnalyticsClient.LogLevel = AnalyticsLogLevel.Debug;
-        AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        Readiness = AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Other;
             if (status == DependencyStatus.Available)

@@ -11,14 +11,7 @@ public sealed record MonetisationObjects(SceneObject? Ads, SceneObject? Analytic
 /// </summary>
 public static class MonetisationSetup
 {
-    // The game's process-wide values live with the running host: each host (each test) starts with fresh ones.
-    private sealed class PerHost
-    {
-        public bool ShowDebugLogs;
-        public bool TestAds;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static MonetisationSetupState S => GameState.For(typeof(MonetisationSetup)).MonetisationSetup;
 
     /// <summary>The reporter's <c>ShowDebugLogs</c>; the executable turns it on with <c>--dev</c>.</summary>
     public static bool ShowDebugLogs
@@ -41,6 +34,8 @@ public static class MonetisationSetup
     /// </summary>
     public static MonetisationObjects AddSingletons()
     {
+        // Ads shown inside a mode leave that mode's own promotion out.
+        AdPromotion.ModeOnScreen ??= PromotionModes.OnScreen;
         SceneObject? ads = null;
         SceneObject? consent = null;
         SceneObject? analytics = null;
@@ -64,6 +59,7 @@ public static class MonetisationSetup
             analytics = Inactive("Analytics");
             analytics.AddComponent<AnalyticsReporter>().ShowDebugLogs = ShowDebugLogs;
             analytics.AddComponent<CrashReportStarter>();
+            analytics.AddComponent<StatsTracker>();
         }
         // Awake runs only now, with every value in place, inside or outside a scene build.
         analytics?.SetActive(true);

@@ -21,6 +21,12 @@ public sealed class MeshCombiner : Behaviour
     /// </summary>
     public bool reuseBatches;
 
+    /// <summary>
+    /// Meshes with more vertices than this keep their own draw (0: no limit). A large piece costs
+    /// far more to shade than to issue, and batched it is drawn whenever any of its batch shows.
+    /// </summary>
+    public int maxPieceVertices;
+
     public override void Awake()
     {
         // The batches merge on worker threads from the frame the scenery shows; the combine in
@@ -39,6 +45,10 @@ public sealed class MeshCombiner : Behaviour
 
     private bool IsStatic(MeshRenderer r)
     {
+        if (maxPieceVertices > 0 && r.mesh != null && r.mesh.vertexCount > maxPieceVertices)
+        {
+            return false;
+        }
         for (var t = r.transform; t != null; t = t.parent)
         {
             var o = t.sceneObject;

@@ -26,7 +26,7 @@ public sealed class ScreenshotKey : Behaviour
         {
             return;
         }
-        lastFile = NextName(DateTime.Now);
+        lastFile = NextName(HostClock.Now);
         ScreenCapture.CaptureScreenshot(lastFile, 1);
         _noteFrom = GameClock.frameCount + 1;
         _noteUntil = GameClock.realtimeSinceStartup + noteSeconds;

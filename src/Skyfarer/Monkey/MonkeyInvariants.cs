@@ -10,7 +10,7 @@ namespace Skyfarer;
 internal sealed class MonkeyInvariants
 {
     // The values the game sets the time scale to; anything else is a fault.
-    private static readonly float[] _timeScales = { 1f, 0.5f, 1e-8f, 1e-10f, 1.4f, 1.8f, 0f };
+    private static readonly float[] _timeScales = { 1f, 0.5f, 0.25f, 1e-8f, 1e-10f, 1.4f, 1.8f, 0f };
 
     private readonly Dictionary<string, Type> _keyTypes = new(StringComparer.Ordinal);
     private int _hookErrors;

@@ -12,13 +12,7 @@ namespace Skyfarer.Content.Scenes.Fighter;
 /// </summary>
 public static class FighterGameplayScene
 {
-    // A test's seed reaches its own host only.
-    private sealed class PerHost
-    {
-        public int? seed;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static FighterGameplaySceneState S => ContentState.For(typeof(FighterGameplayScene)).FighterGameplayScene;
 
     public const string Name = "FighterGameplay";
     public const int BuildIndex = 5;
@@ -31,6 +25,13 @@ public static class FighterGameplayScene
     {
         get => S.seed;
         set => S.seed = value;
+    }
+
+    /// <summary>A skill for this host's games instead of the menu's choice (a scripted replay on one skill).</summary>
+    public static FighterSkill? skill
+    {
+        get => S.skill;
+        set => S.skill = value;
     }
 
     public static void Build()
@@ -68,6 +69,7 @@ public static class FighterGameplayScene
         ui.healthBarImage = hud.healthBar;
         ui.currentMenuState = inGameMenuStates.hud;
         ui.sceneObject.AddComponent<FighterBackKey>();
+        ui.sceneObject.AddComponent<FighterPlayArea>().topCovers = hud.topCovers;
 
         Sounds();
 
@@ -133,6 +135,16 @@ public static class FighterGameplayScene
         creator.X_multipler = 1;
         creator.enabled = false;
 
+        // The skill and the rising score set the creator's pace and draw, and the enemies' fire.
+        var challengeData = ChallengeFile.Current;
+        var challenge = anchor.AddComponent<FighterChallenge>();
+        challenge.creator = creator;
+        challenge.forcedSkill = skill;
+        challenge.skills = challengeData.skills;
+        challenge.steps = challengeData.steps;
+        challenge.mediumPaths = new[] { paths[1], paths[4], paths[5], paths[6], paths[7], paths[8] };
+        challenge.bigEnemy = paths[10];
+
         // ---- the game controller: the player's plane and the shared tables
         var gcObj = new SceneObject("GameController");
         var gc = gcObj.AddComponent<GameController>();
@@ -149,6 +161,7 @@ public static class FighterGameplayScene
         gc.ExplosionParticles = new[] { FighterEffects.HitFlashFar(), FighterEffects.HitFlashNear(), FighterEffects.BigExplosion() };
         gc.SmokeParticles = new[] { FighterEffects.Smoke(0), FighterEffects.Smoke(1), FighterEffects.Smoke(2) };
         gc.PlayerParticleEffects = new[] { FighterEffects.CoinSparkle() };
+        gc.PlayerExplosion = FighterEffects.PlayerExplosion();
         gc.ScriptsToEnable = new Behaviour[] { creator, camCtl, keys };
         gc.ScriptsToDisable = new Behaviour[] { creator, camCtl, keys };
     }

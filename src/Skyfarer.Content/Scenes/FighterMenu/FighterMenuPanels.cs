@@ -15,8 +15,8 @@ internal static class FighterMenuPanels
     internal sealed record Upgrade(string key, string title, string effect, int[] prices, float[] fills, Color tint);
 
     /// <summary>
-    /// The items the fighter game reads. The first level is free: it is the level the plane flies with
-    /// when nothing is stored, so paying for it would buy nothing.
+    /// The items the fighter game reads. The first level is owned from the start: it is the level the
+    /// plane flies with when nothing is stored, so there is nothing to pay for it.
     /// </summary>
     internal static readonly Upgrade[] Upgrades =
     {
@@ -28,6 +28,7 @@ internal static class FighterMenuPanels
     {
         BuildMain(p);
         BuildExitPage(p);
+        BuildHighScores(p);
         BuildUpgrades(p);
     }
 
@@ -46,9 +47,10 @@ internal static class FighterMenuPanels
         var title = Text("Title", panel, "FIGHTER", 112f, UiRect.TopCenter, new Vector2(0f, -190f), new Vector2(680f, 130f), bold: true, pivot: new Vector2(0.5f, 1f));
         title.shadow = true;
         Text("Subtitle", panel, "Shoot down the raiders, grab the coins.", 26f, UiRect.TopCenter, new Vector2(0f, -322f), new Vector2(680f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
-        Image("Hero", panel, HeroPicture(), UiRect.TopCenter, new Vector2(0f, -372f), new Vector2(600f, 300f), pivot: new Vector2(0.5f, 1f));
+        Image("Hero", panel, HeroPicture(), UiRect.TopCenter, new Vector2(0f, -372f), new Vector2(440f, 220f), pivot: new Vector2(0.5f, 1f));
 
-        MenuButton("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopCenter, new Vector2(0f, -690f), new Vector2(500f, 104f), ButtonKind.Primary, 46f, new Vector2(0.5f, 1f));
+        MenuButton("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopCenter, new Vector2(0f, -600f), new Vector2(500f, 104f), ButtonKind.Primary, 46f, new Vector2(0.5f, 1f));
+        BuildSkills(panel, p.main);
         MenuButton("Upgrades", panel, "Upgrades", MenuIcons.Unlock, UiRect.TopCenter, new Vector2(-128f, -810f), new Vector2(244f, 86f), ButtonKind.Secondary, 28f, new Vector2(0.5f, 1f));
         // "Store" leaves the main panel (its menu listener) and opens the classic hangar (its stock action), in that order.
         var store = MenuUi.Button("Store", panel, "Hangar", MenuIcons.Store, UiRect.TopCenter, new Vector2(128f, -810f), new Vector2(244f, 86f), ButtonKind.Secondary, () => { }, 28f, new Vector2(0.5f, 1f));
@@ -57,7 +59,9 @@ internal static class FighterMenuPanels
         store.sceneObject.AddComponent<OnpointerDown>();
         store.sceneObject.AddComponent<SubmitPress>();
         p.openHangar = openHangar;
-        MenuButton("Exit", panel, "Quit", MenuIcons.Power, UiRect.TopCenter, new Vector2(0f, -912f), new Vector2(500f, 80f), ButtonKind.Secondary, 28f, new Vector2(0.5f, 1f));
+        MenuUi.Button("HighScores", panel, "High scores", null, UiRect.TopCenter, new Vector2(-128f, -912f), new Vector2(244f, 80f), ButtonKind.Secondary,
+            () => { p.main.SetActive(false); p.highScores.SetActive(true); }, 28f, new Vector2(0.5f, 1f));
+        MenuButton("Exit", panel, "Quit", MenuIcons.Power, UiRect.TopCenter, new Vector2(128f, -912f), new Vector2(244f, 80f), ButtonKind.Secondary, 28f, new Vector2(0.5f, 1f));
 
         var menu = p.main.AddComponent<MainMenu>();
         menu.confirmExit = true;
@@ -68,6 +72,65 @@ internal static class FighterMenuPanels
         var exit = p.main.AddComponent<ExitMenu>();
         exit.MainMenuParent = p.main;
         p.exitMenu = exit;
+    }
+
+    /// <summary>Easy, Normal, Hard under PLAY: the skill of the next game, chosen before it starts.</summary>
+    private static void BuildSkills(UiRect panel, SceneObject main)
+    {
+        var row = Place("Skill", panel, UiRect.TopCenter, new Vector2(0f, -718f), new Vector2(500f, 72f), new Vector2(0.5f, 1f));
+        var buttons = new List<Button>();
+        var captions = new List<TextLabel>();
+        for (int i = 0; i < FighterSkills.All.Length; i++)
+        {
+            var skill = FighterSkills.All[i];
+            var b = MenuUi.Button("Skill" + FighterSkills.Title(skill), row, FighterSkills.Title(skill).ToUpperInvariant(), null, UiRect.MiddleLeft,
+                new Vector2(i * 170f, 0f), new Vector2(160f, 72f), ButtonKind.Secondary, () => { }, 26f, new Vector2(0f, 0.5f));
+            buttons.Add(b);
+            captions.Add(Caption(b));
+        }
+        var choice = main.AddComponent<FighterSkillChoice>();
+        choice.buttons = buttons.ToArray();
+        choice.captions = captions.ToArray();
+        choice.chosenTint = MenuStyle.Accent;
+        choice.otherTint = MenuStyle.Secondary;
+        choice.chosenText = MenuStyle.SkyTop;
+        choice.otherText = MenuStyle.Text;
+    }
+
+    /// <summary>The high-score tables, one skill at a time, from the main panel; the back arrow or Escape goes back.</summary>
+    private static void BuildHighScores(FighterMenuScene.Parts p)
+    {
+        var page = Screen("High Scores", p.ui);
+        p.highScores = page.sceneObject;
+        Reports(p.highScores, MenuScreens.highScoresMenu);
+        var back = MenuUi.Button("Back", page, "", MenuIcons.Back, UiRect.TopLeft, new Vector2(28f, -28f), new Vector2(76f, 76f), ButtonKind.Round,
+            () => p.screens.GoBack());
+        _ = back;
+        Text("Title", page, "HIGH SCORES", 56f, UiRect.TopCenter, new Vector2(0f, -130f), new Vector2(680f, 70f), bold: true, pivot: new Vector2(0.5f, 1f));
+        Text("Subtitle", page, "The ten best games of each skill.", 26f, UiRect.TopCenter, new Vector2(0f, -204f), new Vector2(680f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
+        var tabs = Place("Tabs", page, UiRect.TopCenter, new Vector2(0f, -264f), new Vector2(500f, 72f), new Vector2(0.5f, 1f));
+        var buttons = new List<Button>();
+        var captions = new List<TextLabel>();
+        for (int i = 0; i < FighterSkills.All.Length; i++)
+        {
+            var skill = FighterSkills.All[i];
+            var b = MenuUi.Button("Show" + FighterSkills.Title(skill), tabs, FighterSkills.Title(skill).ToUpperInvariant(), null, UiRect.MiddleLeft,
+                new Vector2(i * 170f, 0f), new Vector2(160f, 72f), ButtonKind.Secondary, () => { }, 26f, new Vector2(0f, 0.5f));
+            buttons.Add(b);
+            captions.Add(Caption(b));
+        }
+        var card = Card("Card", page, UiRect.TopCenter, new Vector2(0f, -360f), new Vector2(620f, 500f), new Vector2(0.5f, 1f)).rect!;
+        var box = Place("Table", card, UiRect.TopCenter, new Vector2(0f, -20f), new Vector2(580f, 460f), new Vector2(0.5f, 1f));
+        var board = ScoreBoardView.Build(box, 40f, 25f, recordGame: false);
+        var choice = page.sceneObject.AddComponent<FighterSkillChoice>();
+        choice.keep = false;
+        choice.buttons = buttons.ToArray();
+        choice.captions = captions.ToArray();
+        choice.chosenTint = MenuStyle.Accent;
+        choice.otherTint = MenuStyle.Secondary;
+        choice.chosenText = MenuStyle.SkyTop;
+        choice.otherText = MenuStyle.Text;
+        choice.chosenChanged = board.Show;
     }
 
     private static void BuildExitPage(FighterMenuScene.Parts p)
@@ -176,6 +239,8 @@ internal static class FighterMenuPanels
         h.OnCompleteDisableObject = row.sceneObject;
         h.onCompleteStringText = done;
         h.stringToWriteOnComplete = "Fully upgraded";
+        h.ownedFromStart = 1;
+        look.item = h;
     }
 
     private static Texture? _hero;

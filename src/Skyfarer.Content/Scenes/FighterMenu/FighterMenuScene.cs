@@ -23,6 +23,7 @@ public static class FighterMenuScene
         public UiRect top = null!;
         public SceneObject main = null!;
         public SceneObject exitPage = null!;
+        public SceneObject highScores = null!;
         public SceneObject upgrades = null!;
         public SceneObject upgradeItems = null!;
         public SceneObject upgradePopUp = null!;
@@ -84,11 +85,12 @@ public static class FighterMenuScene
         s.HangarMenu = p.hangar;
         s.HangarGroup = p.hangarDisplay;
         s.HangarBuyPopUp = p.hangarBuyPopUp;
+        s.HighScoresMenu = p.highScores;
 
         // Only the main panel is up when the scene starts; nothing else may run its set-up before then.
         foreach (var o in new[]
         {
-            p.exitPage, p.upgrades, p.upgradePopUp, p.shop, p.hangar, p.hangarBuyPopUp, p.hangarFundsPopUp,
+            p.exitPage, p.highScores, p.upgrades, p.upgradePopUp, p.shop, p.hangar, p.hangarBuyPopUp, p.hangarFundsPopUp,
             p.loading, p.fighterDisplay, p.hangarDisplay,
         })
         {

@@ -199,10 +199,10 @@ public static class GameplayScene
             seasons.Add(values);
         }
 
-        // The strike's kill camera: above the chase view, under the celebration.
+        // The strike's kill camera: over every other view, so no view switch hides the blast.
         var missileCamObj = new SceneObject("MissileCamera");
         var missileCam = missileCamObj.AddComponent<Camera>();
-        missileCam.depth = 2.5f;
+        missileCam.depth = 6f;
         missileCam.fieldOfView = 60f;
         missileCam.nearClipPlane = 0.5f;
         missileCam.farClipPlane = 6000f;
@@ -256,14 +256,37 @@ public static class GameplayScene
             hud.levelTitle.text = $"{SeasonTitle(chosen.season)} {chosen.level + 1}: {chosen.title}";
         }
 
+        var record = Hud.ResultRecord.Attach(gpObj, hud, gameplay, chosen);
+        var ghost = gpObj.AddComponent<FlightGhost>();
+        ghost.gameplay = gameplay;
+        ghost.record = record;
+        ghost.ghost = GhostPlane(MainMenuScript.SelectedPlane);
         ui.LevelCompletedPanel = hud.completedPanel;
         ui.LevelCompletedText = hud.completedText;
         ui.LevelFailedPanel = hud.failedPanel;
         ui.LevelFailedText = hud.failedText;
         ui.PausePanel = hud.pausePanel;
         ui.LevelCompleteCamera = celebration;
+        ui.strikeHold = 1f;
         ui.MainCamera = rig;
         ui.Skybox = new List<Material> { sky };
+    }
+
+    /// <summary>A see-through copy of the plane, nose and all where the flown plane's are, touching nothing.</summary>
+    private static SceneObject GhostPlane(int plane)
+    {
+        var root = PlaneBuilder.BuildOpponent(Math.Clamp(plane, 0, PlaneCatalog.All.Count - 1), "Ghost", racer: false);
+        root.tag = "Untagged";
+        root.transform.Find("Model")!.localRotation = Quaternion.Identity;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var m = r.sharedMaterial!.Clone();
+            m.blendMode = BlendMode.Transparent;
+            m.color = new Color(0.7f, 0.88f, 1f, 0.4f);
+            r.sharedMaterial = m;
+        }
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>

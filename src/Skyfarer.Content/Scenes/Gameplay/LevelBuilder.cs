@@ -30,10 +30,8 @@ public static class LevelBuilder
     private static readonly Color RingInner = Color.FromHex(0xFFE45C);
     private static readonly Color GateColor = Color.FromHex(0x2FD1FF);
 
-    private static Mesh? s_ring;
-    private static Mesh? s_halo;
-    private static Mesh? s_pylon;
-    private static Mesh? s_pad;
+    // Meshes and materials are changeable objects: each host builds its own, once, and its levels share them.
+    private static LevelBuilderState S => ContentState.For(typeof(LevelBuilder)).LevelBuilder;
 
     public static SceneObject Build(LevelDef def, LevelLinks links)
     {
@@ -72,7 +70,7 @@ public static class LevelBuilder
             box.enabled = false;
             pad.AddComponent<TouchdownPad>().volume = box;
             var vis = new SceneObject("Pad", pad.transform);
-            Draw(vis, s_pad ??= PadMesh(), mats.unlit).transform.localScale = new Vector3(f.size.X, 1f, f.size.Z);
+            Draw(vis, S.pad ??= PadMesh(), mats.unlit).transform.localScale = new Vector3(f.size.X, 1f, f.size.Z);
             vis.AddComponent<PulseScale>().amount = 0.02f;
         }
 
@@ -120,6 +118,7 @@ public static class LevelBuilder
             fin.AddComponent(new BoxCollider(Vector3.Zero, race.finishSize)).isTrigger = true;
             fin.AddComponent<FailedCollider>();
             FinishArch(fin, race.finishSize);
+            RaceHud.Attach(root, links.hud, mover, null);
         }
 
         SceneObject? cutscene = null;
@@ -183,9 +182,9 @@ public static class LevelBuilder
             // The shared ring has a 10-unit radius; scale it to the opening.
             float scale = c.size * 0.5f / 10.6f;
             visual.transform.localScale = new Vector3(scale);
-            Draw(visual, s_ring ??= RingMesh(), mats.unlit);
+            Draw(visual, S.ring ??= RingMesh(), mats.unlit);
             var halo = new SceneObject("Halo", visual.transform);
-            Draw(halo, s_halo ??= HaloMesh(), mats.glow);
+            Draw(halo, S.halo ??= HaloMesh(), mats.glow);
             halo.AddComponent<PulseScale>().phase = index * 0.7f;
         }
         else
@@ -197,7 +196,7 @@ public static class LevelBuilder
                 // Pylons stand on whatever lies below: they reach well down past the opening.
                 pylon.transform.localPosition = new Vector3(side * (h + 1.5f), -h * 0.5f - 20f, 0);
                 pylon.transform.localScale = new Vector3(3f, c.size * 1.5f + 40f, 3f);
-                Draw(pylon, s_pylon ??= PylonMesh(), mats.unlit);
+                Draw(pylon, S.pylon ??= PylonMesh(), mats.unlit);
             }
             var banner = new SceneObject("Banner", visual.transform);
             banner.transform.localPosition = new Vector3(0, h + 2f, 0);
@@ -205,7 +204,7 @@ public static class LevelBuilder
             Draw(banner, BannerMesh(), mats.unlit);
             var halo = new SceneObject("Halo", visual.transform);
             halo.transform.localScale = new Vector3(c.size * 0.5f / 10.6f);
-            Draw(halo, s_halo ??= HaloMesh(), mats.glow);
+            Draw(halo, S.halo ??= HaloMesh(), mats.glow);
             halo.AddComponent<PulseScale>().phase = index * 0.7f;
         }
     }
@@ -293,20 +292,18 @@ public static class LevelBuilder
         return b.Build("gate pylon");
     }
 
-    private static Mesh? s_banner;
-
     private static Mesh BannerMesh()
     {
-        if (s_banner != null)
+        if (S.banner is { } built)
         {
-            return s_banner;
+            return built;
         }
         var b = new ModelBuilder();
         for (int i = 0; i < 16; i++)
         {
             b.Add(Meshes.Box(Vector3.One), new Vector3(-0.5f + (i + 0.5f) / 16f, 0, 0), new Vector3(1f / 16f, 1f, 1f), i % 2 == 0 ? GateColor : Color.white);
         }
-        return s_banner = b.Build("gate banner");
+        return S.banner = b.Build("gate banner");
     }
 
     private static Mesh PadMesh()

@@ -99,7 +99,6 @@ public static class LandingAircraft
         engine.pitch = heli ? 1f : 1.1f;
         var warning = root.AddComponent<AircraftWarning>();
         warning.ring = BuildRing(root);
-        warning.collisionDistance = 2f * CollisionRadius;
         warning.beep = root.AddComponent<AudioSource>();
         warning.beep.clip = Shapes.beep;
         warning.beep.playOnAwake = false;
@@ -125,6 +124,17 @@ public static class LandingAircraft
         return ring;
     }
 
+    /// <summary>Where two aircraft would meet: a red cross in a pulsing ring, just under their height.</summary>
+    public static Template MeetingMarker() => new("MeetingPoint", () =>
+    {
+        var o = new SceneObject("MeetingPoint");
+        var mark = new SceneObject("Mark", o.transform);
+        mark.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        LandingField.Draw(mark, Shapes.cross, Shapes.warningMaterial);
+        mark.AddComponent<PulseScale>().amount = 0.15f;
+        return o;
+    });
+
     /// <summary>The marker dropped at each path sample.</summary>
     public static Template WayPoint() => new("WayPoint", () =>
     {
@@ -133,7 +143,13 @@ public static class LandingAircraft
         return o;
     });
 
-    /// <summary>Fire, smoke and a bang where two aircraft met.</summary>
+    /// <summary>Pieces of an aircraft thrown by a collision.</summary>
+    public const int DebrisPieces = 10;
+
+    /// <summary>
+    /// A flash, a fireball, smoke and a bang where two aircraft met, with pieces of them thrown out
+    /// onto the field, where they lie until the explosion is freed.
+    /// </summary>
     public static Template Explosion() => new("Explosion", () =>
     {
         var o = new SceneObject("Explosion");
@@ -141,17 +157,103 @@ public static class LandingAircraft
         fire.loop = false;
         fire.duration = 0.5f;
         fire.emissionRate = 0f;
-        fire.bursts.Add(new ParticleBurst(0f, 50));
+        fire.bursts.Add(new ParticleBurst(0f, 28));
         fire.lifetime = 1.4f;
-        fire.startSpeed = 6f;
-        fire.coneAngle = 85f;
-        fire.startSize = 2.2f;
-        fire.sizeOverLifeEnd = 2.6f;
-        fire.startColor = Color.FromHex(0xFF8A2A);
-        fire.colorOverLifeEnd = new Color(0.2f, 0.2f, 0.2f, 0f);
-        fire.gravityModifier = -0.1f;
+        fire.startSpeed = 7f;
+        fire.coneAngle = 180f;
+        fire.emitRadius = 1f;
+        fire.startSize = 4.5f;
+        fire.sizeOverLifeStart = 0.8f;
+        fire.sizeOverLifeEnd = 2.4f;
+        fire.startColor = new Color(1f, 0.6f, 0.16f, 1f);
+        fire.colorOverLifeStart = new Color(1f, 0.92f, 0.55f, 1f);
+        fire.colorOverLifeEnd = new Color(0.4f, 0.12f, 0.04f, 0f);
+        fire.maxParticles = 28;
         fire.simulationSpace = SimulationSpace.World;
-        fire.sharedMaterial = SceneMaterials.Shared.glow;
+        fire.randomSeed = 21;
+        fire.sharedMaterial = Shapes.fireMaterial;
+
+        var flash = new SceneObject("Flash", o.transform);
+        var f = flash.AddComponent<ParticleEffect>();
+        f.loop = false;
+        f.duration = 0.2f;
+        f.emissionRate = 0f;
+        f.bursts.Add(new ParticleBurst(0f, 5));
+        f.lifetime = 0.3f;
+        f.startSpeed = 1f;
+        f.coneAngle = 180f;
+        f.startSize = 13f;
+        f.sizeOverLifeStart = 0.6f;
+        f.sizeOverLifeEnd = 1.3f;
+        f.startColor = new Color(1f, 0.9f, 0.6f, 1f);
+        f.colorOverLifeEnd = new Color(1f, 0.45f, 0.1f, 0f);
+        f.maxParticles = 5;
+        f.simulationSpace = SimulationSpace.World;
+        f.randomSeed = 22;
+        f.sharedMaterial = SceneMaterials.Shared.glow;
+
+        // Dark smoke rising off the fire towards the camera above.
+        var smoke = new SceneObject("Smoke", o.transform);
+        smoke.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
+        var sm = smoke.AddComponent<ParticleEffect>();
+        sm.loop = false;
+        sm.duration = 1.2f;
+        sm.emissionRate = 10f;
+        sm.bursts.Add(new ParticleBurst(0.1f, 8));
+        sm.lifetime = 2.2f;
+        sm.startSpeed = 3f;
+        sm.coneAngle = 50f;
+        sm.emitRadius = 1.2f;
+        sm.startSize = 3.5f;
+        sm.sizeOverLifeStart = 0.7f;
+        sm.sizeOverLifeEnd = 2.6f;
+        sm.startColor = new Color(0.17f, 0.16f, 0.15f, 0.85f);
+        sm.colorOverLifeEnd = new Color(0.45f, 0.45f, 0.45f, 0f);
+        sm.maxParticles = 24;
+        sm.simulationSpace = SimulationSpace.World;
+        sm.randomSeed = 23;
+        sm.sharedMaterial = Shapes.smokeMaterial;
+
+        // Flames that go on licking at the crash until the explosion is freed.
+        var flames = new SceneObject("Flames", o.transform);
+        flames.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
+        var fl = flames.AddComponent<ParticleEffect>();
+        fl.loop = true;
+        fl.emissionRate = 12f;
+        fl.lifetime = 0.6f;
+        fl.startSpeed = 2.5f;
+        fl.coneAngle = 30f;
+        fl.emitRadius = 1.2f;
+        fl.startSize = 2.4f;
+        fl.sizeOverLifeEnd = 0.4f;
+        fl.startColor = new Color(1f, 0.55f, 0.15f, 1f);
+        fl.colorOverLifeStart = new Color(1f, 0.9f, 0.5f, 1f);
+        fl.colorOverLifeEnd = new Color(0.9f, 0.2f, 0.05f, 0f);
+        fl.maxParticles = 8;
+        fl.simulationSpace = SimulationSpace.World;
+        fl.randomSeed = 24;
+        fl.sharedMaterial = SceneMaterials.Shared.glow;
+
+        var debris = new SceneObject("Debris", o.transform);
+        for (int i = 0; i < DebrisPieces; i++)
+        {
+            var piece = new SceneObject("Piece " + i, debris.transform);
+            float a = i * MathF.Tau / DebrisPieces;
+            piece.transform.localPosition = new Vector3(MathF.Cos(a) * 0.8f, (i % 3 - 1) * 0.3f, MathF.Sin(a) * 0.8f);
+            piece.transform.localRotation = Mathx.Euler(i * 47f % 360f, i * 83f % 360f, 0f);
+            float size = 0.9f + (i % 4) * 0.25f;
+            piece.transform.localScale = new Vector3(size, size * 0.35f, size * 0.8f);
+            LandingField.Draw(piece, Shapes.pieces[i % Shapes.pieces.Length], SceneMaterials.Shared.vertexColored);
+        }
+        var burst = debris.AddComponent<DebrisBurst>();
+        burst.minSpeed = 5f;
+        burst.maxSpeed = 12f;
+        burst.lift = 5f;
+        burst.spin = 720f;
+        burst.floor = 0.05f;
+        burst.life = 10f;
+        burst.seed = 5;
+
         var boom = o.AddComponent<AudioSource>();
         boom.clip = ContentCache.Shared.sounds.explosion;
         boom.playOnAwake = true;
@@ -164,11 +266,22 @@ public static class LandingAircraft
         public static readonly Mesh dot = Flat(Meshes.Disc(0.32f, 12), Color.white);
         public static readonly Mesh shadow = Flat(Meshes.Disc(1.9f, 16), Color.black);
         public static readonly Mesh ring = new ModelBuilder().Add(Meshes.Torus(CollisionRadius * 1.35f, 0.16f, 32, 4), Vector3.Zero, Mathx.Euler(90f, 0f, 0f), Vector3.One, Color.white).Build("warning ring");
+        public static readonly Mesh cross = new ModelBuilder()
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, Mathx.Euler(0f, 45f, 0f), new Vector3(3.2f, 0.1f, 0.5f), Color.white)
+            .Add(Meshes.Box(Vector3.One), Vector3.Zero, Mathx.Euler(0f, -45f, 0f), new Vector3(3.2f, 0.1f, 0.5f), Color.white)
+            .Add(Meshes.Torus(CollisionRadius * 1.1f, 0.14f, 28, 4), Vector3.Zero, Mathx.Euler(90f, 0f, 0f), Vector3.One, Color.white)
+            .Build("meeting point");
         public static readonly Mesh halo = Flat(Meshes.Disc(CollisionRadius * 1.1f, 24), Color.white);
         public static readonly AudioClip beep = Beep();
         public static readonly Material markerMaterial = new("waypoint", Color.white) { lit = false };
         public static readonly Material shadowMaterial = new("aircraft shadow", new Color(0f, 0f, 0f, 0.28f)) { lit = false, blendMode = BlendMode.Transparent };
         public static readonly Material warningMaterial = new("warning ring", Color.FromHex(0xFF3B30)) { lit = false };
+        public static readonly Material fireMaterial = new("collision fire", Color.white) { lit = false, blendMode = BlendMode.Transparent, doubleSided = true };
+        public static readonly Material smokeMaterial = new("collision smoke", Color.white) { lit = false, blendMode = BlendMode.Transparent, doubleSided = true };
+        // Painted panels, bare metal, the orange of the fire and soot: box and wedge shapes in turn.
+        public static readonly Mesh[] pieces = new[] { 0xF2F2F2u, 0xB9BEC4u, 0xE2572Bu, 0x2E2A28u, 0xD8D8D8u }
+            .Select((c, i) => Flat(i % 2 == 0 ? Meshes.Box(Vector3.One) : Meshes.Wedge(Vector3.One), Color.FromHex(c)))
+            .ToArray();
 
         // Two quick high tones: heard over the engines, gone before the next warning.
         private static AudioClip Beep()

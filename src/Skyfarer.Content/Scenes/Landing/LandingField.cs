@@ -86,13 +86,14 @@ public static class LandingField
     public static bool InsideBoundary(Vector3 p, float margin = 0f) =>
         p.X > BoundaryMin.X + margin && p.X < BoundaryMax.X - margin && p.Z > BoundaryMin.Y + margin && p.Z < BoundaryMax.Y - margin;
 
-    private static readonly Lazy<FieldMeshes> s_meshes = new(() => new FieldMeshes(), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Meshes and materials are changeable objects: each host builds its own, once, and reloads of the scene share them.
+    private static LandingFieldState S => ContentState.For(typeof(LandingField)).LandingField;
 
     /// <summary>Builds the ground and its scenery, and the boundary walls. The landing areas are built by the scene.</summary>
     public static SceneObject BuildGround()
     {
         var mats = SceneMaterials.Shared;
-        var meshes = s_meshes.Value;
+        var meshes = S.meshes ??= new FieldMeshes();
         var root = new SceneObject("Airfield");
         var ground = new SceneObject("Ground", root.transform) { tag = "Terrain" };
         Draw(ground, meshes.ground, Field);
@@ -135,16 +136,12 @@ public static class LandingField
         o.AddComponent(new BoxCollider(Vector3.Zero, size));
     }
 
-    private static Material? s_helipad;
-    private static Material? s_field;
-    private static Material? s_water;
-
     // The sun stands almost overhead the field: its vertex colours are toned down to stay green, not white.
-    private static Material Field => s_field ??= new Material("airfield", new Color(0.7f, 0.7f, 0.7f));
+    private static Material Field => S.field ??= new Material("airfield", new Color(0.7f, 0.7f, 0.7f));
 
-    private static Material Water => s_water ??= new Material("shore water", Color.FromHex(0x1F5E96));
+    private static Material Water => S.water ??= new Material("shore water", Color.FromHex(0x1F5E96));
 
-    private static Material Helipad => s_helipad ??= SceneMaterials.From(ContentCache.Shared.materials.helipad);
+    private static Material Helipad => S.helipad ??= SceneMaterials.From(ContentCache.Shared.materials.helipad);
 
     internal static void Draw(SceneObject o, Mesh mesh, Material material)
     {
@@ -153,8 +150,8 @@ public static class LandingField
         r.sharedMaterial = material;
     }
 
-    /// <summary>The field's meshes, built once per process: the scene is reloaded for every level.</summary>
-    private sealed class FieldMeshes
+    /// <summary>The field's meshes, built once per host: the scene is reloaded for every level.</summary>
+    internal sealed class FieldMeshes
     {
         public readonly Mesh ground;
         public readonly Mesh water;

@@ -41,6 +41,13 @@ public static class LandingScene
         var gm = gmObj.AddComponent<GameManager>();
         gm.random = LandingStart.Seed is int seed ? new Random(seed) : new Random();
         gmObj.AddComponent<LandingBackKey>();
+        var forecast = gmObj.AddComponent<CollisionForecast>();
+        forecast.manager = gm;
+        forecast.collisionDistance = 2f * LandingAircraft.CollisionRadius;
+        forecast.meetingMarker = LandingAircraft.MeetingMarker();
+        forecast.boundaryMin = LandingField.BoundaryMin;
+        forecast.boundaryMax = LandingField.BoundaryMax;
+        forecast.aircraftRadius = LandingAircraft.CollisionRadius;
 
         var camObj = new SceneObject(MainCameraName) { tag = Camera.MainCameraTag };
         camObj.transform.position = LandingField.CameraPosition;
@@ -162,6 +169,24 @@ public static class LandingScene
         gm.planes = planes;
         gm.heliPlayer = heli;
         gm.spawnPoints = spawnPoints;
+        BuildShift(gm, hud);
+    }
+
+    /// <summary>The endless shift, waiting beside the levels for the number after the last one.</summary>
+    private static void BuildShift(GameManager gm, LandingHudParts hud)
+    {
+        var o = new SceneObject("Endless Shift");
+        o.SetActive(false);
+        var shift = o.AddComponent<LandingShift>();
+        shift.pace = LandingShiftFile.Pace;
+        var (panel, card) = LandingShiftHud.Build(hud, () => gm);
+        gm.shift = shift;
+        gm.shiftPanel = panel;
+        gm.shiftCard = card;
+        if (LevelHolder.CurrentLevels == LandingShift.Level)
+        {
+            LandingShiftHud.Dress(hud, LandingScores.Load().FirstOrDefault()?.score ?? 0);
+        }
     }
 
     private static LineRenderer BuildLine(string name, Material material, Transform? parent = null)

@@ -15,14 +15,8 @@ public static class LandingStart
     /// </summary>
     public static int? Seed
     {
-        get => HostLocal<PerHost>.Value.seed;
-        set => HostLocal<PerHost>.Value.seed = value;
-    }
-
-    // Set before the first scene is built; it lives with the host that runs it.
-    private sealed class PerHost
-    {
-        public int? seed;
+        get => ContentState.For(typeof(LandingStart)).LandingStart.seed;
+        set => ContentState.For(typeof(LandingStart)).LandingStart.seed = value;
     }
 
     /// <summary>Selects a landing level; false, with a logged error, for a level the game does not have.</summary>
@@ -30,9 +24,9 @@ public static class LandingStart
     {
         LevelHolder.CurrentSeason = Season;
         LevelHolder.CurrentLevels = level;
-        if (LandingLevels.Get(level) == null)
+        if (LandingLevels.Get(level) == null && level != LandingShift.Level)
         {
-            Log.Error($"there is no landing level {level}; the levels are 0 to {LandingLevels.All.Count - 1}");
+            Log.Error($"there is no landing level {level}; the levels are 0 to {LandingLevels.All.Count - 1}, and {LandingShift.Level} the endless shift");
             return false;
         }
         return true;

@@ -59,6 +59,12 @@ public static class MainMenuScene
         swap.banners = root.AddComponent<OffAdsBanner>();
         swap.returnTo = main;
         BuildQuit(m, ui);
+        var stats = BuildStats(ui);
+        main.GetComponentsInChildren<Button>(true).Single(b => b.sceneObject.name == "Stats").onClick.AddListener(() => stats.SetActive(true));
+        // Like the settings, it takes the standard banner's place while up.
+        var statsSwap = stats.AddComponent<CardBanner>();
+        statsSwap.banners = swap.banners;
+        statsSwap.returnTo = main;
         BuildLoading(m, ui);
 
         m.MainMenuPanel = main;
@@ -72,6 +78,24 @@ public static class MainMenuScene
         var back = root.AddComponent<MenuBackKey>();
         back.menu = m;
         back.overlays.Add(settings);
+        back.overlays.Add(stats);
+    }
+
+    /// <summary>The player's totals over all their play, from the main panel's Stats button.</summary>
+    private static SceneObject BuildStats(UiRect ui)
+    {
+        var (layer, card) = Modal("Stats Panel", ui, new Vector2(720f, 560f), new Vector2(0f, -26f));
+        Text("Title", card, "Stats", 42f, UiRect.TopLeft, new Vector2(40f, -24f), new Vector2(400f, 56f), TextAnchor.MiddleLeft, bold: true);
+        Button("Close", card, "", MenuIcons.Back, UiRect.TopRight, new Vector2(-24f, -24f), new Vector2(60f, 60f), ButtonKind.Round, () => layer.sceneObject.SetActive(false), pivot: new Vector2(1f, 1f));
+        var panel = layer.sceneObject.AddComponent<StatsPanel>();
+        for (int i = 0; i < StatsPanel.Rows.Length; i++)
+        {
+            float y = -110f - i * 58f;
+            Text("Stat " + i, card, StatsPanel.Rows[i], 28f, UiRect.TopLeft, new Vector2(48f, y), new Vector2(420f, 48f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
+            panel.values.Add(Text("Value " + i, card, "0", 32f, UiRect.TopRight, new Vector2(-48f, y), new Vector2(260f, 48f), TextAnchor.MiddleRight, MenuStyle.Gold, bold: true, pivot: new Vector2(1f, 1f)));
+        }
+        layer.sceneObject.SetActive(false);
+        return layer.sceneObject;
     }
 
     private static void SetUpLook()
@@ -239,12 +263,14 @@ public static class MainMenuScene
             Motion.SlideIn(o.sceneObject, new Vector3(-200f, 0f, 0f));
         }
 
+        // Six icons side by side, clear of the selected plane's card.
+        const float Step = 104f;
         float x = 76f;
         settingsButton = IconButton("Settings", panel, "Settings", MenuIcons.Gear, UiRect.BottomLeft, new Vector2(x, 52f), 84f, () => { });
-        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey(StoreKeys.Ads) ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.OnRemoveAds);
+        var removeAds = IconButton("Remove Ads", panel, PersistentStore.HasKey(StoreKeys.Ads) ? "Ads removed" : "Remove ads", MenuIcons.NoAds, UiRect.BottomLeft, new Vector2(x += Step, 52f), 84f, m.OnRemoveAds);
         var removeCaption = removeAds.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         removeAds.onClick.AddListener(() => removeCaption.text = "Ads removed");
-        var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.UnlockAllLevels);
+        var unlock = IconButton("Unlock All", panel, "Unlock all", MenuIcons.Unlock, UiRect.BottomLeft, new Vector2(x += Step, 52f), 84f, m.UnlockAllLevels);
         var unlockCaption = unlock.sceneObject.transform.children[^1].sceneObject.GetComponent<TextLabel>()!;
         unlock.onClick.AddListener(() => unlockCaption.text = "Next visit");
         // Above the icon row: says so when the desktop has no browser for "Rate us".
@@ -257,8 +283,9 @@ public static class MainMenuScene
         var linkProblem = panel.sceneObject.AddComponent<LinkProblemNote>();
         linkProblem.note = note;
         linkProblem.text = "No web browser here. Store page: ";
-        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, () => m.OpenURL(StorePageLink));
-        IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += 120f, 52f), 84f, m.exitbtnn);
+        IconButton("Store Page", panel, "Rate us", MenuIcons.Store, UiRect.BottomLeft, new Vector2(x += Step, 52f), 84f, () => m.OpenURL(StorePageLink));
+        IconButton("Quit", panel, "Quit", MenuIcons.Power, UiRect.BottomLeft, new Vector2(x += Step, 52f), 84f, m.exitbtnn);
+        IconButton("Stats", panel, "Stats", MenuIcons.Check, UiRect.BottomLeft, new Vector2(x += Step, 52f), 84f, () => { });
 
         // The selected plane, under the space the banner takes at the top right.
         var stage = Card("Selected Plane", panel, UiRect.BottomRight, new Vector2(-40f, 40f), new Vector2(520f, 320f), new Vector2(1f, 0f));
@@ -319,6 +346,7 @@ public static class MainMenuScene
     {
         var card = Button("Promotions", panel, "", null, UiRect.TopRight, new Vector2(-24f, -74f), new Vector2(320f, 112f), ButtonKind.Secondary, () => { }, pivot: new Vector2(1f, 1f));
         var ads = card.sceneObject.AddComponent<AdsHandler>();
+        panel.sceneObject.AddComponent<PromotionSlot>().promotion = card.sceneObject;
         card.onClick.AddListener(ads.OnAdsClick);
         ads.Link_URL = AdSettings.Current.PromotionLinks.ToList();
         var promos = AdPromotion.All;
@@ -406,6 +434,10 @@ public static class MainMenuScene
                 look.button = b;
                 look.lockMark = lockMark;
                 look.number = number;
+                if (season < Levels.LevelTable.SeasonCount)
+                {
+                    LevelStars(b, season, level);
+                }
                 var nudge = b.sceneObject.AddComponent<LockedLevelNudge>();
                 nudge.button = b;
                 nudge.note = note;
@@ -413,6 +445,10 @@ public static class MainMenuScene
                     ? "Level 1 is locked. Watch a short video to unlock it."
                     : $"Level {i + 1} is locked. Finish level {i} to open it, or watch a video to unlock the next level.";
                 buttons.Add(b);
+            }
+            if (s == Landing.LandingStart.Season)
+            {
+                BuildShiftButton(m, grid, note, new Vector2((1280f - (2f * w + gap)) / 2f, -200f - (h + gap)), new Vector2(2f * w + gap, h));
             }
             var rewarded = Button("Rewarded Unlock", grid, "", null, UiRect.TopLeft, new Vector2(start, -200f), new Vector2(w, h), ButtonKind.Primary, () =>
             {
@@ -427,6 +463,46 @@ public static class MainMenuScene
             m.ModeSelection.Add(grid.sceneObject);
             grid.sceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>A mission level's best stars along the bottom of its button, where the lock sits while it is locked.</summary>
+    private static void LevelStars(Button b, int season, int level)
+    {
+        var row = UiRect.Create("Stars", b.rect!).Anchor(UiRect.BottomCenter, new Vector2(0f, 10f), new Vector2(108f, 30f), new Vector2(0.5f, 0f));
+        var look = b.sceneObject.AddComponent<LevelStarsLook>();
+        look.button = b;
+        look.season = season;
+        look.level = level;
+        look.row = row.sceneObject;
+        look.earnedColor = MenuStyle.Gold;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiRect.Create("Star " + i, row).Anchor(UiRect.MiddleLeft, new Vector2(i * 39f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f));
+            var img = star.sceneObject.AddComponent<UiImage>();
+            img.sprite = "star";
+            img.raycastTarget = false;
+            look.stars.Add(img);
+        }
+    }
+
+    /// <summary>The endless shift, under the landing levels; it opens once the last of them is won.</summary>
+    private static void BuildShiftButton(MainMenuScript m, UiRect grid, TimedNote note, Vector2 pos, Vector2 size)
+    {
+        var b = Button("Endless Shift", grid, "", null, UiRect.TopLeft, pos, size, ButtonKind.Secondary, () => m.SetLevels(LandingShift.Level));
+        Motion.SlideIn(b.sceneObject, new Vector3(0f, -200f, 0f));
+        b.interactable = false;
+        var title = Text("Title", b.rect!, "Endless shift", 34f, UiRect.Center, new Vector2(0f, 22f), new Vector2(size.X, 48f), bold: true);
+        Text("Best", b.rect!, "No target: land all you can", 20f, UiRect.Center, new Vector2(0f, -18f), new Vector2(size.X, 30f), color: MenuStyle.TextSoft);
+        var lockMark = Image("Lock", b.rect!, MenuIcons.Lock, UiRect.BottomCenter, new Vector2(0f, 8f), new Vector2(34f, 34f), pivot: new Vector2(0.5f, 0f)).sceneObject;
+        var look = b.sceneObject.AddComponent<LevelButtonLook>();
+        look.button = b;
+        look.lockMark = lockMark;
+        look.number = title;
+        b.sceneObject.AddComponent<ShiftButtonOpen>().button = b;
+        var nudge = b.sceneObject.AddComponent<LockedLevelNudge>();
+        nudge.button = b;
+        nudge.note = note;
+        nudge.text = $"The endless shift opens once level {Landing.LandingLevels.All.Count} is won.";
     }
 
     private static void BuildWrongPlane(MainMenuScript m, UiRect ui)
@@ -478,6 +554,7 @@ public static class MainMenuScene
         desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 52f), 440f);
         desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
         desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
+        desktop.ghosts = Toggle("Ghosts", card, "Ghost of your best flight", new Vector2(40f, -352f), 420f);
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }

@@ -13,13 +13,7 @@ namespace Skyfarer.Content.Scenes.Menu;
 /// </summary>
 internal static class ShowroomPlanes
 {
-    // Tests swap the builder for their host only.
-    private sealed class PerHost
-    {
-        public Func<int, Transform, SceneObject> Source = Build;
-    }
-
-    private static PerHost S => HostLocal<PerHost>.Value;
+    private static ShowroomPlanesState S => ContentState.For(typeof(ShowroomPlanes)).ShowroomPlanes;
 
     public static int Count => PlaneCatalog.All.Count;
 
