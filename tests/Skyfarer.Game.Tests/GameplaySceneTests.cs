@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
