@@ -10,7 +10,7 @@ namespace Skyfarer;
 internal sealed class SaveProblemNotice : Behaviour
 {
     /// <summary>How long the notice stays up, in real seconds.</summary>
-    public float showSeconds = 12f;
+    public float ShowSeconds = 12f;
 
     private string? _shown;
     private float _until;
@@ -31,7 +31,7 @@ internal sealed class SaveProblemNotice : Behaviour
         string? problem = PersistentStore.Current.SaveProblem;
         if (problem != null && _shown == null)
         {
-            _until = GameClock.unscaledTime + showSeconds;
+            _until = GameClock.unscaledTime + ShowSeconds;
         }
         _shown = problem;
         Text = problem != null && GameClock.unscaledTime < _until ? "Progress cannot be saved" : null;

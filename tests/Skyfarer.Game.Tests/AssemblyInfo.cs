@@ -1,7 +1,7 @@
 // Each test runs its own engine (GameHost.Current is per flow of execution), so test classes run in
 // parallel. A class that needs the process to itself joins the WholeProcess collection.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
-[assembly: TestCollectionOrderer("Skyfarer.Testing.ShuffledClassOrder", "Skyfarer.Game.Tests")]
+[assembly: TestCollectionOrderer("Skyfarer.Testing.ShuffledClassOrder", "Skyfarer.Testing")]
 
 namespace Skyfarer.Game.Tests;
 

@@ -109,7 +109,7 @@ public sealed class BannerClearanceTests
     public void No_flight_control_lies_under_the_instruction_card(int season, int level, int plane, string controls)
     {
         // The intro ends and shows the controls while the card still waits for PLAY.
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         run.Step(2);
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
@@ -135,7 +135,7 @@ public sealed class BannerClearanceTests
     [InlineData(5, 1, 6)]
     public void No_mission_control_lies_under_a_banner_its_screen_shows(int season, int level, int plane)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         run.Step(2);
         // Flying: the standard banner from the menu (top right) or from the ad manager's start (top).
         // Pause and the result panels swap in the medium rectangle.

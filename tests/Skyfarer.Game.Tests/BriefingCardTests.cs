@@ -8,19 +8,19 @@ public class BriefingCardTests
 {
     private const double Dt = 1.0 / 60.0;
 
-    private static SceneObject Card(GameplaySceneTests.GameplayRun run) =>
+    private static SceneObject Card(GameplayRun run) =>
         run.Run.Host.Objects.Single(o => o.name == "InstructionScreen");
 
-    private static SceneObject Named(GameplaySceneTests.GameplayRun run, string name) =>
+    private static SceneObject Named(GameplayRun run, string name) =>
         run.Run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed);
 
-    private static void WaitForCard(GameplaySceneTests.GameplayRun run)
+    private static void WaitForCard(GameplayRun run)
     {
         Assert.True(run.Run.StepUntil(() => Card(run).activeInHierarchy, 120, Dt), "the card never showed");
     }
 
     /// <summary>What a player does first: a key held for a few frames, the pad's stick, or a drag of the throttle lever.</summary>
-    private static void Act(GameplaySceneTests.GameplayRun run, string what)
+    private static void Act(GameplayRun run, string what)
     {
         switch (what)
         {
@@ -69,7 +69,7 @@ public class BriefingCardTests
     [MemberData(nameof(FirstInputs))]
     public void The_first_flight_input_or_Enter_does_what_PLAY_does(int season, int level, int plane, string first)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         WaitForCard(run);
         // Through the intro to the controls: the card waits for PLAY while nothing is pressed.
@@ -89,7 +89,7 @@ public class BriefingCardTests
     [Fact]
     public void A_key_pressed_during_the_intro_starts_the_mission_and_the_card_never_comes()
     {
-        using var run = GameplaySceneTests.Start(2, 0, 2);
+        using var run = GameplayRun.Start(2, 0, 2);
         run.Step(5, Dt);
         run.Run.Tap(Key.R);
         run.Step(2, Dt);
@@ -102,7 +102,7 @@ public class BriefingCardTests
     [Fact]
     public void The_card_shows_only_once_the_first_shot_has_faded_in()
     {
-        using var run = GameplaySceneTests.Start(0, 1, 0);
+        using var run = GameplayRun.Start(0, 1, 0);
         var fade = Named(run, "ScreenFade").GetComponent<Panel>()!;
         run.Step(1, Dt);
         Assert.False(Card(run).activeInHierarchy);
@@ -116,7 +116,7 @@ public class BriefingCardTests
     [Fact]
     public void Keys_on_the_pause_panel_do_not_start_the_mission_behind_it()
     {
-        using var run = GameplaySceneTests.Start(0, 1, 0);
+        using var run = GameplayRun.Start(0, 1, 0);
         // No interstitial over the pause panel to close first.
         PersistentStore.SetInt(StoreKeys.Ads, 1);
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
@@ -143,7 +143,7 @@ public class BriefingCardTests
     [Fact]
     public void The_ring_marker_stays_off_the_card_and_comes_with_play()
     {
-        using var run = GameplaySceneTests.Start(0, 1, 0);
+        using var run = GameplayRun.Start(0, 1, 0);
         Assert.True(run.Run.StepUntil(() => Named(run, "FlightControls").activeInHierarchy, 60 * 20, Dt));
         run.StepSeconds(1);
         var marker = Named(run, "TargetMarker");
@@ -157,7 +157,7 @@ public class BriefingCardTests
     [Fact]
     public void The_throttle_hint_goes_once_the_throttle_is_pushed_and_the_take_off_hint_follows_at_speed()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         Assert.True(run.Run.StepUntil(() => Named(run, "FlightControls").activeInHierarchy, 60 * 20, Dt));
         var throttleHint = Named(run, "HintThrottle");
         var takeOffHint = Named(run, "HintTakeOff");

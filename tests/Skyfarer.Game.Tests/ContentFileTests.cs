@@ -50,13 +50,15 @@ public sealed class ContentFileTests : IDisposable
         return to;
     }
 
+    // The seasons, the planes, the places, and the manifest, the fighter planes and challenge, the landing levels and shift.
+    private static int FileCount => LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 5;
+
     [Fact]
     public void The_shipped_content_lints_clean()
     {
-        // The places, the seasons, the planes, the fighter challenge and the landing shift's pace.
-        var (result, files, levels) = Read(() => (ContentLint.Run(), LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 2, LevelTable.All.Count()));
+        var (result, levels) = Read(() => (ContentLint.Run(), LevelTable.All.Count()));
         Assert.True(result.problems.Count == 0, string.Join("\n", result.problems));
-        Assert.Equal(files, result.files);
+        Assert.Equal(FileCount, result.files);
         Assert.Equal(levels, result.levels);
     }
 
@@ -233,7 +235,7 @@ public sealed class ContentFileTests : IDisposable
         { "\"power\": \"Propeller\"", "\"power\": \"Piston\"", "\"Piston\" is not one of Propeller, Jet, Rotor" },
         { "\"body\": \"#F4F4F0\"", "\"body\": \"F4F4F0\"", "expected a colour as \"#RRGGBB\", found \"F4F4F0\"" },
         { "\"name\": \"Trainer\"", "\"name\": \"Tutor\"", "the file of \"Tutor\" is content/planes/tutor.json" },
-        { "\"index\": 0", "\"index\": 1", "plane 1 is content/planes/airliner.json already" },
+        { "\"index\": 0", "\"index\": 1", "plane 1 is content/planes/airliner.json too" },
     };
 
     [Theory]
@@ -283,8 +285,8 @@ public sealed class ContentFileTests : IDisposable
         _content = root;
         var output = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--lint" }, output, new StringWriter(), Quiet));
-        var (files, levels) = Read(() => (LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 2, LevelTable.All.Count()));
-        Assert.Equal($"content OK: {files} files, {levels} levels", output.ToString().Trim());
+        int levels = Read(() => LevelTable.All.Count());
+        Assert.Equal($"content OK: {FileCount} files, {levels} levels", output.ToString().Trim());
 
         var season3 = ContentFolder.PathOf(root, LevelFile.PathInside(3));
         var lines = File.ReadAllLines(season3);
@@ -299,7 +301,7 @@ public sealed class ContentFileTests : IDisposable
         Assert.Equal(string.Join("\n", new[]
         {
             $"content/levels/season-3.json:{ring + 1}: checkpoint 1 at <0, 2, 900> touches the ground (4.0)",
-            "content/levels/season-9.json:1: the game does not read this file: season files are named levels/season-0.json to levels/season-6.json",
+            "content/levels/season-9.json:1: the manifest does not name this file, so the game does not read it (content/manifest.json)",
         }), printed);
         Assert.Contains("2 content problems", error.ToString());
     }
@@ -348,6 +350,10 @@ public sealed class ContentFileTests : IDisposable
                 }, "a winged plane needs a \"tuning\"");
             case "endless scatter":
                 return Edit($"{PlaceFile.Folder}/airport-plain.json", lines => Replace(lines, "\"count\": 900", "\"count\": 10000000"), "10000000 scattered props: from 0 to 5000");
+            case "bad fighter plane":
+                return Edit("fighter/planes.json", lines => Replace(lines, "\"startGun\": \"triple\"", "\"startGun\": \"laser\""), "\"laser\" is not one of single, Dual, triple, Quad");
+            case "landing level out of order":
+                return Edit("landing/levels.json", lines => Replace(lines, "{ \"level\": 3,", "{ \"level\": 5,"), "level 5 stands at place 3 of the list");
             case "fifo":
                 File.Delete(season2);
                 using (var p = System.Diagnostics.Process.Start("mkfifo", season2))
@@ -367,7 +373,7 @@ public sealed class ContentFileTests : IDisposable
     public static TheoryData<string, string> BadFilesAtStart()
     {
         var data = new TheoryData<string, string>();
-        foreach (var fault in new[] { "missing title", "bad place", "lone surrogate", "huge ring", "beyond a double", "no tuning", "endless scatter", "fifo", "link to /dev/zero" })
+        foreach (var fault in new[] { "missing title", "bad place", "lone surrogate", "huge ring", "beyond a double", "no tuning", "endless scatter", "bad fighter plane", "landing level out of order", "fifo", "link to /dev/zero" })
         {
             foreach (var start in new[] { "default scene", "Gameplay", "lint" })
             {

@@ -11,7 +11,7 @@ public class DeveloperKeyTests
     [Fact]
     public void The_helicopter_climbs_on_Space_in_developer_mode_and_F8_still_fails_the_mission()
     {
-        using var run = GameplaySceneTests.Start(5, 1, 6);
+        using var run = GameplayRun.Start(5, 1, 6);
         DevMode.enabled = true;
         Assert.True(run.Run.StepUntil(() => run.Run.Host.Objects.Any(o => o.name == "HelicopterControls" && o.activeInHierarchy), 60 * 20, Dt));
         var ui = UIHandler.UI_Handler!;

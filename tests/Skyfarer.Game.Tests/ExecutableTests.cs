@@ -245,7 +245,7 @@ public sealed class ExecutableTests : IDisposable
             Assert.Contains(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
             // It survives a scene change and then goes, instead of covering the game for good.
             run.Build(() => { });
-            run.StepSeconds(notice!.showSeconds + 1);
+            run.StepSeconds(notice!.ShowSeconds + 1);
             Assert.True(SceneObject.Alive(notice.sceneObject));
             Assert.DoesNotContain(run.Overlay.Texts, t => t.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
         }

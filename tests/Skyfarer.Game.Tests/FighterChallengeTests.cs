@@ -179,7 +179,11 @@ public sealed class FighterChallengeTests : IDisposable
     [Fact]
     public void The_committed_file_is_clean_and_its_first_step_is_todays_game()
     {
-        Assert.Empty(ChallengeLint.Run(Skyfarer.Content.Data.ContentFolder.Root));
+        string root = Skyfarer.Content.Data.ContentFolder.Root;
+        var run = new Skyfarer.Content.Data.LintRun(root, Skyfarer.Content.Data.ContentManifest.Of(root));
+        new ChallengeLint().Run(run);
+        Assert.Empty(run.problems);
+        Assert.Equal(2, run.files); // the manifest and the challenge file, read whole
         Assert.Equal(new ChallengeStep(0, 1f, 1f, 1, 0), ChallengeFile.Current.steps[0]);
     }
 }

@@ -11,7 +11,7 @@ public sealed class FlightGhostTests
     private const double Dt = 1.0 / 60.0;
 
     /// <summary>PLAY, full throttle down the runway for a while, then the level completes.</summary>
-    private static FlightGhost Fly(GameplaySceneTests.GameplayRun run, double seconds, Action<FlightGhost, int>? everyFrame = null)
+    private static FlightGhost Fly(GameplayRun run, double seconds, Action<FlightGhost, int>? everyFrame = null)
     {
         run.Step(3);
         SceneObject.FindObjectOfType<GameplayHandler>()!.OnPlayGame();
@@ -37,15 +37,15 @@ public sealed class FlightGhostTests
         return ghost;
     }
 
-    private static GameplaySceneTests.GameplayRun Start()
+    private static GameplayRun Start()
     {
-        var run = GameplaySceneTests.Start(0, 0, 0);
+        var run = GameplayRun.Start(0, 0, 0);
         // The result panel's interstitial would hold the clock until closed.
         PersistentStore.SetInt("Ads", 1);
         return run;
     }
 
-    private static void Restart(GameplaySceneTests.GameplayRun run)
+    private static void Restart(GameplayRun run)
     {
         UIHandler.UI_Handler!.OnRestart();
         run.Step(2);

@@ -32,7 +32,7 @@ public sealed class GameplaySceneContentReloadTests : IDisposable
 
     private static Vector3 FirstRing() => SceneObject.Find("Checkpoint 1")!.transform.position;
 
-    private static void Restart(GameplaySceneTests.GameplayRun run)
+    private static void Restart(GameplayRun run)
     {
         UIHandler.UI_Handler!.OnRestart();
         run.Step(2);
@@ -41,7 +41,7 @@ public sealed class GameplaySceneContentReloadTests : IDisposable
     [Fact]
     public void Under_dev_a_restart_flies_the_moved_ring_and_a_bad_edit_keeps_the_last_good_level()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0, _root);
+        using var run = GameplayRun.Start(0, 0, 0, _root);
         DevMode.enabled = true;
         run.Step(2);
         Assert.Equal(new Vector3(0, 45, 520), FirstRing());
@@ -67,7 +67,7 @@ public sealed class GameplaySceneContentReloadTests : IDisposable
     [Fact]
     public void Without_dev_a_restart_plays_the_level_as_first_read()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0, _root).Step(2);
+        using var run = GameplayRun.Start(0, 0, 0, _root).Step(2);
         Edit("\"position\": [0, 45, 520]", "\"position\": [12, 55, 520]");
         Restart(run);
         Assert.Equal(new Vector3(0, 45, 520), FirstRing());

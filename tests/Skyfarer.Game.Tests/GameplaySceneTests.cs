@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
@@ -8,7 +7,7 @@ using Skyfarer.Game;
 
 namespace Skyfarer.Game.Tests;
 
-public partial class GameplaySceneTests
+public class GameplaySceneTests
 {
     private static IEnumerable<string> Problems(GameplayRun run) =>
         run.LogLines.Where(l => l.StartsWith("error") || l.StartsWith("warning"));
@@ -16,7 +15,7 @@ public partial class GameplaySceneTests
     [Fact]
     public void Builds_headless_without_errors_and_shows_only_the_chosen_level_and_plane()
     {
-        using var run = Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(3);
         Assert.Empty(Problems(run));
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
@@ -75,7 +74,7 @@ public partial class GameplaySceneTests
     {
         var def = LevelTable.Season(season)[level];
         int plane = LevelTable.SeasonPlane[season];
-        using var run = Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         run.Step(2);
         Assert.Empty(Problems(run));
         var p = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[plane];
@@ -151,7 +150,7 @@ public partial class GameplaySceneTests
         int plane = LevelTable.SeasonPlane[season];
         // Chosen: the scene builds the root itself (the mission has not started, so it is still hidden).
         string chosen;
-        using (var run = Start(season, level, plane))
+        using (var run = GameplayRun.Start(season, level, plane))
         {
             var data = SceneObject.FindObjectOfType<GameplayHandler>()!.levelDataHandler[season].list[level];
             Assert.True(data.IsBuilt);
@@ -159,7 +158,7 @@ public partial class GameplaySceneTests
         }
         // Not chosen: a mission of another season asks for it once the scene runs.
         int other = season == 0 ? 1 : 0;
-        using (var run = Start(other, 0, LevelTable.SeasonPlane[other]))
+        using (var run = GameplayRun.Start(other, 0, LevelTable.SeasonPlane[other]))
         {
             run.Step(2);
             var data = SceneObject.FindObjectOfType<GameplayHandler>()!.levelDataHandler[season].list[level];
@@ -195,7 +194,7 @@ public partial class GameplaySceneTests
     [Fact]
     public void Plane_templates_carry_the_children_their_behaviours_need()
     {
-        using var run = Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         var planes = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes;
         for (int i = 0; i < planes.Count; i++)
         {
@@ -261,7 +260,7 @@ public partial class GameplaySceneTests
     [Fact]
     public void A_crash_shows_the_explosion_built_with_the_scene_where_the_plane_was()
     {
-        using var run = Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(3);
         var plane = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[0].GetComponent<EasyAirplaneControls>()!;
         var template = plane.ExpolisionEffects;
@@ -285,7 +284,7 @@ public partial class GameplaySceneTests
     [Fact]
     public void Escape_pauses_a_mission_started_straight_in_the_scene()
     {
-        using var run = Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(2);
         var ui = UIHandler.UI_Handler!;
         run.Run.Back();
@@ -300,7 +299,7 @@ public partial class GameplaySceneTests
     [Fact]
     public void A_level_the_season_does_not_have_is_a_logged_error_not_a_crash()
     {
-        using var run = Start(3, 7, 3);
+        using var run = GameplayRun.Start(3, 7, 3);
         run.Step(5);
         Assert.Contains(run.LogLines, l => l.StartsWith("error") && l.Contains("season 3"));
         Assert.DoesNotContain(run.LogLines, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));

@@ -28,7 +28,7 @@ public class GameplaySceneryTests
     [Fact]
     public void Only_the_shown_place_is_built_its_woods_are_split_into_cells_and_one_camera_draws()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(2);
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         var envs = gameplay.levelDataHandler.SelectMany(v => v.list).Select(d => d.Environment).Distinct().ToList();
@@ -59,7 +59,7 @@ public class GameplaySceneryTests
     [Fact]
     public void Terrain_colliders_follow_the_plane()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(2);
         var plane = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[0];
         var terrain = SceneObject.Find("Env_AirportPlain")!.transform.Find("Terrain")!.sceneObject;
@@ -79,7 +79,7 @@ public class GameplaySceneryTests
     [Fact]
     public void Terrain_colliders_stay_as_they_were_when_the_plane_and_main_camera_are_gone()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(2);
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         gameplay.OnPlayGame();
@@ -103,7 +103,7 @@ public class GameplaySceneryTests
     [Fact]
     public void Far_chunks_switch_one_a_frame_and_the_ground_under_the_plane_at_once()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(2);
         var plane = SceneObject.FindObjectOfType<GameplayHandler>()!.Planes[0];
         var terrain = SceneObject.Find("Env_AirportPlain")!.transform.Find("Terrain")!.sceneObject;
@@ -143,7 +143,7 @@ public class GameplaySceneryTests
     [Fact]
     public void Chunks_left_off_by_the_load_get_their_shapes_a_frame_at_a_time()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(2);
         var terrain = SceneObject.Find("Env_AirportPlain")!.transform.Find("Terrain")!.sceneObject;
         var nearby = terrain.GetComponent<NearbyColliders>()!;

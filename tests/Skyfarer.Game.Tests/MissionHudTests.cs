@@ -9,10 +9,10 @@ public class MissionHudTests
 {
     private const double Dt = 1.0 / 60.0;
 
-    internal static SceneObject Shown(GameplaySceneTests.GameplayRun run, string name) =>
+    internal static SceneObject Shown(GameplayRun run, string name) =>
         run.Run.Host.Objects.Single(o => o.name == name && o.activeInHierarchy && !o.IsDestroyed);
 
-    internal static void Press(GameplaySceneTests.GameplayRun run, string name)
+    internal static void Press(GameplayRun run, string name)
     {
         var r = Shown(run, name).GetComponent<UiRect>()!.ScreenRect;
         run.Run.ClickTopLeft(r.center.X, r.center.Y);
@@ -20,7 +20,7 @@ public class MissionHudTests
     }
 
     /// <summary>Runs the intro through and presses PLAY.</summary>
-    internal static void BeginPlay(GameplaySceneTests.GameplayRun run, string controls = "FlightControls")
+    internal static void BeginPlay(GameplayRun run, string controls = "FlightControls")
     {
         run.Step(1, Dt);
         Assert.True(run.Run.StepUntil(() => run.Run.Host.Objects.Any(o => o.name == controls && o.activeInHierarchy), 60 * 20, Dt));
@@ -30,7 +30,7 @@ public class MissionHudTests
     [Fact]
     public void The_booster_shows_its_streaks_while_it_is_on()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         BeginPlay(run);
         var booster = SceneObject.FindObjectOfType<SpeedBooster>()!;
         var streaks = booster.ParticalEffects!;
@@ -53,7 +53,7 @@ public class MissionHudTests
     [Fact]
     public void The_helicopter_layout_counts_rings_reads_altitude_and_pauses()
     {
-        using var run = GameplaySceneTests.Start(5, 1, 6);
+        using var run = GameplayRun.Start(5, 1, 6);
         BeginPlay(run, "HelicopterControls");
         var layout = Shown(run, "HelicopterControls");
         TextLabel Under(string name) => layout.GetComponentsInChildren<TextLabel>().Single(l => l.sceneObject.name == name);
@@ -84,7 +84,7 @@ public class MissionHudTests
     [InlineData(6, 0, 5)]
     public void The_view_button_shows_the_wing_from_outside_then_the_chase_view_again(int season, int level, int plane)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         BeginPlay(run);
         var p = SceneObject.FindObjectOfType<GameplayHandler>()!.SelectedPlaneObject!;
         var controls = p.GetComponent<EasyAirplaneControls>()!;
@@ -109,7 +109,7 @@ public class MissionHudTests
     [Fact]
     public void The_arrow_and_the_marker_point_at_the_next_ring_then_at_the_landing_pad()
     {
-        using var run = GameplaySceneTests.Start(0, 5, 0);
+        using var run = GameplayRun.Start(0, 5, 0);
         run.Step(2, Dt);
         var arrow = run.Run.Host.Objects.Single(o => o.name == "GuideArrow").GetComponent<ArrowHandler>()!;
         var marker = run.Run.Host.Objects.Single(o => o.name == "TargetMarker").GetComponent<TargetIndecator>()!;

@@ -10,7 +10,7 @@ public class MissionIntroTests
 {
     private const double Dt = 1.0 / 60.0;
 
-    private static SceneObject Named(GameplaySceneTests.GameplayRun run, string name) =>
+    private static SceneObject Named(GameplayRun run, string name) =>
         run.Run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed);
 
     [Theory]
@@ -18,7 +18,7 @@ public class MissionIntroTests
     [InlineData(1, 6, 1)]
     public void The_race_countdown_is_on_screen_through_the_intro_and_says_go(int season, int level, int plane)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         var intro = GameplayHandlerIntro(run);
         Assert.True(intro.RacingMode);
         var label = intro.RacingText!;
@@ -44,7 +44,7 @@ public class MissionIntroTests
     [InlineData(5, 1, 6)]
     public void The_intro_runs_at_time_scale_one(int season, int level, int plane)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         run.Step(1, Dt);
         var intro = GameplayHandlerIntro(run);
         Assert.NotEmpty(intro.StaringCameras);
@@ -59,7 +59,7 @@ public class MissionIntroTests
         Assert.InRange(frames / 60.0, intro.StaringCameras.Count * 3.0 - 0.2, intro.StaringCameras.Count * 3.0 + 0.2);
     }
 
-    private static StartingImplementation GameplayHandlerIntro(GameplaySceneTests.GameplayRun run)
+    private static StartingImplementation GameplayHandlerIntro(GameplayRun run)
     {
         run.Step(1, Dt);
         return SceneObject.FindObjectOfType<GameplayHandler>()!.CurrentLevelIntro!;
@@ -76,7 +76,7 @@ public class MissionHandOverTests
     [InlineData(1, 0, 1)]
     public void The_chase_view_fades_in_behind_the_plane(int season, int level, int plane)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         run.Step(2, Dt);
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         var intro = gameplay.CurrentLevelIntro!;

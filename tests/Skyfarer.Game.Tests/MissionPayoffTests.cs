@@ -12,7 +12,7 @@ public class MissionPayoffTests
     private const double Dt = 1.0 / 60.0;
 
     /// <summary>The enabled camera that draws last, the one on top of the screen.</summary>
-    private static Camera TopCamera(GameplaySceneTests.GameplayRun run) => run.Run.Host.Objects
+    private static Camera TopCamera(GameplayRun run) => run.Run.Host.Objects
         .Where(o => o.activeInHierarchy && !o.IsDestroyed)
         .Select(o => o.GetComponent<Camera>())
         .Where(c => c != null && c.enabled)
@@ -35,7 +35,7 @@ public class MissionPayoffTests
     [InlineData(2, 0, 2)]
     public void The_celebration_keeps_the_finishing_plane_in_frame_from_outside_it(int season, int level, int plane)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         MissionHudTests.BeginPlay(run);
         var p = SceneObject.FindObjectOfType<GameplayHandler>()!.SelectedPlaneObject!;
         var controls = p.GetComponent<EasyAirplaneControls>()!;
@@ -62,7 +62,7 @@ public class MissionPayoffTests
     [Fact]
     public void A_strike_is_watched_from_behind_the_missile_to_the_wreck_and_no_view_switch_hides_it()
     {
-        using var run = GameplaySceneTests.Start(2, 0, 2);
+        using var run = GameplayRun.Start(2, 0, 2);
         // The strike script's flight, with the view key pressed while the missile flies.
         var plan = new (double, Key, bool)[]
         {
@@ -139,7 +139,7 @@ public class MissionPayoffTests
     [Fact]
     public void After_a_crash_the_failed_camera_frames_the_wreck_from_above_the_ground()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         MissionHudTests.BeginPlay(run);
         var p = SceneObject.FindObjectOfType<GameplayHandler>()!.SelectedPlaneObject!;
         var controls = p.GetComponent<EasyAirplaneControls>()!;

@@ -14,7 +14,7 @@ public sealed class MissionRecordTests
     private const double Dt = 1.0 / 60.0;
 
     /// <summary>Presses PLAY with Enter, flies for a while (paused in the middle for a time), then completes the level.</summary>
-    private static FlightRecord Fly(GameplaySceneTests.GameplayRun run, double seconds, double paused = 0)
+    private static FlightRecord Fly(GameplayRun run, double seconds, double paused = 0)
     {
         run.Step(3);
         // The briefing card's PLAY button.
@@ -61,7 +61,7 @@ public sealed class MissionRecordTests
     [MemberData(nameof(TwoFlights))]
     public void A_level_completed_twice_keeps_its_better_time_and_stars(double first, double pause, double second, int firstStars, int secondStars, float best, bool secondIsNewBest)
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         // The result panel's interstitial would hold the clock until closed.
         PersistentStore.SetInt("Ads", 1);
         var one = Fly(run, first, pause);
@@ -91,7 +91,7 @@ public sealed class MissionRecordTests
     [Fact]
     public void A_failed_flight_shows_its_time_and_keeps_no_record()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         run.Step(3);
         SceneObject.FindObjectOfType<GameplayHandler>()!.OnPlayGame();
         run.Step(601, Dt);
@@ -124,7 +124,7 @@ public sealed class MissionRecordTests
     [MemberData(nameof(RaceRatings))]
     public void A_race_earns_a_star_tier_only_when_both_its_time_and_margin_are_met(float seconds, float? margin, int stars)
     {
-        using var run = GameplaySceneTests.Start(1, 6, 1);
+        using var run = GameplayRun.Start(1, 6, 1);
         run.Step();
         var record = SceneObject.FindObjectOfType<FlightRecord>()!;
         Assert.Equal(stars, record.Rate(seconds, margin));
@@ -133,7 +133,7 @@ public sealed class MissionRecordTests
     [Fact]
     public void Old_progress_without_records_reads_as_no_stars_and_a_stored_nonsense_as_none()
     {
-        using var run = GameplaySceneTests.Start(0, 0, 0);
+        using var run = GameplayRun.Start(0, 0, 0);
         Assert.Equal(0, MissionBests.Stars(0, 3));
         Assert.Null(MissionBests.Time(0, 3));
         PersistentStore.SetInt(MissionBests.StarsKey(0, 3), 17);

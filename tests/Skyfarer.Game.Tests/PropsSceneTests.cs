@@ -76,7 +76,7 @@ public class PropsSceneTests
     [Fact]
     public void Coast_mission_turns_its_beacon_and_radar_scrolls_the_sea_batches_still_scenery_and_shadows_the_plane()
     {
-        using var game = GameplaySceneTests.Start(0, 3, 0);
+        using var game = GameplayRun.Start(0, 3, 0);
         var run = game.Run;
         run.Step(2);
         var place = Place(0, 3);
@@ -138,7 +138,7 @@ public class PropsSceneTests
     [Fact]
     public void Farmland_mission_turns_windmill_sails_about_their_own_axis_and_the_result_card_rises_over_frozen_time()
     {
-        using var game = GameplaySceneTests.Start(0, 0, 0);
+        using var game = GameplayRun.Start(0, 0, 0);
         var run = game.Run;
         run.Step(2);
         var props = Place(0, 0).transform.Find(MovingProps.RootName)!;
@@ -167,7 +167,7 @@ public class PropsSceneTests
     [Fact]
     public void Helicopter_casts_a_rotor_disc_shadow_on_its_pad()
     {
-        using var game = GameplaySceneTests.Start(5, 0, PlaneCatalog.Helicopter);
+        using var game = GameplayRun.Start(5, 0, PlaneCatalog.Helicopter);
         var run = game.Run;
         run.Step(3);
         var heli = Assert.Single(SceneObject.FindAllWithTag("Player"), p => p.activeInHierarchy && p.GetComponent<RayCastCube>() != null);

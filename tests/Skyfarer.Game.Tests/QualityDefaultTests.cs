@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Skyfarer.Engine;
-using Skyfarer.Raylib;
 
 namespace Skyfarer.Game.Tests;
 
@@ -12,18 +11,6 @@ public sealed class QualityDefaultTests : IDisposable
     public QualityDefaultTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose() => Directory.Delete(_dir, true);
-
-    [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
-    [InlineData("softpipe", true)]
-    [InlineData("Software Rasterizer", true)]
-    [InlineData("Google SwiftShader", true)]
-    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
-    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
-    [InlineData("", false)]
-    public void Software_renderers_are_told_apart_by_name(string name, bool software)
-        => Assert.Equal(software, GlInfo.IsSoftware(name));
 
     [Theory]
     [InlineData(null, true, Launcher.SoftwareQuality)]

@@ -12,7 +12,7 @@ public sealed class RaceStandingsTests
     private const double Dt = 1.0 / 60.0;
     private const int Season = 0, Level = 7;
 
-    private static Rect MarkerRect(GameplaySceneTests.GameplayRun run) =>
+    private static Rect MarkerRect(GameplayRun run) =>
         MissionHudTests.Shown(run, RaceHud.MarkerName).GetComponent<UiRect>()!.ScreenRect;
 
     private static bool OnScreen(Rect r, int width, int height) =>
@@ -21,7 +21,7 @@ public sealed class RaceStandingsTests
     [Fact]
     public void The_opponent_is_marked_on_screen_all_race_long_while_the_player_flies_off_course()
     {
-        using var run = GameplaySceneTests.Start(Season, Level, 0);
+        using var run = GameplayRun.Start(Season, Level, 0);
         MissionHudTests.BeginPlay(run);
         var standings = SceneObject.FindObjectOfType<RaceStandings>()!;
         // Take off and fly straight on, leaving the course: the opponent is soon out of view.
@@ -44,7 +44,7 @@ public sealed class RaceStandingsTests
     [Fact]
     public void The_place_and_the_distance_to_the_finish_follow_what_each_racer_has_left()
     {
-        using var run = GameplaySceneTests.Start(Season, Level, 0);
+        using var run = GameplayRun.Start(Season, Level, 0);
         MissionHudTests.BeginPlay(run);
         run.StepSeconds(2);
         var standings = SceneObject.FindObjectOfType<RaceStandings>()!;
@@ -98,7 +98,7 @@ public sealed class RaceStandingsTests
     [Fact]
     public void The_marker_sits_over_the_opponent_in_view_and_pins_to_its_side_when_it_is_behind()
     {
-        using var run = GameplaySceneTests.Start(Season, Level, 0);
+        using var run = GameplayRun.Start(Season, Level, 0);
         MissionHudTests.BeginPlay(run);
         run.StepSeconds(1);
         var standings = SceneObject.FindObjectOfType<RaceStandings>()!;

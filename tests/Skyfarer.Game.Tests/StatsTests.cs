@@ -23,7 +23,7 @@ public sealed class StatsTests
     [Fact]
     public void A_mission_flown_to_its_result_counts_as_flown_and_completed_with_its_coins()
     {
-        using var g = GameplaySceneTests.Start(0, 0, 0);
+        using var g = GameplayRun.Start(0, 0, 0);
         g.StepSeconds(1);
         Assert.Equal(0, Tracker.stats.missionsFlown);
         GameplayHandler.PickupCheckPoints = GameplayHandler.TotalCheckPoints;
@@ -43,7 +43,7 @@ public sealed class StatsTests
     [Fact]
     public void A_failed_mission_counts_as_flown_only()
     {
-        using var g = GameplaySceneTests.Start(0, 0, 0);
+        using var g = GameplayRun.Start(0, 0, 0);
         g.StepSeconds(1);
         UIHandler.UI_Handler!.onLevelFailed();
         g.StepSeconds(3);

@@ -30,7 +30,7 @@ public class StrikeCrateTests
     public void Loose_crates_rest_where_the_level_puts_them(int season, int level)
     {
         var def = LevelTable.Season(season)[level];
-        using var run = GameplaySceneTests.Start(season, level, LevelTable.SeasonPlane[season]);
+        using var run = GameplayRun.Start(season, level, LevelTable.SeasonPlane[season]);
         run.StepSeconds(3);
         var crates = SceneObject.FindObjectsOfType<RigidBody>()
             .Where(b => b.sceneObject.name.StartsWith("Crate ", StringComparison.Ordinal) && b.sceneObject.activeInHierarchy)

@@ -18,7 +18,7 @@ public sealed class StrikeWreckTests
     [InlineData(3, 0)]
     public void A_later_missile_bursts_on_the_wreck_and_the_pieces_come_down_on_the_ground(int season, int level)
     {
-        using var run = GameplaySceneTests.Start(season, level, LevelTable.SeasonPlane[season]);
+        using var run = GameplayRun.Start(season, level, LevelTable.SeasonPlane[season]);
         MissionHudTests.BeginPlay(run);
         var gameplay = SceneObject.FindObjectOfType<GameplayHandler>()!;
         var target = SceneObject.Find(SeasonMissions.TargetName)!;

@@ -158,11 +158,11 @@ public abstract class GameplaySceneMissionTests
         }
     }
 
-    internal static (GameplaySceneTests.GameplayRun run, EasyAirplaneControls plane, Autopilot pilot) Begin(int season, int level, bool dive = false)
+    internal static (GameplayRun run, EasyAirplaneControls plane, Autopilot pilot) Begin(int season, int level, bool dive = false)
     {
         var def = LevelTable.Season(season)[level];
         int planeIndex = LevelTable.SeasonPlane[season];
-        var g = GameplaySceneTests.Start(season, level, planeIndex);
+        var g = GameplayRun.Start(season, level, planeIndex);
         g.Step(2, Dt);
         var handler = SceneObject.FindObjectOfType<GameplayHandler>()!;
         handler.OnPlayGame();
@@ -172,7 +172,7 @@ public abstract class GameplaySceneMissionTests
         return (g, plane, pilot);
     }
 
-    internal static List<string> Events(GameplaySceneTests.GameplayRun g) => g.LogLines
+    internal static List<string> Events(GameplayRun g) => g.LogLines
         .Where(l => l.StartsWith("Logging an Event2: "))
         .Select(l => l["Logging an Event2: ".Length..])
         .ToList();

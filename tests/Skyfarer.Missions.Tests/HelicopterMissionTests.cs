@@ -15,7 +15,7 @@ public class HelicopterMissionTests
     [Fact]
     public void On_the_pad_it_rests_nose_along_the_start_and_its_controls_appear_after_the_intro()
     {
-        using var run = GameplaySceneTests.Start(5, 1, 6);
+        using var run = GameplayRun.Start(5, 1, 6);
         run.Step(2);
         var heli = Heli();
         var controller = heli.GetComponent<HelicopterController>()!;
@@ -53,7 +53,7 @@ public abstract class HelicopterMissionFlights
     [RowsOfShare(nameof(Levels))]
     public void Flown_from_the_keyboard_it_takes_every_ring_and_pad(int level)
     {
-        using var run = GameplaySceneTests.Start(5, level, 6);
+        using var run = GameplayRun.Start(5, level, 6);
         var def = LevelTable.Season(5)[level];
         run.StepSeconds(7);
         var heli = Heli();

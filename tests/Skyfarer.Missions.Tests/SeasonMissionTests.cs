@@ -10,7 +10,7 @@ public class SeasonMissionTests
     internal static bool Finished() => UIHandler.UI_Handler?.isLevelCompleted == true;
 
     /// <summary>The completion's reward, progress and analytics, as a first win of the level.</summary>
-    internal static void AssertCompletedFirstTime(GameplaySceneTests.GameplayRun run, string progressKey, string prefix, int level)
+    internal static void AssertCompletedFirstTime(GameplayRun run, string progressKey, string prefix, int level)
     {
         Assert.True(UIHandler.UI_Handler!.LevelCompletedPanel!.activeSelf || UIHandler.UI_Handler.LevelCompletedText!.activeSelf, "no completion shown");
         Assert.False(UIHandler.UI_Handler.LevelFailedText!.activeSelf, "the mission failed");
@@ -22,7 +22,7 @@ public class SeasonMissionTests
     }
 
     /// <summary>The analytics events written so far.</summary>
-    internal static string[] EventsOnDisk(GameplaySceneTests.GameplayRun run)
+    internal static string[] EventsOnDisk(GameplayRun run)
     {
         AnalyticsClient.Flush();
         var file = Path.Combine(run.Run.DataDir, "analytics", "events.jsonl");
@@ -48,7 +48,7 @@ public class SeasonMissionTests
     public void The_seaplane_that_flies_on_through_the_gate_without_setting_down_does_not_finish()
     {
         // Off the water, through both rings and the gate, then on over the float without landing.
-        using var run = GameplaySceneTests.Start(4, 2, 4);
+        using var run = GameplayRun.Start(4, 2, 4);
         run.PlayKeys(60, () => UIHandler.UI_Handler?.LevelCompletedPanel?.activeSelf == true, TakeOffAndLevel);
         Assert.Equal(4, GameplayHandler.TotalCheckPoints);
         Assert.Equal(3, GameplayHandler.PickupCheckPoints);

@@ -1,6 +1,8 @@
 using Skyfarer.Content.Environments;
+using Skyfarer.Content.Fighter;
 using Skyfarer.Content.Levels;
 using Skyfarer.Content.Planes;
+using Skyfarer.Content.Scenes.Landing;
 
 namespace Skyfarer.Content.Data;
 
@@ -14,10 +16,13 @@ public static class ContentFiles
         {
             throw new ContentMissingException($"there is no content folder at {ContentFolder.Root}");
         }
+        _ = ContentManifest.Of(ContentFolder.Root);
         _ = PlaneCatalog.All;
         _ = EnvironmentCatalog.All.Count();
         LevelTable.LoadAll();
-        _ = Fighter.ChallengeFile.Current;
-        _ = Scenes.Landing.LandingShiftFile.Pace;
+        _ = FighterPlaneCatalog.All;
+        _ = LandingLevels.All;
+        _ = ChallengeFile.Current;
+        _ = LandingShiftFile.Pace;
     }
 }

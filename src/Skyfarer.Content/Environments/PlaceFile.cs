@@ -51,21 +51,8 @@ public static class PlaceFile
 {
     public const string Folder = "places";
 
-    /// <summary>The file of a place: AirportPlain → "places/airport-plain.json".</summary>
-    public static string PathInside(EnvironmentKind kind)
-    {
-        var name = kind.ToString();
-        var slug = new System.Text.StringBuilder();
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (char.IsUpper(name[i]) && i > 0)
-            {
-                slug.Append('-');
-            }
-            slug.Append(char.ToLowerInvariant(name[i]));
-        }
-        return $"{Folder}/{slug}.json";
-    }
+    /// <summary>The file of a place inside the running host's content folder, as its manifest names it.</summary>
+    public static string PathInside(EnvironmentKind kind) => ContentManifest.Of(ContentFolder.Root).Place(kind);
 
     /// <summary>One read place, with the parsed file for the lines of its parts.</summary>
     public sealed record Read(PlaceData place, string inside, ContentNode node)
@@ -76,7 +63,7 @@ public static class PlaceFile
     /// <summary>Reads a place's file. Throws <see cref="ContentException"/> for a missing or bad file.</summary>
     public static Read Load(string root, EnvironmentKind kind)
     {
-        string inside = PathInside(kind);
+        string inside = ContentManifest.Of(root).Place(kind);
         return Parse(inside, ContentFolder.Read(root, inside), kind);
     }
 

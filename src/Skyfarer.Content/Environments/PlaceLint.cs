@@ -4,8 +4,19 @@ using Skyfarer.Content.Data;
 namespace Skyfarer.Content.Environments;
 
 /// <summary>The rules a place file keeps: runways and buildings of a real size, inside the map; runway names that a level can tell apart.</summary>
-public static class PlaceLint
+public sealed class PlaceLint : ILintPass
 {
+    public void Run(LintRun run)
+    {
+        foreach (var kind in Enum.GetValues<EnvironmentKind>())
+        {
+            if (run.Read(run.manifest.Place(kind), () => PlaceFile.Load(run.root, kind)) is { } place)
+            {
+                run.Add(Check(place));
+            }
+        }
+    }
+
     public static IReadOnlyList<ContentProblem> Check(PlaceFile.Read file)
     {
         var problems = new List<ContentProblem>();

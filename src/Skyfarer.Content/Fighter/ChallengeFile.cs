@@ -4,9 +4,10 @@ using Skyfarer.Game;
 
 namespace Skyfarer.Content.Fighter;
 
-/// <summary>The fighter game's difficulty file ("fighter/challenge.json"): the skills' factors and the steps of the rising challenge.</summary>
+/// <summary>The fighter game's difficulty file that the manifest names ("fighter/challenge.json"): the skills' factors and the steps of the rising challenge.</summary>
 public static class ChallengeFile
 {
+    /// <summary>Where the committed manifest puts it; a file given as bytes is told under this name.</summary>
     public const string Inside = "fighter/challenge.json";
 
     /// <summary>What the file holds, with the parsed file for the lines of its parts.</summary>
@@ -26,11 +27,15 @@ public static class ChallengeFile
         return r;
     })).Value;
 
-    public static Read Load(string root) => Load(ContentFolder.Read(root, Inside));
-
-    public static Read Load(byte[] bytes)
+    public static Read Load(string root)
     {
-        var n = ContentNode.Parse(ContentFolder.Display(Inside), bytes);
+        string inside = ContentManifest.Of(root).fighterChallenge;
+        return Load(ContentFolder.Read(root, inside), inside);
+    }
+
+    public static Read Load(byte[] bytes, string inside = Inside)
+    {
+        var n = ContentNode.Parse(ContentFolder.Display(inside), bytes);
         var skillsNode = n.Req("skills");
         var skills = new FighterSkillProfile[FighterSkills.All.Length];
         var skillNodes = new ContentNode[FighterSkills.All.Length];

@@ -4,21 +4,16 @@ using Skyfarer.Game;
 namespace Skyfarer.Content.Fighter;
 
 /// <summary>The rules of the fighter's difficulty file: factors in range, Normal the plain game, steps in score order that only ever get harder.</summary>
-public static class ChallengeLint
+public sealed class ChallengeLint : ILintPass
 {
     public const float MinFactor = 0.25f, MaxFactor = 4f;
     public const int MaxMediumWeight = 10, MinBigEvery = 3;
 
-    /// <summary>Reads the file and checks it; a file that does not read is one problem.</summary>
-    public static IReadOnlyList<ContentProblem> Run(string root)
+    public void Run(LintRun run)
     {
-        try
+        if (run.Read(run.manifest.fighterChallenge, () => ChallengeFile.Load(run.root)) is { } read)
         {
-            return Check(ChallengeFile.Load(root));
-        }
-        catch (ContentException e)
-        {
-            return new[] { new ContentProblem(e.file, e.line, e.problem) };
+            run.Add(Check(read));
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Skyfarer.Content.Data;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -28,52 +30,23 @@ public sealed class FighterPlaneDef
     public required Vector3[] exhausts;
 }
 
-/// <summary>The fighter planes in shop order; plane 0 is owned from the start.</summary>
+/// <summary>The fighter planes in shop order, from the content folder's fighter plane file; plane 0 is owned from the start.</summary>
 public static class FighterPlaneCatalog
 {
-    public static readonly IReadOnlyList<FighterPlaneDef> All = new[]
+    // Read once per content folder and shared; the planes are not changed after reading.
+    private static readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<FighterPlaneDef>>> s_planes = new();
+
+    public static IReadOnlyList<FighterPlaneDef> All => s_planes.GetOrAdd(ContentFolder.Root, root => new Lazy<IReadOnlyList<FighterPlaneDef>>(() => Catalogue(root))).Value;
+
+    private static IReadOnlyList<FighterPlaneDef> Catalogue(string root)
     {
-        new FighterPlaneDef
+        var read = FighterPlaneFile.Load(root);
+        if (FighterPlaneLint.Unplayable(read).FirstOrDefault() is { } problem)
         {
-            index = 0, name = "Kestrel", price = 0,
-            info = new[] { "Propeller fighter", "Armour: light", "Guns: single" },
-            body = Color.FromHex(0x6B7F3A), trim = Color.FromHex(0x3F4A22), accent = Color.FromHex(0xF2C230),
-            damagePerHit = 10f, fireInterval = 0.22f, startGun = GunType.single,
-            halfSpan = 6.5f, length = 9f, exhausts = new[] { new Vector3(0f, 0f, -4.2f) },
-        },
-        new FighterPlaneDef
-        {
-            index = 1, name = "Hornet", price = 600,
-            info = new[] { "Twin-boom interceptor", "Armour: medium", "Guns: single" },
-            body = Color.FromHex(0x8FA3B8), trim = Color.FromHex(0x45566B), accent = Color.FromHex(0xE8E8E8),
-            damagePerHit = 9f, fireInterval = 0.2f, startGun = GunType.single,
-            halfSpan = 7f, length = 9f, exhausts = new[] { new Vector3(-2.4f, 0f, -4.4f), new Vector3(2.4f, 0f, -4.4f) },
-        },
-        new FighterPlaneDef
-        {
-            index = 2, name = "Viper", price = 1500,
-            info = new[] { "Delta-wing jet", "Armour: medium", "Guns: dual" },
-            body = Color.FromHex(0xD8DDE3), trim = Color.FromHex(0xC8322B), accent = Color.FromHex(0x2B3440),
-            damagePerHit = 16f, fireInterval = 0.17f, startGun = GunType.Dual,
-            halfSpan = 5.5f, length = 11f, exhausts = new[] { new Vector3(0f, 0f, -5.6f) },
-        },
-        new FighterPlaneDef
-        {
-            index = 3, name = "Raptor", price = 3000,
-            info = new[] { "Twin-engine strike jet", "Armour: heavy", "Guns: dual" },
-            body = Color.FromHex(0x4A5058), trim = Color.FromHex(0x2C3036), accent = Color.FromHex(0xFF8A1F),
-            damagePerHit = 14f, fireInterval = 0.15f, startGun = GunType.Dual,
-            halfSpan = 6f, length = 11.5f, exhausts = new[] { new Vector3(-0.9f, 0f, -5.8f), new Vector3(0.9f, 0f, -5.8f) },
-        },
-        new FighterPlaneDef
-        {
-            index = 4, name = "Titan", price = 5000,
-            info = new[] { "Four-engine gunship", "Armour: very heavy", "Guns: triple" },
-            body = Color.FromHex(0xC9B58A), trim = Color.FromHex(0x7A6A48), accent = Color.FromHex(0x9E2B25),
-            damagePerHit = 10f, fireInterval = 0.14f, startGun = GunType.triple,
-            halfSpan = 8.5f, length = 11f, exhausts = new[] { new Vector3(-5f, 0f, -2.4f), new Vector3(-2.5f, 0f, -2.2f), new Vector3(2.5f, 0f, -2.2f), new Vector3(5f, 0f, -2.4f) },
-        },
-    };
+            throw new ContentException(problem.file, problem.line, problem.problem);
+        }
+        return read.planes;
+    }
 
     public static int Count => All.Count;
 

@@ -36,8 +36,8 @@ public sealed class LevelFile
 
     public long length { get; }
 
-    /// <summary>The file of a season inside the content folder.</summary>
-    public static string PathInside(int season) => $"levels/season-{season}.json";
+    /// <summary>The file of a season inside the running host's content folder, as its manifest names it.</summary>
+    public static string PathInside(int season) => ContentManifest.Of(ContentFolder.Root).seasons[season];
 
     /// <summary>The line of a part of a level, by its path ("checkpoints[2]"); the level's own line when the part is not written out.</summary>
     public int LineOf(int index, string path = "")
@@ -58,7 +58,7 @@ public sealed class LevelFile
     /// <summary>Reads a season's file from a content folder. Throws <see cref="ContentException"/> for a bad file.</summary>
     public static LevelFile Load(string root, int season)
     {
-        string inside = PathInside(season);
+        string inside = ContentManifest.Of(root).seasons[season];
         string display = ContentFolder.Display(inside);
         var info = new FileInfo(ContentFolder.PathOf(root, inside));
         byte[] bytes = ContentFolder.Read(root, inside);

@@ -16,19 +16,11 @@ public static class PlaneFile
         public string display => ContentFolder.Display(inside);
     }
 
-    /// <summary>Reads every plane file of a folder, in file-name order. Throws <see cref="ContentException"/> for a bad file.</summary>
+    /// <summary>Reads every plane file of a folder, in the manifest's order. Throws <see cref="ContentException"/> for a bad file.</summary>
     public static IReadOnlyList<Read> LoadAll(string root) => Files(root).Select(inside => Load(root, inside)).ToArray();
 
-    /// <summary>The plane files of a folder, as paths inside it, in name order.</summary>
-    public static IReadOnlyList<string> Files(string root)
-    {
-        var dir = ContentFolder.PathOf(root, Folder);
-        if (!Directory.Exists(dir))
-        {
-            throw new ContentException(ContentFolder.Display(Folder + "/"), 1, "the planes folder is missing");
-        }
-        return Directory.GetFiles(dir, "*.json").Select(p => Folder + "/" + Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
-    }
+    /// <summary>The plane files of a folder, as its manifest names them.</summary>
+    public static IReadOnlyList<string> Files(string root) => ContentManifest.Of(root).planes;
 
     /// <summary>Reads one plane file of a folder.</summary>
     public static Read Load(string root, string inside)

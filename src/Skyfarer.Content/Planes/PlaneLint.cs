@@ -6,8 +6,23 @@ namespace Skyfarer.Content.Planes;
 /// The rules a plane file keeps: one file per plane of the game, named after it; winged planes with
 /// a tuning that takes off before its top speed and stalls below it; the helicopter without one.
 /// </summary>
-public static class PlaneLint
+public sealed class PlaneLint : ILintPass
 {
+    public void Run(LintRun run)
+    {
+        var files = run.manifest.planes;
+        var planes = new List<PlaneFile.Read>();
+        foreach (var inside in files)
+        {
+            if (run.Read(inside, () => PlaneFile.Load(run.root, inside)) is { } plane)
+            {
+                planes.Add(plane);
+            }
+        }
+        // A file that did not read leaves its plane missing: that is reported once, by the file.
+        run.Add(Check(planes).Where(p => planes.Count == files.Count || !p.problem.StartsWith("no file holds", StringComparison.Ordinal)));
+    }
+
     public static IReadOnlyList<ContentProblem> Check(IReadOnlyList<PlaneFile.Read> files)
     {
         var problems = new List<ContentProblem>();
@@ -32,7 +47,10 @@ public static class PlaneLint
             }
             else if (!byIndex.TryAdd(p.index, f))
             {
-                At("index", $"plane {p.index} is {byIndex[p.index].display} already");
+                // Either file may be the wrong one: both are told.
+                var first = byIndex[p.index];
+                At("index", $"plane {p.index} is {first.display} too");
+                problems.Add(new ContentProblem(first.display, (first.node.At("index") ?? first.node).line, $"plane {p.index} is {f.display} too"));
             }
             problems.AddRange(Unflyable(f));
             if (p.tuning is PlaneTuning t)

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using Skyfarer.Content.Data;
+
 namespace Skyfarer.Content.Scenes.Landing;
 
 /// <summary>Which aircraft a landing level brings in.</summary>
@@ -16,19 +19,25 @@ public sealed record LandingLevelDef(int level, string title, int targetLands, f
 }
 
 /// <summary>
-/// The landing season's levels as data. Level 0 is the demonstration: its two aircraft wait for the
-/// player to draw their paths. The rest rise through the target, the speed and the mix.
+/// The landing season's levels, from the content folder's landing level file. Level 0 is the
+/// demonstration: its two aircraft wait for the player to draw their paths.
 /// </summary>
 public static class LandingLevels
 {
-    public static readonly IReadOnlyList<LandingLevelDef> All = new LandingLevelDef[]
+    // Read once per content folder and shared; the levels are immutable.
+    private static readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<LandingLevelDef>>> s_levels = new();
+
+    public static IReadOnlyList<LandingLevelDef> All => s_levels.GetOrAdd(ContentFolder.Root, root => new Lazy<IReadOnlyList<LandingLevelDef>>(() => Catalogue(root))).Value;
+
+    private static IReadOnlyList<LandingLevelDef> Catalogue(string root)
     {
-        new(0, "Tower Training", 2, 4f, LandingMix.Both),
-        new(1, "First Arrivals", 3, 4f, LandingMix.Airplanes),
-        new(2, "Rotor Traffic", 4, 4.5f, LandingMix.Helicopters),
-        new(3, "Mixed Skies", 5, 5f, LandingMix.Both),
-        new(4, "Rush Hour", 7, 6f, LandingMix.Both),
-    };
+        var read = LandingLevelFile.Load(root);
+        if (LandingLevelLint.Unplayable(read).FirstOrDefault() is { } problem)
+        {
+            throw new ContentException(problem.file, problem.line, problem.problem);
+        }
+        return read.levels;
+    }
 
     /// <summary>The level with this number, or null.</summary>
     public static LandingLevelDef? Get(int level) => level >= 0 && level < All.Count ? All[level] : null;

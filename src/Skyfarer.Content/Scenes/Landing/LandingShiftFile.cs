@@ -5,17 +5,18 @@ using Skyfarer.Game;
 namespace Skyfarer.Content.Scenes.Landing;
 
 /// <summary>
-/// The endless shift's pace, read from "landing/shift.json": how often aircraft arrive and how fast
+/// The endless shift's pace, read from the file the manifest names ("landing/shift.json"): how often aircraft arrive and how fast
 /// they fly as the shift goes on, and how many of them are helicopters.
 /// </summary>
 public static class LandingShiftFile
 {
+    /// <summary>Where the committed manifest puts it; a file given as bytes is told under this name.</summary>
     public const string PathInside = "landing/shift.json";
 
     /// <summary>One read file, with its parsed tree for the lines of its parts.</summary>
     public sealed record Read(ShiftPace pace, ContentNode node)
     {
-        public string display => ContentFolder.Display(PathInside);
+        public string display => node.file;
     }
 
     private static readonly ConcurrentDictionary<string, Lazy<ShiftPace>> s_pace = new();
@@ -34,11 +35,15 @@ public static class LandingShiftFile
         return read.pace;
     }
 
-    public static Read Load(string root) => Load(ContentFolder.Read(root, PathInside));
-
-    public static Read Load(byte[] bytes)
+    public static Read Load(string root)
     {
-        var n = ContentNode.Parse(ContentFolder.Display(PathInside), bytes);
+        string inside = ContentManifest.Of(root).landingShift;
+        return Load(ContentFolder.Read(root, inside), inside);
+    }
+
+    public static Read Load(byte[] bytes, string inside = PathInside)
+    {
+        var n = ContentNode.Parse(ContentFolder.Display(inside), bytes);
         var pace = new ShiftPace
         {
             helicopterShare = n.Req("helicopterShare").Float(),

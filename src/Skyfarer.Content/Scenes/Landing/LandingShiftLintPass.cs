@@ -2,21 +2,14 @@ using Skyfarer.Content.Data;
 
 namespace Skyfarer.Content.Scenes.Landing;
 
-/// <summary>The endless shift's part of --lint: reads its file and checks its rules. Returns the files read.</summary>
-public static class LandingShiftLintPass
+/// <summary>The endless shift's part of --lint: reads the file the manifest names and checks its rules.</summary>
+public sealed class LandingShiftLintPass : ILintPass
 {
-    public static int Run(string root, List<ContentProblem> problems)
+    public void Run(LintRun run)
     {
-        try
+        if (run.Read(run.manifest.landingShift, () => LandingShiftFile.Load(run.root)) is { } read)
         {
-            var read = LandingShiftFile.Load(root);
-            problems.AddRange(LandingShiftLint.Check(read));
-            return 1;
-        }
-        catch (ContentException e)
-        {
-            problems.Add(new ContentProblem(e.file, e.line, e.problem));
-            return 0;
+            run.Add(LandingShiftLint.Check(read));
         }
     }
 }

@@ -8,6 +8,26 @@ namespace Skyfarer.Testing;
 /// classes run side by side, the rows of one theory one after another, so a table of whole flights
 /// dealt over a few classes finishes in a fraction of the time.
 /// </summary>
+/// <remarks>
+/// The table and its theory live in an abstract base; each sealed class below it is one share and
+/// holds nothing else. Row i falls to the share whose index is i modulo the number of shares, so
+/// every row runs exactly once:
+/// <code>
+/// public abstract class FlightTests
+/// {
+///     public static TheoryData&lt;int, int&gt; Flights => new() { { 0, 0 }, { 0, 1 }, { 1, 0 } };
+///
+///     [Theory]
+///     [RowsOfShare(nameof(Flights))]
+///     public void Flies_to_the_end(int season, int level) { ... }
+/// }
+///
+/// [Share(0, 2)] public sealed class Flights1 : FlightTests { }  // rows 0 and 2
+/// [Share(1, 2)] public sealed class Flights2 : FlightTests { }  // row 1
+/// </code>
+/// A class without the attribute takes every row. Adding a share means adding a class and raising
+/// <see cref="Of"/> in all of them.
+/// </remarks>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class ShareAttribute : Attribute
 {

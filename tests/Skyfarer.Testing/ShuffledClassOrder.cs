@@ -14,7 +14,11 @@ public sealed class ShuffledClassOrder : ITestCollectionOrderer
 
     private readonly IMessageSink _diagnostics;
 
-    public ShuffledClassOrder(IMessageSink diagnostics) => _diagnostics = diagnostics;
+    public ShuffledClassOrder(IMessageSink diagnostics)
+    {
+        _diagnostics = diagnostics;
+        ThreadPoolWarmUp.Init();
+    }
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
     {

@@ -1,8 +1,7 @@
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
-using Skyfarer.Raylib;
 
-namespace Skyfarer.Game.Tests;
+namespace Skyfarer.Raylib.Tests;
 
 /// <summary>
 /// The window keeps a 3D picture between redraws only when every rendering camera allows it and the

@@ -1,6 +1,4 @@
-using Skyfarer.Raylib;
-
-namespace Skyfarer.Game.Tests;
+namespace Skyfarer.Raylib.Tests;
 
 public sealed class DisplayCheckTests
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
-using Skyfarer.Raylib;
 
-namespace Skyfarer.Game.Tests;
+namespace Skyfarer.Raylib.Tests;
 
 /// <summary>
 /// The window keeps a settled UI as a picture and skips what an opaque screen hides, so the frame's

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Skyfarer.Engine;
+
+namespace Skyfarer.Raylib;
+
+/// <summary>A billboard particle in world space.</summary>
+internal struct Billboard
+{
+    public Vector3 position;
+    public float size;
+    public Color color;
+}
