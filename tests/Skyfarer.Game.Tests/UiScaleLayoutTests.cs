@@ -161,7 +161,7 @@ public sealed class UiScaleLayoutTests
     [InlineData(5, 1, 6, "HelicopterControls")]
     public void Mission_hud_and_its_panels_fit_scaled(int season, int level, int plane, string controls)
     {
-        using var run = GameplaySceneTests.Start(season, level, plane);
+        using var run = GameplayRun.Start(season, level, plane);
         run.Step(2);
         var screens = new List<(string, (AdSize, AdPosition)[])>
         {
