@@ -120,6 +120,34 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
+    public void A_readiness_check_still_probing_when_its_host_goes_ends_before_the_host_is_gone()
+    {
+        // The check writes a probe into the data folder on a worker: a run that ends at once must not
+        // leave it writing there after the host (and the process's run) has returned.
+        // Twenty short runs: a host that did not wait would leave some check still probing.
+        string root = Path.Combine(Path.GetTempPath(), "skyfarer-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var unfinished = 0;
+            for (int i = 0; i < 20; i++)
+            {
+                Task<DependencyStatus> check;
+                using (GameHost.Nest(new HostOptions { DataDir = Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)), Time = _clock, LogToStandardError = false }))
+                {
+                    check = AnalyticsClient.CheckAndFixDependenciesAsync();
+                }
+                unfinished += check.IsCompleted ? 0 : 1;
+            }
+            Assert.Equal(0, unfinished);
+            Assert.Empty(Directory.EnumerateFiles(root, ".probe-*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void Names_with_quotes_cannot_break_the_json_line()
     {
         // The writer escapes; a name never gets that far, but the line format must hold for any text.

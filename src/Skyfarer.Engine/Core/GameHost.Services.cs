@@ -290,9 +290,19 @@ internal sealed class AdSettingsState
 /// <summary>What <see cref="AnalyticsClient"/> holds for one host.</summary>
 internal sealed class AnalyticsClientState : IDisposable
 {
-    // The host is going: what is buffered is written now (no later host would), and the flush timer stops.
+    // The host is going: a readiness check still probing its folder ends first (it writes there, and
+    // nothing may write into a data folder once its host is gone), what is buffered is written now (no
+    // later host would), and the flush timer stops.
     public void Dispose()
     {
+        try
+        {
+            _check?.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+            // A check that failed has nothing left to write.
+        }
         if (_folder != null)
         {
             AnalyticsClient.Flush();
