@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Skyfarer.Engine;
+using Skyfarer.Game;
 
 namespace Skyfarer;
 
@@ -70,6 +71,9 @@ internal sealed class GameSettings
 
     /// <summary>Fly a ghost of each mission level's best flight.</summary>
     public bool Ghosts { get; set; } = true;
+
+    /// <summary>The player's key and pad bindings ("bindings" in the file), over the defaults.</summary>
+    public ControlBindings Bindings { get; set; } = new();
 
     /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
     public AdSettings Ads { get; set; } = new();
@@ -142,6 +146,7 @@ internal sealed class GameSettings
         s.TouchPads = ReadBool(doc, "touchPads", s.TouchPads, report);
         s.Ghosts = ReadBool(doc, "ghosts", s.Ghosts, report);
         s.Ads = ReadAds(doc, report);
+        s.Bindings = ControlBindings.FromJson(Get(doc, "bindings"), report);
         return s;
     }
 
@@ -166,6 +171,7 @@ internal sealed class GameSettings
         doc["invertPitch"] = InvertPitch;
         doc["touchPads"] = TouchPads;
         doc["ghosts"] = Ghosts;
+        doc["bindings"] = Bindings.ToJson();
         AtomicFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         _document = doc;
     }

@@ -40,6 +40,7 @@ internal sealed class SettingsSync
         Bind(DesktopSettings.InvertPitch, _settings.InvertPitch, v => _settings.InvertPitch = v);
         Bind(DesktopSettings.TouchPads, _settings.TouchPads, v => _settings.TouchPads = v);
         Bind(DesktopSettings.Ghosts, _settings.Ghosts, v => _settings.Ghosts = v);
+        BindControls();
         if (_window != null)
         {
             var window = _window;
@@ -53,6 +54,27 @@ internal sealed class SettingsSync
             };
             window.FullscreenChanged += on => DesktopSettings.Fullscreen.Value = on;
             DesktopSettings.PauseOnFocusLoss.Changed += on => window.PauseOnFocusLoss = on;
+        }
+    }
+
+    // The bindings are one object with a Changed event: the file keeps a copy of them as they change.
+    private void BindControls()
+    {
+        var bindings = Controls.Bindings;
+        bindings.CopyFrom(_settings.Bindings);
+        bindings.Changed += () =>
+        {
+            var copy = new ControlBindings();
+            copy.CopyFrom(bindings);
+            _settings.Bindings = copy;
+            _dirty = true;
+        };
+        if (_window != null)
+        {
+            var window = _window;
+            Action keys = () => window.FullscreenKeys = bindings.Keys(ControlAction.Fullscreen).ToArray();
+            keys();
+            bindings.Changed += keys;
         }
     }
 

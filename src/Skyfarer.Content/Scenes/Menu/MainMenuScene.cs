@@ -496,7 +496,8 @@ public static class MainMenuScene
         Text("Desktop", card, "Saved on this computer", 24f, UiRect.TopLeft, new Vector2(520f, -100f), new Vector2(440f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
         var desktop = layer.sceneObject.AddComponent<DesktopSettingsPanel>();
         float y = -144f;
-        desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen (F11)", new Vector2(520f, y), 440f);
+        desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen", new Vector2(520f, y), 440f);
+        KeyHint.On(desktop.fullscreen.sceneObject.transform.parent!.sceneObject.GetComponentInChildren<TextLabel>()!, "Fullscreen ({key:fullscreen})");
         desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 52f), 440f, 1f);
         desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 52f), 440f, 1f);
         desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 52f), 440f, 1f);
