@@ -155,6 +155,7 @@ public sealed class ControlsScreen : Behaviour
         Pending = null;
         Bind(p.slot, p.key, p.pad, swap: true);
         prompt?.SetActive(false);
+        Refresh();
         Focus(p.slot);
     }
 
@@ -167,8 +168,8 @@ public sealed class ControlsScreen : Behaviour
         }
         Pending = null;
         prompt?.SetActive(false);
-        Focus(p.slot);
         Refresh();
+        Focus(p.slot);
     }
 
     public override void Update()
@@ -372,6 +373,8 @@ public sealed class ControlsScreen : Behaviour
             bool waiting = s == Waiting;
             string text = s.IsPad ? b.Pad(s.action).Shown : KeyNames.Shown(b.Key(s.action, s.keySlot));
             s.label.text = waiting ? "press…" : text.Length == 0 ? "—" : text;
+            // While the swap question is up, the focus moves between its two answers only.
+            s.button.navigable = Pending == null;
             s.button.normalColor = waiting ? waitingColor : slotColor;
             // Focused, it shows as waiting too, not as the ordinary highlight.
             s.button.highlightedColor = waiting ? waitingColor : Color.Lerp(slotColor, Color.white, 0.18f);
