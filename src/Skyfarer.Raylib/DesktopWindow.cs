@@ -130,6 +130,9 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     /// <summary>Raised when the fullscreen keys or Alt+Enter toggle fullscreen.</summary>
     public event Action<bool>? FullscreenChanged;
 
+    /// <summary>The pad button that is the back key (the player's pause / back binding; none for a stick).</summary>
+    public PadButton? BackPadButton { get; set; } = PadButton.East;
+
     /// <summary>The keys that toggle fullscreen (the player's binding); Alt+Enter always does.</summary>
     public Key[] FullscreenKeys { get; set; } = { Key.F11 };
 
@@ -333,7 +336,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         // Triggers rest at -1 and read 0–1 in the engine.
         raw.PadAxes[(int)PadAxis.LeftTrigger] = axes > 4 ? (Rl.GetGamepadAxisMovement(pad, Ra.LeftTrigger) + 1f) / 2f : 0f;
         raw.PadAxes[(int)PadAxis.RightTrigger] = axes > 5 ? (Rl.GetGamepadAxisMovement(pad, Ra.RightTrigger) + 1f) / 2f : 0f;
-        bool east = raw.PadButtons[(int)PadButton.East];
+        bool east = BackPadButton is PadButton back && raw.PadButtons[(int)back];
         if (east && !_eastWasDown)
         {
             raw.Back = true;

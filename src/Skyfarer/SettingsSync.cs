@@ -72,7 +72,11 @@ internal sealed class SettingsSync
         if (_window != null)
         {
             var window = _window;
-            Action keys = () => window.FullscreenKeys = bindings.Keys(ControlAction.Fullscreen).ToArray();
+            Action keys = () =>
+            {
+                window.FullscreenKeys = bindings.Keys(ControlAction.Fullscreen).ToArray();
+                window.BackPadButton = bindings.Pad(ControlAction.Pause).button;
+            };
             keys();
             bindings.Changed += keys;
         }

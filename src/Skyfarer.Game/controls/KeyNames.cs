@@ -42,7 +42,14 @@ public static class KeyNames
         _ => k.ToString(),
     };
 
-    /// <summary>Reads an engine key name in any letter case (a digit alone is the number key); "" is none.</summary>
+    // The short names a script takes too.
+    private static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Esc"] = Key.Escape, ["Left"] = Key.LeftArrow, ["Right"] = Key.RightArrow, ["Up"] = Key.UpArrow, ["Down"] = Key.DownArrow,
+        ["Shift"] = Key.LeftShift, ["Ctrl"] = Key.LeftControl, ["Alt"] = Key.LeftAlt,
+    };
+
+    /// <summary>Reads an engine key name in any letter case (a digit alone is the number key, Up and the like the arrows); "" is none.</summary>
     public static bool TryParse(string text, out Key key)
     {
         key = Key.None;
@@ -53,6 +60,10 @@ public static class KeyNames
         if (text.Length == 1 && char.IsAsciiDigit(text[0]))
         {
             key = Key.Alpha0 + (text[0] - '0');
+            return true;
+        }
+        if (Aliases.TryGetValue(text, out key))
+        {
             return true;
         }
         return Enum.TryParse(text, true, out key) && key != Key.Count && key != Key.None && !int.TryParse(text, out _);
