@@ -36,13 +36,19 @@ internal static class ControlsScreenUi
         return new[] { first, second };
     }
 
-    /// <summary>Builds the hidden screen; <paramref name="firstPage"/> is the tab a portrait screen opens on.</summary>
-    public static ControlsScreen Build(bool portrait, int firstPage = 0, string name = "Controls Canvas")
+    /// <summary>
+    /// Builds the hidden screen; <paramref name="firstPage"/> is the tab a portrait screen opens on, and
+    /// the banner is the one of the screen under it, put back when it closes.
+    /// </summary>
+    public static ControlsScreen Build(bool portrait, AdSize bannerSize, AdPosition bannerPosition, int firstPage = 0, string name = "Controls Canvas")
     {
         var l = portrait ? Tall : Wide;
         var canvas = Canvas.Create(name, 10);
         var (layer, card) = Modal("Controls Screen", canvas.rect, l.card, new Vector2(0f, l.offsetY));
         var screen = layer.sceneObject.AddComponent<ControlsScreen>();
+        var banner = layer.sceneObject.AddComponent<ControlsBanner>();
+        banner.size = bannerSize;
+        banner.position = bannerPosition;
         screen.firstPage = firstPage;
         screen.slotColor = MenuStyle.Secondary;
         screen.waitingColor = MenuStyle.AccentDark;
@@ -66,7 +72,7 @@ internal static class ControlsScreenUi
                 parent = page;
                 int index = c;
                 string tab = c == 0 ? "Plane" : "Helicopter, fighter, all";
-                var t = Button("Tab " + c, card, tab, null, UiRect.TopLeft, new Vector2(l.columnX + c * 322f, -138f), new Vector2(c == 0 ? 310f : 334f, 60f), ButtonKind.Secondary, () => screen.ShowPage(index), 24f);
+                var t = Button("Tab " + c, card, tab, null, UiRect.TopLeft, new Vector2(l.columnX + c * 328f, -138f), new Vector2(316f, 60f), ButtonKind.Secondary, () => screen.ShowPage(index), 24f);
                 screen.tabs.Add(t);
             }
             float x = l.columnX + c * l.columnStep;

@@ -505,16 +505,19 @@ public static class MainMenuScene
         desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
         desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
         desktop.ghosts = Toggle("Ghosts", card, "Ghost of your best flight", new Vector2(40f, -352f), 420f);
-        ControlsButton(card, new Vector2(40f, -424f), new Vector2(420f, 64f), ControlsScreenUi.Build(portrait: false));
+        ControlsButton(card, new Vector2(40f, -424f), new Vector2(420f, 64f), ControlsScreenUi.Build(portrait: false, AdSize.Banner, AdPosition.TopRight));
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }
 
     /// <summary>The way to the Controls screen; the focus comes back to it when the screen closes.</summary>
-    internal static Button ControlsButton(UiRect parent, Vector2 position, Vector2 size, ControlsScreen screen, Vector2? anchor = null, Vector2? pivot = null)
+    internal static Button ControlsButton(UiRect parent, Vector2 position, Vector2 size, ControlsScreen screen)
+        => OpensControls(Button("Controls", parent, "Controls", MenuIcons.Gear, UiRect.TopLeft, position, size, ButtonKind.Secondary, () => { }, 26f), screen);
+
+    /// <summary>Makes a button open the Controls screen, and take the focus back when it closes.</summary>
+    internal static Button OpensControls(Button b, ControlsScreen screen)
     {
-        Button? b = null;
-        b = Button("Controls", parent, "Controls", MenuIcons.Gear, anchor ?? UiRect.TopLeft, position, size, ButtonKind.Secondary, screen.Open, 26f, pivot);
+        b.onClick.AddListener(screen.Open);
         screen.closed = () =>
         {
             if (UiSystem.Focused != null || Skyfarer.Game.Controls.UsingPad)
