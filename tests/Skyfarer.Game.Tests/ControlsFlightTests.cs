@@ -94,4 +94,55 @@ public sealed class ControlsFlightTests
         run.Step(2, Dt);
         Assert.Equal("Pull back (S) to lift off!", Shown(run, "HintTakeOff"));
     }
+
+    [Fact]
+    public void Pause_rebound_to_P_pauses_the_mission_and_Escape_still_goes_back()
+    {
+        using var run = GameplaySceneTests.Start(0, 0, 0);
+        Controls.Bindings.SetKey(ControlAction.Pause, 0, Key.P);
+        Assert.True(run.Run.StepUntil(() => Named(run, "FlightControls").activeInHierarchy, 60 * 20, Dt));
+        run.Run.Tap(Key.R);
+        run.Step(2, Dt);
+        var pause = UIHandler.UI_Handler!.PausePanel!;
+        run.Run.Tap(Key.P);
+        run.Step(2, Dt);
+        Assert.True(pause.activeSelf, "P did not pause");
+        // The pause shows an interstitial; the back key would close it first.
+        if (run.Run.StepUntil(() => AdNetwork.WaitForEvents() && AdNetwork.ShowingAd != null, 120, Dt))
+        {
+            run.Step(70, Dt);
+            Assert.True(AdNetwork.CloseShowingAd());
+            AdNetwork.WaitForEvents();
+            run.Step(2, Dt);
+        }
+        Assert.True(pause.activeSelf);
+        run.Run.Back();
+        run.Step(1, Dt);
+        Assert.False(pause.activeSelf, "Escape did not resume");
+    }
+
+    [Theory]
+    // Pitch's pad inputs split: pitch down on the right stick pushed up, pitch up on the south button.
+    [InlineData(PadAxis.RightY, 0.8f, null, 1f)]
+    [InlineData(PadAxis.RightY, -0.8f, null, 0f)]
+    [InlineData(PadAxis.LeftY, 0.8f, null, 0f)]
+    [InlineData(PadAxis.RightY, 0f, PadButton.South, -1f)]
+    public void Pad_inputs_rebound_one_way_each_feed_the_pitch_axis(PadAxis axis, float value, PadButton? button, float pitch)
+    {
+        using var run = new HeadlessRunner();
+        run.Build(() => new SceneObject("Nothing"));
+        Controls.Bindings.SetPad(ControlAction.PitchDown, PadInput.Stick(PadAxis.RightY, true));
+        Controls.Bindings.SetPad(ControlAction.PitchUp, PadInput.Of(PadButton.South), swap: true);
+        run.PadAxisTo(axis, value);
+        if (button is PadButton b)
+        {
+            run.PadDown(b);
+        }
+        run.Step(2, Dt);
+        TouchControls.deadZone = 0.1f;
+        float expected = pitch == 1f ? TouchControls.ApplyDeadZone(0.8f) : pitch;
+        Assert.Equal(expected, TouchControls.GetAxisRaw("Vertical"), 4);
+        // South was the brake's: the swap gave the brake pitch up's old stick direction.
+        Assert.Equal(PadInput.Stick(PadAxis.LeftY, false), Controls.Bindings.Pad(ControlAction.Brake));
+    }
 }
