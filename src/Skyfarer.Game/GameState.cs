@@ -39,6 +39,7 @@ public sealed class GameState : IDisposable
     private MonetisationSetupState? _monetisationSetup;
     private FighterMenuState? _fighterMenu;
     private FighterChallengeState? _fighterChallenge;
+    private ControlsState? _controls;
 
     /// <summary>The running host's the game state; throws, naming what was touched, when no host runs.</summary>
     internal static GameState For(Type touched) => GameHost.Running(touched).StateOf(static () => new GameState());
@@ -126,6 +127,9 @@ public sealed class GameState : IDisposable
 
     /// <summary>The state behind <see cref="FighterChallenge"/> (fighter/FighterChallenge.cs).</summary>
     internal FighterChallengeState FighterChallenge => _fighterChallenge ?? LazyInitializer.EnsureInitialized(ref _fighterChallenge, ref _gate, static () => new FighterChallengeState());
+
+    /// <summary>The state behind <see cref="Controls"/> (controls/Controls.cs).</summary>
+    internal ControlsState Controls => _controls ?? LazyInitializer.EnsureInitialized(ref _controls, ref _gate, static () => new ControlsState());
 
     public void Dispose()
     {

@@ -127,8 +127,14 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     /// <summary>Raised with false when the window is minimised and true when it is restored.</summary>
     public event Action<bool>? ForegroundChanged;
 
-    /// <summary>Raised when F11 or Alt+Enter toggles fullscreen.</summary>
+    /// <summary>Raised when the fullscreen keys or Alt+Enter toggle fullscreen.</summary>
     public event Action<bool>? FullscreenChanged;
+
+    /// <summary>The pad button that is the back key (the player's pause / back binding; none for a stick).</summary>
+    public PadButton? BackPadButton { get; set; } = PadButton.East;
+
+    /// <summary>The keys that toggle fullscreen (the player's binding); Alt+Enter always does.</summary>
+    public Key[] FullscreenKeys { get; set; } = { Key.F11 };
 
     /// <summary>Whether the window is borderless fullscreen.</summary>
     public bool IsFullscreen => Rl.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
@@ -205,7 +211,12 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     private void HandleWindowKeys()
     {
         bool alt = Rl.IsKeyDown(Rk.LeftAlt) || Rl.IsKeyDown(Rk.RightAlt);
-        if (Rl.IsKeyPressed(Rk.F11) || (alt && Rl.IsKeyPressed(Rk.Enter)))
+        bool bound = false;
+        foreach (var k in FullscreenKeys)
+        {
+            bound |= k != Key.None && Rl.IsKeyPressed(KeyMap.ToRaylib[(int)k]);
+        }
+        if (bound || (alt && Rl.IsKeyPressed(Rk.Enter)))
         {
             ToggleFullscreen();
             FullscreenChanged?.Invoke(IsFullscreen);
@@ -325,7 +336,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         // Triggers rest at -1 and read 0–1 in the engine.
         raw.PadAxes[(int)PadAxis.LeftTrigger] = axes > 4 ? (Rl.GetGamepadAxisMovement(pad, Ra.LeftTrigger) + 1f) / 2f : 0f;
         raw.PadAxes[(int)PadAxis.RightTrigger] = axes > 5 ? (Rl.GetGamepadAxisMovement(pad, Ra.RightTrigger) + 1f) / 2f : 0f;
-        bool east = raw.PadButtons[(int)PadButton.East];
+        bool east = BackPadButton is PadButton back && raw.PadButtons[(int)back];
         if (east && !_eastWasDown)
         {
             raw.Back = true;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Skyfarer.Engine;
+using Skyfarer.Game;
 
 namespace Skyfarer;
 
@@ -77,6 +78,9 @@ internal sealed class GameSettings
     /// <summary>Colours told apart with any colour vision (Okabe–Ito).</summary>
     public bool ColourBlind { get; set; }
 
+    /// <summary>The player's key and pad bindings ("bindings" in the file), over the defaults.</summary>
+    public ControlBindings Bindings { get; set; } = new();
+
     /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
     public AdSettings Ads { get; set; } = new();
 
@@ -150,6 +154,7 @@ internal sealed class GameSettings
         s.UiScale = ReadFloat(doc, "uiScale", s.UiScale, Screen.MinUiScale, Screen.MaxUiScale, report);
         s.ColourBlind = ReadBool(doc, "colourBlind", s.ColourBlind, report);
         s.Ads = ReadAds(doc, report);
+        s.Bindings = ControlBindings.FromJson(Get(doc, "bindings"), report);
         return s;
     }
 
@@ -176,6 +181,8 @@ internal sealed class GameSettings
         doc["ghosts"] = Ghosts;
         doc["uiScale"] = Round(UiScale);
         doc["colourBlind"] = ColourBlind;
+
+        doc["bindings"] = Bindings.ToJson();
         AtomicFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         _document = doc;
     }

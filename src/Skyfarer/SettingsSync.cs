@@ -42,6 +42,7 @@ internal sealed class SettingsSync
         Bind(DesktopSettings.Ghosts, _settings.Ghosts, v => _settings.Ghosts = v);
         Bind(DesktopSettings.UiScale, _settings.UiScale, v => _settings.UiScale = v);
         Bind(DesktopSettings.ColourBlind, _settings.ColourBlind, v => _settings.ColourBlind = v);
+        BindControls();
         if (_window != null)
         {
             var window = _window;
@@ -55,6 +56,31 @@ internal sealed class SettingsSync
             };
             window.FullscreenChanged += on => DesktopSettings.Fullscreen.Value = on;
             DesktopSettings.PauseOnFocusLoss.Changed += on => window.PauseOnFocusLoss = on;
+        }
+    }
+
+    // The bindings are one object with a Changed event: the file keeps a copy of them as they change.
+    private void BindControls()
+    {
+        var bindings = Controls.Bindings;
+        bindings.CopyFrom(_settings.Bindings);
+        bindings.Changed += () =>
+        {
+            var copy = new ControlBindings();
+            copy.CopyFrom(bindings);
+            _settings.Bindings = copy;
+            _dirty = true;
+        };
+        if (_window != null)
+        {
+            var window = _window;
+            Action keys = () =>
+            {
+                window.FullscreenKeys = bindings.Keys(ControlAction.Fullscreen).ToArray();
+                window.BackPadButton = bindings.Pad(ControlAction.Pause).button;
+            };
+            keys();
+            bindings.Changed += keys;
         }
     }
 

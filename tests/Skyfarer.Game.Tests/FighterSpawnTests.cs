@@ -257,6 +257,28 @@ public class FighterSpawnTests : FighterFixture
     }
 
     [Theory]
+    // Fly up rebound to I: I moves the point up the screen and W no longer does; the stick pushed up moves it up too.
+    [InlineData(Key.I, 0f, 1)]
+    [InlineData(Key.W, 0f, 0)]
+    [InlineData(Key.None, 0.8f, 1)]
+    [InlineData(Key.None, -0.8f, -1)]
+    public void The_fighters_movement_follows_its_bindings(Key held, float stickY, int way)
+    {
+        BuildArena(_ => new SceneObject("Keys").AddComponent<FighterDesktopControls>());
+        Controls.Bindings.SetKey(ControlAction.FighterUp, 0, Key.I);
+        Controls.Bindings.SetKey(ControlAction.FighterUp, 1, Key.None);
+        CameraControllerFighter.touchPoint = new Vector3(0, 0, 30);
+        float before = Camera.main!.WorldToViewportPoint(CameraControllerFighter.touchPoint).Y;
+        if (held != Key.None)
+        {
+            Run.KeyDown(held);
+        }
+        Run.PadAxisTo(PadAxis.LeftY, stickY).Step(20);
+        float moved = Camera.main!.WorldToViewportPoint(CameraControllerFighter.touchPoint).Y - before;
+        Assert.Equal(way, Math.Abs(moved) < 1e-4f ? 0 : Math.Sign(moved));
+    }
+
+    [Theory]
     // The direction it faces at first, the presses, and the triggers fired.
     [InlineData(RotationStates.left, "left,left", "")]
     [InlineData(RotationStates.left, "right,right,left", "Right,Left")]

@@ -87,7 +87,7 @@ public static class FighterHud
         var restart = CardButton(pauseCard, "Restart", "RESTART", -260);
         restart.SelectedButtonType = ButtonType.LoadedLevel;
         CardButton(pauseCard, "Mainmenu", "MAIN MENU", -370);
-        Label(Rect("Hint", pauseCard).Anchor(UiRect.BottomCenter, new Vector2(0, 18), new Vector2(400, 30), new Vector2(0.5f, 0f)), "Text", "Esc to resume", 18, HudStyle.Muted);
+        KeyHint.On(Label(Rect("Hint", pauseCard).Anchor(UiRect.BottomCenter, new Vector2(0, 18), new Vector2(400, 30), new Vector2(0.5f, 0f)), "Text", "", 18, HudStyle.Muted), "{pause} to resume");
         pause.sceneObject.SetActive(false);
 
         // ---- the game-end screen: the score card
@@ -137,16 +137,17 @@ public static class FighterHud
         {
             "Hold the left mouse button and drag:",
             "your plane follows just ahead of it.",
-            "Or steer with WASD, the arrow keys",
-            "or the gamepad's left stick.",
+            "Or steer with {fighterMove}",
+            "(keys and pad: Controls, in the menu).",
             "Your guns fire on their own.",
             "Shoot planes down for points and coins.",
             "Catch health, shields, coins and guns.",
-            "Esc pauses the game.",
+            "{pause} pauses the game.",
         };
         for (int i = 0; i < lines.Length; i++)
         {
-            Label(Rect("Line" + i, tcard).Anchor(UiRect.TopCenter, new Vector2(0, -118 - i * 56), new Vector2(560, 50), new Vector2(0.5f, 1f)), "Text", lines[i], i % 2 == 0 ? 26 : 24, i % 2 == 0 ? HudStyle.Text : HudStyle.Muted);
+            var line = Label(Rect("Line" + i, tcard).Anchor(UiRect.TopCenter, new Vector2(0, -118 - i * 56), new Vector2(560, 50), new Vector2(0.5f, 1f)), "Text", lines[i], i % 2 == 0 ? 26 : 24, i % 2 == 0 ? HudStyle.Text : HudStyle.Muted);
+            KeyHint.On(line, lines[i]);
         }
         var starter = tut.sceneObject.AddComponent<GameStarter>();
         Button(tcard, "StartButton", "START", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(360, 96), starter.startGame, primary: true, fontSize: 34);

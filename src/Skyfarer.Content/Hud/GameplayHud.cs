@@ -88,13 +88,13 @@ public static class GameplayHud
         // Steering pads: a diamond for pitch and roll, a pair below for the rudder.
         var pads = Rect("SteeringPads", controls).Anchor(UiRect.BottomLeft, new Vector2(30, 30), new Vector2(300, 300));
         Panel(pads, new Color(0.06f, 0.09f, 0.14f, 0.35f), 150f, outline: false);
-        AxisPad(pads, "PitchDown", "W", "Vertical", 1f, new Vector2(0, 95));
-        AxisPad(pads, "PitchUp", "S", "Vertical", -1f, new Vector2(0, -95));
-        AxisPad(pads, "RollLeft", "A", "Horizontal", -1f, new Vector2(-95, 0));
-        AxisPad(pads, "RollRight", "D", "Horizontal", 1f, new Vector2(95, 0));
+        AxisPad(pads, "PitchDown", "{key:pitchDown}", "Vertical", 1f, new Vector2(0, 95));
+        AxisPad(pads, "PitchUp", "{key:pitchUp}", "Vertical", -1f, new Vector2(0, -95));
+        AxisPad(pads, "RollLeft", "{key:rollLeft}", "Horizontal", -1f, new Vector2(-95, 0));
+        AxisPad(pads, "RollRight", "{key:rollRight}", "Horizontal", 1f, new Vector2(95, 0));
         var rudder = Rect("RudderPads", controls).Anchor(UiRect.BottomCenter, new Vector2(0, 30), new Vector2(240, 80), new Vector2(0.5f, 0f));
-        AxisPad(rudder, "RudderLeft", "Q", "Rudder", -1f, new Vector2(-60, 0), 76f);
-        AxisPad(rudder, "RudderRight", "E", "Rudder", 1f, new Vector2(60, 0), 76f);
+        AxisPad(rudder, "RudderLeft", "{key:rudderLeft}", "Rudder", -1f, new Vector2(-60, 0), 76f);
+        AxisPad(rudder, "RudderRight", "{key:rudderRight}", "Rudder", 1f, new Vector2(60, 0), 76f);
 
         // The throttle lever: push it up to open the throttle.
         var lever = Rect("ThrottleLever", controls).Anchor(UiRect.BottomRight, new Vector2(-40, 40), new Vector2(96, 300));
@@ -104,12 +104,13 @@ public static class GameplayHud
         var throttleLever = MakeSlider(track, SliderDirection.BottomToTop, 0f, 1f, interactable: true);
 
         // The fire button of strike levels, low beside the lever; the levels that need it show it.
-        var fire = Button(controls, "FireButton", "FIRE\n(X)", UiRect.BottomRight, new Vector2(-225, 110), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
+        var fire = Button(controls, "FireButton", "FIRE\n({fire})", UiRect.BottomRight, new Vector2(-225, 110), new Vector2(130, 130), () => gameplay().OnMissile(), primary: true, fontSize: 28);
+        KeyHint.On(fire.sceneObject.GetComponentInChildren<TextLabel>()!, "FIRE\n({fire})");
         fire.sceneObject.SetActive(false);
 
         // First-level hints, the too-high warning.
-        var hint0 = Hint(controls, "HintThrottle", "Push the throttle lever up (or press R) to start rolling");
-        var hint1 = Hint(controls, "HintTakeOff", "Pull back (S) to lift off!");
+        var hint0 = Hint(controls, "HintThrottle", "Push the throttle lever up (or press {throttleUp}) to start rolling");
+        var hint1 = Hint(controls, "HintTakeOff", "Pull back ({pitchUp}) to lift off!");
         var alert = Rect("AlertImage", controls).Anchor(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(560, 70), new Vector2(0.5f, 0.5f));
         Panel(alert, HudStyle.Danger.WithAlpha(0.85f), 14f);
         Label(alert, "Text", "TOO HIGH! Heading back...", 30, HudStyle.Text, bold: true);
@@ -234,7 +235,7 @@ public static class GameplayHud
     {
         var r = Rect(name, parent).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(660, 60), new Vector2(0.5f, 0.5f));
         Panel(r, HudStyle.Accent.WithAlpha(0.92f), 30f);
-        Label(r, "Text", text, 24, HudStyle.PanelSolid, bold: true);
+        KeyHint.On(Label(r, "Text", text, 24, HudStyle.PanelSolid, bold: true), text);
         r.sceneObject.SetActive(false);
         return r.sceneObject;
     }

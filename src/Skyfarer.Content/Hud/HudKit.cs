@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfarer.Engine;
+using Skyfarer.Game;
 
 namespace Skyfarer.Content.Hud;
 
@@ -72,7 +73,7 @@ public static class HudKit
         var v = r.sceneObject.AddComponent<VirtualAxis>();
         v.axisName = axis;
         v.value = value;
-        Label(r, "Glyph", glyph, size * 0.42f, HudStyle.Text, bold: true);
+        KeyHint.On(Label(r, "Glyph", glyph, size * 0.42f, HudStyle.Text, bold: true), glyph);
         return v;
     }
 }

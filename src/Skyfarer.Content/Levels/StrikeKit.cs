@@ -18,9 +18,6 @@ public static class StrikeKit
     public const float CrateSize = 2.4f;
     public const float CrateMass = 8f;
 
-    /// <summary>Key that fires, besides the on-screen button (F is the throttle's).</summary>
-    public const Key FireKey = FireKeyBinding.DefaultKey;
-
     private static AudioClip[]? s_blastSounds;
 
     /// <summary>

@@ -105,21 +105,28 @@ public static class HelicopterRig
         return r;
     }
 
-    /// <summary>One on-screen button of the layout: where it sits (from the given corner) and the key it holds.</summary>
-    public readonly record struct ControlButton(string name, string label, Key key, Vector2 anchor, Vector2 position);
+    /// <summary>
+    /// One on-screen button of the layout: where it sits (from the given corner), the action whose
+    /// key it holds (or a fixed key), and its label, in which "{key}" is that key's name.
+    /// </summary>
+    public readonly record struct ControlButton(string name, string label, ControlAction? action, Key key, Vector2 anchor, Vector2 position)
+    {
+        /// <summary>The key it holds with the bindings in force.</summary>
+        public Key Bound => action is ControlAction a ? Controls.Bindings.Key(a) : key;
+    }
 
     /// <summary>The layout: tilt pad at the left, engine and turn keys at the right, music at the top.</summary>
     public static readonly ControlButton[] Buttons =
     {
-        new("ForwardButton", "W\nFWD", Key.W, UiRect.BottomLeft, new Vector2(140f, 250f)),
-        new("BackButton", "S\nBACK", Key.S, UiRect.BottomLeft, new Vector2(140f, 30f)),
-        new("LeftButton", "A\nLEFT", Key.A, UiRect.BottomLeft, new Vector2(30f, 140f)),
-        new("RightButton", "D\nRIGHT", Key.D, UiRect.BottomLeft, new Vector2(250f, 140f)),
-        new("SpeedUpButton", "SPACE\nUP", Key.Space, UiRect.BottomRight, new Vector2(-40f, 250f)),
-        new("SpeedDownButton", "C\nDOWN", Key.C, UiRect.BottomRight, new Vector2(-40f, 140f)),
-        new("TurnLeftButton", "Q\nTURN", Key.Q, UiRect.BottomRight, new Vector2(-260f, 30f)),
-        new("TurnRightButton", "E\nTURN", Key.E, UiRect.BottomRight, new Vector2(-150f, 30f)),
-        new("MusicButton", "M\nMUSIC", Key.M, UiRect.TopRight, new Vector2(-100f, -78f)),
+        new("ForwardButton", "{key}\nFWD", ControlAction.PitchDown, Key.W, UiRect.BottomLeft, new Vector2(140f, 250f)),
+        new("BackButton", "{key}\nBACK", ControlAction.PitchUp, Key.S, UiRect.BottomLeft, new Vector2(140f, 30f)),
+        new("LeftButton", "{key}\nLEFT", ControlAction.RollLeft, Key.A, UiRect.BottomLeft, new Vector2(30f, 140f)),
+        new("RightButton", "{key}\nRIGHT", ControlAction.RollRight, Key.D, UiRect.BottomLeft, new Vector2(250f, 140f)),
+        new("SpeedUpButton", "{key}\nUP", ControlAction.HeliUp, Key.Space, UiRect.BottomRight, new Vector2(-40f, 250f)),
+        new("SpeedDownButton", "{key}\nDOWN", ControlAction.HeliDown, Key.C, UiRect.BottomRight, new Vector2(-40f, 140f)),
+        new("TurnLeftButton", "{key}\nTURN", ControlAction.RudderLeft, Key.Q, UiRect.BottomRight, new Vector2(-260f, 30f)),
+        new("TurnRightButton", "{key}\nTURN", ControlAction.RudderRight, Key.E, UiRect.BottomRight, new Vector2(-150f, 30f)),
+        new("MusicButton", "{key}\nMUSIC", null, Key.M, UiRect.TopRight, new Vector2(-100f, -78f)),
     };
 
     /// <summary>Size of a layout button, in reference pixels.</summary>
@@ -136,6 +143,17 @@ public static class HelicopterRig
         root.sceneObject.tag = "helicopterController";
         var panel = root.sceneObject.AddComponent<ControlPanel>();
         panel.MusicSound = music;
+        // The helicopter flies on the first key of the plane's pitch, roll and rudder actions and of its engine actions.
+        var keys = Controls.Bindings;
+        panel.SpeedUp = keys.Key(ControlAction.HeliUp);
+        panel.SpeedDown = keys.Key(ControlAction.HeliDown);
+        panel.Forward = keys.Key(ControlAction.PitchDown);
+        panel.Back = keys.Key(ControlAction.PitchUp);
+        panel.Left = keys.Key(ControlAction.RollLeft);
+        panel.Right = keys.Key(ControlAction.RollRight);
+        panel.TurnLeft = keys.Key(ControlAction.RudderLeft);
+        panel.TurnRight = keys.Key(ControlAction.RudderRight);
+        panel.keyCodes = new[] { panel.SpeedUp, panel.SpeedDown, panel.Forward, panel.Back, panel.Left, panel.Right, panel.TurnLeft, panel.TurnRight };
         foreach (var b in Buttons)
         {
             var r = UiRect.Create(b.name, root).Anchor(b.anchor, b.position, ButtonSize);
@@ -144,10 +162,11 @@ public static class HelicopterRig
             bg.cornerRadius = 18f;
             bg.outlineColor = new Color(1f, 1f, 1f, 0.7f);
             bg.outlineWidth = 2f;
-            r.sceneObject.AddComponent<VirtualButton>().key = b.key;
+            var key = b.Bound;
+            r.sceneObject.AddComponent<VirtualButton>().key = key;
             var label = UiRect.Create("Label", r).Stretch();
             var text = label.sceneObject.AddComponent<TextLabel>();
-            text.text = b.label;
+            text.text = b.label.Replace("{key}", KeyNames.Shown(key).ToUpperInvariant(), StringComparison.Ordinal);
             text.fontSize = 20f;
             text.bold = true;
             text.color = Color.white;

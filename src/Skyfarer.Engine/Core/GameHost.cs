@@ -191,6 +191,7 @@ public sealed partial class GameHost : IDisposable
         ApplyPendingLoad();
         MainThread.Drain();
         AdvanceClock(realDeltaSeconds);
+        Input.NoteDevice();
         RunStarts();
         RunFixedSteps();
         foreach (var s in _systems)

@@ -196,6 +196,34 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Clicks at a point given from the top-left (as UI rectangles are).</summary>
     public HeadlessRunner ClickTopLeft(float x, float y) => Click(x, Platform.Height - y);
 
+    /// <summary>Holds a pad button from the next frame on (the pad is connected from then).</summary>
+    public HeadlessRunner PadDown(PadButton button)
+    {
+        _padUsed = true;
+        _padHeld.Add(button);
+        return this;
+    }
+
+    /// <summary>Releases a pad button from the next frame on.</summary>
+    public HeadlessRunner PadUp(PadButton button)
+    {
+        _padHeld.Remove(button);
+        return this;
+    }
+
+    /// <summary>Sets a pad axis from the next frame on.</summary>
+    public HeadlessRunner PadAxisTo(PadAxis axis, float value)
+    {
+        _padUsed = true;
+        _padAxes[(int)axis] = value;
+        return this;
+    }
+
+    // Only a run that used the pad methods sets the pad, so other drivers of this runner keep theirs.
+    private bool _padUsed;
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly float[] _padAxes = new float[(int)PadAxis.Count];
+
     /// <summary>Presses the back key for the next frame.</summary>
     public HeadlessRunner Back()
     {
@@ -227,6 +255,18 @@ public sealed class HeadlessRunner : IDisposable
             input.SetMouseButton(b, _mouseHeld.Contains(b));
         }
         _touch.Feed(input, _pointerDown, _pointer);
+        if (_padUsed)
+        {
+            input.padConnected = true;
+            for (var b = PadButton.South; b < PadButton.Count; b++)
+            {
+                input.SetPadButton(b, _padHeld.Contains(b));
+            }
+            for (var a = PadAxis.LeftX; a < PadAxis.Count; a++)
+            {
+                input.SetPadAxis(a, _padAxes[(int)a]);
+            }
+        }
         if (_back)
         {
             input.backPressed = true;

@@ -38,6 +38,35 @@ public sealed class InputState
     /// <summary>Touches of this frame.</summary>
     public IReadOnlyList<Touch> touches => _touches;
 
+    /// <summary>The device the player last pressed something on; hints name its buttons.</summary>
+    public InputDevice lastDevice { get; set; }
+
+    /// <summary>Notes which device this frame's presses came from (the host calls it once the driver has filled the frame).</summary>
+    public void NoteDevice()
+    {
+        for (int i = 0; i < _padDown.Length; i++)
+        {
+            if (_padDown[i])
+            {
+                lastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        for (int i = 0; i < (int)PadAxis.LeftTrigger; i++)
+        {
+            // A resting stick drifts a little; a push is well past it.
+            if (MathF.Abs(_padAxes[i]) > 0.5f)
+            {
+                lastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        if (Array.IndexOf(_down, true) >= 0 || Array.IndexOf(_mouseDown, true) >= 0 || scroll != 0f || _touches.Any(t => t.phase == TouchPhase.Began))
+        {
+            lastDevice = InputDevice.Keyboard;
+        }
+    }
+
     /// <summary>Starts a new frame: this frame's presses and releases are cleared.</summary>
     public void BeginFrame()
     {
@@ -144,6 +173,16 @@ public sealed class InputState
         }
         held[i] = value;
     }
+}
+
+/// <summary>Where the player's input comes from.</summary>
+public enum InputDevice
+{
+    /// <summary>Keyboard, mouse or touch.</summary>
+    Keyboard,
+
+    /// <summary>A gamepad.</summary>
+    Gamepad,
 }
 
 /// <summary>This frame's input, for the game's scripts.</summary>

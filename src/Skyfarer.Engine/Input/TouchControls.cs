@@ -35,6 +35,12 @@ public sealed class AxisBinding
     /// <summary>Pad buttons that give +1.</summary>
     public PadButton[] padPositive { get; set; }
 
+    /// <summary>Stick directions that give -1 as far as they are pushed (a rebinding that splits a stick axis).</summary>
+    public PadHalf[] padNegativeHalves { get; set; } = Array.Empty<PadHalf>();
+
+    /// <summary>Stick directions that give +1 as far as they are pushed.</summary>
+    public PadHalf[] padPositiveHalves { get; set; } = Array.Empty<PadHalf>();
+
     /// <summary>Flips the axis's sign (every source, on-screen controls included).</summary>
     public bool invert { get; set; }
 
@@ -44,6 +50,9 @@ public sealed class AxisBinding
     /// <summary>Units per second it falls back to 0 when let go (0: at once).</summary>
     public float gravity { get; set; }
 }
+
+/// <summary>One direction of a pad axis: the stick pushed that way, read from 0 to 1.</summary>
+public readonly record struct PadHalf(PadAxis axis, bool positive);
 
 /// <summary>How a named button is fed: keys, pad buttons and any on-screen <see cref="VirtualButton"/> of that name.</summary>
 public sealed class ButtonBinding
@@ -203,6 +212,10 @@ public static class TouchControls
                 if (pad == 0f && b.padAxis is PadAxis a)
                 {
                     pad = ApplyDeadZone(input.GetPadAxis(a));
+                }
+                if (pad == 0f)
+                {
+                    pad = Halves(input, b.padPositiveHalves) - Halves(input, b.padNegativeHalves);
                 }
                 v = pad;
             }
@@ -445,6 +458,17 @@ public static class TouchControls
             }
         }
         return false;
+    }
+
+    private static float Halves(InputState input, PadHalf[] halves)
+    {
+        float most = 0f;
+        foreach (var h in halves)
+        {
+            float v = input.GetPadAxis(h.axis);
+            most = Math.Max(most, ApplyDeadZone(Math.Max(0f, h.positive ? v : -v)));
+        }
+        return most;
     }
 
     private static bool AnyPad(InputState input, PadButton[] buttons)

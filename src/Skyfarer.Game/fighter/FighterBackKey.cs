@@ -13,7 +13,7 @@ public class FighterBackKey : Behaviour
             h.HealthCount = 0f;
             h.CheckDeadOrAlive();
         }
-        if (!Input.backPressed && !Input.GetKeyDown(Key.Escape))
+        if (!Controls.BackPressed)
         {
             return;
         }

@@ -4,8 +4,9 @@ using Skyfarer.Engine;
 namespace Skyfarer.Game;
 
 /// <summary>
-/// The desktop's way to fly the fighter: WASD, the arrow keys or the gamepad's left stick move the touch
-/// point across the ground at a steady speed, inside the part of the ground the camera shows.
+/// The desktop's way to fly the fighter: the fighter's movement keys (WASD and the arrow keys by
+/// default) or their pad inputs (the left stick) move the touch point across the ground at a steady
+/// speed, inside the part of the ground the camera shows.
 /// </summary>
 public class FighterDesktopControls : Behaviour
 {
@@ -18,34 +19,9 @@ public class FighterDesktopControls : Behaviour
 
     public override void Update()
     {
-        float x = 0f, z = 0f;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.LeftArrow))
-        {
-            x -= 1f;
-        }
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.RightArrow))
-        {
-            x += 1f;
-        }
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.UpArrow))
-        {
-            z += 1f;
-        }
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.DownArrow))
-        {
-            z -= 1f;
-        }
-        var pad = Input.state;
-        float sx = pad.GetPadAxis(PadAxis.LeftX), sy = pad.GetPadAxis(PadAxis.LeftY);
-        // A dead zone, so a resting stick leaves the point alone.
-        if (MathF.Abs(sx) > 0.15f)
-        {
-            x += sx;
-        }
-        if (MathF.Abs(sy) > 0.15f)
-        {
-            z -= sy;
-        }
+        var b = Controls.Bindings;
+        float x = Way(b, ControlAction.FighterRight) - Way(b, ControlAction.FighterLeft);
+        float z = Way(b, ControlAction.FighterUp) - Way(b, ControlAction.FighterDown);
         var move = new Vector2(x, z);
         if (move == Vector2.Zero)
         {
@@ -69,6 +45,19 @@ public class FighterDesktopControls : Behaviour
             p = next;
         }
         CameraControllerFighter.touchPoint = p;
+    }
+
+    // 1 for a held key, else how far the pad pushes that way; a dead zone keeps a resting stick from moving the point.
+    private static float Way(ControlBindings b, ControlAction a)
+    {
+        foreach (var k in b.Keys(a))
+        {
+            if (Input.GetKey(k))
+            {
+                return 1f;
+            }
+        }
+        return b.Pad(a).Value(Input.state, 0.15f);
     }
 
     private bool OnScreen(Vector3 point)

@@ -30,7 +30,7 @@ public static class FighterMenuInput
     /// </summary>
     public static bool TakeBack()
     {
-        if (!Input.backPressed && !Input.GetKeyDown(Key.Escape))
+        if (!Controls.BackPressed)
         {
             return false;
         }

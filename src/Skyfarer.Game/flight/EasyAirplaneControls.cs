@@ -194,14 +194,14 @@ public partial class EasyAirplaneControls : Behaviour
         }
     }
 
-    /// <summary>Desktop keys for the throttle lever: R pushes it to full, F pulls it to idle.</summary>
+    /// <summary>Desktop keys for the throttle lever: throttle full (R) pushes it to full, throttle idle (F) pulls it to idle.</summary>
     private void ThrottleKeys()
     {
-        if (TouchControls.GetKeyDown(Key.R))
+        if (global::Skyfarer.Game.Controls.Down(ControlAction.ThrottleUp))
         {
             SpeedSlider.value = SpeedSlider.maxValue;
         }
-        else if (TouchControls.GetKeyDown(Key.F))
+        else if (global::Skyfarer.Game.Controls.Down(ControlAction.ThrottleIdle))
         {
             SpeedSlider.value = SpeedSlider.minValue;
         }

@@ -7,7 +7,7 @@ public sealed class LandingBackKey : Behaviour
 {
     public override void Update()
     {
-        if (!Input.backPressed && !Input.GetKeyDown(Key.Escape))
+        if (!Controls.BackPressed)
         {
             return;
         }

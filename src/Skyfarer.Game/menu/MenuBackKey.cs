@@ -15,7 +15,7 @@ public sealed class MenuBackKey : Behaviour
 
     public override void Update()
     {
-        if (Input.backPressed || Input.GetKeyDown(Key.Escape))
+        if (Controls.BackPressed)
         {
             Back();
         }

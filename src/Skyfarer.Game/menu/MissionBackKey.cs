@@ -10,7 +10,7 @@ public sealed class MissionBackKey : Behaviour
 {
     public override void Update()
     {
-        if (!Input.backPressed && !Input.GetKeyDown(Key.Escape))
+        if (!Controls.BackPressed)
         {
             return;
         }

@@ -70,7 +70,7 @@ public sealed class BriefingCard : Behaviour
     /// <summary>Whether the player is flying already: any input that moves the aircraft.</summary>
     public bool FlightInput()
     {
-        if (TouchControls.GetKeyDown(Key.R) || TouchControls.GetKeyDown(Key.F)
+        if (Controls.Down(ControlAction.ThrottleUp) || Controls.Down(ControlAction.ThrottleIdle)
             || TouchControls.GetAxisRaw("Horizontal") != 0f || TouchControls.GetAxisRaw("Vertical") != 0f
             || TouchControls.GetAxisRaw("Rudder") != 0f || TouchControls.GetButton("Up"))
         {

@@ -2,17 +2,12 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Game;
 
-/// <summary>The fire button's keyboard key: fires while the button is shown.</summary>
+/// <summary>The fire action's keys and pad input: they fire while the on-screen button is shown.</summary>
 public sealed class FireKeyBinding : Behaviour
 {
-    /// <summary>Key that fires, besides the on-screen button (F is the throttle's).</summary>
-    public const Key DefaultKey = Key.X;
-
-    public Key key = DefaultKey;
-
     public override void Update()
     {
-        if (TouchControls.GetKeyDown(key))
+        if (Controls.Down(ControlAction.Fire))
         {
             GameplayHandler.instacne?.OnMissile();
         }

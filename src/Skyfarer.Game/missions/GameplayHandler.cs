@@ -227,7 +227,7 @@ public class GameplayHandler : Behaviour
             }
         }
         // Desktop key for the camera-view button.
-        if (TouchControls.GetKeyDown(Key.T))
+        if (Controls.Down(ControlAction.CameraView))
         {
             OnCamerChange();
         }

@@ -49,7 +49,8 @@ public class StartingImplementation : Behaviour
         }
         if (InstructionText != null)
         {
-            InstructionText.text = LevelInstruction;
+            // The level's text names actions in braces; the card names the keys bound to them.
+            KeyHint.On(InstructionText, LevelInstruction);
         }
     }
 

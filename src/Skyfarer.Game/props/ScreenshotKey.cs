@@ -4,13 +4,11 @@ using Skyfarer.Engine;
 namespace Skyfarer.Game;
 
 /// <summary>
-/// F12 saves a screenshot at window size into the data folder's screenshots, named by the date and
+/// The screenshot action (F12) saves a screenshot at window size into the data folder's screenshots, named by the date and
 /// time, and says so on screen for a second (from the frame after the shot, so the note is not in it).
 /// </summary>
 public sealed class ScreenshotKey : Behaviour
 {
-    public Key key = Key.F12;
-
     /// <summary>How long the note stays up, in real seconds (the game clock may be stopped).</summary>
     public float noteSeconds = 1f;
 
@@ -22,7 +20,7 @@ public sealed class ScreenshotKey : Behaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(key))
+        if (!Controls.Down(ControlAction.Screenshot))
         {
             return;
         }

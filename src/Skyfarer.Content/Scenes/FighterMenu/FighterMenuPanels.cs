@@ -62,6 +62,9 @@ internal static class FighterMenuPanels
         MenuUi.Button("HighScores", panel, "High scores", null, UiRect.TopCenter, new Vector2(-128f, -912f), new Vector2(244f, 80f), ButtonKind.Secondary,
             () => { p.main.SetActive(false); p.highScores.SetActive(true); }, 28f, new Vector2(0.5f, 1f));
         MenuButton("Exit", panel, "Quit", MenuIcons.Power, UiRect.TopCenter, new Vector2(128f, -912f), new Vector2(244f, 80f), ButtonKind.Secondary, 28f, new Vector2(0.5f, 1f));
+        // At the top, clear of the rectangle ad at the bottom; its screen opens on the tab with the fighter's controls.
+        var controls = MenuUi.IconButton("Controls", panel, "Controls", MenuIcons.Gear, UiRect.TopCenter, new Vector2(0f, -26f), 68f, () => { });
+        MainMenuScene.OpensControls(controls, ControlsScreenUi.Build(portrait: true, AdSize.MediumRectangle, AdPosition.Bottom, firstPage: 1, name: "Fighter Controls Canvas"));
 
         var menu = p.main.AddComponent<MainMenu>();
         menu.confirmExit = true;

@@ -171,7 +171,8 @@ internal static class FighterMenuShops
         Reports(p.loading, MenuScreens.Loadindmenu);
         var title = Text("Title", panel, "FIGHTER", 110f, UiRect.Center, new Vector2(0f, 260f), new Vector2(680f, 130f), bold: true);
         title.shadow = true;
-        Text("Hint", panel, "Hold the mouse button or use WASD to fly.\nYour guns fire on their own.", 26f, UiRect.Center, new Vector2(0f, 60f), new Vector2(660f, 90f), color: MenuStyle.TextSoft);
+        const string hint = "Hold the mouse button or use {fighterMove} to fly.\nYour guns fire on their own.";
+        KeyHint.On(Text("Hint", panel, hint, 26f, UiRect.Center, new Vector2(0f, 60f), new Vector2(660f, 90f), color: MenuStyle.TextSoft), hint);
         var label = Text("Loading Text", panel, "Loading", 34f, UiRect.Center, new Vector2(-70f, -100f), new Vector2(300f, 50f), TextAnchor.MiddleLeft, MenuStyle.TextSoft, true, new Vector2(0f, 0.5f));
         var cycle = label.sceneObject.AddComponent<loadingText>();
         cycle.loading = label;

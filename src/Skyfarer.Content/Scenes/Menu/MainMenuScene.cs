@@ -549,18 +549,40 @@ public static class MainMenuScene
         Text("Desktop", card, "Saved on this computer", 24f, UiRect.TopLeft, new Vector2(520f, -100f), new Vector2(440f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
         var desktop = layer.sceneObject.AddComponent<DesktopSettingsPanel>();
         float y = -144f;
-        desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen (F11)", new Vector2(520f, y), 440f);
+        desktop.fullscreen = Toggle("Fullscreen", card, "Fullscreen", new Vector2(520f, y), 440f);
+        KeyHint.On(desktop.fullscreen.sceneObject.transform.parent!.sceneObject.GetComponentInChildren<TextLabel>()!, "Fullscreen ({key:fullscreen})");
         desktop.masterVolume = Slider("Master Volume", card, "Master volume", new Vector2(520f, y -= 52f), 440f, 1f);
         desktop.musicVolume = Slider("Music Volume", card, "Music volume", new Vector2(520f, y -= 52f), 440f, 1f);
         desktop.effectsVolume = Slider("Effects Volume", card, "Effects volume", new Vector2(520f, y -= 52f), 440f, 1f);
         desktop.pauseOnFocusLoss = Toggle("Pause On Focus Loss", card, "Pause when the window loses focus", new Vector2(520f, y -= 52f), 440f);
         desktop.invertPitch = Toggle("Invert Pitch", card, "Invert pitch", new Vector2(520f, y -= 52f), 440f);
         desktop.touchPads = Toggle("Touch Pads", card, "On-screen touch pads", new Vector2(520f, y -= 52f), 440f);
-        desktop.ghosts = Toggle("Ghosts", card, "Ghost of your best flight", new Vector2(40f, -352f), 420f);
-        (desktop.uiScaleDown, desktop.uiScaleValue, desktop.uiScaleUp) = Stepper("UI Scale", card, "UI scale", new Vector2(40f, -404f), 420f);
-        desktop.colourBlind = Toggle("Colour Blind", card, "Colour-blind-safe colours", new Vector2(40f, -456f), 420f);
+        Text("Saved Here", card, "Saved on this computer", 24f, UiRect.TopLeft, new Vector2(40f, -322f), new Vector2(420f, 36f), TextAnchor.MiddleLeft, MenuStyle.Accent, true);
+        desktop.ghosts = Toggle("Ghosts", card, "Ghost of your best flight", new Vector2(40f, -370f), 420f);
+        (desktop.uiScaleDown, desktop.uiScaleValue, desktop.uiScaleUp) = Stepper("UI Scale", card, "UI scale", new Vector2(40f, -422f), 420f);
+        desktop.colourBlind = Toggle("Colour Blind", card, "Colour-blind-safe colours", new Vector2(40f, -474f), 420f);
+        // Beside the close button: the Controls screen is a screen of its own, not a setting of this visit.
+        ControlsButton(card, new Vector2(690f, -28f), new Vector2(200f, 56f), ControlsScreenUi.Build(portrait: false, AdSize.Banner, AdPosition.TopRight));
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
+    }
+
+    /// <summary>The way to the Controls screen; the focus comes back to it when the screen closes.</summary>
+    internal static Button ControlsButton(UiRect parent, Vector2 position, Vector2 size, ControlsScreen screen)
+        => OpensControls(Button("Controls", parent, "Controls", MenuIcons.Gear, UiRect.TopLeft, position, size, ButtonKind.Secondary, () => { }, 26f), screen);
+
+    /// <summary>Makes a button open the Controls screen, and take the focus back when it closes.</summary>
+    internal static Button OpensControls(Button b, ControlsScreen screen)
+    {
+        b.onClick.AddListener(screen.Open);
+        screen.closed = () =>
+        {
+            if (UiSystem.Focused != null || Skyfarer.Game.Controls.UsingPad)
+            {
+                UiSystem.SetFocus(b);
+            }
+        };
+        return b;
     }
 
     private static void BuildQuit(MainMenuScript m, UiRect ui)
