@@ -71,8 +71,10 @@ public sealed class ControlBindingsFileTests : IDisposable
 
         var doc = JsonNode.Parse(File.ReadAllText(path))!["bindings"]!;
         Assert.Equal("[\"K\"]", doc["keyboard"]!["pitchUp"]!.ToJsonString());
-        Assert.Equal("[\"W\",\"UpArrow\"]", doc["keyboard"]!["pitchDown"]!.ToJsonString());
-        Assert.Equal(("RightShoulder", "LeftShoulder", ""), (doc["gamepad"]!["fire"]!.GetValue<string>(), doc["gamepad"]!["rudderLeft"]!.GetValue<string>(), doc["gamepad"]!["rudderRight"]!.GetValue<string>()));
+        // Only what differs from the defaults is written: a default a later version changes still arrives.
+        Assert.Null(doc["keyboard"]!["pitchDown"]);
+        Assert.Null(doc["gamepad"]!["rudderLeft"]);
+        Assert.Equal(("RightShoulder", ""), (doc["gamepad"]!["fire"]!.GetValue<string>(), doc["gamepad"]!["rudderRight"]!.GetValue<string>()));
         Assert.Equal(("Z", "North"), (doc["keyboard"]!["barrelRoll"]!.GetValue<string>(), doc["gamepad"]!["barrelRoll"]!.GetValue<string>()));
 
         var again = GameSettings.Load(path, _ => { }).Bindings;

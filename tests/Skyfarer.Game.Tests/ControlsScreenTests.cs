@@ -100,7 +100,7 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Null(Logic.Pending);
         var stored = StoredBindings();
         Assert.Equal("[\"I\",\"UpArrow\"]", stored["keyboard"]!["pitchDown"]!.ToJsonString());
-        Assert.Equal("LeftStickDown", stored["gamepad"]!["pitchUp"]!.GetValue<string>());
+        Assert.Null(stored["gamepad"]!["pitchUp"]);
         // The flight axis follows at once.
         Assert.Equal(new[] { Key.I, Key.UpArrow }, TouchControls.Axis("Vertical")!.positiveKeys);
     }

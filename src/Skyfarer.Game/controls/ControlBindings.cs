@@ -165,7 +165,8 @@ public sealed class ControlBindings
 
     /// <summary>
     /// The "bindings" entry of the settings file: action names to key names (a list of one or two) and
-    /// to pad names ("" for none).
+    /// to pad names ("" for none). Only what the player changed is written, so a default that a later
+    /// version changes still reaches them.
     /// </summary>
     public JsonObject ToJson()
     {
@@ -173,13 +174,19 @@ public sealed class ControlBindings
         var gamepad = (JsonObject)_otherPads.DeepClone();
         foreach (var i in ControlActions.All)
         {
-            var list = new JsonArray();
-            foreach (var k in Keys(i.action))
+            if (Key(i.action, 0) != i.key || Key(i.action, 1) != i.altKey)
             {
-                list.Add(k.ToString());
+                var list = new JsonArray();
+                foreach (var k in Keys(i.action))
+                {
+                    list.Add(k.ToString());
+                }
+                keyboard[i.id] = list;
             }
-            keyboard[i.id] = list;
-            gamepad[i.id] = Pad(i.action).Id;
+            if (Pad(i.action) != i.pad)
+            {
+                gamepad[i.id] = Pad(i.action).Id;
+            }
         }
         return new JsonObject { ["keyboard"] = keyboard, ["gamepad"] = gamepad };
     }
