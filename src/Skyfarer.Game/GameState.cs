@@ -334,4 +334,5 @@ internal sealed class MonetisationSetupState
 {
     public bool ShowDebugLogs = GameHost.Current?.Options.DebugLogs ?? false;
     public bool TestAds;
+    public GameAds? Ads;
 }

@@ -81,8 +81,11 @@ internal sealed class GameSettings
     /// <summary>The player's key and pad bindings ("bindings" in the file), over the defaults.</summary>
     public ControlBindings Bindings { get; set; } = new();
 
-    /// <summary>Ad-unit identifiers, links and the ad network's switches ("ads" in the file).</summary>
+    /// <summary>The ad network's switches and test units ("ads" in the file).</summary>
     public AdSettings Ads { get; set; } = new();
+
+    /// <summary>The game's ad units and links as the file's "ads" gives them (the rest come from the content).</summary>
+    public AdUnitSettings AdUnits { get; set; } = new();
 
     /// <summary>The whole document as last loaded or saved, unknown keys included.</summary>
     public JsonObject Document => _document;
@@ -153,7 +156,7 @@ internal sealed class GameSettings
         s.Ghosts = ReadBool(doc, "ghosts", s.Ghosts, report);
         s.UiScale = ReadFloat(doc, "uiScale", s.UiScale, Screen.MinUiScale, Screen.MaxUiScale, report);
         s.ColourBlind = ReadBool(doc, "colourBlind", s.ColourBlind, report);
-        s.Ads = ReadAds(doc, report);
+        (s.Ads, s.AdUnits) = ReadAds(doc, report);
         s.Bindings = ControlBindings.FromJson(Get(doc, "bindings"), report);
         return s;
     }
@@ -315,27 +318,29 @@ internal sealed class GameSettings
         return fallback;
     }
 
-    private static AdSettings ReadAds(JsonObject doc, Action<string> report)
+    // One "ads" object holds both: the network's keys and the game's units and links.
+    private static (AdSettings, AdUnitSettings) ReadAds(JsonObject doc, Action<string> report)
     {
         var node = Get(doc, "ads");
         if (node == null)
         {
-            return new AdSettings();
+            return (new AdSettings(), new AdUnitSettings());
         }
         try
         {
-            if (node is JsonObject && node.Deserialize<AdSettings>(new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) is { } ads)
+            var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true };
+            if (node is JsonObject && node.Deserialize<AdSettings>(options) is { } ads && node.Deserialize<AdUnitSettings>(options) is { } units)
             {
-                return ads;
+                return (ads, units);
             }
         }
         catch (JsonException e)
         {
             report($"setting ads is not valid ({FirstSentence(e.Message)}); using the built-in ad settings");
-            return new AdSettings();
+            return (new AdSettings(), new AdUnitSettings());
         }
         report("setting ads is not an object; using the built-in ad settings");
-        return new AdSettings();
+        return (new AdSettings(), new AdUnitSettings());
     }
 
     // Null when the file has no usable quality: the choice is then the game's.

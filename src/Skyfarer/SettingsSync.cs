@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 using Skyfarer.Raylib;
@@ -32,6 +33,7 @@ internal sealed class SettingsSync
         // The drivers apply a radial dead zone to both sticks; a second per-axis one would shrink small pushes twice.
         TouchControls.deadZone = 0f;
         AdSettings.Current = _settings.Ads;
+        AdsContent.Install(_settings.AdUnits.ApplyTo);
         Bind(DesktopSettings.Fullscreen, _window?.IsFullscreen ?? _settings.Fullscreen, v => _settings.Fullscreen = v);
         Bind(DesktopSettings.PauseOnFocusLoss, _settings.PauseOnFocusLoss, v => _settings.PauseOnFocusLoss = v);
         Bind(DesktopSettings.MasterVolume, _settings.MasterVolume, v => _settings.MasterVolume = v);

@@ -4,14 +4,22 @@ using Skyfarer.Engine;
 
 namespace Skyfarer.Engine.Tests;
 
-/// <summary>A fresh engine and default ad settings for every test.</summary>
+/// <summary>A fresh engine and default ad settings for every test, with one made-up promotion to show.</summary>
 public abstract class AdNetworkFixture : IDisposable
 {
+    /// <summary>Where a tap on the made-up promotion's ad leads.</summary>
+    protected const string KiteLink = "https://kites.test/";
+
     protected AdNetworkFixture()
     {
         Run = new HeadlessRunner();
         Run.Build(() => new SceneObject("Camera"));
+        AdPromotion.All = new[] { Kites() };
     }
+
+    /// <summary>A promotion no game of ours has: whatever the ads show of it came from the test.</summary>
+    protected static AdPromotion Kites(string mode = "kites") =>
+        new("Kite racing", "Up with the wind", new Color(0.1f, 0.3f, 0.2f), new Color(0.6f, 0.9f, 0.5f), mode, new Texture(4, 2, "kites"), KiteLink);
 
     protected HeadlessRunner Run { get; }
 
@@ -258,7 +266,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
     }
 
     [Fact]
-    public void A_banner_tap_opens_the_store_page_and_is_kept_from_the_game()
+    public void A_banner_tap_opens_its_promotions_link_and_is_kept_from_the_game()
     {
         PressCounter counter = null!;
         Run.Build(() => counter = new SceneObject("Counter").AddComponent<PressCounter>());
@@ -267,7 +275,7 @@ public sealed class AdNetworkTests : AdNetworkFixture
         Wait(0.6);
         Run.Step();
         Run.ClickTopLeft(640, 25);
-        Assert.Equal(new Uri(AdSettings.Current.StorePageLink), Assert.Single(Run.Platform.OpenedUrls));
+        Assert.Equal(new Uri(KiteLink), Assert.Single(Run.Platform.OpenedUrls));
         Assert.Equal(0, counter.presses);
         Run.ClickTopLeft(640, 400);
         Assert.Equal(1, counter.presses);

@@ -50,8 +50,8 @@ public sealed class ContentFileTests : IDisposable
         return to;
     }
 
-    // The seasons, the planes, the places, and the manifest, the fighter planes and challenge, the landing levels and shift.
-    private static int FileCount => LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 5;
+    // The seasons, the planes, the places, and the manifest, the fighter planes and challenge, the landing levels and shift, the ads.
+    private static int FileCount => LevelTable.SeasonCount + PlaneCatalog.Count + Enum.GetValues<EnvironmentKind>().Length + 6;
 
     [Fact]
     public void The_shipped_content_lints_clean()

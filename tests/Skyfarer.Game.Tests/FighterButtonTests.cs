@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -228,6 +229,8 @@ public class FighterButtonTests : FighterFixture
             buttons[ButtonType.SetPlayerPrefence].playerPrefValueToStore = 3;
             buttons[ButtonType.openReview].stringValue = "https://example.com/review";
         });
+        // The developer page is the store page the content gives.
+        AdsContent.Install(ads => ads with { StorePageLink = "https://example.com/developer" });
         Run.Step();
         void Press(ButtonType t) => ZarnButton.RaiseDown(t.ToString());
 
@@ -258,7 +261,7 @@ public class FighterButtonTests : FighterFixture
 
         Press(ButtonType.OpenUrl);
         Press(ButtonType.openReview);
-        Assert.Equal(new[] { ZarnButton.DeveloperPageLink, "https://example.com/review" }, Run.Platform.OpenedUrls.Select(u => u.OriginalString));
+        Assert.Equal(new[] { "https://example.com/developer", "https://example.com/review" }, Run.Platform.OpenedUrls.Select(u => u.OriginalString));
 
         // Announcing only: nothing changes.
         Press(ButtonType.EventGenerator);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -60,6 +61,7 @@ public abstract class MenuFixture : IDisposable
     {
         if (WithAds)
         {
+            AdsContent.Ensure();
             MonetisationSetup.AddSingletons();
         }
         var canvas = Canvas.Create();

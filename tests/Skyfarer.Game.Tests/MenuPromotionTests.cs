@@ -37,7 +37,7 @@ public sealed class MenuPromotionTests : IDisposable
         _run.StepSeconds(4, 1.0 / 30.0);
         Assert.Equal(new[] { "Promotion 1" }, shown());
         Click("Promotions");
-        Assert.Equal(new[] { AdSettings.Current.PromotionLinks[1] }, _run.Platform.OpenedUrls.Select(u => u.OriginalString));
+        Assert.Equal(new[] { GameAds.Current.PromotionLinks[1] }, _run.Platform.OpenedUrls.Select(u => u.OriginalString));
         // Three seconds a picture, round to the first again.
         _run.StepSeconds(9, 1.0 / 30.0);
         Assert.Equal(new[] { "Promotion 0" }, shown());

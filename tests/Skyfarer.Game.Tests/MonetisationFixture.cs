@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -9,6 +10,8 @@ public abstract class MonetisationFixture : IDisposable
     protected MonetisationFixture(SceneBuildList? buildList = null, TimeProvider? time = null)
     {
         Run = new HeadlessRunner(new HostOptions { BuildList = buildList, Time = time ?? TimeProvider.System });
+        // As the game starts: its ad units and promotions from the content.
+        AdsContent.Install();
     }
 
     protected HeadlessRunner Run { get; }

@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -18,7 +19,7 @@ public sealed class MonetisationPromoTests : MonetisationFixture
                 picture.SetActive(visibleAtStart[i]);
                 panel.Main_Ads.Add(picture);
             }
-            panel.Link_URL.AddRange(AdSettings.Current.PromotionLinks);
+            panel.Link_URL.AddRange(GameAds.Current.PromotionLinks);
         });
         Run.Step();
         return panel;
@@ -36,7 +37,7 @@ public sealed class MonetisationPromoTests : MonetisationFixture
         Assert.Equal(1, panel._counter);
         Assert.Equal("0110", Visible(panel));
         panel.OnAdsClick();
-        Assert.Equal(new Uri(AdSettings.Current.PromotionLinks[1]), Assert.Single(Run.Platform.OpenedUrls));
+        Assert.Equal(new Uri(GameAds.Current.PromotionLinks[1]), Assert.Single(Run.Platform.OpenedUrls));
 
         Run.StepSeconds(3);
         Assert.Equal("0010", Visible(panel));
@@ -128,7 +129,7 @@ public sealed class MonetisationPromoTests : MonetisationFixture
     [Fact]
     public void Singletons_are_set_up_once_with_the_settings_and_outlive_scene_loads()
     {
-        AdSettings.Current = new AdSettings { BannerId = "my-banner" };
+        AdsContent.Install(ads => ads with { BannerId = "my-banner" });
         MonetisationSetup.ShowDebugLogs = true;
         try
         {
@@ -136,7 +137,7 @@ public sealed class MonetisationPromoTests : MonetisationFixture
             Run.Build(() => made = MonetisationSetup.AddSingletons());
             Assert.NotNull(made.Ads);
             Assert.Equal("my-banner", AdScript.adScript!.BannerAD_ID);
-            Assert.Equal(AdSettings.Current.RewardedId, AdScript.adScript.rewardedAds.UnitId);
+            Assert.Equal(GameAds.Current.RewardedId, AdScript.adScript.rewardedAds.UnitId);
             Assert.True(AnalyticsReporter.Instance!.ShowDebugLogs);
             Assert.NotNull(made.Ads!.GetComponent<ForegroundAdTrigger>());
             Assert.NotNull(made.Analytics!.GetComponent<CrashReportStarter>());

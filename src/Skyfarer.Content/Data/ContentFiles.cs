@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Fighter;
 using Skyfarer.Content.Levels;
@@ -24,5 +25,6 @@ public static class ContentFiles
         _ = LandingLevels.All;
         _ = ChallengeFile.Current;
         _ = LandingShiftFile.Pace;
+        _ = AdsFile.Current;
     }
 }

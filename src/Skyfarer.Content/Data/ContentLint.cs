@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Fighter;
 using Skyfarer.Content.Levels;
@@ -22,6 +23,7 @@ public static class ContentLint
         new ChallengeLint(),
         new LandingLevelLint(),
         new LandingShiftLintPass(),
+        new AdsLintPass(),
         new ManifestLint(),
     };
 

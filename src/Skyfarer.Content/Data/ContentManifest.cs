@@ -14,7 +14,7 @@ public sealed class ContentManifest
 
     private ContentManifest(ContentNode node, IReadOnlyList<ContentNode> seasons, IReadOnlyList<ContentNode> planes,
         IReadOnlyDictionary<EnvironmentKind, ContentNode> places, ContentNode fighterPlanes, ContentNode fighterChallenge,
-        ContentNode landingLevels, ContentNode landingShift)
+        ContentNode landingLevels, ContentNode landingShift, ContentNode ads)
     {
         this.node = node;
         seasonNodes = seasons;
@@ -24,6 +24,7 @@ public sealed class ContentManifest
         fighterChallengeNode = fighterChallenge;
         landingLevelsNode = landingLevels;
         landingShiftNode = landingShift;
+        adsNode = ads;
     }
 
     /// <summary>The parsed file, for the lines of its entries.</summary>
@@ -43,6 +44,8 @@ public sealed class ContentManifest
 
     public ContentNode landingShiftNode { get; }
 
+    public ContentNode adsNode { get; }
+
     /// <summary>The season files, season 0 first, as paths inside the folder.</summary>
     public IReadOnlyList<string> seasons => seasonNodes.Select(n => n.String()).ToArray();
 
@@ -58,10 +61,12 @@ public sealed class ContentManifest
 
     public string landingShift => landingShiftNode.String();
 
+    public string ads => adsNode.String();
+
     /// <summary>Every file it names, each with the entry that names it.</summary>
     public IEnumerable<(string inside, ContentNode entry)> Named() =>
         seasonNodes.Concat(planeNodes).Concat(placeNodes.Values).Append(fighterPlanesNode).Append(fighterChallengeNode)
-            .Append(landingLevelsNode).Append(landingShiftNode)
+            .Append(landingLevelsNode).Append(landingShiftNode).Append(adsNode)
             .Select(n => (n.String(), n));
 
     // Read once per content folder and shared; the manifest is immutable.
@@ -101,7 +106,7 @@ public sealed class ContentManifest
             }
         }
         var manifest = new ContentManifest(n, seasons, planes, places, n.Req("fighterPlanes"), n.Req("fighterChallenge"),
-            n.Req("landingLevels"), n.Req("landingShift"));
+            n.Req("landingLevels"), n.Req("landingShift"), n.Req("ads"));
         n.NoOtherFields();
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (inside, entry) in manifest.Named())

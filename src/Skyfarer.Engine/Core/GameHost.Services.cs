@@ -277,6 +277,7 @@ internal sealed class AdOverlayState
 /// <summary>What <see cref="AdPromotion"/> holds for one host.</summary>
 internal sealed class AdPromotionState
 {
+    public volatile AdPromotion[] _all = Array.Empty<AdPromotion>();
     public int _next;
     public Func<string?>? _modeOnScreen;
 }

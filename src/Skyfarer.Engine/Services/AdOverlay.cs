@@ -18,6 +18,10 @@ public static class AdOverlay
     private static readonly Color _button = new(0.12f, 0.14f, 0.18f, 0.92f);
     private static readonly Color _accept = new(0.15f, 0.55f, 0.3f);
 
+    // An ad with no promotion (the game gave none) is a plain card in these.
+    private static readonly Color _plainDark = new(0.2f, 0.22f, 0.26f);
+    private static readonly Color _plainLight = new(0.6f, 0.62f, 0.66f);
+
     /// <summary>True while a full-screen ad or the consent form is up, or a press they took is still held.</summary>
     public static bool CapturesInput => AdNetwork.ShowingAd != null || ConsentForm.Showing != null || S._swallowPointer;
 
@@ -89,7 +93,7 @@ public static class AdOverlay
             }
             else if (LearnMoreRect(w, h, s).Contains(topLeftPosition))
             {
-                OpenStorePage(ad);
+                OpenPromotion(ad);
             }
             return true;
         }
@@ -100,7 +104,7 @@ public static class AdOverlay
             if (BannerRect(banners[i], w, h, s).Contains(topLeftPosition))
             {
                 S._swallowPointer = true;
-                OpenStorePage(banners[i]);
+                OpenPromotion(banners[i]);
                 return true;
             }
         }
@@ -175,10 +179,19 @@ public static class AdOverlay
         return (Screen.width, Screen.height, 1f);
     }
 
-    private static void OpenStorePage(Ad ad)
+    private static void OpenPromotion(Ad ad)
     {
         ad.RaiseClickedLater();
-        Application.OpenUrl(AdSettings.Current.StorePageLink);
+        if (ad.Promotion?.Link is { } link)
+        {
+            Application.OpenUrl(link);
+        }
+    }
+
+    private static AdPromotion? FirstPromotion()
+    {
+        var all = AdPromotion.All;
+        return all.Count > 0 ? all[0] : null;
     }
 
     private static void DrawMark(Overlay o, float x, float y, float s, bool test)
@@ -191,10 +204,14 @@ public static class AdOverlay
 
     private static void DrawBanner(Overlay o, BannerAd b, Rect r, float s)
     {
-        var p = b.Promotion ?? AdPromotion.All[0];
-        o.DrawRect(r, p.Dark);
+        var p = b.Promotion ?? FirstPromotion();
+        o.DrawRect(r, p?.Dark ?? _plainDark);
         bool tall = r.height > 120 * s;
-        if (tall)
+        if (p == null)
+        {
+            // Nothing to show but the ad's mark.
+        }
+        else if (tall)
         {
             var pic = new Rect(r.x, r.y, r.width, r.height * 0.55f);
             o.DrawTexture(pic, p.Picture);
@@ -231,17 +248,20 @@ public static class AdOverlay
     {
         float w = o.width;
         float h = o.height;
-        var p = ad.Promotion ?? AdPromotion.All[0];
+        var p = ad.Promotion ?? FirstPromotion();
         o.DrawRect(new Rect(0, 0, w, h), _shade);
         var card = Card(w, h, s);
-        o.DrawRect(card, p.Dark);
+        o.DrawRect(card, p?.Dark ?? _plainDark);
         var pic = new Rect(card.x, card.y, card.width, card.height * 0.55f);
-        o.DrawTexture(pic, p.Picture);
-        string heading = ad is AppOpenAd ? "Welcome back to Skyfarer" : p.Title;
-        o.Label(new Rect(card.x + 20 * s, pic.yMax + 10 * s, card.width - 40 * s, 36 * s), heading, new OverlayStyle(30 * s, Color.white, TextAnchor.MiddleCenter));
-        o.Label(new Rect(card.x + 20 * s, pic.yMax + 48 * s, card.width - 40 * s, 24 * s), ad is AppOpenAd ? p.Title + ": " + p.Tagline : p.Tagline, new OverlayStyle(18 * s, Color.white, TextAnchor.MiddleCenter));
+        if (p != null)
+        {
+            o.DrawTexture(pic, p.Picture);
+            string heading = ad is AppOpenAd ? "Welcome back to Skyfarer" : p.Title;
+            o.Label(new Rect(card.x + 20 * s, pic.yMax + 10 * s, card.width - 40 * s, 36 * s), heading, new OverlayStyle(30 * s, Color.white, TextAnchor.MiddleCenter));
+            o.Label(new Rect(card.x + 20 * s, pic.yMax + 48 * s, card.width - 40 * s, 24 * s), ad is AppOpenAd ? p.Title + ": " + p.Tagline : p.Tagline, new OverlayStyle(18 * s, Color.white, TextAnchor.MiddleCenter));
+        }
         var more = LearnMoreRect(w, h, s);
-        o.DrawRect(more, p.Light);
+        o.DrawRect(more, p?.Light ?? _plainLight);
         o.Label(more, "Learn more", new OverlayStyle(18 * s, _ink, TextAnchor.MiddleCenter));
         DrawMark(o, card.x, card.y, s, ad.IsTestAd);
 

@@ -40,7 +40,7 @@ public abstract class Ad
     /// <summary>Raised when the player tapped the ad.</summary>
     public event Action? Clicked;
 
-    /// <summary>Which of the game's promotions this ad shows (set when it loads).</summary>
+    /// <summary>Which of the game's promotions this ad shows (set when it loads; null when the game gave none).</summary>
     public AdPromotion? Promotion { get; internal set; }
 
     /// <summary>Whether this ad was made for one of the network's test units.</summary>
@@ -71,7 +71,7 @@ public abstract class Ad
         {
             var promotion = AdPromotion.Next();
             // Painted here, off the main thread, so the frame that first shows it has nothing to make.
-            _ = promotion.Picture;
+            _ = promotion?.Picture;
             Promotion = promotion;
             State = LoadedState;
             AdNetwork.Raise(Loaded);

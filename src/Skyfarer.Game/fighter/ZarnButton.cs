@@ -12,7 +12,7 @@ public class ZarnButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     private static ZarnButtonState S => GameState.For(typeof(ZarnButton)).ZarnButton;
 
     /// <summary>The maker's developer page, opened by <see cref="ButtonType.OpenUrl"/>.</summary>
-    public static string DeveloperPageLink => AdSettings.Current.StorePageLink;
+    public static string DeveloperPageLink => GameAds.Current.StorePageLink;
 
     public ButtonType SelectedButtonType;
     public SceneObject? ObjectToActivate;

@@ -33,7 +33,7 @@ public class AppOpenAdManager
     /// <summary>The app-open ad unit; the setting unless a scene set another.</summary>
     public static string AD_UNIT_ID
     {
-        get => S._adUnitId ?? AdSettings.Current.AppOpenId;
+        get => S._adUnitId ?? GameAds.Current.AppOpenId;
         set => S._adUnitId = value;
     }
 

@@ -30,7 +30,8 @@ public static class MonetisationSetup
     /// <summary>
     /// Creates "AdManager" (AdScript, ForegroundAdTrigger), "Analytics" (AnalyticsReporter,
     /// CrashReportStarter) and "Consent" (GDPRScript) with their values, skipping the ad and consent
-    /// objects while a manager lives and the analytics object while a reporter lives.
+    /// objects while a manager lives and the analytics object while a reporter lives. The ad units
+    /// are <see cref="GameAds.Current"/>'s, which the content gives first.
     /// </summary>
     public static MonetisationObjects AddSingletons()
     {
@@ -39,15 +40,15 @@ public static class MonetisationSetup
         SceneObject? ads = null;
         SceneObject? consent = null;
         SceneObject? analytics = null;
-        var settings = AdSettings.Current;
+        var units = GameAds.Current;
         if (!SceneObject.Alive(AdScript.adScript))
         {
             // The trigger rides on the manager's object, which outlives every scene.
             ads = Inactive("AdManager");
             var manager = ads.AddComponent<AdScript>();
-            manager.BannerAD_ID = settings.BannerId;
-            manager.Interstitial_ID = settings.InterstitialId;
-            manager.RewardedAds_ID = settings.RewardedId;
+            manager.BannerAD_ID = units.BannerId;
+            manager.Interstitial_ID = units.InterstitialId;
+            manager.RewardedAds_ID = units.RewardedId;
             manager.TestAD = TestAds;
             ads.AddComponent<ForegroundAdTrigger>();
 

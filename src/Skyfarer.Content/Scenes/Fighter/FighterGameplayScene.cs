@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Audio;
 using Skyfarer.Content.Fighter;
 using Skyfarer.Engine;
@@ -37,6 +38,7 @@ public static class FighterGameplayScene
     public static void Build()
     {
         FighterRandom.random = new Random(seed ?? Random.Shared.Next());
+        AdsContent.Ensure();
         MonetisationSetup.AddSingletons();
         if (!Screen.isPortrait)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Fighter;
 using Skyfarer.Content.Scenes.Menu;
 using Skyfarer.Engine;
@@ -56,6 +57,7 @@ public static class FighterMenuScene
         {
             Screen.orientation = ScreenOrientation.Portrait;
         }
+        AdsContent.Ensure();
         MonetisationSetup.AddSingletons();
         FighterMenuStage.Build(out var p);
 

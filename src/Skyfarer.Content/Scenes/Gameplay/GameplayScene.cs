@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Components;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Hud;
@@ -27,6 +28,7 @@ public static class GameplayScene
 
     public static void Build()
     {
+        AdsContent.Ensure();
         MonetisationSetup.AddSingletons();
         // Escape pauses a mission also when the game starts straight in this scene.
         MissionBackKey.Ensure();

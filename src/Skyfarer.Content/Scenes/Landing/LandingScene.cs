@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Environments;
 using Skyfarer.Engine;
 using Skyfarer.Game;
@@ -21,6 +22,7 @@ public static class LandingScene
 
     public static void Build()
     {
+        AdsContent.Ensure();
         MonetisationSetup.AddSingletons();
         var mats = SceneMaterials.Shared;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Components;
 using Skyfarer.Engine;
 using Skyfarer.Game;
@@ -23,12 +24,13 @@ public static class MainMenuScene
     public static readonly int[] SeasonPlanes = { 0, 1, 2, 3, 4, 6, 5, 0 };
 
     /// <summary>Where the store-page button points.</summary>
-    public static string StorePageLink => AdSettings.Current.StorePageLink;
+    public static string StorePageLink => GameAds.Current.StorePageLink;
 
     private static readonly Dictionary<int, Texture> _pictures = new();
 
     public static void Build()
     {
+        AdsContent.Ensure();
         MonetisationSetup.AddSingletons();
         MissionBackKey.Ensure();
         ScreenshotKeys.Ensure();
@@ -350,7 +352,7 @@ public static class MainMenuScene
         var ads = card.sceneObject.AddComponent<AdsHandler>();
         panel.sceneObject.AddComponent<PromotionSlot>().promotion = card.sceneObject;
         card.onClick.AddListener(ads.OnAdsClick);
-        ads.Link_URL = AdSettings.Current.PromotionLinks.ToList();
+        ads.Link_URL = GameAds.Current.PromotionLinks.ToList();
         var promos = AdPromotion.All;
         for (int i = 0; i < 4; i++)
         {

@@ -1,3 +1,4 @@
+using Skyfarer.Content.Ads;
 using Skyfarer.Engine;
 using Skyfarer.Game;
 
@@ -13,6 +14,7 @@ public sealed class ShowcaseAds : Behaviour
     /// <summary>Adds the cross-scene singletons and the key handler.</summary>
     public static void Build()
     {
+        AdsContent.Ensure();
         var singletons = MonetisationSetup.AddSingletons();
         // A developer scene keeps its log on, whatever the release setting.
         if (singletons.Analytics?.GetComponent<AnalyticsReporter>() is { } reporter)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfarer.Content.Ads;
 using Skyfarer.Content.Scenes.Menu;
 using Skyfarer.Engine;
 using Skyfarer.Game;
@@ -14,6 +15,7 @@ public static class SplashScene
 {
     public static void Build()
     {
+        AdsContent.Ensure();
         MonetisationSetup.AddSingletons();
         MissionBackKey.Ensure();
         ScreenshotKeys.Ensure();
