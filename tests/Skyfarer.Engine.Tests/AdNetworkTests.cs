@@ -243,7 +243,10 @@ public sealed class AdNetworkTests : AdNetworkFixture
         Assert.Equal(ScreenOrientation.LandscapeLeft, loaded!.Orientation);
         loaded.Show();
         Assert.True(AdNetwork.CanClose);
-        Assert.Contains("Welcome back to Skyfarer", Run.Step().Overlay.Texts);
+        // The engine has no words of its own for the game: plain ones until the game gives its own.
+        Assert.Contains(AdTexts.Plain.WelcomeBack, Run.Step().Overlay.Texts);
+        AdOverlay.Texts = new AdTexts("Back in the air", "Kites show ads.");
+        Assert.Contains("Back in the air", Run.Step().Overlay.Texts);
 
         AdSettings.Current = new AdSettings { FailLoads = true };
         AdError? failure = null;

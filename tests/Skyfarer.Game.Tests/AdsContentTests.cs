@@ -52,6 +52,7 @@ public sealed class AdsContentTests : IDisposable
         Assert.Equal(PromotionModes.All, given.Select(p => p.Mode));
         // Each promotion's picture is its own drawing in its own colours.
         Assert.Equal(3, given.Select(p => p.Picture.GetPixel(150, 22)).Distinct().Count());
+        Assert.Equal(new AdTexts("Welcome back to Skyfarer", "Skyfarer shows ads for its own modes and levels."), AdOverlay.Texts);
     }
 
     [Theory]
@@ -65,6 +66,8 @@ public sealed class AdsContentTests : IDisposable
     [InlineData("\"banner\": \"skyfarer/banner/main\"", "\"banner\": \"\"", "units.banner is empty: the ad network loads nothing for no unit")]
     [InlineData("\"https://skyfarer.example.com/levels\"", "\"mailto:levels@example.com\"", "\"mailto:levels@example.com\" is not a web link (http or https)")]
     [InlineData("\"storePage\": \"https://skyfarer.example.com/\"", "\"storePage\": \"https://skyfarer.example.com/\", \"store\": 1", "unknown field \"store\"")]
+    [InlineData("\"welcomeBack\": \"Welcome back to Skyfarer\"", "\"welcomeBack\": \"\"", "welcomeBack is empty: it is the app-open ad's heading")]
+    [InlineData("\"consent\": \"Skyfarer shows ads for its own modes and levels.\"", "\"consent\": 3", "expected text, found a number")]
     public void A_broken_ads_file_is_named_at_its_line_in_the_lint_and_at_start(string find, string replace, string expected)
     {
         var root = ContentFileTests.CopyContent(_dir);

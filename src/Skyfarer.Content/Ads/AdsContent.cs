@@ -16,6 +16,7 @@ public static class AdsContent
         var ads = adjust?.Invoke(file.ads) ?? file.ads;
         GameAds.Current = ads;
         AdPromotion.All = file.promotions.Select(p => p.ToPromotion(ads.StorePageLink)).ToArray();
+        AdOverlay.Texts = file.texts;
         return ads;
     }
 

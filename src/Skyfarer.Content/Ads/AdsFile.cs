@@ -1,3 +1,4 @@
+using Skyfarer.Engine;
 using System.Collections.Concurrent;
 using Skyfarer.Content.Data;
 using Skyfarer.Game;
@@ -14,7 +15,7 @@ public static class AdsFile
     public const string PathInside = "ads.json";
 
     /// <summary>One read file, with its parsed tree for the lines of its parts.</summary>
-    public sealed record Read(IReadOnlyList<PromotionEntry> promotions, GameAds ads, ContentNode node)
+    public sealed record Read(IReadOnlyList<PromotionEntry> promotions, GameAds ads, AdTexts texts, ContentNode node)
     {
         public string display => node.file;
     }
@@ -66,8 +67,9 @@ public static class AdsFile
             PromotionLinks = n.Req("promotionLinks").List(l => l.String()),
             StorePageLink = n.Req("storePage").String(),
         };
+        var texts = new AdTexts(n.Req("welcomeBack").String(), n.Req("consent").String());
         units.NoOtherFields();
         n.NoOtherFields();
-        return new Read(promotions, ads, n);
+        return new Read(promotions, ads, texts, n);
     }
 }

@@ -57,6 +57,14 @@ public static class AdsLint
             Link($"promotionLinks[{i}]", ads.PromotionLinks[i]);
         }
         Link("storePage", ads.StorePageLink);
+        if (string.IsNullOrWhiteSpace(file.texts.WelcomeBack))
+        {
+            At("welcomeBack", "welcomeBack is empty: it is the app-open ad's heading");
+        }
+        if (string.IsNullOrWhiteSpace(file.texts.Consent))
+        {
+            At("consent", "consent is empty: it is the consent form's first line");
+        }
         return problems;
 
         void Unit(string path, string id)

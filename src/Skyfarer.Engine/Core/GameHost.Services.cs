@@ -265,6 +265,7 @@ internal sealed class AdNetworkState
 /// <summary>What <see cref="AdOverlay"/> holds for one host.</summary>
 internal sealed class AdOverlayState
 {
+    public AdTexts _texts = AdTexts.Plain;
     public float _width = -1;
     public float _height = -1;
     public float _scale = 1f;

@@ -23,6 +23,13 @@ public static class AdOverlay
     private static readonly Color _plainLight = new(0.6f, 0.62f, 0.66f);
 
     /// <summary>True while a full-screen ad or the consent form is up, or a press they took is still held.</summary>
+    /// <summary>The game's words on the app-open ad and the consent form (plain ones until the game gives its own).</summary>
+    public static AdTexts Texts
+    {
+        get => S._texts;
+        set => S._texts = value ?? AdTexts.Plain;
+    }
+
     public static bool CapturesInput => AdNetwork.ShowingAd != null || ConsentForm.Showing != null || S._swallowPointer;
 
     /// <summary>Draws every shown ad and the consent form. <paramref name="uiScale"/> scales ad sizes and text.</summary>
@@ -256,7 +263,7 @@ public static class AdOverlay
         if (p != null)
         {
             o.DrawTexture(pic, p.Picture);
-            string heading = ad is AppOpenAd ? "Welcome back to Skyfarer" : p.Title;
+            string heading = ad is AppOpenAd ? Texts.WelcomeBack : p.Title;
             o.Label(new Rect(card.x + 20 * s, pic.yMax + 10 * s, card.width - 40 * s, 36 * s), heading, new OverlayStyle(30 * s, Color.white, TextAnchor.MiddleCenter));
             o.Label(new Rect(card.x + 20 * s, pic.yMax + 48 * s, card.width - 40 * s, 24 * s), ad is AppOpenAd ? p.Title + ": " + p.Tagline : p.Tagline, new OverlayStyle(18 * s, Color.white, TextAnchor.MiddleCenter));
         }
@@ -296,7 +303,7 @@ public static class AdOverlay
         o.DrawRect(panel, new Color(0.96f, 0.96f, 0.97f));
         var text = new OverlayStyle(16 * s, _ink, TextAnchor.MiddleCenter);
         o.Label(new Rect(panel.x, panel.y + 16 * s, panel.width, 34 * s), "Your privacy", new OverlayStyle(26 * s, _ink, TextAnchor.MiddleCenter));
-        o.Label(new Rect(panel.x + 20 * s, panel.y + 60 * s, panel.width - 40 * s, 24 * s), "Skyfarer shows ads for its own modes and levels.", text);
+        o.Label(new Rect(panel.x + 20 * s, panel.y + 60 * s, panel.width - 40 * s, 24 * s), Texts.Consent, text);
         o.Label(new Rect(panel.x + 20 * s, panel.y + 86 * s, panel.width - 40 * s, 24 * s), "May we use your data to choose them for you?", text);
         var (yes, no) = ConsentButtons(w, h, s);
         o.DrawRect(yes, _accept);
