@@ -17,7 +17,7 @@ public sealed class ShuffledClassOrder : ITestCollectionOrderer
     public IReadOnlyCollection<TTestCollection> OrderTestCollections<TTestCollection>(IReadOnlyCollection<TTestCollection> testCollections)
         where TTestCollection : ITestCollection
     {
-        var byName = testCollections.OrderBy(static c => c.TestCollectionDisplayName, StringComparer.Ordinal).ToList();
+        var byName = testCollections.OrderBy(static c => ClassName(c), StringComparer.Ordinal).ToList();
         if (!int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int seed))
         {
             return byName;
@@ -28,7 +28,16 @@ public sealed class ShuffledClassOrder : ITestCollectionOrderer
             int j = random.Next(i + 1);
             (byName[i], byName[j]) = (byName[j], byName[i]);
         }
-        TestContext.Current.SendDiagnosticMessage($"class order of seed {seed}: {string.Join(", ", byName.Select(static c => c.TestCollectionDisplayName.Replace("Test collection for ", "")))}");
+        TestContext.Current.SendDiagnosticMessage($"class order of seed {seed}: {string.Join(", ", byName.Select(static c => ClassName(c)))}");
         return byName;
+    }
+
+    // A class's own collection is named "Test collection for NAME (id: HASH)"; the name alone keeps
+    // the order readable, and the same for a seed as it has always been.
+    private static string ClassName(ITestCollection collection)
+    {
+        string name = collection.TestCollectionDisplayName.Replace("Test collection for ", "");
+        int id = name.LastIndexOf(" (id: ", StringComparison.Ordinal);
+        return id < 0 ? name : name[..id];
     }
 }
