@@ -30,7 +30,7 @@ public sealed class AnalyticsClientTests : IDisposable
             {
                 AnalyticsClient.Flush();
             }
-        });
+        }, TestContext.Current.CancellationToken);
         try
         {
             for (int k = 0; k < 150; k++)

@@ -274,7 +274,7 @@ public sealed class PersistentStoreTests : IDisposable
         }
         var open = Task.Run(() => JsonStore.Open(_file));
         // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
-        await open.WaitAsync(TimeSpan.FromSeconds(10));
+        await open.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         var store = await open;
 
         var line = Assert.Single(_log);
@@ -457,7 +457,7 @@ public sealed class PersistentStoreTests : IDisposable
         };
         Assert.True(store.FlushIfDirtyInBackground());
         Assert.False(store.IsDirty);
-        Assert.True(writing.Wait(TimeSpan.FromSeconds(20)), "the write never started");
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken), "the write never started");
 
         // While the disk is busy the game goes on: a change, and a second call that leaves it for later.
         store.SetInt("coins", 2);

@@ -154,7 +154,7 @@ public sealed class ExecutableTests : IDisposable
         }
         var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", _dir, "--script", fifo));
         // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
-        await run.WaitAsync(TimeSpan.FromSeconds(10));
+        await run.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         Assert.Equal(2, await run);
         Assert.Contains("is not a regular file", _err.ToString());
     }
@@ -184,7 +184,7 @@ public sealed class ExecutableTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var run = Task.Run(() => Run("--headless", "--frames", "1", "--data-dir", data, "--record", record));
         // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
-        await run.WaitAsync(TimeSpan.FromSeconds(10));
+        await run.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         Assert.Equal(2, await run);
         var line = Assert.Single(_err.ToString().TrimEnd().Split('\n'));
         Assert.Equal($"skyfarer: cannot write the record {record}: it is not a regular file", line);

@@ -98,7 +98,7 @@ public sealed class SettingsTests : IDisposable
         }
         var load = Task.Run(() => GameSettings.Load(PathOf(), _reports.Add));
         // A hang guard, not a timing: a hung read times out here instead of stopping the suite.
-        await load.WaitAsync(TimeSpan.FromSeconds(10));
+        await load.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         Assert.Equal(60, (await load).FrameCap);
         var line = Assert.Single(_reports);
         Assert.Contains("moved to settings.json.damaged-", line);

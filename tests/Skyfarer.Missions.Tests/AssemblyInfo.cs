@@ -1,7 +1,8 @@
 // Each test runs its own engine (GameHost.Current is per flow of execution), so test classes run in
 // parallel. A class that needs the process to itself joins the WholeProcess collection.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
-[assembly: TestCollectionOrderer("Skyfarer.Testing.ShuffledClassOrder", "Skyfarer.Testing")]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.Collections)]
+[assembly: TestCollectionOrderer(typeof(Skyfarer.Testing.ShuffledClassOrder))]
 
 namespace Skyfarer.Missions.Tests;
 

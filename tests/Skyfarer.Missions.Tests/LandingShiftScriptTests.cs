@@ -96,7 +96,8 @@ public sealed class LandingShiftScriptTests : IDisposable
 
     private sealed class RecordingFactAttribute : FactAttribute
     {
-        public RecordingFactAttribute()
+        public RecordingFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
             {

@@ -273,7 +273,8 @@ public sealed class HelicopterScriptRecordingTests
 
     private sealed class RecordingTheoryAttribute : TheoryAttribute
     {
-        public RecordingTheoryAttribute()
+        public RecordingTheoryAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
             {

@@ -1,3 +1,4 @@
 // No test here opens a window: the classes run in parallel, each with its own engine.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
-[assembly: TestCollectionOrderer("Skyfarer.Testing.ShuffledClassOrder", "Skyfarer.Testing")]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.Collections)]
+[assembly: TestCollectionOrderer(typeof(Skyfarer.Testing.ShuffledClassOrder))]

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Reflection;
 using Xunit.Sdk;
+using Xunit.v3;
 
 namespace Skyfarer.Testing;
 
@@ -50,28 +52,32 @@ public sealed class RowsOfShareAttribute : DataAttribute
 
     public RowsOfShareAttribute(string table) => _table = table;
 
-    public override IEnumerable<object?[]> GetData(MethodInfo testMethod)
+    public override ValueTask<IReadOnlyCollection<ITheoryDataRow>> GetData(MethodInfo testMethod, DisposalTracker disposalTracker)
     {
         var share = testMethod.ReflectedType?.GetCustomAttribute<ShareAttribute>();
-        var rows = Table(testMethod.DeclaringType!);
+        var rows = new List<ITheoryDataRow>();
         int i = 0;
-        foreach (var row in rows)
+        foreach (var row in Table(testMethod.DeclaringType!))
         {
             if (share == null || i % share.Of == share.Index)
             {
-                yield return row;
+                rows.Add(ConvertDataRow(row!));
             }
             i++;
         }
+        return new(rows);
     }
 
-    private IEnumerable<object?[]> Table(Type type)
+    // The rows are a fixed table: each is a test case of its own at discovery.
+    public override bool SupportsDiscoveryEnumeration() => true;
+
+    private IEnumerable Table(Type type)
     {
         for (var t = type; t != null; t = t.BaseType)
         {
             const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
             var value = t.GetProperty(_table, flags)?.GetValue(null) ?? t.GetMethod(_table, flags, Type.EmptyTypes)?.Invoke(null, null);
-            if (value is IEnumerable<object?[]> rows)
+            if (value is IEnumerable rows)
             {
                 return rows;
             }

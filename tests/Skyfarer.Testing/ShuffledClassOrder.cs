@@ -1,5 +1,5 @@
-using Xunit.Abstractions;
 using Xunit.Sdk;
+using Xunit.v3;
 
 namespace Skyfarer.Testing;
 
@@ -12,17 +12,12 @@ public sealed class ShuffledClassOrder : ITestCollectionOrderer
 {
     public const string SeedVariable = "SKYFARER_TEST_ORDER_SEED";
 
-    private readonly IMessageSink _diagnostics;
+    public ShuffledClassOrder() => ThreadPoolWarmUp.Init();
 
-    public ShuffledClassOrder(IMessageSink diagnostics)
+    public IReadOnlyCollection<TTestCollection> OrderTestCollections<TTestCollection>(IReadOnlyCollection<TTestCollection> testCollections)
+        where TTestCollection : ITestCollection
     {
-        _diagnostics = diagnostics;
-        ThreadPoolWarmUp.Init();
-    }
-
-    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
-    {
-        var byName = testCollections.OrderBy(static c => c.DisplayName, StringComparer.Ordinal).ToList();
+        var byName = testCollections.OrderBy(static c => ClassName(c), StringComparer.Ordinal).ToList();
         if (!int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int seed))
         {
             return byName;
@@ -33,7 +28,16 @@ public sealed class ShuffledClassOrder : ITestCollectionOrderer
             int j = random.Next(i + 1);
             (byName[i], byName[j]) = (byName[j], byName[i]);
         }
-        _diagnostics.OnMessage(new DiagnosticMessage($"class order of seed {seed}: {string.Join(", ", byName.Select(static c => c.DisplayName.Replace("Test collection for ", "")))}"));
+        TestContext.Current.SendDiagnosticMessage($"class order of seed {seed}: {string.Join(", ", byName.Select(static c => ClassName(c)))}");
         return byName;
+    }
+
+    // A class's own collection is named "Test collection for NAME (id: HASH)"; the name alone keeps
+    // the order readable, and the same for a seed as it has always been.
+    private static string ClassName(ITestCollection collection)
+    {
+        string name = collection.TestCollectionDisplayName.Replace("Test collection for ", "");
+        int id = name.LastIndexOf(" (id: ", StringComparison.Ordinal);
+        return id < 0 ? name : name[..id];
     }
 }

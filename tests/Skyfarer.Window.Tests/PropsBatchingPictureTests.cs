@@ -119,7 +119,8 @@ public class PropsBatchingPictureTests
     /// <summary>Runs only where a window can open: a display, or Xvfb to make one.</summary>
     private sealed class DisplayFactAttribute : FactAttribute
     {
-        public DisplayFactAttribute()
+        public DisplayFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null, [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (!OperatingSystem.IsLinux())
             {
