@@ -1,3 +1,4 @@
+using Skyfarer.Testing;
 using System.Text.Json.Nodes;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
@@ -42,24 +43,7 @@ public sealed class ControlsScreenTests : IDisposable
         _sync.AfterFrame();
     }
 
-    private Selectable Visible(string name, string? under = null)
-    {
-        var found = _run.Host.Objects
-            .Where(o => o.activeInHierarchy && o.name == name && (under == null || Ancestors(o).Any(a => a.name == under)))
-            .Select(o => o.GetComponent<Selectable>())
-            .Where(b => b != null)
-            .ToList();
-        Assert.True(found.Count == 1, $"expected one visible widget '{name}'{(under != null ? " under '" + under + "'" : "")}, found {found.Count}");
-        return found[0]!;
-    }
-
-    private static IEnumerable<SceneObject> Ancestors(SceneObject o)
-    {
-        for (var t = o.transform.parent; t != null; t = t.parent)
-        {
-            yield return t.sceneObject;
-        }
-    }
+    private Selectable Visible(string name, string? under = null) => _run.Visible(name, under);
 
     private void Click(string name, string? under = null)
     {
@@ -111,7 +95,7 @@ public sealed class ControlsScreenTests : IDisposable
         Click("Key", "pitchUp");
         Tap(Key.Q);
         Assert.True(Visible("Swap").sceneObject.activeInHierarchy);
-        var message = _run.Host.Objects.Single(o => o.name == "Message" && Ancestors(o).Any(a => a.name == "Swap Prompt")).GetComponent<TextLabel>()!.text;
+        var message = _run.Host.Objects.Single(o => o.name == "Message" && Widgets.Ancestors(o).Any(a => a.name == "Swap Prompt")).GetComponent<TextLabel>()!.text;
         Assert.Contains("Q is already Rudder left", message);
         Assert.Contains("gets S", message);
         Click("Cancel");

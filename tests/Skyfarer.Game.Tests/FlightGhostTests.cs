@@ -25,15 +25,7 @@ public sealed class FlightGhostTests
             everyFrame?.Invoke(ghost, i);
         }
         run.Run.KeyUp(Key.R);
-        GameplayHandler.PickupCheckPoints = GameplayHandler.TotalCheckPoints;
-        var ui = UIHandler.UI_Handler!;
-        ui.OnLevelComplete();
-        for (int i = 0; i < 600 && !ui.LevelCompletedPanel!.activeSelf; i++)
-        {
-            run.Step(1, Dt);
-        }
-        run.Step();
-        Assert.True(ui.LevelCompletedPanel!.activeSelf);
+        run.CompleteLevel(Dt);
         return ghost;
     }
 

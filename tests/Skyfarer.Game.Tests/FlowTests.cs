@@ -1,3 +1,4 @@
+using Skyfarer.Testing;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Engine;
 using Skyfarer.Game;
@@ -16,25 +17,7 @@ public sealed class FlowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    /// <summary>The visible widget of that name, under an active object of that name when given.</summary>
-    private Selectable Visible(string name, string? under = null)
-    {
-        var found = _run.Host.Objects
-            .Where(o => o.activeInHierarchy && o.name == name && (under == null || Ancestors(o).Any(a => a.name == under)))
-            .Select(o => o.GetComponent<Selectable>())
-            .Where(b => b != null)
-            .ToList();
-        Assert.True(found.Count == 1, $"expected one visible widget '{name}'{(under != null ? " under '" + under + "'" : "")}, found {found.Count}");
-        return found[0]!;
-    }
-
-    private static IEnumerable<SceneObject> Ancestors(SceneObject o)
-    {
-        for (var t = o.transform.parent; t != null; t = t.parent)
-        {
-            yield return t.sceneObject;
-        }
-    }
+    private Selectable Visible(string name, string? under = null) => _run.Visible(name, under);
 
     private void Click(string name, string? under = null)
     {
@@ -46,7 +29,7 @@ public sealed class FlowTests : IDisposable
     private SceneObject Object(string name) => _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed);
 
     private SceneObject Object(string name, string under) =>
-        _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed && Ancestors(o).Any(a => a.name == under));
+        _run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed && Widgets.Ancestors(o).Any(a => a.name == under));
 
     private void Settle(double seconds)
     {

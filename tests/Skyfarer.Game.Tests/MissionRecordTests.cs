@@ -30,15 +30,7 @@ public sealed class MissionRecordTests
             UIHandler.UI_Handler.Onresume();
         }
         run.Step((int)Math.Round(seconds / Dt) - half, Dt);
-        GameplayHandler.PickupCheckPoints = GameplayHandler.TotalCheckPoints;
-        var ui = UIHandler.UI_Handler!;
-        ui.OnLevelComplete();
-        for (int i = 0; i < 600 && !ui.LevelCompletedPanel!.activeSelf; i++)
-        {
-            run.Step(1, Dt);
-        }
-        run.Step();
-        Assert.True(ui.LevelCompletedPanel!.activeSelf);
+        run.CompleteLevel(Dt);
         return SceneObject.FindObjectOfType<FlightRecord>()!;
     }
 

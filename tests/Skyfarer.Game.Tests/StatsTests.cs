@@ -26,10 +26,8 @@ public sealed class StatsTests
         using var g = GameplayRun.Start(0, 0, 0);
         g.StepSeconds(1);
         Assert.Equal(0, Tracker.stats.missionsFlown);
-        GameplayHandler.PickupCheckPoints = GameplayHandler.TotalCheckPoints;
-        UIHandler.UI_Handler!.OnLevelComplete();
-        Assert.True(g.Run.StepUntil(() => UIHandler.UI_Handler!.LevelCompletedPanel!.activeSelf, 600));
-        g.Step(2);
+        g.CompleteLevel();
+        g.Step();
         var s = Tracker.stats;
         Assert.Equal((1, 1, 200), (s.missionsFlown, s.missionsCompleted, s.coinsEarned));
         Assert.Equal(1, Stored(g.Run, "missionsCompleted").GetInt32());

@@ -70,5 +70,22 @@ public sealed class GameplayRun : IDisposable
         }
     }
 
+    /// <summary>Every checkpoint taken and the level called complete, stepped until its panel is up; throws when it never comes.</summary>
+    public void CompleteLevel(double dt = 1.0 / 60.0)
+    {
+        GameplayHandler.PickupCheckPoints = GameplayHandler.TotalCheckPoints;
+        var ui = UIHandler.UI_Handler!;
+        ui.OnLevelComplete();
+        for (int i = 0; i < 600 && !ui.LevelCompletedPanel!.activeSelf; i++)
+        {
+            Step(1, dt);
+        }
+        Step();
+        if (!ui.LevelCompletedPanel!.activeSelf)
+        {
+            throw new InvalidOperationException("the LEVEL COMPLETE panel did not come up");
+        }
+    }
+
     public void Dispose() => Run.Dispose();
 }
