@@ -43,6 +43,29 @@ public class PhysicsCollisionTests
         Assert.InRange(crate.transform.position.Y, 0.45f, 0.51f);
     }
 
+    // The world makes a step's new contacts in the order of its pair table, whose hashing is seeded
+    // anew in each process: two runs of one seed heard of the same touches in different orders.
+    [Fact]
+    public void A_plate_landing_on_several_blocks_at_once_hears_of_them_in_the_order_they_were_made()
+    {
+        using var run = new HeadlessRunner();
+        Recorder plate = null!;
+        // Made in this order, standing in another along the plate.
+        int[] slot = { 3, 0, 5, 1, 4, 2 };
+        run.Build(() =>
+        {
+            var p = Box("plate", new Vector3(0, 1.6f, 0), new Vector3(13, 0.4f, 3));
+            p.Body(mass: 5f);
+            plate = p.Record();
+            for (int i = 0; i < slot.Length; i++)
+            {
+                Box("block " + i, new Vector3(-5f + 2f * slot[i], 0.5f, 0), Vector3.One);
+            }
+        });
+        run.StepSeconds(1);
+        Assert.Equal(Enumerable.Range(0, slot.Length).Select(i => "hit:block " + i), plate.Events);
+    }
+
     [Fact]
     public void Two_dynamic_bodies_pushed_together_both_hear_of_it()
     {

@@ -59,6 +59,17 @@ public sealed partial class PhysicsSystem
         _candidates.Clear();
     }
 
+    private readonly List<Arbiter> _arbiters = new();
+
+    // By the lower shape id, then the higher: a body's contacts in the order their shapes were made.
+    private static readonly Comparison<Arbiter> s_byShapes = static (a, b) =>
+    {
+        var ka = a.Handle.Data.Key;
+        var kb = b.Handle.Data.Key;
+        ulong loA = Math.Min(ka.Key1, ka.Key2), loB = Math.Min(kb.Key1, kb.Key2);
+        return loA != loB ? loA.CompareTo(loB) : Math.Max(ka.Key1, ka.Key2).CompareTo(Math.Max(kb.Key1, kb.Key2));
+    };
+
     private void FindContactPairs()
     {
         _contactPairs.BeginStep();
@@ -69,7 +80,19 @@ public sealed partial class PhysicsSystem
             {
                 continue;
             }
+            // A body's contacts come in the order the world made them, which follows its pair
+            // table's hashing and so differs from one process to the next; taken by their shapes'
+            // ids, the pair of each collider and its contact, and the order of the events, do not.
+            _arbiters.Clear();
             foreach (var arbiter in info.body.Contacts)
+            {
+                _arbiters.Add(arbiter);
+            }
+            if (_arbiters.Count > 1)
+            {
+                _arbiters.Sort(s_byShapes);
+            }
+            foreach (var arbiter in _arbiters)
             {
                 ref var cd = ref arbiter.Handle.Data;
                 uint used = cd.UsageMask & ContactData.MaskContactAll;
