@@ -66,6 +66,46 @@ public class PhysicsCollisionTests
         Assert.Equal(Enumerable.Range(0, slot.Length).Select(i => "hit:block " + i), plate.Events);
     }
 
+    // Boxes tumbling onto a slope, after the world was given a few unrelated colliders far away:
+    // those shift every id, and so the pair table's order, as its per-process hashing does from one
+    // run of a seed to the next. Contacts solved in that order came to rest elsewhere.
+    private static (Vector3 position, Quaternion rotation)[] Tumble(int farAway)
+    {
+        using var run = new HeadlessRunner();
+        var crates = new List<RigidBody>();
+        run.Build(() =>
+        {
+            for (int i = 0; i < farAway; i++)
+            {
+                Box("far " + i, new Vector3(500f + 3f * i, 0f, 500f), Vector3.One);
+            }
+            new SceneObject("ground").AddComponent(new MeshCollider(Terrain(20, -10f, -10f, 0.05f)));
+            for (int i = 0; i < 8; i++)
+            {
+                var c = Box("crate " + i, new Vector3(-6f + i * 1.7f, 1.2f + 0.05f * i, 0.3f * i), new Vector3(1.5f));
+                c.transform.rotation = Quaternion.CreateFromYawPitchRoll(i * 0.37f, 0.1f * i, 0.05f);
+                crates.Add(c.Body());
+            }
+        });
+        run.Step(90);
+        return crates.Select(b => (b.position, b.rotation)).ToArray();
+    }
+
+    [Fact]
+    public void Loose_boxes_come_to_rest_the_same_whatever_else_the_world_holds()
+    {
+        var alone = Tumble(0);
+        // Each came down onto the slope from where it was let go.
+        for (int i = 0; i < alone.Length; i++)
+        {
+            Assert.True(alone[i].position.Y < 1.2f + 0.05f * i - 0.2f, $"crate {i} at {alone[i].position}");
+        }
+        foreach (int far in new[] { 1, 2, 5 })
+        {
+            Assert.Equal(alone, Tumble(far));
+        }
+    }
+
     [Fact]
     public void Two_dynamic_bodies_pushed_together_both_hear_of_it()
     {

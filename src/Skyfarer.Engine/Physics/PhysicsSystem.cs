@@ -61,6 +61,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
             // per-step bounds refresh, which for terrain is tens of thousands of triangles.
             AllowDeactivation = true,
             BroadPhaseFilter = new TriggerFilter(),
+            // The contacts a step makes come in the order of the broad phase's pair table, which
+            // hashes with a seed drawn anew by each process: solved in that order, a crate landing
+            // on two triangles at once came to rest differently in two runs of one seed.
+            SolveMode = SolveMode.Deterministic,
         };
         _pre = PreFilter;
         _post = PostFilter;
