@@ -257,6 +257,12 @@ internal static class Launcher
             var monkey = options.Monkey != null ? new Monkey(options.Seed ?? 1, options.Headless) { Trace = options.Dev, Recording = recorder != null } : null;
             int? maxFrames = options.Monkey ?? options.Frames;
             double? fixedDt = options.FixedDt ?? (monkey != null ? 1.0 / 60.0 : null);
+            if (fixedDt != null)
+            {
+                // The ad network answers on a worker thread: at a fixed frame time each answer must
+                // reach the game at the same point of the same frame every run, not when the worker gets to it.
+                AdNetwork.DeliverAtOnce = true;
+            }
             SaveProblemNotice.Create();
             host.LoadNow(scene);
             int frames = 0;
@@ -284,8 +290,7 @@ internal static class Launcher
             {
                 if (fixedDt != null)
                 {
-                    // The ad network answers on a worker thread; at a fixed frame time its answers must
-                    // land on the same frame every run, or a replay or a monkey seed would drift.
+                    // Answers to what other threads than this one posted, before the frame's input.
                     AdNetwork.WaitForEvents(1000);
                 }
                 player?.Apply(raw, elapsed);

@@ -268,6 +268,27 @@ public sealed class AdNetworkTests : AdNetworkFixture
         Assert.Equal(new[] { (AppState.Background, true), (AppState.Foreground, true) }, states.ToArray());
     }
 
+    // A run at a fixed frame time must see each answer at the same point of the same frame: a
+    // foreground report from the frame's input, or a load that a tick finishes, has been delivered
+    // before the call returns, not whenever the worker wakes (a frame apart, a run apart).
+    [Fact]
+    public void Delivering_at_once_an_event_has_reached_its_handlers_when_the_call_that_raised_it_returns()
+    {
+        AdNetwork.DeliverAtOnce = true;
+        int changes = 0;
+        AppStateNotifier.AppStateChanged += _ => Interlocked.Increment(ref changes);
+        for (int i = 1; i <= 20; i++)
+        {
+            AppStateNotifier.Report(foreground: i % 2 == 0);
+            Assert.Equal(i, Volatile.Read(ref changes));
+
+            var banner = new BannerAd("unit", AdSize.Banner, AdPosition.Top);
+            banner.Load(new AdRequest());
+            AdNetwork.Tick(AdSettings.Current.LoadDelaySeconds + 0.01);
+            Assert.True(banner.IsVisible);
+        }
+    }
+
     [Fact]
     public void A_banner_tap_opens_its_promotions_link_and_is_kept_from_the_game()
     {

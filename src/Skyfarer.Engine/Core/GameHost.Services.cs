@@ -260,6 +260,7 @@ internal sealed class AdNetworkState
     public double _fullScreenElapsed;
     public bool _pausedBefore;
     public volatile bool _initialized;
+    public volatile bool _deliverAtOnce;
 }
 
 /// <summary>What <see cref="AdOverlay"/> holds for one host.</summary>

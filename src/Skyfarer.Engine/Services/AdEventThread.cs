@@ -10,12 +10,18 @@ internal sealed class AdEventThread
 {
     private readonly BlockingCollection<(int generation, Action job, ExecutionContext? context)> _jobs = new();
     private readonly Func<int> _currentGeneration;
+    private readonly Func<bool> _deliverAtOnce;
     private int _pending;
     private readonly object _idle = new();
 
-    public AdEventThread(Func<int> currentGeneration)
+    /// <summary>
+    /// <paramref name="deliverAtOnce"/> says, for the poster, whether a job it posts must have run
+    /// when <see cref="Post"/> returns.
+    /// </summary>
+    public AdEventThread(Func<int> currentGeneration, Func<bool> deliverAtOnce)
     {
         _currentGeneration = currentGeneration;
+        _deliverAtOnce = deliverAtOnce;
         var thread = new Thread(Run)
         {
             IsBackground = true,
@@ -31,7 +37,15 @@ internal sealed class AdEventThread
         Interlocked.Increment(ref _pending);
         // One thread serves every host in the process: each job runs with its poster's host current.
         _jobs.Add((generation, job, ExecutionContext.Capture()));
+        // A job posted from this thread runs after the one posting it: waiting for it would hang.
+        if (Environment.CurrentManagedThreadId != ThreadId && _deliverAtOnce() && !WaitIdle(DeliveryTimeout))
+        {
+            Log.Warning($"ad network events took over {DeliveryTimeout.TotalSeconds:0} s to deliver; they now arrive on a later frame");
+        }
     }
+
+    /// <summary>How long a post waits for its delivery at most, when it waits.</summary>
+    public static readonly TimeSpan DeliveryTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Waits until every queued job has run; false on time-out (the bound only stops a hung job).</summary>
     public bool WaitIdle(TimeSpan timeout)

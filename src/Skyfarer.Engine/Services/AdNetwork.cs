@@ -21,7 +21,21 @@ public static class AdNetwork
     /// <summary>The network's published test app-open unit.</summary>
     public const string TestAppOpenId = "skyfarer-test/app-open";
 
-    private static readonly AdEventThread _events = new(() => Volatile.Read(ref S._generation));
+    private static readonly AdEventThread _events = new(() => Volatile.Read(ref S._generation), () => GameHost.Current?.AdNetworkState._deliverAtOnce ?? false);
+
+    /// <summary>
+    /// When true, an event the game or the network posts outside the network's thread has been
+    /// delivered, on that thread, by the time the call that posted it returns: a load finished by
+    /// <see cref="Tick"/>, a show, a close, a foreground report. Runs at a fixed frame time set it,
+    /// so that each event reaches the game at the same point of the same frame every run rather
+    /// than whenever the worker gets to it (a loaded ad or a foreground handler one frame apart
+    /// plays a different run). Off by default, as on a device.
+    /// </summary>
+    public static bool DeliverAtOnce
+    {
+        get => S._deliverAtOnce;
+        set => S._deliverAtOnce = value;
+    }
 
     /// <summary>True once <see cref="Initialize"/> has answered.</summary>
     public static bool IsInitialized => S._initialized;
