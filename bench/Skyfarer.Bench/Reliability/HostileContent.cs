@@ -114,7 +114,6 @@ internal static class HostileContent
             hung = true;
             return ($"{run}: no exit within {HostileFiles.TimeLimit.TotalSeconds:0} s", false);
         }
-        HostileFiles.ResetForNextRun();
         if (thrown != null)
         {
             return ($"{run}: crashed: {thrown.GetType().Name}: {thrown.Message}", false);

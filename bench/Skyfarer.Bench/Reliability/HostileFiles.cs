@@ -195,7 +195,6 @@ internal static class HostileFiles
             Console.Out.WriteLine($"FAIL: the game hung on {file}");
             Environment.Exit(3);
         }
-        ResetForNextRun();
         if (thrown != null)
         {
             return ($"crashed: {thrown.GetType().Name}: {thrown.Message}", false);
@@ -343,10 +342,6 @@ internal static class HostileFiles
             return e.Message;
         }
     }
-
-    // A fresh process starts with these; the harness runs the game again and again in this one.
-    // Each run's host took its store, analytics and log with it; only the shared ad worker is left to empty.
-    internal static void ResetForNextRun() => AdNetwork.Reset();
 
     internal static void TryDelete(string dir)
     {

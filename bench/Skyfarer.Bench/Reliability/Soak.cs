@@ -51,7 +51,6 @@ internal static class Soak
 
     private static (GameHost host, JsonStore store) Start()
     {
-        HostileFiles.ResetForNextRun();
         // The figures are the output; the game's own lines would bury them.
         var host = new GameHost(new HostOptions { BuildList = GameScenes.Create(), Platform = new HeadlessPlatform(1280, 720), DataDir = s_dir, LogToStandardError = false });
         var store = JsonStore.Open(DataPaths.StoreFile);
