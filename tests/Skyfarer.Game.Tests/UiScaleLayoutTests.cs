@@ -1,3 +1,4 @@
+using Skyfarer.Testing;
 using Skyfarer.Content.Scenes;
 using Skyfarer.Content.Scenes.Landing;
 using Skyfarer.Engine;
@@ -172,6 +173,48 @@ public sealed class UiScaleLayoutTests
             ("LevelFailedPanel", PanelBanners),
         };
         AssertNone(Faults(run.Run, Landscape, screens));
+    }
+
+    [Fact]
+    public void The_mission_hints_and_warning_keep_clear_of_the_readouts_the_buttons_and_the_pads_scaled()
+    {
+        // The hints are off until their moment, so the walk over the screens never sees them.
+        using var run = GameplayRun.Start(0, 0, 0);
+        run.Step(2);
+        var controls = run.Run.Host.Objects.Single(o => o.name == "FlightControls" && !o.IsDestroyed && o.GetComponent<UiRect>() != null);
+        SceneObject Named(string name) => run.Run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed && Widgets.Ancestors(o).Contains(controls));
+        controls.SetActive(true);
+        var canvas = controls.GetComponentInParent<Canvas>()!;
+        string[] fixedParts = { "Readouts", "Checkpoints", "TopRight", "SteeringPads", "RudderPads" };
+        var faults = new List<string>();
+        foreach (var (w, h, scale) in Landscape)
+        {
+            run.Run.Platform.Resize(w, h);
+            DesktopSettings.UiScale.Value = scale;
+            run.Step(2);
+            // The HUD grows on every one of these windows: the check is of a scaled layout.
+            Assert.True(canvas.effectiveUiScale > 1.2f, $"{w}x{h}: the HUD held at {canvas.effectiveUiScale}");
+            foreach (var name in new[] { "HintThrottle", "HintTakeOff", "AlertImage" })
+            {
+                var hint = Named(name);
+                hint.SetActive(true);
+                run.Step(1);
+                var r = hint.GetComponent<UiRect>()!.ScreenRect;
+                if (!Inside(r, w, h))
+                {
+                    faults.Add($"{w}x{h} at {scale * 100f}%: {name} leaves the window: {r}");
+                }
+                foreach (var part in fixedParts)
+                {
+                    if (Overlaps(r, Named(part).GetComponent<UiRect>()!.ScreenRect))
+                    {
+                        faults.Add($"{w}x{h} at {scale * 100f}%: {name} lies on {part}");
+                    }
+                }
+                hint.SetActive(false);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

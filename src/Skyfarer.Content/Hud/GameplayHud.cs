@@ -45,8 +45,9 @@ public static class GameplayHud
     {
         var canvas = Canvas.Create("HUD Canvas", 10);
         canvas.referenceResolution = Canvas.LandscapeReference;
-        // The readouts, the hints and the card share the top and middle of the reference: larger, they meet.
-        canvas.minimumSize = Canvas.LandscapeReference;
+        // The readouts, the hints and the card share the top and middle of the reference: up to 125 %
+        // the throttle hint still clears the speed panel; larger, they meet.
+        canvas.minimumSize = Canvas.LandscapeReference * 0.8f;
         canvas.matchWidthOrHeight = 0.5f;
         var root = canvas.rect;
 
@@ -111,7 +112,7 @@ public static class GameplayHud
         // First-level hints, the too-high warning.
         var hint0 = Hint(controls, "HintThrottle", "Push the throttle lever up (or press {throttleUp}) to start rolling");
         var hint1 = Hint(controls, "HintTakeOff", "Pull back ({pitchUp}) to lift off!");
-        var alert = Rect("AlertImage", controls).Anchor(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(560, 70), new Vector2(0.5f, 0.5f));
+        var alert = Rect("AlertImage", controls).Anchor(UiRect.TopCenter, new Vector2(0, -210), new Vector2(560, 70), new Vector2(0.5f, 0.5f));
         Panel(alert, HudStyle.Danger.WithAlpha(0.85f), 14f);
         Label(alert, "Text", "TOO HIGH! Heading back...", 30, HudStyle.Text, bold: true);
         alert.sceneObject.SetActive(false);
@@ -233,7 +234,8 @@ public static class GameplayHud
 
     private static SceneObject Hint(UiRect parent, string name, string text)
     {
-        var r = Rect(name, parent).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(660, 60), new Vector2(0.5f, 0.5f));
+        // Hung from the top, under the readouts' row: centred on the screen, a larger UI scale would lift it into them.
+        var r = Rect(name, parent).Anchor(UiRect.TopCenter, new Vector2(0, -205), new Vector2(660, 60), new Vector2(0.5f, 0.5f));
         Panel(r, HudStyle.Accent.WithAlpha(0.92f), 30f);
         KeyHint.On(Label(r, "Text", text, 24, HudStyle.PanelSolid, bold: true), text);
         r.sceneObject.SetActive(false);
