@@ -20,8 +20,10 @@ public sealed class SceneDrawer : IDisposable
     private const int PrefetchPerFrame = 4;
     private int _prefetchCursor;
     private readonly SceneCollector _collector = new();
-    private readonly LitVariant?[] _variants = new LitVariant?[32];
+    private readonly LitVariant?[] _variants = new LitVariant?[64];
     private int _fogMode;
+    private float _fogStart;
+    private Vector3 _eye;
     private int _camera;
     private SceneUniforms _sceneUniforms;
     private readonly RShader _sky;
@@ -225,10 +227,18 @@ public sealed class SceneDrawer : IDisposable
             it.distance = Vector3.DistanceSquared(cam.position, item.bounds.center);
             (item.surface.transparent ? _transparent : _opaque).Add(it);
         }
-        // Fewer state changes: opaque geometry grouped by texture.
-        _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
-            : SurfaceKey(a.surface) != SurfaceKey(b.surface) ? SurfaceKey(a.surface).CompareTo(SurfaceKey(b.surface))
-            : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
+        if (Quality.vertexLighting)
+        {
+            // Nearest first: the depth test then turns away hidden pixels before they are shaded.
+            _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance));
+        }
+        else
+        {
+            // Fewer state changes: opaque geometry grouped by texture.
+            _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
+                : SurfaceKey(a.surface) != SurfaceKey(b.surface) ? SurfaceKey(a.surface).CompareTo(SurfaceKey(b.surface))
+                : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
+        }
         foreach (var it in _opaque)
         {
             DrawMesh(it);
@@ -282,7 +292,7 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         var s = it.surface;
-        var v = Variant(VariantKey(s.texture != null, s.detail != null, s.lit, _fogMode))!;
+        var v = Variant(VariantKey(s.texture != null, s.detail != null, s.lit, FogFor(it.bounds), s.lit && Quality.vertexLighting))!;
         if (v.camera != _camera)
         {
             v.Send(_sceneUniforms);
@@ -352,6 +362,8 @@ public sealed class SceneDrawer : IDisposable
         float start = Math.Min(env.fogStart, end * 0.95f);
         float density = Math.Max(env.fogDensity, 2.5f / far);
         _fogMode = env.fogMode;
+        _fogStart = start;
+        _eye = cam.position;
         _sceneUniforms = new SceneUniforms
         {
             sunDir = env.sunDirection,
@@ -373,8 +385,22 @@ public sealed class SceneDrawer : IDisposable
         _camera++;
     }
 
-    private static int VariantKey(bool textured, bool detail, bool lit, int fog)
-        => (textured ? 1 : 0) | (detail ? 2 : 0) | (lit ? 4 : 0) | (Math.Clamp(fog, 0, 3) << 3);
+    private static int VariantKey(bool textured, bool detail, bool lit, int fog, bool vertexLit = false)
+        => (textured ? 1 : 0) | (detail ? 2 : 0) | (lit ? 4 : 0) | (Math.Clamp(fog, 0, 3) << 3) | (lit && vertexLit ? 32 : 0);
+
+    /// <summary>
+    /// The fog mode to draw a mesh with: none when linear fog starts beyond the mesh's farthest
+    /// corner, where every pixel of it would get no fog at all (most of a scene's near meshes).
+    /// </summary>
+    private int FogFor(Bounds b)
+    {
+        if (_fogMode != 1)
+        {
+            return _fogMode;
+        }
+        var far = Vector3.Max(Vector3.Abs(b.min - _eye), Vector3.Abs(b.max - _eye));
+        return far.LengthSquared() < _fogStart * _fogStart * 0.998f ? 0 : 1;
+    }
 
     private LitVariant? Variant(int key)
     {
@@ -383,7 +409,8 @@ public sealed class SceneDrawer : IDisposable
         {
             return v;
         }
-        var shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, key >> 3));
+        bool vertexLit = (key & 32) != 0;
+        var shader = Rl.LoadShaderFromMemory(Shaders.LitVertexFor(vertexLit), Shaders.LitFragmentFor((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key >> 3) & 3, vertexLit));
         if (!Rl.IsShaderValid(shader))
         {
             return null;

@@ -22,6 +22,8 @@ internal sealed class UiLayer : IDisposable
     private bool _valid;
     private ulong _last;
     private int _sameFrames;
+    private readonly UiCoverage _coverage = new();
+    private bool _covered;
 
     /// <summary>
     /// Whether an opaque picture may be copied into the window rather than drawn (not into a
@@ -90,6 +92,8 @@ internal sealed class UiLayer : IDisposable
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         ui.Draw(frame);
         Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        _covered = !frame.Covered && FindCoverage(width, height);
         Rl.EndTextureMode();
         _valid = true;
     }
@@ -115,8 +119,19 @@ internal sealed class UiLayer : IDisposable
         {
             Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         }
-        // Render textures are stored bottom-up.
-        Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (_covered && !opaque)
+        {
+            // Render textures are stored bottom-up: a run's rows come from the far end.
+            foreach (var (x, y, w, h) in _coverage.Runs)
+            {
+                Rl.DrawTexturePro(_target.Texture, new RRect(x, height - y - h, w, -h), new RRect(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+        }
+        else
+        {
+            // Render textures are stored bottom-up.
+            Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Rlgl.DrawRenderBatchActive();
         if (opaque)
         {
@@ -126,6 +141,18 @@ internal sealed class UiLayer : IDisposable
         {
             Rl.EndBlendMode();
         }
+    }
+
+    // Read back once per new picture (a settled screen is filled once), so that each frame that
+    // reuses it lays only the tiles with something in them.
+    private bool FindCoverage(int width, int height)
+    {
+        if (!_coverage.Find(width, height, (y, rows, into) => GlInfo.ReadPixels(y, width, rows, into)))
+        {
+            return false;
+        }
+        // Mostly covered: one quad does as well as many.
+        return _coverage.Share < 0.8f;
     }
 
     public void Dispose()
