@@ -122,8 +122,11 @@ internal sealed class UiLayer : IDisposable
         if (_covered && !opaque)
         {
             // Render textures are stored bottom-up: a run's rows come from the far end.
-            foreach (var (x, y, w, h) in _coverage.Runs)
+            var runs = _coverage.Runs;
+            // By index: a foreach over the interface would box its enumerator every frame.
+            for (int i = 0; i < runs.Count; i++)
             {
+                var (x, y, w, h) = runs[i];
                 Rl.DrawTexturePro(_target.Texture, new RRect(x, height - y - h, w, -h), new RRect(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
         }
