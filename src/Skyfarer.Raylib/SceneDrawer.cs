@@ -29,6 +29,9 @@ public sealed class SceneDrawer : IDisposable
     private readonly RShader _sky;
     private readonly RShader _skyTextured;
     private RMaterial _skyMaterial;
+    private readonly RShader _skyNoDisc;
+    private RMaterial _skyNoDiscMaterial;
+    private readonly Dictionary<string, int> _skyNoDiscLocs = new();
     private RMaterial _skyTexturedMaterial;
     private readonly Mesh _skyDome;
     private readonly Texture _softDot;
@@ -50,13 +53,16 @@ public sealed class SceneDrawer : IDisposable
         _textures = textures;
         _farFirstCompare = _farFirst.Compare;
         _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyNoDisc = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyNoDiscFragment);
         _skyTextured = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyTexturedFragment);
-        if (!Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyTextured) || Variant(VariantKey(true, false, true, 1)) == null)
+        if (!Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyNoDisc) || !Rl.IsShaderValid(_skyTextured) || Variant(VariantKey(true, false, true, 1)) == null)
         {
             throw new InvalidOperationException("the GLSL 330 shaders did not compile; OpenGL 3.3 is needed");
         }
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
+        _skyNoDiscMaterial = Rl.LoadMaterialDefault();
+        _skyNoDiscMaterial.Shader = _skyNoDisc;
         _skyTexturedMaterial = Rl.LoadMaterialDefault();
         _skyTexturedMaterial.Shader = _skyTextured;
         _skyDome = SkySphere(48, SkyLatitudes);
@@ -247,7 +253,7 @@ public sealed class SceneDrawer : IDisposable
         if (cam.clear == CameraClearFlags.Sky)
         {
             Rlgl.DrawRenderBatchActive();
-            DrawSky(cam, env, far);
+            DrawSky(cam, env, far, (float)vw / vh);
         }
         _transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
             : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
@@ -480,11 +486,12 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
-    private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)
+    private unsafe void DrawSky(CameraView cam, SceneLighting env, float far, float aspect)
     {
         bool textured = env.skyTexture != null;
-        var shader = textured ? _skyTextured : _sky;
-        var locs = textured ? _skyTexturedLocs : _skyLocs;
+        bool withDisc = textured || SunDiscInView(cam, env, aspect);
+        var shader = textured ? _skyTextured : withDisc ? _sky : _skyNoDisc;
+        var locs = textured ? _skyTexturedLocs : withDisc ? _skyLocs : _skyNoDiscLocs;
         SetVec3(shader, locs, "topColor", Rgb(env.skyTop));
         SetVec3(shader, locs, "horizonColor", Rgb(env.skyHorizon));
         SetVec3(shader, locs, "bottomColor", Rgb(env.skyBottom));
@@ -501,7 +508,7 @@ public sealed class SceneDrawer : IDisposable
         {
             _skyTexturedMaterial.Maps[0].Texture = _textures.Gpu(env.skyTexture!);
         }
-        var material = textured ? _skyTexturedMaterial : _skyMaterial;
+        var material = textured ? _skyTexturedMaterial : withDisc ? _skyMaterial : _skyNoDiscMaterial;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = Math.Min(far * 0.5f, 1000f);
@@ -512,6 +519,25 @@ public sealed class SceneDrawer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Whether any pixel of the view could show the sun's disc: the disc's cone reaches inside the
+    /// cone round the view's corners (with a degree to spare). Outside it every pixel's disc term
+    /// is exactly nothing, and the sky is drawn without it.
+    /// </summary>
+    internal static bool SunDiscInView(CameraView cam, SceneLighting env, float aspect)
+    {
+        if (env.sunSize <= 0f)
+        {
+            return false;
+        }
+        float tanV = MathF.Tan(cam.fov * 0.5f * Mathx.Deg2Rad);
+        float halfDiagonal = MathF.Atan(tanV * MathF.Sqrt(1f + aspect * aspect)) * Mathx.Rad2Deg;
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.rotation);
+        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), -env.sunDirection), -1f, 1f);
+        float angle = MathF.Acos(cos) * Mathx.Rad2Deg;
+        return angle <= halfDiagonal + env.sunSize + 1f;
     }
 
     private void DrawParticles(CameraView cam, List<BillboardBatch> batches)
@@ -696,6 +722,7 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         Rl.UnloadShader(_sky);
+        Rl.UnloadShader(_skyNoDisc);
         Rl.UnloadShader(_skyTextured);
     }
 }

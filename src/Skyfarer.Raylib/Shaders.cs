@@ -181,6 +181,18 @@ internal static class Shaders
         }
         """;
 
+    // The same without the sun's disc, for a view the disc is nowhere in (most of a flight's).
+    public const string SkyNoDiscFragment = """
+        #version 330
+        in vec3 skyColor;
+        in vec3 glow;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor + glow, 1.0);
+        }
+        """;
+
     public const string SkyTexturedFragment = """
         #version 330
         in vec3 dir;
