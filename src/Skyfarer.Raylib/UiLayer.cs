@@ -76,7 +76,7 @@ internal sealed class UiLayer : IDisposable
             {
                 Rl.UnloadRenderTexture(_target);
             }
-            _target = Rl.LoadRenderTexture(width, height);
+            _target = ColourOnly(width, height);
             _loaded = _target.Id != 0;
             if (!_loaded)
             {
@@ -156,6 +156,35 @@ internal sealed class UiLayer : IDisposable
         }
         // Mostly covered: one quad does as well as many.
         return _coverage.Share < 0.8f;
+    }
+
+    // A render texture without the depth buffer Raylib's own would attach: widgets draw without a
+    // depth test, and a window's worth of depth is megabytes held for nothing.
+    private static unsafe Raylib_cs.RenderTexture2D ColourOnly(int width, int height)
+    {
+        var target = new Raylib_cs.RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return target;
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rl.UnloadRenderTexture(target);
+            return default;
+        }
+        return target;
     }
 
     public void Dispose()
