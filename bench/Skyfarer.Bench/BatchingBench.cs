@@ -41,9 +41,11 @@ internal sealed class BatchingBenchmark : IBenchmark
         var calls = new Dictionary<string, int>();
         var triangles = new Dictionary<string, (long triangles, long vertices)>();
         // One window for every place: the driver does not always give a second one in a process.
-        using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
+        // The host first: the window's renderer reads the quality from it.
+        using (var host = new GameHost(new HostOptions { BuildList = list }))
         {
-            using var host = new GameHost(list, window);
+            using var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 });
+            host.Platform = window;
             // These live with the host: set before it, they went to an earlier benchmark's spent one.
             Log.toStandardError = false;
             DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));

@@ -166,9 +166,11 @@ internal sealed class FighterBenchmark : IBenchmark
             return;
         }
         var times = new List<double>();
-        using (var window = new DesktopWindow(new DesktopOptions { Width = 720, Height = 1280, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
+        // The host first: the window's renderer reads the quality from it.
+        using (var host = new GameHost(new HostOptions { BuildList = GameScenes.Create() }))
         {
-            using var host = new GameHost(GameScenes.Create(), window);
+            using var window = new DesktopWindow(new DesktopOptions { Width = 720, Height = 1280, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 });
+            host.Platform = window;
             // These live with the host: set before it, they went to the headless run's spent one.
             Log.toStandardError = false;
             DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));

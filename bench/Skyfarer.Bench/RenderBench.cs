@@ -38,9 +38,11 @@ internal sealed class RenderBenchmark : IBenchmark
         var ours = new List<double>();
         var bare = new List<double>();
         var like = new List<double>();
-        using (var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 }))
+        // The host first: the window's renderer reads the quality from it.
+        using (var host = new GameHost(new HostOptions { BuildList = GameScenes.Create() }))
         {
-            using var host = new GameHost(GameScenes.Create(), window);
+            using var window = new DesktopWindow(new DesktopOptions { Width = 1280, Height = 720, FrameCap = 0, VSync = false, Mute = true, FixedDeltaTime = 1.0 / 60.0 });
+            host.Platform = window;
             // These live with the host: set before it, they went to an earlier benchmark's spent one.
             Log.toStandardError = false;
             DataPaths.Override(Path.Combine(Path.GetTempPath(), "skyfarer-bench-" + Guid.NewGuid().ToString("N")));
@@ -160,8 +162,10 @@ internal sealed class RenderBenchmark : IBenchmark
         public BareLoop(GameHost host, BareExtras? extras)
         {
             _extras = extras;
-            // The variant the game draws these untextured, lit, linearly fogged meshes with.
-            _shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(textured: false, detail: false, lit: true, fog: 1));
+            // The variant the game draws these untextured, lit, linearly fogged meshes with at the
+            // quality in force (lit per vertex below High).
+            bool vertexLit = QualitySettings.current.vertexLighting;
+            _shader = Rl.LoadShaderFromMemory(Shaders.LitVertexFor(vertexLit), Shaders.LitFragmentFor(textured: false, detail: false, lit: true, fog: 1, vertexLit: vertexLit));
             _material = Rl.LoadMaterialDefault();
             _material.Shader = _shader;
             foreach (var r in RenderRegistry.Of(host).meshRenderers)

@@ -29,13 +29,20 @@ internal static partial class GlInfo
     private const uint GL_READ_FRAMEBUFFER = 0x8CA8;
     private const uint GL_DRAW_FRAMEBUFFER = 0x8CA9;
     private const uint GL_NEAREST = 0x2600;
+    private const uint GL_LINEAR = 0x2601;
     private static bool _noBlit;
 
     /// <summary>
     /// Copies a framebuffer's colour into the window's, pixel for pixel; false when the driver's
     /// library does not offer the copy (the caller then draws it as a texture).
     /// </summary>
-    public static bool CopyToWindow(uint framebuffer, int width, int height)
+    public static bool CopyToWindow(uint framebuffer, int width, int height) => CopyToWindow(framebuffer, width, height, width, height);
+
+    /// <summary>
+    /// Copies a framebuffer of one size into the window's at another, filtered linearly when the
+    /// sizes differ; false when the driver's library does not offer the copy.
+    /// </summary>
+    public static bool CopyToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight)
     {
         if (_noBlit || !OperatingSystem.IsLinux())
         {
@@ -45,13 +52,47 @@ internal static partial class GlInfo
         {
             GlBindFramebuffer(GL_READ_FRAMEBUFFER, framebuffer);
             GlBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
-            GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+            bool same = width == windowWidth && height == windowHeight;
+            GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, GL_COLOR_BUFFER_BIT, same ? GL_NEAREST : GL_LINEAR);
             GlBindFramebuffer(GL_READ_FRAMEBUFFER, 0);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _noBlit = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static unsafe partial void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    private const uint GL_RGBA = 0x1908;
+    private const uint GL_UNSIGNED_BYTE = 0x1401;
+    private static bool _noRead;
+
+    /// <summary>
+    /// Reads rows of the bound framebuffer's colour from <paramref name="y"/> up (GL counts rows from
+    /// the bottom) into <paramref name="pixels"/>, one RGBA word a pixel; false when the driver's
+    /// library cannot be asked.
+    /// </summary>
+    public static unsafe bool ReadPixels(int y, int width, int height, uint[] pixels)
+    {
+        if (_noRead || !OperatingSystem.IsLinux() || pixels.Length < width * height)
+        {
+            return false;
+        }
+        try
+        {
+            fixed (uint* p = pixels)
+            {
+                GlReadPixels(0, y, width, height, GL_RGBA, GL_UNSIGNED_BYTE, p);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noRead = true;
             return false;
         }
     }

@@ -174,6 +174,16 @@ internal sealed class GpuMeshes : IDisposable
             m.Indices[i] = (ushort)tris[i];
         }
         Rl.UploadMesh(ref m, false);
+        // The driver holds the vertices now; Raylib draws from its buffers and reads only whether
+        // there are indices, so the copies it kept are let go (36 bytes a vertex, for every mesh).
+        Rl.MemFree(m.Vertices);
+        Rl.MemFree(m.Normals);
+        Rl.MemFree(m.TexCoords);
+        Rl.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
         return m;
     }
 

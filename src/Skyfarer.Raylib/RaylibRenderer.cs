@@ -142,7 +142,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         else if (!direct && CopyOpaqueUi && SceneLayer.Interval(host) is > 0f and var interval)
         {
-            _sceneLayer.Draw(_scene, host, interval, pixelWidth, pixelHeight);
+            var (sw, sh) = Scaled(pixelWidth, pixelHeight);
+            _sceneLayer.Draw(_scene, host, interval, sw, sh, pixelWidth, pixelHeight, blit: true);
+        }
+        else if (!direct && Scaled(pixelWidth, pixelHeight) is var (sw, sh) && (sw != pixelWidth || sh != pixelHeight))
+        {
+            // Fewer pixels for the rasteriser; the UI below is still drawn at the window's size.
+            _sceneLayer.Draw(_scene, host, 0f, sw, sh, pixelWidth, pixelHeight, blit: CopyOpaqueUi);
         }
         else
         {
@@ -171,6 +177,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         ServiceOverlays.Draw(_overlay);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+    }
+
+    // The 3D view's size at the quality's render scale.
+    private (int width, int height) Scaled(int width, int height)
+    {
+        float scale = Math.Clamp(_scene.Quality.renderScale, 0.25f, 1f);
+        return scale >= 1f ? (width, height) : (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
     }
 
     /// <summary>Whether the last frame's UI was put up from the kept picture of the one before.</summary>

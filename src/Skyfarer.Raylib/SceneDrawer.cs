@@ -20,13 +20,18 @@ public sealed class SceneDrawer : IDisposable
     private const int PrefetchPerFrame = 4;
     private int _prefetchCursor;
     private readonly SceneCollector _collector = new();
-    private readonly LitVariant?[] _variants = new LitVariant?[32];
+    private readonly LitVariant?[] _variants = new LitVariant?[64];
     private int _fogMode;
+    private float _fogStart;
+    private Vector3 _eye;
     private int _camera;
     private SceneUniforms _sceneUniforms;
     private readonly RShader _sky;
     private readonly RShader _skyTextured;
     private RMaterial _skyMaterial;
+    private readonly RShader _skyNoDisc;
+    private RMaterial _skyNoDiscMaterial;
+    private readonly Dictionary<string, int> _skyNoDiscLocs = new();
     private RMaterial _skyTexturedMaterial;
     private readonly Mesh _skyDome;
     private readonly Texture _softDot;
@@ -48,13 +53,16 @@ public sealed class SceneDrawer : IDisposable
         _textures = textures;
         _farFirstCompare = _farFirst.Compare;
         _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyNoDisc = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyNoDiscFragment);
         _skyTextured = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyTexturedFragment);
-        if (!Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyTextured) || Variant(VariantKey(true, false, true, 1)) == null)
+        if (!Rl.IsShaderValid(_sky) || !Rl.IsShaderValid(_skyNoDisc) || !Rl.IsShaderValid(_skyTextured) || Variant(VariantKey(true, false, true, 1)) == null)
         {
             throw new InvalidOperationException("the GLSL 330 shaders did not compile; OpenGL 3.3 is needed");
         }
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
+        _skyNoDiscMaterial = Rl.LoadMaterialDefault();
+        _skyNoDiscMaterial.Shader = _skyNoDisc;
         _skyTexturedMaterial = Rl.LoadMaterialDefault();
         _skyTexturedMaterial.Shader = _skyTextured;
         _skyDome = SkySphere(48, SkyLatitudes);
@@ -225,10 +233,18 @@ public sealed class SceneDrawer : IDisposable
             it.distance = Vector3.DistanceSquared(cam.position, item.bounds.center);
             (item.surface.transparent ? _transparent : _opaque).Add(it);
         }
-        // Fewer state changes: opaque geometry grouped by texture.
-        _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
-            : SurfaceKey(a.surface) != SurfaceKey(b.surface) ? SurfaceKey(a.surface).CompareTo(SurfaceKey(b.surface))
-            : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
+        if (Quality.vertexLighting)
+        {
+            // Nearest first: the depth test then turns away hidden pixels before they are shaded.
+            _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance));
+        }
+        else
+        {
+            // Fewer state changes: opaque geometry grouped by texture.
+            _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
+                : SurfaceKey(a.surface) != SurfaceKey(b.surface) ? SurfaceKey(a.surface).CompareTo(SurfaceKey(b.surface))
+                : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
+        }
         foreach (var it in _opaque)
         {
             DrawMesh(it);
@@ -237,7 +253,7 @@ public sealed class SceneDrawer : IDisposable
         if (cam.clear == CameraClearFlags.Sky)
         {
             Rlgl.DrawRenderBatchActive();
-            DrawSky(cam, env, far);
+            DrawSky(cam, env, far, (float)vw / vh);
         }
         _transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
             : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
@@ -282,7 +298,7 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         var s = it.surface;
-        var v = Variant(VariantKey(s.texture != null, s.detail != null, s.lit, _fogMode))!;
+        var v = Variant(VariantKey(s.texture != null, s.detail != null, s.lit, FogFor(it.bounds), s.lit && Quality.vertexLighting))!;
         if (v.camera != _camera)
         {
             v.Send(_sceneUniforms);
@@ -352,6 +368,8 @@ public sealed class SceneDrawer : IDisposable
         float start = Math.Min(env.fogStart, end * 0.95f);
         float density = Math.Max(env.fogDensity, 2.5f / far);
         _fogMode = env.fogMode;
+        _fogStart = start;
+        _eye = cam.position;
         _sceneUniforms = new SceneUniforms
         {
             sunDir = env.sunDirection,
@@ -373,8 +391,22 @@ public sealed class SceneDrawer : IDisposable
         _camera++;
     }
 
-    private static int VariantKey(bool textured, bool detail, bool lit, int fog)
-        => (textured ? 1 : 0) | (detail ? 2 : 0) | (lit ? 4 : 0) | (Math.Clamp(fog, 0, 3) << 3);
+    private static int VariantKey(bool textured, bool detail, bool lit, int fog, bool vertexLit = false)
+        => (textured ? 1 : 0) | (detail ? 2 : 0) | (lit ? 4 : 0) | (Math.Clamp(fog, 0, 3) << 3) | (lit && vertexLit ? 32 : 0);
+
+    /// <summary>
+    /// The fog mode to draw a mesh with: none when linear fog starts beyond the mesh's farthest
+    /// corner, where every pixel of it would get no fog at all (most of a scene's near meshes).
+    /// </summary>
+    private int FogFor(Bounds b)
+    {
+        if (_fogMode != 1)
+        {
+            return _fogMode;
+        }
+        var far = Vector3.Max(Vector3.Abs(b.min - _eye), Vector3.Abs(b.max - _eye));
+        return far.LengthSquared() < _fogStart * _fogStart * 0.998f ? 0 : 1;
+    }
 
     private LitVariant? Variant(int key)
     {
@@ -383,7 +415,8 @@ public sealed class SceneDrawer : IDisposable
         {
             return v;
         }
-        var shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, key >> 3));
+        bool vertexLit = (key & 32) != 0;
+        var shader = Rl.LoadShaderFromMemory(Shaders.LitVertexFor(vertexLit), Shaders.LitFragmentFor((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key >> 3) & 3, vertexLit));
         if (!Rl.IsShaderValid(shader))
         {
             return null;
@@ -453,11 +486,12 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
-    private unsafe void DrawSky(CameraView cam, SceneLighting env, float far)
+    private unsafe void DrawSky(CameraView cam, SceneLighting env, float far, float aspect)
     {
         bool textured = env.skyTexture != null;
-        var shader = textured ? _skyTextured : _sky;
-        var locs = textured ? _skyTexturedLocs : _skyLocs;
+        bool withDisc = textured || SunDiscInView(cam, env, aspect);
+        var shader = textured ? _skyTextured : withDisc ? _sky : _skyNoDisc;
+        var locs = textured ? _skyTexturedLocs : withDisc ? _skyLocs : _skyNoDiscLocs;
         SetVec3(shader, locs, "topColor", Rgb(env.skyTop));
         SetVec3(shader, locs, "horizonColor", Rgb(env.skyHorizon));
         SetVec3(shader, locs, "bottomColor", Rgb(env.skyBottom));
@@ -474,7 +508,7 @@ public sealed class SceneDrawer : IDisposable
         {
             _skyTexturedMaterial.Maps[0].Texture = _textures.Gpu(env.skyTexture!);
         }
-        var material = textured ? _skyTexturedMaterial : _skyMaterial;
+        var material = textured ? _skyTexturedMaterial : withDisc ? _skyMaterial : _skyNoDiscMaterial;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = Math.Min(far * 0.5f, 1000f);
@@ -485,6 +519,25 @@ public sealed class SceneDrawer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Whether any pixel of the view could show the sun's disc: the disc's cone reaches inside the
+    /// cone round the view's corners (with a degree to spare). Outside it every pixel's disc term
+    /// is exactly nothing, and the sky is drawn without it.
+    /// </summary>
+    internal static bool SunDiscInView(CameraView cam, SceneLighting env, float aspect)
+    {
+        if (env.sunSize <= 0f)
+        {
+            return false;
+        }
+        float tanV = MathF.Tan(cam.fov * 0.5f * Mathx.Deg2Rad);
+        float halfDiagonal = MathF.Atan(tanV * MathF.Sqrt(1f + aspect * aspect)) * Mathx.Rad2Deg;
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.rotation);
+        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), -env.sunDirection), -1f, 1f);
+        float angle = MathF.Acos(cos) * Mathx.Rad2Deg;
+        return angle <= halfDiagonal + env.sunSize + 1f;
     }
 
     private void DrawParticles(CameraView cam, List<BillboardBatch> batches)
@@ -669,6 +722,7 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         Rl.UnloadShader(_sky);
+        Rl.UnloadShader(_skyNoDisc);
         Rl.UnloadShader(_skyTextured);
     }
 }

@@ -9,7 +9,8 @@ namespace Skyfarer.Raylib;
 /// <summary>
 /// Keeps the 3D view of cameras that ask to be redrawn only now and then (a showroom's slowly
 /// turning plane): between redraws the kept picture is copied into the window, and the UI goes
-/// over it as usual.
+/// over it as usual. At a render scale below 1 the view is drawn smaller into the same picture and
+/// stretched into the window every frame.
 /// </summary>
 internal sealed class SceneLayer : IDisposable
 {
@@ -56,11 +57,16 @@ internal sealed class SceneLayer : IDisposable
         return first ? 0f : interval;
     }
 
-    /// <summary>Draws the 3D view when it is due (or the window changed size), else puts up the kept one.</summary>
-    public void Draw(SceneDrawer scene, GameHost host, float interval, int width, int height)
+    /// <summary>
+    /// Draws the 3D view at <paramref name="width"/> by <paramref name="height"/> when it is due (an
+    /// interval of 0: every frame; or the size changed), else keeps the last one; then puts it up
+    /// over the whole window, stretched when the window is larger. <paramref name="blit"/>: the
+    /// window takes a framebuffer copy (it is not multisampled).
+    /// </summary>
+    public void Draw(SceneDrawer scene, GameHost host, float interval, int width, int height, int windowWidth, int windowHeight, bool blit)
     {
         float now = GameClock.unscaledTime;
-        bool due = !_valid || now < _drawnAt || now - _drawnAt >= interval - 1e-4f;
+        bool due = interval <= 0f || !_valid || now < _drawnAt || now - _drawnAt >= interval - 1e-4f;
         if (!_loaded || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_loaded)
@@ -73,7 +79,7 @@ internal sealed class SceneLayer : IDisposable
             if (!_loaded)
             {
                 _valid = false;
-                scene.Draw(host, width, height);
+                scene.Draw(host, windowWidth, windowHeight);
                 return;
             }
         }
@@ -91,11 +97,15 @@ internal sealed class SceneLayer : IDisposable
             ReusedFrames++;
         }
         Rlgl.DrawRenderBatchActive();
-        if (!GlInfo.CopyToWindow(_target.Id, width, height))
+        if (!blit || !GlInfo.CopyToWindow(_target.Id, width, height, windowWidth, windowHeight))
         {
             Rlgl.DisableColorBlend();
+            if (width != windowWidth || height != windowHeight)
+            {
+                Rl.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            }
             // Render textures are stored bottom-up.
-            Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }

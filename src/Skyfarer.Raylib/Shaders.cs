@@ -19,16 +19,35 @@ internal static class Shaders
         out vec4 fragColor;
         out vec2 fragUv;
         out vec2 fragDetailUv;
+        #ifdef VERTEX_LIT
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 equatorAmbient;
+        uniform vec3 groundAmbient;
+        #endif
         void main()
         {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
+        #ifdef VERTEX_LIT
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = n.y >= 0.0 ? mix(equatorAmbient, skyAmbient, n.y) : mix(equatorAmbient, groundAmbient, -n.y);
+            fragColor.rgb *= ambient + sunColor * diffuse;
+        #endif
             fragUv = vertexTexCoord * texST.xy + texST.zw;
             fragDetailUv = vertexTexCoord * detailST.xy + detailST.zw;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    // With VERTEX_LIT (the cheaper qualities) the light is worked out per vertex and rides in on
+    // the vertex colour: on flat-shaded faces that is the same light, and a fragment is left with
+    // its colour, texture and fog.
+    public static string LitVertexFor(bool vertexLit)
+        => vertexLit ? LitVertex.Replace("#version 330\n", "#version 330\n#define VERTEX_LIT\n") : LitVertex;
 
     // Sun plus hemisphere ambient, then distance fog; vertex colours times the material colour,
     // times the texture when there is one, times twice the detail layer (mid grey leaves it as it is).
@@ -63,7 +82,7 @@ internal static class Shaders
             base.rgb *= texture(texture1, fragDetailUv).rgb * 2.0;
         #endif
             vec3 c = base.rgb;
-        #ifdef LIT
+        #if defined(LIT) && !defined(VERTEX_LIT)
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -sunDir), 0.0);
             vec3 ambient = n.y >= 0.0 ? mix(equatorAmbient, skyAmbient, n.y) : mix(equatorAmbient, groundAmbient, -n.y);
@@ -88,9 +107,10 @@ internal static class Shaders
     /// The lit fragment shader compiled for one kind of surface: with or without a texture, a detail
     /// layer and lighting, and with a fog mode (0 none, 1 linear, 2 exponential, 3 exponential squared).
     /// </summary>
-    public static string LitFragmentFor(bool textured, bool detail, bool lit, int fog)
+    public static string LitFragmentFor(bool textured, bool detail, bool lit, int fog, bool vertexLit = false)
     {
         var defines = (textured ? "#define TEXTURED\n" : "") + (detail ? "#define DETAIL\n" : "") + (lit ? "#define LIT\n" : "")
+            + (lit && vertexLit ? "#define VERTEX_LIT\n" : "")
             + $"#define FOG {Math.Clamp(fog, 0, 3)}\n";
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
     }
@@ -158,6 +178,18 @@ internal static class Shaders
         {
             float disc = smoothstep(sunDisc.x, sunDisc.y, dot(normalize(dir), -sunDir));
             finalColor = vec4(mix(skyColor, vec3(1.0, 0.98, 0.92), disc) + glow, 1.0);
+        }
+        """;
+
+    // The same without the sun's disc, for a view the disc is nowhere in (most of a flight's).
+    public const string SkyNoDiscFragment = """
+        #version 330
+        in vec3 skyColor;
+        in vec3 glow;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor + glow, 1.0);
         }
         """;
 

@@ -22,6 +22,8 @@ internal sealed class UiLayer : IDisposable
     private bool _valid;
     private ulong _last;
     private int _sameFrames;
+    private readonly UiCoverage _coverage = new();
+    private bool _covered;
 
     /// <summary>
     /// Whether an opaque picture may be copied into the window rather than drawn (not into a
@@ -74,7 +76,7 @@ internal sealed class UiLayer : IDisposable
             {
                 Rl.UnloadRenderTexture(_target);
             }
-            _target = Rl.LoadRenderTexture(width, height);
+            _target = ColourOnly(width, height);
             _loaded = _target.Id != 0;
             if (!_loaded)
             {
@@ -90,6 +92,8 @@ internal sealed class UiLayer : IDisposable
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         ui.Draw(frame);
         Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        _covered = !frame.Covered && FindCoverage(width, height);
         Rl.EndTextureMode();
         _valid = true;
     }
@@ -115,8 +119,22 @@ internal sealed class UiLayer : IDisposable
         {
             Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         }
-        // Render textures are stored bottom-up.
-        Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (_covered && !opaque)
+        {
+            // Render textures are stored bottom-up: a run's rows come from the far end.
+            var runs = _coverage.Runs;
+            // By index: a foreach over the interface would box its enumerator every frame.
+            for (int i = 0; i < runs.Count; i++)
+            {
+                var (x, y, w, h) = runs[i];
+                Rl.DrawTexturePro(_target.Texture, new RRect(x, height - y - h, w, -h), new RRect(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+        }
+        else
+        {
+            // Render textures are stored bottom-up.
+            Rl.DrawTexturePro(_target.Texture, new RRect(0, 0, width, -height), new RRect(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Rlgl.DrawRenderBatchActive();
         if (opaque)
         {
@@ -126,6 +144,47 @@ internal sealed class UiLayer : IDisposable
         {
             Rl.EndBlendMode();
         }
+    }
+
+    // Read back once per new picture (a settled screen is filled once), so that each frame that
+    // reuses it lays only the tiles with something in them.
+    private bool FindCoverage(int width, int height)
+    {
+        if (!_coverage.Find(width, height, (y, rows, into) => GlInfo.ReadPixels(y, width, rows, into)))
+        {
+            return false;
+        }
+        // Mostly covered: one quad does as well as many.
+        return _coverage.Share < 0.8f;
+    }
+
+    // A render texture without the depth buffer Raylib's own would attach: widgets draw without a
+    // depth test, and a window's worth of depth is megabytes held for nothing.
+    private static unsafe Raylib_cs.RenderTexture2D ColourOnly(int width, int height)
+    {
+        var target = new Raylib_cs.RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return target;
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rl.UnloadRenderTexture(target);
+            return default;
+        }
+        return target;
     }
 
     public void Dispose()

@@ -7,8 +7,8 @@ public static class QualitySettings
 
     private static readonly QualityLevel[] _levels =
     {
-        new("Low", 0, 600f, 0.5f),
-        new("Medium", 2, 1200f, 1f),
+        new("Low", 0, 600f, 0.5f, vertexLighting: true, renderScale: 0.75f),
+        new("Medium", 2, 1200f, 1f, vertexLighting: true),
         new("High", 4, 3000f, 1f),
     };
 
