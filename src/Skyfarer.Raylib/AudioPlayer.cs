@@ -21,14 +21,14 @@ public sealed class AudioPlayer : IDisposable
 
     private sealed class SourceState
     {
-        public AudioClip? clip;
-        public RSound alias;
-        public bool hasAlias;
-        public int version = -1;
-        public bool playing;
-        public bool paused;
-        public readonly HashSet<long> shots = new();
-        public readonly List<(long id, RSound sound)> shotSounds = new();
+        public AudioClip? Clip;
+        public RSound Alias;
+        public bool HasAlias;
+        public int Version = -1;
+        public bool Playing;
+        public bool Paused;
+        public readonly HashSet<long> Shots = new();
+        public readonly List<(long id, RSound sound)> ShotSounds = new();
     }
 
     /// <summary>Opens the sound device unless muted.</summary>
@@ -102,64 +102,64 @@ public sealed class AudioPlayer : IDisposable
             st = new SourceState();
             _sources[src] = st;
         }
-        if (!ReferenceEquals(st.clip, src.clip))
+        if (!ReferenceEquals(st.Clip, src.clip))
         {
-            if (st.hasAlias)
+            if (st.HasAlias)
             {
-                Rl.StopSound(st.alias);
-                Rl.UnloadSoundAlias(st.alias);
-                st.hasAlias = false;
+                Rl.StopSound(st.Alias);
+                Rl.UnloadSoundAlias(st.Alias);
+                st.HasAlias = false;
             }
-            st.clip = src.clip;
-            st.playing = false;
-            st.paused = false;
+            st.Clip = src.clip;
+            st.Playing = false;
+            st.Paused = false;
             if (src.clip != null && Base(src.clip) is { } baseSound)
             {
-                st.alias = Rl.LoadSoundAlias(baseSound);
-                st.hasAlias = true;
+                st.Alias = Rl.LoadSoundAlias(baseSound);
+                st.HasAlias = true;
             }
         }
         float volume = src.effectiveVolume;
         float pitch = Math.Clamp(src.pitch, 0.05f, 4f);
-        if (st.hasAlias)
+        if (st.HasAlias)
         {
-            Rl.SetSoundVolume(st.alias, volume);
-            Rl.SetSoundPitch(st.alias, pitch);
-            if (st.version != src.version)
+            Rl.SetSoundVolume(st.Alias, volume);
+            Rl.SetSoundPitch(st.Alias, pitch);
+            if (st.Version != src.version)
             {
-                st.version = src.version;
-                if (src.isPlaying && st.paused && st.playing)
+                st.Version = src.version;
+                if (src.isPlaying && st.Paused && st.Playing)
                 {
-                    Rl.ResumeSound(st.alias);
+                    Rl.ResumeSound(st.Alias);
                 }
                 else if (src.isPlaying)
                 {
-                    Rl.StopSound(st.alias);
-                    Rl.PlaySound(st.alias);
+                    Rl.StopSound(st.Alias);
+                    Rl.PlaySound(st.Alias);
                 }
                 else if (src.isPaused)
                 {
-                    Rl.PauseSound(st.alias);
+                    Rl.PauseSound(st.Alias);
                 }
                 else
                 {
-                    Rl.StopSound(st.alias);
+                    Rl.StopSound(st.Alias);
                 }
-                st.playing = src.isPlaying || (src.isPaused && st.playing);
-                st.paused = src.isPaused;
+                st.Playing = src.isPlaying || (src.isPaused && st.Playing);
+                st.Paused = src.isPaused;
             }
-            if (hold && st.playing && !st.paused)
+            if (hold && st.Playing && !st.Paused)
             {
-                Rl.PauseSound(st.alias);
+                Rl.PauseSound(st.Alias);
             }
-            else if (!hold && _paused && st.playing && !st.paused)
+            else if (!hold && _paused && st.Playing && !st.Paused)
             {
-                Rl.ResumeSound(st.alias);
+                Rl.ResumeSound(st.Alias);
             }
-            else if (!hold && src.isPlaying && src.loop && !Rl.IsSoundPlaying(st.alias))
+            else if (!hold && src.isPlaying && src.loop && !Rl.IsSoundPlaying(st.Alias))
             {
                 // Raylib sounds do not loop by themselves.
-                Rl.PlaySound(st.alias);
+                Rl.PlaySound(st.Alias);
             }
         }
         SyncShots(src, st, hold, volume, pitch);
@@ -171,7 +171,7 @@ public sealed class AudioPlayer : IDisposable
         for (int i = 0; i < shots.Count; i++)
         {
             var shot = shots[i];
-            if (!st.shots.Add(shot.id) || Base(shot.clip) is not { } baseSound)
+            if (!st.Shots.Add(shot.id) || Base(shot.clip) is not { } baseSound)
             {
                 continue;
             }
@@ -179,11 +179,11 @@ public sealed class AudioPlayer : IDisposable
             Rl.SetSoundVolume(alias, volume * shot.volumeScale);
             Rl.SetSoundPitch(alias, pitch);
             Rl.PlaySound(alias);
-            st.shotSounds.Add((shot.id, alias));
+            st.ShotSounds.Add((shot.id, alias));
         }
-        for (int i = st.shotSounds.Count - 1; i >= 0; i--)
+        for (int i = st.ShotSounds.Count - 1; i >= 0; i--)
         {
-            var (id, sound) = st.shotSounds[i];
+            var (id, sound) = st.ShotSounds[i];
             bool live = false;
             for (int k = 0; k < shots.Count; k++)
             {
@@ -198,8 +198,8 @@ public sealed class AudioPlayer : IDisposable
                 // The engine dropped it: it ended, or the source stopped.
                 Rl.StopSound(sound);
                 Rl.UnloadSoundAlias(sound);
-                st.shotSounds.RemoveAt(i);
-                st.shots.Remove(id);
+                st.ShotSounds.RemoveAt(i);
+                st.Shots.Remove(id);
             }
             else if (hold || src.isPaused)
             {
@@ -250,18 +250,18 @@ public sealed class AudioPlayer : IDisposable
 
     private static void Release(SourceState st)
     {
-        if (st.hasAlias)
+        if (st.HasAlias)
         {
-            Rl.StopSound(st.alias);
-            Rl.UnloadSoundAlias(st.alias);
-            st.hasAlias = false;
+            Rl.StopSound(st.Alias);
+            Rl.UnloadSoundAlias(st.Alias);
+            st.HasAlias = false;
         }
-        foreach (var (_, sound) in st.shotSounds)
+        foreach (var (_, sound) in st.ShotSounds)
         {
             Rl.StopSound(sound);
             Rl.UnloadSoundAlias(sound);
         }
-        st.shotSounds.Clear();
+        st.ShotSounds.Clear();
     }
 
     /// <summary>Unloads every sound and closes the device.</summary>

@@ -6,7 +6,7 @@ namespace Skyfarer.Raylib;
 /// <summary>A billboard particle in world space.</summary>
 internal struct Billboard
 {
-    public Vector3 position;
-    public float size;
-    public Color color;
+    public Vector3 Position;
+    public float Size;
+    public Color Color;
 }

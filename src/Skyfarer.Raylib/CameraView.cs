@@ -6,15 +6,15 @@ namespace Skyfarer.Raylib;
 /// <summary>One camera's view.</summary>
 internal struct CameraView
 {
-    public Camera camera;
-    public Vector3 position;
-    public Quaternion rotation;
-    public Matrix4x4 view;
-    public float fov;
-    public float near;
-    public float far;
-    public CameraClearFlags clear;
-    public Color clearColor;
-    public Rect viewport;
-    public int cullingMask;
+    public Camera Camera;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Matrix4x4 View;
+    public float Fov;
+    public float Near;
+    public float Far;
+    public CameraClearFlags Clear;
+    public Color ClearColor;
+    public Rect Viewport;
+    public int CullingMask;
 }

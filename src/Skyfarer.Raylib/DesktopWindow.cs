@@ -15,9 +15,9 @@ namespace Skyfarer.Raylib;
 /// </summary>
 public sealed class DesktopWindow : IPlatform, IDisposable
 {
-    private const int MinWidth = 640;
-    private const int MinHeight = 360;
-    private const int PadSlots = 4;
+    private const int _minWidth = 640;
+    private const int _minHeight = 360;
+    private const int _padSlots = 4;
 
     private static readonly (PadButton engine, Rg raylib)[] _padButtons =
     {
@@ -65,8 +65,8 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         _options = options;
         // A taller than wide size opens a portrait window; the landscape one is the same turned.
         _portrait = options.Height > options.Width;
-        int longSide = Math.Max(MinWidth, Math.Max(options.Width, options.Height));
-        int shortSide = Math.Max(MinHeight, Math.Min(options.Width, options.Height));
+        int longSide = Math.Max(_minWidth, Math.Max(options.Width, options.Height));
+        int shortSide = Math.Max(_minHeight, Math.Min(options.Width, options.Height));
         _landscapeWidth = longSide;
         _landscapeHeight = shortSide;
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -88,7 +88,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         AntiAliased = wantMsaa && (!options.AntiAliasingOnlyOnHardware || !SoftwareRenderer);
         // Escape is the game's back key, never a way out of the window.
         Rl.SetExitKey(Rk.Null);
-        Rl.SetWindowMinSize(_portrait ? MinHeight : MinWidth, _portrait ? MinWidth : MinHeight);
+        Rl.SetWindowMinSize(_portrait ? _minHeight : _minWidth, _portrait ? _minWidth : _minHeight);
         SetIcon();
         Rl.SetTargetFPS(Math.Max(0, options.FrameCap));
         if (options.Fullscreen)
@@ -304,7 +304,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     private void ReadPad(FrameInput raw)
     {
         int pad = -1;
-        for (int i = 0; i < PadSlots; i++)
+        for (int i = 0; i < _padSlots; i++)
         {
             if (Rl.IsGamepadAvailable(i))
             {
@@ -360,7 +360,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         }
         _portrait = portrait;
         var (w, h) = portrait ? PortraitSize() : (_landscapeWidth, _landscapeHeight);
-        Rl.SetWindowMinSize(portrait ? MinHeight : MinWidth, portrait ? MinWidth : MinHeight);
+        Rl.SetWindowMinSize(portrait ? _minHeight : _minWidth, portrait ? _minWidth : _minHeight);
         Rl.SetWindowSize(w, h);
         Log.Info($"orientation {(portrait ? "portrait" : "landscape")}: window {w}x{h}");
     }
@@ -376,7 +376,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     /// <summary>A 9:16 window as tall as the landscape one is wide, shrunk to fit 90% of the screen.</summary>
     public static (int w, int h) FitPortrait(int landscapeWidth, int screenWidth, int screenHeight)
     {
-        float h = Math.Max(MinWidth, landscapeWidth);
+        float h = Math.Max(_minWidth, landscapeWidth);
         if (screenWidth > 0 && screenHeight > 0)
         {
             h = Math.Min(h, screenHeight * 0.9f);

@@ -15,7 +15,7 @@ public sealed class Draw2D : IDisposable
     /// <summary>Where Debian's fonts-dejavu-core puts DejaVu Sans.</summary>
     public const string DejaVuSansPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    private const float Spacing = 0f;
+    private const float _spacing = 0f;
     private readonly List<RFont> _fonts = new();
     private readonly List<RFont> _boldFonts = new();
     private readonly int[] _sizes;
@@ -25,18 +25,18 @@ public sealed class Draw2D : IDisposable
 
     private sealed class GpuTexture
     {
-        public RTexture gpu;
-        public int version;
-        public int lastUsedFrame;
+        public RTexture Gpu;
+        public int Version;
+        public int LastUsedFrame;
     }
     private readonly StringBuilder _line = new();
     // Sized for its limit from the start: growing it mid-game cost a frame tens of kilobytes.
-    private const int LayoutLimit = 1024;
-    private readonly Dictionary<TextKey, Line[]> _layouts = new(LayoutLimit + 1);
+    private const int _layoutLimit = 1024;
+    private readonly Dictionary<TextKey, Line[]> _layouts = new(_layoutLimit + 1);
 
-    private readonly record struct TextKey(string text, float size, float width, bool bold);
+    private readonly record struct TextKey(string Text, float Size, float Width, bool Bold);
 
-    private readonly record struct Line(string text, float width);
+    private readonly record struct Line(string Text, float Width);
 
     /// <summary>Loads the font (DejaVu Sans when installed, else the built-in font).</summary>
     public Draw2D(string? fontPath = null)
@@ -118,7 +118,7 @@ public sealed class Draw2D : IDisposable
         return set[^1];
     }
 
-    private float SpacingFor(float size) => _trueType ? Spacing : Math.Max(1f, size / 10f);
+    private float SpacingFor(float size) => _trueType ? _spacing : Math.Max(1f, size / 10f);
 
     /// <summary>Size of one line of text.</summary>
     public Vector2 Measure(string text, float size, bool bold = false) => Rl.MeasureTextEx(FontFor(size, bold), text, size, SpacingFor(size));
@@ -165,7 +165,7 @@ public sealed class Draw2D : IDisposable
         {
             return lines;
         }
-        if (_layouts.Count >= LayoutLimit)
+        if (_layouts.Count >= _layoutLimit)
         {
             // Changing texts (counters, timers) would grow it without end.
             _layouts.Clear();
@@ -292,13 +292,13 @@ public sealed class Draw2D : IDisposable
     {
         if (_textures.TryGetValue(texture, out var entry))
         {
-            entry.lastUsedFrame = _frame;
-            if (entry.version != texture.version)
+            entry.LastUsedFrame = _frame;
+            if (entry.Version != texture.version)
             {
-                Rl.UpdateTexture(entry.gpu, texture.pixels);
-                entry.version = texture.version;
+                Rl.UpdateTexture(entry.Gpu, texture.pixels);
+                entry.Version = texture.version;
             }
-            return entry.gpu;
+            return entry.Gpu;
         }
         RTexture gpu;
         unsafe
@@ -318,7 +318,7 @@ public sealed class Draw2D : IDisposable
         }
         Rl.SetTextureFilter(gpu, texture.filtered ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
         Rl.SetTextureWrap(gpu, texture.repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        _textures[texture] = new GpuTexture { gpu = gpu, version = texture.version, lastUsedFrame = _frame };
+        _textures[texture] = new GpuTexture { Gpu = gpu, Version = texture.version, LastUsedFrame = _frame };
         return gpu;
     }
 
@@ -338,7 +338,7 @@ public sealed class Draw2D : IDisposable
         List<Texture>? stale = null;
         foreach (var (texture, e) in _textures)
         {
-            if (_frame - e.lastUsedFrame > idleFrames)
+            if (_frame - e.LastUsedFrame > idleFrames)
             {
                 (stale ??= new()).Add(texture);
             }
@@ -349,7 +349,7 @@ public sealed class Draw2D : IDisposable
         }
         foreach (var t in stale)
         {
-            Rl.UnloadTexture(_textures[t].gpu);
+            Rl.UnloadTexture(_textures[t].Gpu);
             _textures.Remove(t);
         }
     }
@@ -375,7 +375,7 @@ public sealed class Draw2D : IDisposable
         _boldFonts.Clear();
         foreach (var e in _textures.Values)
         {
-            Rl.UnloadTexture(e.gpu);
+            Rl.UnloadTexture(e.Gpu);
         }
         _textures.Clear();
     }

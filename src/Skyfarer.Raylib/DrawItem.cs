@@ -6,13 +6,13 @@ namespace Skyfarer.Raylib;
 /// <summary>One mesh to draw this frame.</summary>
 internal struct DrawItem
 {
-    public Mesh mesh;
-    public Matrix4x4 world;
-    public SurfaceParams surface;
-    public Bounds bounds;
-    public int layer;
-    public bool mirrored;
-    public int queue;
-    public int sortingOrder;
-    public float distance;
+    public Mesh Mesh;
+    public Matrix4x4 World;
+    public SurfaceParams Surface;
+    public Bounds Bounds;
+    public int Layer;
+    public bool Mirrored;
+    public int Queue;
+    public int SortingOrder;
+    public float Distance;
 }

@@ -5,7 +5,7 @@ namespace Skyfarer.Raylib;
 /// <summary>A 64-bit FNV-1a hash of what a frame draws, fed value by value without allocating.</summary>
 internal struct FrameHash
 {
-    private const ulong Prime = 1099511628211UL;
+    private const ulong _prime = 1099511628211UL;
     private ulong _h;
     private bool _started;
 
@@ -21,7 +21,7 @@ internal struct FrameHash
         uint u = (uint)v;
         for (int i = 0; i < 4; i++)
         {
-            _h = (_h ^ (u & 0xFF)) * Prime;
+            _h = (_h ^ (u & 0xFF)) * _prime;
             u >>= 8;
         }
     }

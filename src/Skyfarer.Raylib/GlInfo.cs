@@ -5,11 +5,11 @@ namespace Skyfarer.Raylib;
 /// <summary>Driver limits that Raylib does not expose.</summary>
 internal static partial class GlInfo
 {
-    private const int GL_MAX_TEXTURE_SIZE = 0x0D33;
-    private const int GL_RENDERER = 0x1F01;
+    private const int _glMaxTextureSize = 0x0D33;
+    private const int _glRenderer = 0x1F01;
 
     // Names of renderers that draw on the processor (Mesa's, Google's, Windows' fallback).
-    private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "microsoft basic render" };
+    private static readonly string[] _softwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "microsoft basic render" };
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     private static partial void GetIntegerv(int name, out int value);
@@ -26,10 +26,10 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
-    private const uint GL_READ_FRAMEBUFFER = 0x8CA8;
-    private const uint GL_DRAW_FRAMEBUFFER = 0x8CA9;
-    private const uint GL_NEAREST = 0x2600;
-    private const uint GL_LINEAR = 0x2601;
+    private const uint _glReadFramebuffer = 0x8CA8;
+    private const uint _glDrawFramebuffer = 0x8CA9;
+    private const uint _glNearest = 0x2600;
+    private const uint _glLinear = 0x2601;
     private static bool _noBlit;
 
     /// <summary>
@@ -50,11 +50,11 @@ internal static partial class GlInfo
         }
         try
         {
-            GlBindFramebuffer(GL_READ_FRAMEBUFFER, framebuffer);
-            GlBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+            GlBindFramebuffer(_glReadFramebuffer, framebuffer);
+            GlBindFramebuffer(_glDrawFramebuffer, 0);
             bool same = width == windowWidth && height == windowHeight;
-            GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, GL_COLOR_BUFFER_BIT, same ? GL_NEAREST : GL_LINEAR);
-            GlBindFramebuffer(GL_READ_FRAMEBUFFER, 0);
+            GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, _glColorBufferBit, same ? _glNearest : _glLinear);
+            GlBindFramebuffer(_glReadFramebuffer, 0);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -67,8 +67,8 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static unsafe partial void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 
-    private const uint GL_RGBA = 0x1908;
-    private const uint GL_UNSIGNED_BYTE = 0x1401;
+    private const uint _glRgba = 0x1908;
+    private const uint _glUnsignedByte = 0x1401;
     private static bool _noRead;
 
     /// <summary>
@@ -86,7 +86,7 @@ internal static partial class GlInfo
         {
             fixed (uint* p = pixels)
             {
-                GlReadPixels(0, y, width, height, GL_RGBA, GL_UNSIGNED_BYTE, p);
+                GlReadPixels(0, y, width, height, _glRgba, _glUnsignedByte, p);
             }
             return true;
         }
@@ -97,9 +97,9 @@ internal static partial class GlInfo
         }
     }
 
-    private const uint GL_DEPTH_BUFFER_BIT = 0x0100;
-    private const uint GL_STENCIL_BUFFER_BIT = 0x0400;
-    private const uint GL_COLOR_BUFFER_BIT = 0x4000;
+    private const uint _glDepthBufferBit = 0x0100;
+    private const uint _glStencilBufferBit = 0x0400;
+    private const uint _glColorBufferBit = 0x4000;
     private static bool _noDirectClear;
 
     /// <summary>
@@ -113,7 +113,7 @@ internal static partial class GlInfo
         {
             try
             {
-                GlClear((color ? GL_COLOR_BUFFER_BIT : 0) | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+                GlClear((color ? _glColorBufferBit : 0) | _glDepthBufferBit | _glStencilBufferBit);
                 return;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -139,7 +139,7 @@ internal static partial class GlInfo
         {
             if (OperatingSystem.IsLinux())
             {
-                return Marshal.PtrToStringUTF8(GetString(GL_RENDERER)) ?? "";
+                return Marshal.PtrToStringUTF8(GetString(_glRenderer)) ?? "";
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -151,7 +151,7 @@ internal static partial class GlInfo
     /// <summary>Whether a renderer's name is one of the software rasterisers.</summary>
     public static bool IsSoftware(string rendererName)
     {
-        foreach (var n in SoftwareNames)
+        foreach (var n in _softwareNames)
         {
             if (rendererName.Contains(n, StringComparison.OrdinalIgnoreCase))
             {
@@ -168,7 +168,7 @@ internal static partial class GlInfo
         {
             if (OperatingSystem.IsLinux())
             {
-                GetIntegerv(GL_MAX_TEXTURE_SIZE, out int v);
+                GetIntegerv(_glMaxTextureSize, out int v);
                 if (v > 0)
                 {
                     return v;

@@ -11,40 +11,40 @@ namespace Skyfarer.Raylib;
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private const int MaxVertices = 65535;
+    private const int _maxVertices = 65535;
 
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Entry
     {
-        public int version;
-        public RMesh[] parts = Array.Empty<RMesh>();
-        public int lastUsedFrame;
+        public int Version;
+        public RMesh[] Parts = Array.Empty<RMesh>();
+        public int LastUsedFrame;
     }
 
     /// <summary>Meshes uploaded so far (a counter for the benchmark and the log).</summary>
     public int Uploads { get; private set; }
 
     /// <summary>Whether a mesh's current version is on the GPU.</summary>
-    public bool IsCurrent(Mesh mesh) => _meshes.TryGetValue(mesh, out var e) && e.version == mesh.version;
+    public bool IsCurrent(Mesh mesh) => _meshes.TryGetValue(mesh, out var e) && e.Version == mesh.version;
 
     /// <summary>The parts to draw for a mesh, uploading it first if needed.</summary>
     public RMesh[] Get(Mesh mesh, int frame)
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new Entry { version = mesh.version - 1 };
+            e = new Entry { Version = mesh.version - 1 };
             _meshes[mesh] = e;
         }
-        e.lastUsedFrame = frame;
-        if (e.version != mesh.version)
+        e.LastUsedFrame = frame;
+        if (e.Version != mesh.version)
         {
             Unload(e);
-            e.parts = Upload(mesh);
-            e.version = mesh.version;
+            e.Parts = Upload(mesh);
+            e.Version = mesh.version;
             Uploads++;
         }
-        return e.parts;
+        return e.Parts;
     }
 
     /// <summary>Frees meshes not drawn for a while and not in <paramref name="live"/> (a scene change leaves many behind).</summary>
@@ -53,7 +53,7 @@ internal sealed class GpuMeshes : IDisposable
         List<Mesh>? stale = null;
         foreach (var (mesh, e) in _meshes)
         {
-            if (frame - e.lastUsedFrame > idleFrames && live?.Contains(mesh) != true)
+            if (frame - e.LastUsedFrame > idleFrames && live?.Contains(mesh) != true)
             {
                 (stale ??= new()).Add(mesh);
             }
@@ -71,11 +71,11 @@ internal sealed class GpuMeshes : IDisposable
 
     private static void Unload(Entry e)
     {
-        foreach (var p in e.parts)
+        foreach (var p in e.Parts)
         {
             Rl.UnloadMesh(p);
         }
-        e.parts = Array.Empty<RMesh>();
+        e.Parts = Array.Empty<RMesh>();
     }
 
     private static RMesh[] Upload(Mesh mesh)
@@ -100,7 +100,7 @@ internal sealed class GpuMeshes : IDisposable
                     newOnes++;
                 }
             }
-            if (verts.Count + newOnes > MaxVertices)
+            if (verts.Count + newOnes > _maxVertices)
             {
                 parts.Add(Build(mesh, verts, tris));
                 local.Clear();

@@ -6,46 +6,46 @@ namespace Skyfarer.Raylib;
 /// <summary>A camera-facing ribbon (a trail or a line), built for each camera from its world points.</summary>
 internal sealed class RibbonItem
 {
-    public readonly List<Vector3> pointsWorld = new();
-    public readonly List<RibbonVertex> vertices = new();
-    public readonly Func<float, float> widthAt;
-    public readonly Func<float, Color> colorAt;
-    public TrailRenderer? trail;
-    public LineRenderer? line;
-    public RibbonTextureMode mode;
-    public Texture? texture;
-    public Vector2 textureScale = Vector2.One;
-    public Vector2 textureOffset;
-    public Color tint = Color.white;
-    public bool additive;
-    public int layer;
+    public readonly List<Vector3> PointsWorld = new();
+    public readonly List<RibbonVertex> Vertices = new();
+    public readonly Func<float, float> WidthAt;
+    public readonly Func<float, Color> ColorAt;
+    public TrailRenderer? Trail;
+    public LineRenderer? Line;
+    public RibbonTextureMode Mode;
+    public Texture? Texture;
+    public Vector2 TextureScale = Vector2.One;
+    public Vector2 TextureOffset;
+    public Color Tint = Color.white;
+    public bool Additive;
+    public int Layer;
 
     public RibbonItem()
     {
         // Made once and reused every frame: the source is swapped, not the delegates.
-        widthAt = Width;
-        colorAt = Tinted;
+        WidthAt = Width;
+        ColorAt = Tinted;
     }
 
     private float Width(float t)
     {
-        if (trail != null)
+        if (Trail != null)
         {
-            return trail.WidthAt(TrailIndex(t));
+            return Trail.WidthAt(TrailIndex(t));
         }
-        return line?.WidthAt(t) ?? 1f;
+        return Line?.WidthAt(t) ?? 1f;
     }
 
     private Color Tinted(float t)
     {
-        var c = trail != null ? trail.ColorAt(TrailIndex(t)) : line?.ColorAt(t) ?? Color.white;
-        return c * tint;
+        var c = Trail != null ? Trail.ColorAt(TrailIndex(t)) : Line?.ColorAt(t) ?? Color.white;
+        return c * Tint;
     }
 
     // Trails age from the newest point: width and colour follow each point's life.
     private int TrailIndex(float t)
     {
-        int n = trail!.positionCount;
+        int n = Trail!.positionCount;
         return Math.Clamp((int)MathF.Round(t * (n - 1)), 0, n - 1);
     }
 }

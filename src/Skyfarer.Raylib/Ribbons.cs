@@ -14,7 +14,7 @@ public enum RibbonTextureMode
 }
 
 /// <summary>One corner pair of a camera-facing ribbon.</summary>
-public readonly record struct RibbonVertex(Vector3 left, Vector3 right, float u, Color color);
+public readonly record struct RibbonVertex(Vector3 Left, Vector3 Right, float U, Color Color);
 
 /// <summary>Builds camera-facing ribbons (trails and lines) from points and widths.</summary>
 public static class Ribbons

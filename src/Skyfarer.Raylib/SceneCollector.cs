@@ -6,11 +6,11 @@ namespace Skyfarer.Raylib;
 /// <summary>What the scene asks to draw this frame.</summary>
 internal sealed class CollectedScene
 {
-    public readonly List<CameraView> cameras = new();
-    public readonly List<DrawItem> items = new();
-    public readonly List<BillboardBatch> billboards = new();
-    public readonly List<RibbonItem> ribbons = new();
-    public SceneLighting environment = SceneLighting.Default;
+    public readonly List<CameraView> Cameras = new();
+    public readonly List<DrawItem> Items = new();
+    public readonly List<BillboardBatch> Billboards = new();
+    public readonly List<RibbonItem> Ribbons = new();
+    public SceneLighting Environment = SceneLighting.Default;
 }
 
 /// <summary>Reads the engine's rendering data: cameras, mesh renderers, the sky, particles, trails and lines.</summary>
@@ -23,11 +23,11 @@ internal sealed class SceneCollector
     public CollectedScene Collect(GameHost host)
     {
         var s = _scene;
-        s.cameras.Clear();
-        s.items.Clear();
-        s.billboards.Clear();
-        s.ribbons.Clear();
-        s.environment = ReadEnvironment();
+        s.Cameras.Clear();
+        s.Items.Clear();
+        s.Billboards.Clear();
+        s.Ribbons.Clear();
+        s.Environment = ReadEnvironment();
         var reg = RenderRegistry.Of(host);
         // Index loops throughout: a foreach over the registry's read-only lists boxes an enumerator.
         var cameras = reg.cameras;
@@ -39,22 +39,22 @@ internal sealed class SceneCollector
                 continue;
             }
             var t = cam.transform;
-            s.cameras.Add(new CameraView
+            s.Cameras.Add(new CameraView
             {
-                camera = cam,
-                position = t.position,
-                rotation = t.rotation,
-                view = cam.ViewMatrix,
-                fov = cam.fieldOfView,
-                near = cam.nearClipPlane,
-                far = cam.farClipPlane,
-                clear = cam.clearFlags,
-                clearColor = cam.backgroundColor,
-                viewport = cam.rect,
-                cullingMask = cam.cullingMask,
+                Camera = cam,
+                Position = t.position,
+                Rotation = t.rotation,
+                View = cam.ViewMatrix,
+                Fov = cam.fieldOfView,
+                Near = cam.nearClipPlane,
+                Far = cam.farClipPlane,
+                Clear = cam.clearFlags,
+                ClearColor = cam.backgroundColor,
+                Viewport = cam.rect,
+                CullingMask = cam.cullingMask,
             });
         }
-        if (s.cameras.Count == 0)
+        if (s.Cameras.Count == 0)
         {
             return s;
         }
@@ -68,16 +68,16 @@ internal sealed class SceneCollector
                 continue;
             }
             var world = r.transform.localToWorldMatrix;
-            s.items.Add(new DrawItem
+            s.Items.Add(new DrawItem
             {
-                mesh = mesh,
-                world = world,
-                surface = Surface(r.sharedMaterial),
-                bounds = Renderer.TransformBounds(mesh.bounds, world),
-                layer = r.sceneObject.layer,
-                mirrored = world.GetDeterminant() < 0f,
-                queue = r.sharedMaterial?.renderQueue ?? Material.GeometryQueue,
-                sortingOrder = r.sortingOrder,
+                Mesh = mesh,
+                World = world,
+                Surface = Surface(r.sharedMaterial),
+                Bounds = Renderer.TransformBounds(mesh.bounds, world),
+                Layer = r.sceneObject.layer,
+                Mirrored = world.GetDeterminant() < 0f,
+                Queue = r.sharedMaterial?.renderQueue ?? Material.GeometryQueue,
+                SortingOrder = r.sortingOrder,
             });
         }
         int batches = 0;
@@ -94,21 +94,21 @@ internal sealed class SceneCollector
                 _batchPool.Add(new BillboardBatch());
             }
             var b = _batchPool[batches++];
-            b.particles.Clear();
+            b.Particles.Clear();
             var m = p.sharedMaterial;
-            b.texture = m?.mainTexture;
-            b.additive = m?.blendMode == BlendMode.Additive;
-            b.layer = p.sceneObject.layer;
+            b.Texture = m?.mainTexture;
+            b.Additive = m?.blendMode == BlendMode.Additive;
+            b.Layer = p.sceneObject.layer;
             var tint = m?.color ?? Color.white;
             var toWorld = p.simulationToWorld;
             foreach (ref readonly var q in p.particles)
             {
-                b.particles.Add(new Billboard { position = Vector3.Transform(q.position, toWorld), size = q.size, color = q.color * tint });
+                b.Particles.Add(new Billboard { Position = Vector3.Transform(q.position, toWorld), Size = q.size, Color = q.color * tint });
             }
-            s.billboards.Add(b);
+            s.Billboards.Add(b);
         }
         int ribbons = 0;
-        var cameraPosition = s.cameras[0].position;
+        var cameraPosition = s.Cameras[0].Position;
         var trails = reg.trails;
         for (int ti = 0; ti < trails.Count; ti++)
         {
@@ -118,14 +118,14 @@ internal sealed class SceneCollector
                 continue;
             }
             var item = NextRibbon(ref ribbons, trail.sharedMaterial, trail.sceneObject.layer);
-            item.pointsWorld.Clear();
+            item.PointsWorld.Clear();
             foreach (ref readonly var point in trail.points)
             {
-                item.pointsWorld.Add(point.position);
+                item.PointsWorld.Add(point.position);
             }
-            item.trail = trail;
-            item.mode = RibbonTextureMode.Stretch;
-            s.ribbons.Add(item);
+            item.Trail = trail;
+            item.Mode = RibbonTextureMode.Stretch;
+            s.Ribbons.Add(item);
         }
         var lines = reg.lines;
         for (int li = 0; li < lines.Count; li++)
@@ -136,18 +136,18 @@ internal sealed class SceneCollector
                 continue;
             }
             var item = NextRibbon(ref ribbons, line.sharedMaterial, line.sceneObject.layer);
-            item.pointsWorld.Clear();
+            item.PointsWorld.Clear();
             for (int i = 0; i < line.positionCount; i++)
             {
-                item.pointsWorld.Add(line.GetWorldPosition(i));
+                item.PointsWorld.Add(line.GetWorldPosition(i));
             }
             if (line.loop && line.positionCount > 2)
             {
-                item.pointsWorld.Add(line.GetWorldPosition(0));
+                item.PointsWorld.Add(line.GetWorldPosition(0));
             }
-            item.line = line;
-            item.mode = line.textureMode == LineTextureMode.Tile ? RibbonTextureMode.Tile : RibbonTextureMode.Stretch;
-            s.ribbons.Add(item);
+            item.Line = line;
+            item.Mode = line.textureMode == LineTextureMode.Tile ? RibbonTextureMode.Tile : RibbonTextureMode.Stretch;
+            s.Ribbons.Add(item);
         }
         return s;
     }
@@ -159,14 +159,14 @@ internal sealed class SceneCollector
             _ribbonPool.Add(new RibbonItem());
         }
         var item = _ribbonPool[used++];
-        item.trail = null;
-        item.line = null;
-        item.texture = m?.mainTexture;
-        item.textureScale = m?.mainTextureScale ?? Vector2.One;
-        item.textureOffset = m?.mainTextureOffset ?? Vector2.Zero;
-        item.tint = m?.color ?? Color.white;
-        item.additive = m?.blendMode == BlendMode.Additive;
-        item.layer = layer;
+        item.Trail = null;
+        item.Line = null;
+        item.Texture = m?.mainTexture;
+        item.TextureScale = m?.mainTextureScale ?? Vector2.One;
+        item.TextureOffset = m?.mainTextureOffset ?? Vector2.Zero;
+        item.Tint = m?.color ?? Color.white;
+        item.Additive = m?.blendMode == BlendMode.Additive;
+        item.Layer = layer;
         return item;
     }
 
@@ -174,21 +174,21 @@ internal sealed class SceneCollector
     {
         if (m == null)
         {
-            return new SurfaceParams { color = Color.white, textureScale = Vector2.One, lit = true };
+            return new SurfaceParams { Color = Color.white, TextureScale = Vector2.One, Lit = true };
         }
         return new SurfaceParams
         {
-            color = m.color,
-            texture = m.mainTexture,
-            textureScale = m.mainTextureScale,
-            textureOffset = m.mainTextureOffset,
-            detail = m.GetTexture(Material.DetailTexProperty),
-            detailScale = m.GetTextureScale(Material.DetailTexProperty),
-            detailOffset = m.GetTextureOffset(Material.DetailTexProperty),
-            lit = m.lit,
-            transparent = m.isTransparent,
-            additive = m.blendMode == BlendMode.Additive,
-            doubleSided = m.doubleSided,
+            Color = m.color,
+            Texture = m.mainTexture,
+            TextureScale = m.mainTextureScale,
+            TextureOffset = m.mainTextureOffset,
+            Detail = m.GetTexture(Material.DetailTexProperty),
+            DetailScale = m.GetTextureScale(Material.DetailTexProperty),
+            DetailOffset = m.GetTextureOffset(Material.DetailTexProperty),
+            Lit = m.lit,
+            Transparent = m.isTransparent,
+            Additive = m.blendMode == BlendMode.Additive,
+            DoubleSided = m.doubleSided,
         };
     }
 
@@ -198,28 +198,28 @@ internal sealed class SceneCollector
         float ai = RenderSettings.ambientIntensity;
         return new SceneLighting
         {
-            skyTop = sky.topColor,
-            skyHorizon = sky.horizonColor,
-            skyBottom = sky.bottomColor,
-            skyTexture = sky.mainTexture,
-            sunDirection = sky.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sky.sunDirection) : -Vector3.UnitY,
-            sunColor = sky.sunColor * sky.sunIntensity,
-            sunSize = sky.sunSize,
-            ambientSky = RenderSettings.ambientSkyColor * ai,
-            ambientEquator = RenderSettings.ambientEquatorColor * ai,
-            ambientGround = RenderSettings.ambientGroundColor * ai,
-            fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
+            SkyTop = sky.topColor,
+            SkyHorizon = sky.horizonColor,
+            SkyBottom = sky.bottomColor,
+            SkyTexture = sky.mainTexture,
+            SunDirection = sky.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sky.sunDirection) : -Vector3.UnitY,
+            SunColor = sky.sunColor * sky.sunIntensity,
+            SunSize = sky.sunSize,
+            AmbientSky = RenderSettings.ambientSkyColor * ai,
+            AmbientEquator = RenderSettings.ambientEquatorColor * ai,
+            AmbientGround = RenderSettings.ambientGroundColor * ai,
+            FogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
             {
                 FogMode.Linear => 1,
                 FogMode.Exponential => 2,
                 _ => 3,
             },
-            fogStart = RenderSettings.fogStartDistance,
-            fogEnd = RenderSettings.fogEndDistance,
-            fogDensity = RenderSettings.fogDensity,
-            fogColor = RenderSettings.fogColor,
-            skyRotation = sky.rotation,
-            cloudiness = sky.GetFloat("_Cloudiness"),
+            FogStart = RenderSettings.fogStartDistance,
+            FogEnd = RenderSettings.fogEndDistance,
+            FogDensity = RenderSettings.fogDensity,
+            FogColor = RenderSettings.fogColor,
+            SkyRotation = sky.rotation,
+            Cloudiness = sky.GetFloat("_Cloudiness"),
         };
     }
 }

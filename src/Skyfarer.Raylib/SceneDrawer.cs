@@ -17,7 +17,7 @@ public sealed class SceneDrawer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly HashSet<Mesh> _live = new(ReferenceEqualityComparer.Instance);
-    private const int PrefetchPerFrame = 4;
+    private const int _prefetchPerFrame = 4;
     private int _prefetchCursor;
     private readonly SceneCollector _collector = new();
     private readonly LitVariant?[] _variants = new LitVariant?[64];
@@ -45,7 +45,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly Dictionary<string, int> _skyLocs = new();
     private readonly Dictionary<string, int> _skyTexturedLocs = new();
     // Dense from the horizon up through the cloud band, sparse below the horizon and near the top.
-    private static readonly float[] SkyLatitudes = { -90f, -50f, -20f, -6f, 0f, 2.5f, 5.5f, 9f, 13f, 18f, 24f, 31f, 39f, 48f, 60f, 74f, 90f };
+    private static readonly float[] _skyLatitudes = { -90f, -50f, -20f, -6f, 0f, 2.5f, 5.5f, 9f, 13f, 18f, 24f, 31f, 39f, 48f, 60f, 74f, 90f };
     private int _frame;
 
     internal SceneDrawer(Draw2D textures)
@@ -65,7 +65,7 @@ public sealed class SceneDrawer : IDisposable
         _skyNoDiscMaterial.Shader = _skyNoDisc;
         _skyTexturedMaterial = Rl.LoadMaterialDefault();
         _skyTexturedMaterial.Shader = _skyTextured;
-        _skyDome = SkySphere(48, SkyLatitudes);
+        _skyDome = SkySphere(48, _skyLatitudes);
         _softDot = SoftDot(32);
         _white = new Texture(1, 1, "white");
         _white.SetPixel(0, 0, Color.white);
@@ -114,11 +114,11 @@ public sealed class SceneDrawer : IDisposable
         DrawnTriangles = 0;
         DrawnVertices = 0;
         var scene = _collector.Collect(host);
-        if (scene.cameras.Count == 0)
+        if (scene.Cameras.Count == 0)
         {
             Rl.ClearBackground(new RColor(0, 0, 0, 255));
         }
-        foreach (var cam in scene.cameras)
+        foreach (var cam in scene.Cameras)
         {
             DrawCamera(cam, scene, pixelWidth, pixelHeight);
         }
@@ -134,9 +134,9 @@ public sealed class SceneDrawer : IDisposable
         // Meshes of live renderers stay uploaded while out of view: a plane turning back
         // towards scenery it flew past must not upload it all again.
         _live.Clear();
-        foreach (var it in scene.items)
+        foreach (var it in scene.Items)
         {
-            _live.Add(it.mesh);
+            _live.Add(it.Mesh);
         }
         _meshes.Collect(_frame, _live);
     }
@@ -147,15 +147,15 @@ public sealed class SceneDrawer : IDisposable
     /// </summary>
     private void Prefetch(CollectedScene scene)
     {
-        var items = scene.items;
+        var items = scene.Items;
         int uploaded = 0;
-        for (int n = 0; n < items.Count && uploaded < PrefetchPerFrame; n++)
+        for (int n = 0; n < items.Count && uploaded < _prefetchPerFrame; n++)
         {
             if (_prefetchCursor >= items.Count)
             {
                 _prefetchCursor = 0;
             }
-            var mesh = items[_prefetchCursor++].mesh;
+            var mesh = items[_prefetchCursor++].Mesh;
             if (!_meshes.IsCurrent(mesh))
             {
                 _meshes.Get(mesh, _frame);
@@ -166,8 +166,8 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawCamera(CameraView cam, CollectedScene scene, int pw, int ph)
     {
-        var env = scene.environment;
-        var vp = cam.viewport;
+        var env = scene.Environment;
+        var vp = cam.Viewport;
         float x0 = Math.Clamp(vp.xMin, 0f, 1f);
         float y0 = Math.Clamp(vp.yMin, 0f, 1f);
         float x1 = Math.Clamp(vp.xMax, 0f, 1f);
@@ -181,9 +181,9 @@ public sealed class SceneDrawer : IDisposable
         {
             return;
         }
-        float far = Math.Max(cam.near * 2f, Math.Min(cam.far, Quality.drawDistance));
-        var view = cam.view;
-        var proj = ViewMath.Perspective(cam.fov, (float)vw / vh, cam.near, far);
+        float far = Math.Max(cam.Near * 2f, Math.Min(cam.Far, Quality.drawDistance));
+        var view = cam.View;
+        var proj = ViewMath.Perspective(cam.Fov, (float)vw / vh, cam.Near, far);
         var frustum = new Frustum(view * proj);
 
         Rlgl.DrawRenderBatchActive();
@@ -193,11 +193,11 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(vx, vy, vw, vh);
         }
-        switch (cam.clear)
+        switch (cam.Clear)
         {
             case CameraClearFlags.Sky:
             case CameraClearFlags.SolidColor:
-                var clear = Draw2D.ToRaylib(cam.clear == CameraClearFlags.Sky ? env.skyHorizon : cam.clearColor);
+                var clear = Draw2D.ToRaylib(cam.Clear == CameraClearFlags.Sky ? env.SkyHorizon : cam.ClearColor);
                 Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
                 GlInfo.ClearBuffers(color: true);
                 break;
@@ -218,54 +218,54 @@ public sealed class SceneDrawer : IDisposable
 
         _opaque.Clear();
         _transparent.Clear();
-        foreach (var item in scene.items)
+        foreach (var item in scene.Items)
         {
-            if ((cam.cullingMask & (1 << item.layer)) == 0)
+            if ((cam.CullingMask & (1 << item.Layer)) == 0)
             {
                 continue;
             }
-            if (!frustum.Intersects(item.bounds) || DistanceToBox(cam.position, item.bounds) > far)
+            if (!frustum.Intersects(item.Bounds) || DistanceToBox(cam.Position, item.Bounds) > far)
             {
                 CulledMeshes++;
                 continue;
             }
             var it = item;
-            it.distance = Vector3.DistanceSquared(cam.position, item.bounds.center);
-            (item.surface.transparent ? _transparent : _opaque).Add(it);
+            it.Distance = Vector3.DistanceSquared(cam.Position, item.Bounds.center);
+            (item.Surface.Transparent ? _transparent : _opaque).Add(it);
         }
         if (Quality.vertexLighting)
         {
             // Nearest first: the depth test then turns away hidden pixels before they are shaded.
-            _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance));
+            _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
         }
         else
         {
             // Fewer state changes: opaque geometry grouped by texture.
-            _opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
-                : SurfaceKey(a.surface) != SurfaceKey(b.surface) ? SurfaceKey(a.surface).CompareTo(SurfaceKey(b.surface))
-                : (a.surface.texture?.GetHashCode() ?? 0).CompareTo(b.surface.texture?.GetHashCode() ?? 0));
+            _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+                : SurfaceKey(a.Surface) != SurfaceKey(b.Surface) ? SurfaceKey(a.Surface).CompareTo(SurfaceKey(b.Surface))
+                : (a.Surface.Texture?.GetHashCode() ?? 0).CompareTo(b.Surface.Texture?.GetHashCode() ?? 0));
         }
         foreach (var it in _opaque)
         {
             DrawMesh(it);
         }
         // The sky after the opaque geometry: the depth test skips every pixel the scene already covers.
-        if (cam.clear == CameraClearFlags.Sky)
+        if (cam.Clear == CameraClearFlags.Sky)
         {
             Rlgl.DrawRenderBatchActive();
             DrawSky(cam, env, far, (float)vw / vh);
         }
-        _transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
-            : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
-            : b.distance.CompareTo(a.distance));
+        _transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var it in _transparent)
         {
             DrawMesh(it);
         }
-        DrawParticles(cam, scene.billboards);
-        DrawRibbons(cam, scene.ribbons);
+        DrawParticles(cam, scene.Billboards);
+        DrawRibbons(cam, scene.Ribbons);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -282,7 +282,7 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
-    private static int SurfaceKey(in SurfaceParams s) => VariantKey(s.texture != null, s.detail != null, s.lit, 0);
+    private static int SurfaceKey(in SurfaceParams s) => VariantKey(s.Texture != null, s.Detail != null, s.Lit, 0);
 
     private static float DistanceToBox(Vector3 p, Bounds b)
     {
@@ -292,69 +292,69 @@ public sealed class SceneDrawer : IDisposable
 
     private unsafe void DrawMesh(DrawItem it)
     {
-        var parts = _meshes.Get(it.mesh, _frame);
+        var parts = _meshes.Get(it.Mesh, _frame);
         if (parts.Length == 0)
         {
             return;
         }
-        var s = it.surface;
-        var v = Variant(VariantKey(s.texture != null, s.detail != null, s.lit, FogFor(it.bounds), s.lit && Quality.vertexLighting))!;
-        if (v.camera != _camera)
+        var s = it.Surface;
+        var v = Variant(VariantKey(s.Texture != null, s.Detail != null, s.Lit, FogFor(it.Bounds), s.Lit && Quality.vertexLighting))!;
+        if (v.Camera != _camera)
         {
             v.Send(_sceneUniforms);
-            v.camera = _camera;
+            v.Camera = _camera;
         }
-        if (s.texture != null)
+        if (s.Texture != null)
         {
-            var st = new Vector4(s.textureScale.X, s.textureScale.Y, s.textureOffset.X, -s.textureOffset.Y);
-            if (st != v.sentTexST)
+            var st = new Vector4(s.TextureScale.X, s.TextureScale.Y, s.TextureOffset.X, -s.TextureOffset.Y);
+            if (st != v.SentTexST)
             {
-                Rl.SetShaderValue(v.shader, v.texSTLoc, st, Raylib_cs.ShaderUniformDataType.Vec4);
-                v.sentTexST = st;
+                Rl.SetShaderValue(v.Shader, v.TexSTLoc, st, Raylib_cs.ShaderUniformDataType.Vec4);
+                v.SentTexST = st;
             }
         }
-        if (s.detail != null)
+        if (s.Detail != null)
         {
-            var dst = new Vector4(s.detailScale.X, s.detailScale.Y, s.detailOffset.X, -s.detailOffset.Y);
-            if (dst != v.sentDetailST)
+            var dst = new Vector4(s.DetailScale.X, s.DetailScale.Y, s.DetailOffset.X, -s.DetailOffset.Y);
+            if (dst != v.SentDetailST)
             {
-                Rl.SetShaderValue(v.shader, v.detailSTLoc, dst, Raylib_cs.ShaderUniformDataType.Vec4);
-                v.sentDetailST = dst;
+                Rl.SetShaderValue(v.Shader, v.DetailSTLoc, dst, Raylib_cs.ShaderUniformDataType.Vec4);
+                v.SentDetailST = dst;
             }
         }
-        v.material.Maps[0].Color = Draw2D.ToRaylib(s.color);
-        v.material.Maps[0].Texture = _textures.Gpu(s.texture ?? _white);
-        v.material.Maps[1].Texture = _textures.Gpu(s.detail ?? _white);
-        if (s.transparent)
+        v.Material.Maps[0].Color = Draw2D.ToRaylib(s.Color);
+        v.Material.Maps[0].Texture = _textures.Gpu(s.Texture ?? _white);
+        v.Material.Maps[1].Texture = _textures.Gpu(s.Detail ?? _white);
+        if (s.Transparent)
         {
-            Rl.BeginBlendMode(s.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            Rl.BeginBlendMode(s.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         }
-        if (s.doubleSided)
+        if (s.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
-        else if (it.mirrored)
+        else if (it.Mirrored)
         {
             // A mirroring transform turns the winding over.
             Rlgl.SetCullFace(0);
         }
-        var world = Matrix4x4.Transpose(it.world);
+        var world = Matrix4x4.Transpose(it.World);
         foreach (var part in parts)
         {
-            Rl.DrawMesh(part, v.material, world);
+            Rl.DrawMesh(part, v.Material, world);
             DrawnTriangles += part.TriangleCount;
             DrawnVertices += part.VertexCount;
         }
         MeshDrawCalls += parts.Length;
-        if (s.doubleSided)
+        if (s.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
-        else if (it.mirrored)
+        else if (it.Mirrored)
         {
             Rlgl.SetCullFace(1);
         }
-        if (s.transparent)
+        if (s.Transparent)
         {
             Rl.EndBlendMode();
         }
@@ -364,28 +364,28 @@ public sealed class SceneDrawer : IDisposable
     private void SetSceneUniforms(CameraView cam, SceneLighting env, float far)
     {
         // With fog on it is full by the draw distance, so nothing pops in at the culling edge.
-        float end = Math.Min(env.fogEnd, far);
-        float start = Math.Min(env.fogStart, end * 0.95f);
-        float density = Math.Max(env.fogDensity, 2.5f / far);
-        _fogMode = env.fogMode;
+        float end = Math.Min(env.FogEnd, far);
+        float start = Math.Min(env.FogStart, end * 0.95f);
+        float density = Math.Max(env.FogDensity, 2.5f / far);
+        _fogMode = env.FogMode;
         _fogStart = start;
-        _eye = cam.position;
+        _eye = cam.Position;
         _sceneUniforms = new SceneUniforms
         {
-            sunDir = env.sunDirection,
-            sunColor = Rgb(env.sunColor),
-            skyAmbient = Rgb(env.ambientSky),
-            equatorAmbient = Rgb(env.ambientEquator),
-            groundAmbient = Rgb(env.ambientGround),
-            fogColor = Rgb(env.fogColor),
-            fogParams = env.fogMode switch
+            SunDir = env.SunDirection,
+            SunColor = Rgb(env.SunColor),
+            SkyAmbient = Rgb(env.AmbientSky),
+            EquatorAmbient = Rgb(env.AmbientEquator),
+            GroundAmbient = Rgb(env.AmbientGround),
+            FogColor = Rgb(env.FogColor),
+            FogParams = env.FogMode switch
             {
                 1 => new Vector3(1, start, end),
                 2 => new Vector3(2, density, 0),
                 3 => new Vector3(3, density * 0.7f, 0),
                 _ => Vector3.Zero,
             },
-            camPos = cam.position,
+            CamPos = cam.Position,
         };
         // Each variant gets this camera's values on its first draw in it.
         _camera++;
@@ -429,90 +429,90 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The scene's light and fog as the lit shaders take them.</summary>
     private struct SceneUniforms
     {
-        public Vector3 sunDir;
-        public Vector3 sunColor;
-        public Vector3 skyAmbient;
-        public Vector3 equatorAmbient;
-        public Vector3 groundAmbient;
-        public Vector3 fogColor;
-        public Vector3 fogParams;
-        public Vector3 camPos;
+        public Vector3 SunDir;
+        public Vector3 SunColor;
+        public Vector3 SkyAmbient;
+        public Vector3 EquatorAmbient;
+        public Vector3 GroundAmbient;
+        public Vector3 FogColor;
+        public Vector3 FogParams;
+        public Vector3 CamPos;
     }
 
     /// <summary>One compiled variant of the lit shader, with the per-draw values it was last sent.</summary>
     private sealed class LitVariant
     {
-        public readonly RShader shader;
-        public RMaterial material;
-        public readonly int texSTLoc;
-        public readonly int detailSTLoc;
+        public readonly RShader Shader;
+        public RMaterial Material;
+        public readonly int TexSTLoc;
+        public readonly int DetailSTLoc;
         private readonly int[] _sceneLocs;
-        public int camera = -1;
-        public Vector4 sentTexST;
-        public Vector4 sentDetailST;
+        public int Camera = -1;
+        public Vector4 SentTexST;
+        public Vector4 SentDetailST;
 
         public LitVariant(RShader shader)
         {
-            this.shader = shader;
-            material = Rl.LoadMaterialDefault();
-            material.Shader = shader;
-            texSTLoc = Rl.GetShaderLocation(shader, "texST");
-            detailSTLoc = Rl.GetShaderLocation(shader, "detailST");
+            this.Shader = shader;
+            Material = Rl.LoadMaterialDefault();
+            Material.Shader = shader;
+            TexSTLoc = Rl.GetShaderLocation(shader, "texST");
+            DetailSTLoc = Rl.GetShaderLocation(shader, "detailST");
             _sceneLocs = new[] { "sunDir", "sunColor", "skyAmbient", "equatorAmbient", "groundAmbient", "fogColor", "fogParams", "camPos" }
                 .Select(n => Rl.GetShaderLocation(shader, n)).ToArray();
         }
 
         public void Send(in SceneUniforms u)
         {
-            Set(0, u.sunDir);
-            Set(1, u.sunColor);
-            Set(2, u.skyAmbient);
-            Set(3, u.equatorAmbient);
-            Set(4, u.groundAmbient);
-            Set(5, u.fogColor);
-            Set(6, u.fogParams);
-            Set(7, u.camPos);
+            Set(0, u.SunDir);
+            Set(1, u.SunColor);
+            Set(2, u.SkyAmbient);
+            Set(3, u.EquatorAmbient);
+            Set(4, u.GroundAmbient);
+            Set(5, u.FogColor);
+            Set(6, u.FogParams);
+            Set(7, u.CamPos);
             // Unknown until sent again in this camera.
-            sentTexST = new Vector4(float.NaN);
-            sentDetailST = new Vector4(float.NaN);
+            SentTexST = new Vector4(float.NaN);
+            SentDetailST = new Vector4(float.NaN);
         }
 
         private void Set(int i, Vector3 value)
         {
             if (_sceneLocs[i] >= 0)
             {
-                Rl.SetShaderValue(shader, _sceneLocs[i], value, Raylib_cs.ShaderUniformDataType.Vec3);
+                Rl.SetShaderValue(Shader, _sceneLocs[i], value, Raylib_cs.ShaderUniformDataType.Vec3);
             }
         }
     }
 
     private unsafe void DrawSky(CameraView cam, SceneLighting env, float far, float aspect)
     {
-        bool textured = env.skyTexture != null;
+        bool textured = env.SkyTexture != null;
         bool withDisc = textured || SunDiscInView(cam, env, aspect);
         var shader = textured ? _skyTextured : withDisc ? _sky : _skyNoDisc;
         var locs = textured ? _skyTexturedLocs : withDisc ? _skyLocs : _skyNoDiscLocs;
-        SetVec3(shader, locs, "topColor", Rgb(env.skyTop));
-        SetVec3(shader, locs, "horizonColor", Rgb(env.skyHorizon));
-        SetVec3(shader, locs, "bottomColor", Rgb(env.skyBottom));
-        SetVec3(shader, locs, "sunDir", env.sunDirection);
-        SetVec3(shader, locs, "sunColor", Rgb(env.sunColor));
-        SetFloat(shader, locs, "rotation", env.skyRotation);
-        SetFloat(shader, locs, "cloudiness", env.cloudiness);
+        SetVec3(shader, locs, "topColor", Rgb(env.SkyTop));
+        SetVec3(shader, locs, "horizonColor", Rgb(env.SkyHorizon));
+        SetVec3(shader, locs, "bottomColor", Rgb(env.SkyBottom));
+        SetVec3(shader, locs, "sunDir", env.SunDirection);
+        SetVec3(shader, locs, "sunColor", Rgb(env.SunColor));
+        SetFloat(shader, locs, "rotation", env.SkyRotation);
+        SetFloat(shader, locs, "cloudiness", env.Cloudiness);
         // Past 1 on both edges there is no disc.
-        var disc = env.sunSize > 0f
-            ? new Vector2(MathF.Cos(env.sunSize * Mathx.Deg2Rad), MathF.Cos(env.sunSize * 0.8f * Mathx.Deg2Rad))
+        var disc = env.SunSize > 0f
+            ? new Vector2(MathF.Cos(env.SunSize * Mathx.Deg2Rad), MathF.Cos(env.SunSize * 0.8f * Mathx.Deg2Rad))
             : new Vector2(2f, 3f);
         SetVec2(shader, locs, "sunDisc", disc);
         if (textured)
         {
-            _skyTexturedMaterial.Maps[0].Texture = _textures.Gpu(env.skyTexture!);
+            _skyTexturedMaterial.Maps[0].Texture = _textures.Gpu(env.SkyTexture!);
         }
         var material = textured ? _skyTexturedMaterial : withDisc ? _skyMaterial : _skyNoDiscMaterial;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = Math.Min(far * 0.5f, 1000f);
-        var world = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.position));
+        var world = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.Position));
         foreach (var part in _meshes.Get(_skyDome, _frame))
         {
             Rl.DrawMesh(part, material, world);
@@ -528,16 +528,16 @@ public sealed class SceneDrawer : IDisposable
     /// </summary>
     internal static bool SunDiscInView(CameraView cam, SceneLighting env, float aspect)
     {
-        if (env.sunSize <= 0f)
+        if (env.SunSize <= 0f)
         {
             return false;
         }
-        float tanV = MathF.Tan(cam.fov * 0.5f * Mathx.Deg2Rad);
+        float tanV = MathF.Tan(cam.Fov * 0.5f * Mathx.Deg2Rad);
         float halfDiagonal = MathF.Atan(tanV * MathF.Sqrt(1f + aspect * aspect)) * Mathx.Rad2Deg;
-        var forward = Vector3.Transform(Vector3.UnitZ, cam.rotation);
-        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), -env.sunDirection), -1f, 1f);
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
+        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), -env.SunDirection), -1f, 1f);
         float angle = MathF.Acos(cos) * Mathx.Rad2Deg;
-        return angle <= halfDiagonal + env.sunSize + 1f;
+        return angle <= halfDiagonal + env.SunSize + 1f;
     }
 
     private void DrawParticles(CameraView cam, List<BillboardBatch> batches)
@@ -546,30 +546,30 @@ public sealed class SceneDrawer : IDisposable
         {
             return;
         }
-        var right = Vector3.Transform(Vector3.UnitX, cam.rotation);
-        var up = Vector3.Transform(Vector3.UnitY, cam.rotation);
+        var right = Vector3.Transform(Vector3.UnitX, cam.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
         Rlgl.DisableBackfaceCulling();
         foreach (var batch in batches)
         {
-            if ((cam.cullingMask & (1 << batch.layer)) == 0 || batch.particles.Count == 0)
+            if ((cam.CullingMask & (1 << batch.Layer)) == 0 || batch.Particles.Count == 0)
             {
                 continue;
             }
             Rlgl.DrawRenderBatchActive();
-            Rl.BeginBlendMode(batch.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            var tex = _textures.Gpu(batch.texture ?? _softDot);
+            Rl.BeginBlendMode(batch.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var tex = _textures.Gpu(batch.Texture ?? _softDot);
             // The batch is this frame's copy: sorting it in place keeps the frame free of garbage.
-            _farFirst.eye = cam.position;
-            batch.particles.Sort(_farFirstCompare);
+            _farFirst.Eye = cam.Position;
+            batch.Particles.Sort(_farFirstCompare);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            foreach (var p in batch.particles)
+            foreach (var p in batch.Particles)
             {
-                var r = right * (p.size * 0.5f);
-                var u = up * (p.size * 0.5f);
-                var col = Draw2D.ToRaylib(p.color);
+                var r = right * (p.Size * 0.5f);
+                var u = up * (p.Size * 0.5f);
+                var col = Draw2D.ToRaylib(p.Color);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Quad(p.position - r - u, p.position + r - u, p.position + r + u, p.position - r + u, 0, 1, 1, 0);
+                Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, 0, 1, 1, 0);
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
@@ -587,39 +587,39 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var ribbon in ribbons)
         {
-            if ((cam.cullingMask & (1 << ribbon.layer)) == 0)
+            if ((cam.CullingMask & (1 << ribbon.Layer)) == 0)
             {
                 continue;
             }
-            Ribbons.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ribbon.pointsWorld), ribbon.widthAt, ribbon.colorAt, cam.position, ribbon.mode, ribbon.vertices);
-            var v = ribbon.vertices;
+            Ribbons.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ribbon.PointsWorld), ribbon.WidthAt, ribbon.ColorAt, cam.Position, ribbon.Mode, ribbon.Vertices);
+            var v = ribbon.Vertices;
             if (v.Count < 2)
             {
                 continue;
             }
             Rlgl.DrawRenderBatchActive();
-            Rl.BeginBlendMode(ribbon.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            var tex = _textures.Gpu(ribbon.texture ?? _white);
+            Rl.BeginBlendMode(ribbon.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var tex = _textures.Gpu(ribbon.Texture ?? _white);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            float su = ribbon.textureScale.X;
-            float ou = ribbon.textureOffset.X;
+            float su = ribbon.TextureScale.X;
+            float ou = ribbon.TextureOffset.X;
             for (int i = 1; i < v.Count; i++)
             {
                 var a = v[i - 1];
                 var b = v[i];
-                var ca = Draw2D.ToRaylib(a.color);
-                var cb = Draw2D.ToRaylib(b.color);
+                var ca = Draw2D.ToRaylib(a.Color);
+                var cb = Draw2D.ToRaylib(b.Color);
                 Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-                Rlgl.TexCoord2f(a.u * su + ou, 1);
-                Rlgl.Vertex3f(a.left.X, a.left.Y, a.left.Z);
-                Rlgl.TexCoord2f(a.u * su + ou, 0);
-                Rlgl.Vertex3f(a.right.X, a.right.Y, a.right.Z);
+                Rlgl.TexCoord2f(a.U * su + ou, 1);
+                Rlgl.Vertex3f(a.Left.X, a.Left.Y, a.Left.Z);
+                Rlgl.TexCoord2f(a.U * su + ou, 0);
+                Rlgl.Vertex3f(a.Right.X, a.Right.Y, a.Right.Z);
                 Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-                Rlgl.TexCoord2f(b.u * su + ou, 0);
-                Rlgl.Vertex3f(b.right.X, b.right.Y, b.right.Z);
-                Rlgl.TexCoord2f(b.u * su + ou, 1);
-                Rlgl.Vertex3f(b.left.X, b.left.Y, b.left.Z);
+                Rlgl.TexCoord2f(b.U * su + ou, 0);
+                Rlgl.Vertex3f(b.Right.X, b.Right.Y, b.Right.Z);
+                Rlgl.TexCoord2f(b.U * su + ou, 1);
+                Rlgl.Vertex3f(b.Left.X, b.Left.Y, b.Left.Z);
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
@@ -630,9 +630,9 @@ public sealed class SceneDrawer : IDisposable
 
     private sealed class FarFirst : IComparer<Billboard>
     {
-        public Vector3 eye;
+        public Vector3 Eye;
 
-        public int Compare(Billboard a, Billboard b) => Vector3.DistanceSquared(eye, b.position).CompareTo(Vector3.DistanceSquared(eye, a.position));
+        public int Compare(Billboard a, Billboard b) => Vector3.DistanceSquared(Eye, b.Position).CompareTo(Vector3.DistanceSquared(Eye, a.Position));
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1)
@@ -718,7 +718,7 @@ public sealed class SceneDrawer : IDisposable
         {
             if (v != null)
             {
-                Rl.UnloadShader(v.shader);
+                Rl.UnloadShader(v.Shader);
             }
         }
         Rl.UnloadShader(_sky);

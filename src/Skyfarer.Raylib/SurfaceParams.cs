@@ -6,15 +6,15 @@ namespace Skyfarer.Raylib;
 /// <summary>How a surface is shaded.</summary>
 internal struct SurfaceParams
 {
-    public Color color;
-    public Texture? texture;
-    public Vector2 textureScale;
-    public Vector2 textureOffset;
-    public Texture? detail;
-    public Vector2 detailScale;
-    public Vector2 detailOffset;
-    public bool lit;
-    public bool transparent;
-    public bool additive;
-    public bool doubleSided;
+    public Color Color;
+    public Texture? Texture;
+    public Vector2 TextureScale;
+    public Vector2 TextureOffset;
+    public Texture? Detail;
+    public Vector2 DetailScale;
+    public Vector2 DetailOffset;
+    public bool Lit;
+    public bool Transparent;
+    public bool Additive;
+    public bool DoubleSided;
 }

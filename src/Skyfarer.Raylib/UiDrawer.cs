@@ -12,9 +12,9 @@ namespace Skyfarer.Raylib;
 /// </summary>
 internal sealed class UiDrawer
 {
-    private static readonly Color SliderFill = new(0.29f, 0.63f, 0.98f);
-    private static readonly Color SliderHandle = new(0.97f, 0.97f, 0.97f);
-    private static readonly Color FocusColor = new(1f, 0.82f, 0.2f);
+    private static readonly Color _sliderFill = new(0.29f, 0.63f, 0.98f);
+    private static readonly Color _sliderHandle = new(0.97f, 0.97f, 0.97f);
+    private static readonly Color _focusColor = new(1f, 0.82f, 0.2f);
 
     private readonly Draw2D _draw;
     private readonly List<Vector2> _fan = new();
@@ -93,7 +93,7 @@ internal sealed class UiDrawer
             float pad = 3f * k;
             var ring = new Rect(rect.x - pad, rect.y - pad, rect.width + 2 * pad, rect.height + 2 * pad);
             float radius = (obj.GetComponent<Panel>()?.cornerRadius ?? 0f) * k + pad;
-            _draw.RoundedOutline(ring, radius, Math.Max(2f, 3f * k), FocusColor);
+            _draw.RoundedOutline(ring, radius, Math.Max(2f, 3f * k), _focusColor);
         }
     }
 
@@ -156,12 +156,12 @@ internal sealed class UiDrawer
         float radius = Math.Min(whole.width, whole.height) / 2f;
         if (fill.width > 0.5f && fill.height > 0.5f)
         {
-            _draw.RoundedRect(fill, radius, SliderFill * tint);
+            _draw.RoundedRect(fill, radius, _sliderFill * tint);
         }
         var handle = s.HandleRect;
         float hr = Math.Min(handle.width, handle.height) / 2f;
         _draw.RoundedRect(new Rect(handle.x - k, handle.y - k, handle.width + 2 * k, handle.height + 2 * k), hr + k, new Color(0f, 0f, 0f, 0.35f * tint.a));
-        _draw.RoundedRect(handle, hr, SliderHandle * tint);
+        _draw.RoundedRect(handle, hr, _sliderHandle * tint);
     }
 
     private void DrawImage(UiImage img)

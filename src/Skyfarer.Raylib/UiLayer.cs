@@ -12,10 +12,10 @@ namespace Skyfarer.Raylib;
 /// </summary>
 internal sealed class UiLayer : IDisposable
 {
-    private const int GL_ONE = 1;
-    private const int GL_SRC_ALPHA = 0x0302;
-    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
-    private const int GL_FUNC_ADD = 0x8006;
+    private const int _glOne = 1;
+    private const int _glSrcAlpha = 0x0302;
+    private const int _glOneMinusSrcAlpha = 0x0303;
+    private const int _glFuncAdd = 0x8006;
 
     private Raylib_cs.RenderTexture2D _target;
     private bool _loaded;
@@ -88,7 +88,7 @@ internal sealed class UiLayer : IDisposable
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colours blend as on screen; coverage adds up in alpha, so the texture holds the UI
         // premultiplied and lays over the 3D view as the widgets themselves would.
-        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rlgl.SetBlendFactorsSeparate(_glSrcAlpha, _glOneMinusSrcAlpha, _glOne, _glOneMinusSrcAlpha, _glFuncAdd, _glFuncAdd);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         ui.Draw(frame);
         Rl.EndBlendMode();

@@ -10,11 +10,11 @@ namespace Skyfarer.Raylib.Tests;
 public sealed class SunDiscTests
 {
     private static CameraView Looking(Vector3 forward, float fov = 60f)
-        => new() { rotation = Mathx.LookRotation(Vector3.Normalize(forward), Vector3.UnitY), fov = fov };
+        => new() { Rotation = Mathx.LookRotation(Vector3.Normalize(forward), Vector3.UnitY), Fov = fov };
 
     // A sun in the given direction from the eye (the scene keeps the direction its light travels).
     private static SceneLighting Sun(Vector3 towardsSun, float size = 3f)
-        => new() { sunDirection = -Vector3.Normalize(towardsSun), sunSize = size };
+        => new() { SunDirection = -Vector3.Normalize(towardsSun), SunSize = size };
 
     [Theory]
     // Straight ahead, just inside the top edge, inside the far corner only, past the corner by less
