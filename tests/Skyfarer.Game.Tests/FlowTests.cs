@@ -39,6 +39,48 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void At_the_keyboard_from_the_first_frame_enter_plays_and_chooses_and_never_presses_through_a_panel()
+    {
+        _run.Load("MainMenu");
+        Settle(2.2);
+        var menu = SceneObject.FindObjectOfType<MainMenuScript>()!;
+        Assert.Null(UiSystem.Focused);
+
+        // Nothing over the menu: Enter is PLAY, then "Choose season" on the showroom.
+        _run.Tap(Key.Enter);
+        Settle(1.2);
+        Assert.True(menu.PlaneSelectionPanel!.activeInHierarchy);
+        Assert.False(Object("Main Panel").activeSelf);
+        _run.Tap(Key.Enter);
+        Settle(1.2);
+        Assert.True(menu.LevelSelectionPanel!.activeInHierarchy);
+
+        // Back on the main panel with the settings open over it, Enter with nothing focused presses
+        // nothing behind the panel; the first arrow focuses a control of the panel, not PLAY.
+        _run.Tap(Key.Escape);
+        Settle(1.2);
+        _run.Tap(Key.Escape);
+        Settle(1.2);
+        Assert.True(Object("Main Panel").activeSelf);
+        Click("Settings");
+        UiSystem.SetFocus(null);
+        _run.Tap(Key.Enter);
+        Settle(0.5);
+        Assert.True(Object("Main Panel").activeSelf);
+        Assert.True(Object("Settings Panel").activeSelf);
+        Assert.False(menu.PlaneSelectionPanel!.activeInHierarchy);
+
+        // The quit question stays on Enter.
+        Object("Settings Panel").SetActive(false);
+        menu.exitbtnn();
+        UiSystem.SetFocus(null);
+        _run.Tap(Key.Enter);
+        Settle(0.5);
+        Assert.False(Object("Quit Panel").activeSelf);
+        Assert.True(Object("Main Panel").activeSelf);
+    }
+
+    [Fact]
     public void From_the_splash_through_the_menu_by_clicks_to_the_training_level()
     {
         _run.Load("Splash");

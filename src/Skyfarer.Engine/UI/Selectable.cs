@@ -33,6 +33,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether keyboard and pad focus can land here.</summary>
     public bool navigable = true;
 
+    /// <summary>
+    /// The screen's main choice: with nothing focused, Enter (or the pad's A) presses it and the first
+    /// arrow focuses it, as long as nothing lies over it.
+    /// </summary>
+    public bool isDefault;
+
     /// <summary>The graphic tinted by the state; the first graphic on this object when not set.</summary>
     public Graphic? targetGraphic;
 

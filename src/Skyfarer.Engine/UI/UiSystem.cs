@@ -358,7 +358,7 @@ public sealed class UiSystem : EngineSystem
             dir = NavDirection.Down;
         }
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetPadButtonDown(PadButton.South);
-        if (_focused == null && dir == null)
+        if (_focused == null && dir == null && !submit)
         {
             return;
         }
@@ -367,6 +367,16 @@ public sealed class UiSystem : EngineSystem
         {
             // Hidden, disabled, or below a canvas that now captures focus.
             _focused = null;
+        }
+        if (_focused == null && DefaultIn(_group) is { } main)
+        {
+            // A player who reaches for the keys first finds the screen's main choice under them.
+            _focused = main;
+            if (submit && dir == null)
+            {
+                _host.SafeCall(main, "OnSubmit", main.OnSubmit);
+            }
+            return;
         }
         if (dir != null)
         {
@@ -405,6 +415,28 @@ public sealed class UiSystem : EngineSystem
                 }
             }
         }
+    }
+
+    /// <summary>The group's main choice, when it is on screen and nothing (a panel over it) catches the pointer there first.</summary>
+    private Selectable? DefaultIn(List<Selectable> group)
+    {
+        foreach (var s in group)
+        {
+            if (!s.isDefault || s.rect == null)
+            {
+                continue;
+            }
+            var r = s.rect.ScreenRect;
+            var hit = HitTest(new Vector2(r.center.X, Screen.height - r.center.Y));
+            for (var t = hit?.transform; t != null; t = t.parent)
+            {
+                if (t.sceneObject == s.sceneObject)
+                {
+                    return s;
+                }
+            }
+        }
+        return null;
     }
 
     private static Selectable? NearestTo(List<Selectable> group, Vector2 point)

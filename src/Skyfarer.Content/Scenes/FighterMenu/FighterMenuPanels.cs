@@ -49,7 +49,7 @@ internal static class FighterMenuPanels
         Text("Subtitle", panel, "Shoot down the raiders, grab the coins.", 26f, UiRect.TopCenter, new Vector2(0f, -322f), new Vector2(680f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
         Image("Hero", panel, HeroPicture(), UiRect.TopCenter, new Vector2(0f, -372f), new Vector2(440f, 220f), pivot: new Vector2(0.5f, 1f));
 
-        MenuButton("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopCenter, new Vector2(0f, -600f), new Vector2(500f, 104f), ButtonKind.Primary, 46f, new Vector2(0.5f, 1f));
+        MenuButton("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopCenter, new Vector2(0f, -600f), new Vector2(500f, 104f), ButtonKind.Primary, 46f, new Vector2(0.5f, 1f)).isDefault = true;
         BuildSkills(panel, p.main);
         MenuButton("Upgrades", panel, "Upgrades", MenuIcons.Unlock, UiRect.TopCenter, new Vector2(-128f, -810f), new Vector2(244f, 86f), ButtonKind.Secondary, 28f, new Vector2(0.5f, 1f));
         // "Store" leaves the main panel (its menu listener) and opens the classic hangar (its stock action), in that order.

@@ -259,6 +259,8 @@ public static class MainMenuScene
         var subtitle = Text("Subtitle", panel, "Take off, fly the course, land it.", 28f, UiRect.TopLeft, new Vector2(62f, -190f), new Vector2(760f, 40f), TextAnchor.MiddleLeft, MenuStyle.TextSoft);
 
         var play = Button("Play", panel, "PLAY", MenuIcons.Play, UiRect.TopLeft, new Vector2(60f, -256f), new Vector2(440f, 100f), ButtonKind.Primary, () => m.OnPlaneSelection(true), 44f);
+        // Enter from the first frame: a player at the keyboard need not find the focus first.
+        play.isDefault = true;
         var fighter = Button("Fighter", panel, "Fighter Mode", MenuIcons.Jet, UiRect.TopLeft, new Vector2(60f, -372f), new Vector2(440f, 76f), ButtonKind.Secondary, m.PlaneFighterScene, 30f);
         var fighterAd = Button("Fighter With Ad", panel, "Fighter Mode · watch ad", MenuIcons.Video, UiRect.TopLeft, new Vector2(60f, -460f), new Vector2(440f, 76f), ButtonKind.Secondary, m.ShowRewardedVideoToLoadScene, 26f);
         // The left column glides in from the left the first time the menu shows.
@@ -314,6 +316,7 @@ public static class MainMenuScene
         var name = Text("Plane Name", panel, "", 48f, UiRect.BottomLeft, new Vector2(86f, 176f), new Vector2(640f, 70f), TextAnchor.MiddleLeft, bold: true);
         name.shadow = true;
         var choose = Button("Choose Season", panel, "Choose season", MenuIcons.Next, UiRect.BottomRight, new Vector2(-86f, 172f), new Vector2(340f, 80f), ButtonKind.Primary, () => m.OnLevelSelection(true), 32f, new Vector2(1f, 0f));
+        choose.isDefault = true;
         Motion.SlideIn(choose.sceneObject, new Vector3(200f, 0f, 0f));
 
         BuildPromotions(panel);
@@ -516,6 +519,7 @@ public static class MainMenuScene
         var message = Text("Message", card, "", 26f, UiRect.TopCenter, new Vector2(0f, -84f), new Vector2(600f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
         m.wrongPlaneImage = Image("Picture", card, m.RequirePlaneImage[0], UiRect.Center, new Vector2(0f, 10f), new Vector2(352f, 220f));
         var select = Button("Select Plane", card, "Fly it", MenuIcons.Play, UiRect.BottomCenter, new Vector2(-150f, 30f), new Vector2(330f, 76f), ButtonKind.Primary, m.OnSelectPlane, 28f, new Vector2(0.5f, 0f));
+        select.isDefault = true;
         Button("Cancel", card, "Cancel", null, UiRect.BottomCenter, new Vector2(160f, 30f), new Vector2(240f, 76f), ButtonKind.Secondary, () => layer.sceneObject.SetActive(false), 28f, new Vector2(0.5f, 0f));
         var label = layer.sceneObject.AddComponent<WrongPlaneLabel>();
         label.menu = m;
@@ -593,7 +597,8 @@ public static class MainMenuScene
         Text("Title", card, "Leave Skyfarer?", 42f, UiRect.TopCenter, new Vector2(0f, -30f), new Vector2(540f, 56f), bold: true, pivot: new Vector2(0.5f, 1f));
         Text("Message", card, "Your progress is saved.", 26f, UiRect.TopCenter, new Vector2(0f, -98f), new Vector2(540f, 40f), color: MenuStyle.TextSoft, pivot: new Vector2(0.5f, 1f));
         Button("Quit", card, "Quit", MenuIcons.Power, UiRect.BottomCenter, new Vector2(-135f, 34f), new Vector2(240f, 76f), ButtonKind.Primary, m.onApplicationsss, 30f, new Vector2(0.5f, 0f));
-        Button("Cancel", card, "Stay", null, UiRect.BottomCenter, new Vector2(135f, 34f), new Vector2(240f, 76f), ButtonKind.Secondary, () => layer.sceneObject.SetActive(false), 30f, new Vector2(0.5f, 0f));
+        // Enter on the question stays: leaving takes a choice.
+        Button("Cancel", card, "Stay", null, UiRect.BottomCenter, new Vector2(135f, 34f), new Vector2(240f, 76f), ButtonKind.Secondary, () => layer.sceneObject.SetActive(false), 30f, new Vector2(0.5f, 0f)).isDefault = true;
         m.exitpannel = layer.sceneObject;
         layer.sceneObject.SetActive(false);
     }
