@@ -41,6 +41,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void At_the_keyboard_from_the_first_frame_enter_plays_and_chooses_and_never_presses_through_a_panel()
     {
+        PersistentStore.SetInt("Level_1", 3);
         _run.Load("MainMenu");
         Settle(2.2);
         var menu = SceneObject.FindObjectOfType<MainMenuScript>()!;
@@ -54,6 +55,19 @@ public sealed class FlowTests : IDisposable
         _run.Tap(Key.Enter);
         Settle(1.2);
         Assert.True(menu.LevelSelectionPanel!.activeInHierarchy);
+
+        // In a season's grid Enter flies the furthest open level.
+        Click("Season 0");
+        Settle(1.2);
+        UiSystem.SetFocus(null);
+        LevelHolder.CurrentLevels = -1;
+        _run.Tap(Key.Enter);
+        _run.Step(1, 1.0 / 60.0);
+        Assert.Equal(3, LevelHolder.CurrentLevels);
+        Object("Loading").SetActive(false);
+        menu.CancelInvoke();
+        _run.Tap(Key.Escape);
+        Settle(1.2);
 
         // Back on the main panel with the settings open over it, Enter with nothing focused presses
         // nothing behind the panel; the first arrow focuses a control of the panel, not PLAY.

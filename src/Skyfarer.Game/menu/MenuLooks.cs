@@ -11,9 +11,14 @@ public sealed class LevelButtonLook : Behaviour
     public Color openText = Color.white;
     public Color lockedText = new(1f, 1f, 1f, 0.35f);
 
+    /// <summary>The next level's button in the grid, if any.</summary>
+    public Button? next;
+
     public override void LateUpdate()
     {
         bool locked = !button.interactable;
+        // The furthest open level is the grid's main choice: Enter at the keyboard flies it.
+        button.isDefault = !locked && (next == null || !next.interactable || !next.sceneObject.activeInHierarchy);
         lockMark.SetActive(locked);
         if (number != null)
         {

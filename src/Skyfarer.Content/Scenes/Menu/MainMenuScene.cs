@@ -428,6 +428,7 @@ public static class MainMenuScene
             var note = grid.sceneObject.AddComponent<TimedNote>();
             note.label = hint;
             note.color = MenuStyle.Gold;
+            LevelButtonLook? previous = null;
             for (int i = 0; i < count; i++)
             {
                 int level = i;
@@ -441,6 +442,11 @@ public static class MainMenuScene
                 look.button = b;
                 look.lockMark = lockMark;
                 look.number = number;
+                if (previous != null)
+                {
+                    previous.next = b;
+                }
+                previous = look;
                 if (season < Levels.LevelTable.SeasonCount)
                 {
                     LevelStars(b, season, level);
