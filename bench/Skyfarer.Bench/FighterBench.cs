@@ -63,7 +63,12 @@ internal sealed class FighterBenchmark : IBenchmark
     private static bool Hundred(HeadlessRunner run)
     {
         var creator = SceneObject.Find("EnemySpawn")!.GetComponent<ObjectCreatorOnScene>()!;
-        var gun = GameController.Static!.player!.GetComponent<GunController>()!;
+        var player = GameController.Static!.player!;
+        var gun = player.GetComponent<GunController>()!;
+        // A shield picked up in the earlier rows runs out on its timer and brings the bullets back:
+        // the plane then died in the measured frames, and its hits and the game's end were counted.
+        player.GetComponent<PlayerController>()!.CancelInvoke(nameof(PlayerController.SwithOffShield));
+        player.GetComponent<HealthController>()!.CollisionNameCheck = "NONE";
         // The plane pulls the trigger every frame; a gun that is never ready stays silent.
         float interval = gun.timeBetweenEachFiring;
         gun.timeBetweenEachFiring = float.MaxValue;
