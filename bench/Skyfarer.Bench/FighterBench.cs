@@ -81,8 +81,8 @@ internal sealed class FighterBenchmark : IBenchmark
             run.Step();
         }
         creator.enabled = false;
-        // Their pools and effects warm, their first volleys fired.
-        run.Step(30);
+        // Their pools, effects and the physics' pair tables warm, their first volleys fired.
+        run.Step(WarmFrames);
         int at = Count().enemies;
         var times = new double[120];
         var sw = new Stopwatch();
@@ -108,6 +108,9 @@ internal sealed class FighterBenchmark : IBenchmark
     }
 
     private const int HundredEnemies = 100;
+    // Two seconds: the crowd still closes up for about 70 frames after the last is made, and the
+    // physics' pair tables grow once to the overlaps it reaches (about 150 KB), which is not a frame's cost.
+    private const int WarmFrames = 120;
     private const long HundredBytesGoal = 256;
 
     /// <summary>Loads the game past its tutorial and fills the screen.</summary>
