@@ -63,7 +63,12 @@ internal sealed class FighterBenchmark : IBenchmark
     private static bool Hundred(HeadlessRunner run)
     {
         var creator = SceneObject.Find("EnemySpawn")!.GetComponent<ObjectCreatorOnScene>()!;
-        var gun = GameController.Static!.player!.GetComponent<GunController>()!;
+        var player = GameController.Static!.player!;
+        var gun = player.GetComponent<GunController>()!;
+        // A shield picked up in the earlier rows runs out on its timer and brings the bullets back:
+        // the plane then died in the measured frames, and its hits and the game's end were counted.
+        player.GetComponent<PlayerController>()!.CancelInvoke(nameof(PlayerController.SwithOffShield));
+        player.GetComponent<HealthController>()!.CollisionNameCheck = "NONE";
         // The plane pulls the trigger every frame; a gun that is never ready stays silent.
         float interval = gun.timeBetweenEachFiring;
         gun.timeBetweenEachFiring = float.MaxValue;
@@ -76,8 +81,8 @@ internal sealed class FighterBenchmark : IBenchmark
             run.Step();
         }
         creator.enabled = false;
-        // Their pools and effects warm, their first volleys fired.
-        run.Step(30);
+        // Their pools, effects and the physics' pair tables warm, their first volleys fired.
+        run.Step(WarmFrames);
         int at = Count().enemies;
         var times = new double[120];
         var sw = new Stopwatch();
@@ -103,6 +108,9 @@ internal sealed class FighterBenchmark : IBenchmark
     }
 
     private const int HundredEnemies = 100;
+    // Two seconds: the crowd still closes up for about 70 frames after the last is made, and the
+    // physics' pair tables grow once to the overlaps it reaches (about 150 KB), which is not a frame's cost.
+    private const int WarmFrames = 120;
     private const long HundredBytesGoal = 256;
 
     /// <summary>Loads the game past its tutorial and fills the screen.</summary>

@@ -100,6 +100,12 @@ public sealed partial class GameHost
     internal T[] FindAllOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindAllOfType(list);
+        return list.ToArray();
+    }
+
+    internal void FindAllOfType<T>(List<T> results) where T : class
+    {
         foreach (var o in _objects)
         {
             if (!o.activeInHierarchy || o.IsDestroyed)
@@ -110,10 +116,9 @@ public sealed partial class GameHost
             {
                 if (c is T t && !c.IsDestroyed && (c is not Behaviour b || b.enabled))
                 {
-                    list.Add(t);
+                    results.Add(t);
                 }
             }
         }
-        return list.ToArray();
     }
 }

@@ -282,6 +282,9 @@ public sealed class SceneObject
     /// <summary>Every enabled component of type T on active objects.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => GameHost.Require().FindAllOfType<T>();
 
+    /// <summary>Adds every enabled component of type T on active objects to <paramref name="results"/>, for callers that ask often.</summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class => GameHost.Require().FindAllOfType(results);
+
     /// <summary>Destroys an object (and its children) at the end of this frame.</summary>
     public static void Destroy(SceneObject? obj) => GameHost.Require().QueueDestroy(obj, 0f);
 

@@ -21,9 +21,11 @@ public static class Controls
     public static bool Held(ControlAction a)
     {
         var b = Bindings;
-        foreach (var k in b.Keys(a))
+        // Slot by slot: asked every frame, the keys' iterator was an allocation each time.
+        for (int s = 0; s < ControlActions.KeySlots; s++)
         {
-            if (TouchControls.GetKey(k))
+            var k = b.Key(a, s);
+            if (k != Key.None && TouchControls.GetKey(k))
             {
                 return true;
             }
@@ -35,9 +37,10 @@ public static class Controls
     public static bool Down(ControlAction a)
     {
         var b = Bindings;
-        foreach (var k in b.Keys(a))
+        for (int s = 0; s < ControlActions.KeySlots; s++)
         {
-            if (TouchControls.GetKeyDown(k))
+            var k = b.Key(a, s);
+            if (k != Key.None && TouchControls.GetKeyDown(k))
             {
                 return true;
             }

@@ -50,9 +50,11 @@ public class FighterDesktopControls : Behaviour
     // 1 for a held key, else how far the pad pushes that way; a dead zone keeps a resting stick from moving the point.
     private static float Way(ControlBindings b, ControlAction a)
     {
-        foreach (var k in b.Keys(a))
+        // Slot by slot: the keys' iterator was an allocation for each way every frame.
+        for (int s = 0; s < ControlActions.KeySlots; s++)
         {
-            if (Input.GetKey(k))
+            var k = b.Key(a, s);
+            if (k != Key.None && Input.GetKey(k))
             {
                 return 1f;
             }

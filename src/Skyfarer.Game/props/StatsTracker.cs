@@ -27,6 +27,8 @@ public sealed class StatsTracker : Behaviour
     private int _landed;
     private bool _landingEnded;
     private readonly HashSet<HealthController> _watched = new();
+    private readonly List<HealthController> _found = new();
+    private Predicate<HealthController>? _gone;
     private GameController? _fighter;
     private float _scan;
     private int _money = -1;
@@ -171,23 +173,29 @@ public sealed class StatsTracker : Behaviour
         _scan = 0f;
         // A plane that goes down switches its health off, and the finders skip it from then on: so
         // the living ones are kept in sight, and each is counted when it turns out down.
-        foreach (var h in SceneObject.FindObjectsOfType<HealthController>())
+        // The list and the test are kept: a screen of a hundred planes made an array and a closure each scan.
+        _found.Clear();
+        SceneObject.FindObjectsOfType(_found);
+        foreach (var h in _found)
         {
             if (!h.name.Contains("Player", StringComparison.Ordinal))
             {
                 _watched.Add(h);
             }
         }
-        _watched.RemoveWhere(h =>
+        _found.Clear();
+        _watched.RemoveWhere(_gone ??= Gone);
+    }
+
+    private bool Gone(HealthController h)
+    {
+        if (h.doOnce)
         {
-            if (h.doOnce)
-            {
-                stats.enemiesShot = GameStats.Sum(stats.enemiesShot, 1);
-                _dirty = true;
-                return true;
-            }
-            // Flown off the screen or cleared with the scene: gone without being shot.
-            return h.IsDestroyed;
-        });
+            stats.enemiesShot = GameStats.Sum(stats.enemiesShot, 1);
+            _dirty = true;
+            return true;
+        }
+        // Flown off the screen or cleared with the scene: gone without being shot.
+        return h.IsDestroyed;
     }
 }
