@@ -41,7 +41,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void At_the_keyboard_from_the_first_frame_enter_plays_and_chooses_and_never_presses_through_a_panel()
     {
-        PersistentStore.SetInt("Level_1", 3);
+        PersistentStore.SetInt("Level_2", 3);
         _run.Load("MainMenu");
         Settle(2.2);
         var menu = SceneObject.FindObjectOfType<MainMenuScript>()!;
@@ -56,9 +56,14 @@ public sealed class FlowTests : IDisposable
         Settle(1.2);
         Assert.True(menu.LevelSelectionPanel!.activeInHierarchy);
 
-        // In a season's grid Enter flies the furthest open level.
-        Click("Season 0");
+        // On the seasons Enter opens the season of the plane chosen in the showroom (here the airliner),
+        // and in a season's grid it flies the furthest open level.
+        MainMenuScript.SelectedPlane = 1;
+        _run.Step(1, 1.0 / 60.0);
+        UiSystem.SetFocus(null);
+        _run.Tap(Key.Enter);
         Settle(1.2);
+        Assert.Equal(1, LevelHolder.CurrentSeason);
         UiSystem.SetFocus(null);
         LevelHolder.CurrentLevels = -1;
         _run.Tap(Key.Enter);

@@ -27,6 +27,15 @@ public sealed class LevelButtonLook : Behaviour
     }
 }
 
+/// <summary>A season card that is the screen's main choice while its plane is the one chosen in the showroom.</summary>
+public sealed class SeasonCardChoice : Behaviour
+{
+    public Button button = null!;
+    public int plane;
+
+    public override void LateUpdate() => button.isDefault = plane == MainMenuScript.SelectedPlane;
+}
+
 /// <summary>Marks the button of the selected plane and names it.</summary>
 public sealed class SelectedPlaneLook : Behaviour
 {
