@@ -39,6 +39,23 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void Four_presses_of_enter_from_a_fresh_menu_fly_the_first_training_level()
+    {
+        _run.Load("MainMenu");
+        Settle(2.2);
+        LevelHolder.CurrentLevels = -1;
+        // PLAY, "Choose season", the trainer's season, its first level: each press on the screen the last opened,
+        // never again on a card that screen now covers.
+        for (int i = 0; i < 4; i++)
+        {
+            _run.Tap(Key.Enter);
+            Settle(1.5);
+        }
+        Assert.Equal((0, 0), (LevelHolder.CurrentSeason, LevelHolder.CurrentLevels));
+        Assert.True(Object("Loading").activeSelf);
+    }
+
+    [Fact]
     public void At_the_keyboard_from_the_first_frame_enter_plays_and_chooses_and_never_presses_through_a_panel()
     {
         PersistentStore.SetInt("Level_2", 3);

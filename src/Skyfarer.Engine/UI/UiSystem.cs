@@ -363,9 +363,9 @@ public sealed class UiSystem : EngineSystem
             return;
         }
         FocusGroup(_group);
-        if (_focused != null && !_group.Contains(_focused))
+        if (_focused != null && (!_group.Contains(_focused) || !Uncovered(_focused)))
         {
-            // Hidden, disabled, or below a canvas that now captures focus.
+            // Hidden, disabled, below a canvas that now captures focus, or under a screen opened over it.
             _focused = null;
         }
         if (_focused == null && DefaultIn(_group) is { } main)
@@ -417,26 +417,40 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    /// <summary>The group's main choice, when it is on screen and nothing (a panel over it) catches the pointer there first.</summary>
+    /// <summary>
+    /// The group's main choice, when it is on screen and nothing (a panel over it) catches the pointer
+    /// there first; of several, the one drawn last (a screen opened over another draws after it).
+    /// </summary>
     private Selectable? DefaultIn(List<Selectable> group)
     {
-        foreach (var s in group)
+        for (int i = group.Count - 1; i >= 0; i--)
         {
-            if (!s.isDefault || s.rect == null)
+            var s = group[i];
+            if (s.isDefault && Uncovered(s))
             {
-                continue;
-            }
-            var r = s.rect.ScreenRect;
-            var hit = HitTest(new Vector2(r.center.X, Screen.height - r.center.Y));
-            for (var t = hit?.transform; t != null; t = t.parent)
-            {
-                if (t.sceneObject == s.sceneObject)
-                {
-                    return s;
-                }
+                return s;
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the pointer at a widget's centre would reach it (or a part of it) first.</summary>
+    private bool Uncovered(Selectable s)
+    {
+        if (s.rect == null)
+        {
+            return false;
+        }
+        var r = s.rect.ScreenRect;
+        var hit = HitTest(new Vector2(r.center.X, Screen.height - r.center.Y));
+        for (var t = hit?.transform; t != null; t = t.parent)
+        {
+            if (t.sceneObject == s.sceneObject)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Selectable? NearestTo(List<Selectable> group, Vector2 point)

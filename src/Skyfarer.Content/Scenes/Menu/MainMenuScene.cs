@@ -390,10 +390,13 @@ public static class MainMenuScene
                 m.SetSeason(season);
                 m.SetPlane(plane);
             });
-            // Enter flies the season of the plane chosen in the showroom.
-            var choice = card.sceneObject.AddComponent<SeasonCardChoice>();
-            choice.button = card;
-            choice.plane = plane;
+            // Enter flies the season of the plane chosen in the showroom (the landing season takes any plane: never its choice).
+            if (SeasonCatalogue.Seasons[s].isFlightMission)
+            {
+                var choice = card.sceneObject.AddComponent<SeasonCardChoice>();
+                choice.button = card;
+                choice.plane = plane;
+            }
             // Rows rise in from below, the lower row from further down.
             Motion.SlideIn(card.sceneObject, new Vector3(0f, -200f - 100f * (s / 4), 0f));
             bool landing = !SeasonCatalogue.Seasons[s].isFlightMission;
