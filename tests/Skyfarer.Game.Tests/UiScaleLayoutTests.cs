@@ -176,7 +176,7 @@ public sealed class UiScaleLayoutTests
     }
 
     [Fact]
-    public void The_mission_hints_and_warning_keep_clear_of_the_readouts_the_buttons_and_the_pads_scaled()
+    public void The_mission_hints_and_warning_keep_clear_of_the_readouts_the_buttons_the_pads_and_the_card_scaled()
     {
         // The hints are off until their moment, so the walk over the screens never sees them.
         using var run = GameplayRun.Start(0, 0, 0);
@@ -185,6 +185,8 @@ public sealed class UiScaleLayoutTests
         SceneObject Named(string name) => run.Run.Host.Objects.Single(o => o.name == name && !o.IsDestroyed && Widgets.Ancestors(o).Contains(controls));
         controls.SetActive(true);
         var canvas = controls.GetComponentInParent<Canvas>()!;
+        var card = run.Run.Host.Objects.Single(o => o.name == "InstructionScreen" && !o.IsDestroyed && o.GetComponent<UiRect>() != null);
+        card.SetActive(true);
         string[] fixedParts = { "Readouts", "Checkpoints", "TopRight", "SteeringPads", "RudderPads" };
         var faults = new List<string>();
         foreach (var (w, h, scale) in Landscape)
@@ -210,6 +212,11 @@ public sealed class UiScaleLayoutTests
                     {
                         faults.Add($"{w}x{h} at {scale * 100f}%: {name} lies on {part}");
                     }
+                }
+                // The first-level hint shows with the briefing card.
+                if (name == "HintThrottle" && Overlaps(r, card.GetComponent<UiRect>()!.ScreenRect))
+                {
+                    faults.Add($"{w}x{h} at {scale * 100f}%: {name} lies on the briefing card");
                 }
                 hint.SetActive(false);
             }

@@ -140,7 +140,8 @@ public static class GameplayHud
         // ---- the instruction card shown over the intro, under the result and pause panels
         // In the middle, between the steering pads and the lever, so the controls that appear when the
         // intro ends are never under it.
-        var instruction = Rect("InstructionScreen", root).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 230), new Vector2(0.5f, 0.5f));
+        // Hung from the top under the first-level hint, which shows with it: centred, a larger UI scale would bring them together.
+        var instruction = Rect("InstructionScreen", root).Anchor(UiRect.TopCenter, new Vector2(0, -245), new Vector2(560, 230), new Vector2(0.5f, 1f));
         Panel(instruction, HudStyle.PanelSolid, 22f);
         var title = Label(Rect("Title", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -14), new Vector2(520, 46), new Vector2(0.5f, 1f)), "LevelTitle", "", 28, HudStyle.Accent, bold: true);
         var instructionText = Label(Rect("Body", instruction).Anchor(UiRect.TopCenter, new Vector2(0, -60), new Vector2(520, 96), new Vector2(0.5f, 1f)), "InstructionText", "", 22, HudStyle.Text);
