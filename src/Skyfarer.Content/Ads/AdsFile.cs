@@ -1,5 +1,4 @@
 using Skyfarer.Engine;
-using System.Collections.Concurrent;
 using Skyfarer.Content.Data;
 using Skyfarer.Game;
 
@@ -20,10 +19,10 @@ public static class AdsFile
         public string display => node.file;
     }
 
-    private static readonly ConcurrentDictionary<string, Lazy<Read>> s_read = new();
+    private static readonly PerContentRoot<Read> s_read = new(Checked);
 
     /// <summary>The running host's ads file; a bad file throws <see cref="ContentException"/> with its first problem.</summary>
-    public static Read Current => s_read.GetOrAdd(ContentFolder.Root, root => new Lazy<Read>(() => Checked(root))).Value;
+    public static Read Current => s_read.Current;
 
     private static Read Checked(string root)
     {

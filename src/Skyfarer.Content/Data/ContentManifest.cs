@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Skyfarer.Content.Environments;
 using Skyfarer.Content.Levels;
 
@@ -70,10 +69,10 @@ public sealed class ContentManifest
             .Select(n => (n.String(), n));
 
     // Read once per content folder and shared; the manifest is immutable.
-    private static readonly ConcurrentDictionary<string, Lazy<ContentManifest>> s_read = new();
+    private static readonly PerContentRoot<ContentManifest> s_read = new(Load);
 
     /// <summary>The manifest of a content folder, read once. Throws <see cref="ContentException"/> for a missing or bad one.</summary>
-    public static ContentManifest Of(string root) => s_read.GetOrAdd(root, r => new Lazy<ContentManifest>(() => Load(r))).Value;
+    public static ContentManifest Of(string root) => s_read.Of(root);
 
     /// <summary>Reads the manifest of a content folder afresh.</summary>
     public static ContentManifest Load(string root) => Parse(ContentFolder.Read(root, Inside));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Skyfarer.Content.Data;
 using Skyfarer.Engine;
@@ -23,10 +22,9 @@ public readonly record struct Block(Vector3 center, Vector3 size, Color color, B
 public static class EnvironmentCatalog
 {
     // The places are read once per content folder and shared; their data is immutable.
-    private static readonly ConcurrentDictionary<string, Lazy<Dictionary<EnvironmentKind, EnvironmentDef>>> s_places = new();
+    private static readonly PerContentRoot<Dictionary<EnvironmentKind, EnvironmentDef>> s_places = new(Build);
 
-    private static Dictionary<EnvironmentKind, EnvironmentDef> _places =>
-        s_places.GetOrAdd(ContentFolder.Root, root => new Lazy<Dictionary<EnvironmentKind, EnvironmentDef>>(() => Build(root))).Value;
+    private static Dictionary<EnvironmentKind, EnvironmentDef> _places => s_places.Current;
 
     // Each place's file holds its runways, colours and hand-placed buildings; the shape of its land is code.
     private static Dictionary<EnvironmentKind, EnvironmentDef> Build(string root)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Skyfarer.Content.Data;
 using Skyfarer.Game;
 
@@ -14,10 +13,12 @@ public static class ChallengeFile
     public sealed record Read(FighterSkillProfile[] skills, ChallengeStep[] steps, ContentNode node, IReadOnlyList<ContentNode> skillNodes, IReadOnlyList<ContentNode> stepNodes);
 
     // Read once per content folder; the values are immutable.
-    private static readonly ConcurrentDictionary<string, Lazy<Read>> s_read = new();
+    private static readonly PerContentRoot<Read> s_read = new(Checked);
 
     /// <summary>The running host's challenge, read and checked once. Throws <see cref="ContentException"/> for a bad file.</summary>
-    public static Read Current => s_read.GetOrAdd(ContentFolder.Root, root => new Lazy<Read>(() =>
+    public static Read Current => s_read.Current;
+
+    private static Read Checked(string root)
     {
         var r = Load(root);
         if (ChallengeLint.Check(r).FirstOrDefault() is { } problem)
@@ -25,7 +26,7 @@ public static class ChallengeFile
             throw new ContentException(problem.file, problem.line, problem.problem);
         }
         return r;
-    })).Value;
+    }
 
     public static Read Load(string root)
     {

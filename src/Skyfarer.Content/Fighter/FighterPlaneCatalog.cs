@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Skyfarer.Content.Data;
 using Skyfarer.Engine;
@@ -34,9 +33,9 @@ public sealed class FighterPlaneDef
 public static class FighterPlaneCatalog
 {
     // Read once per content folder and shared; the planes are not changed after reading.
-    private static readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<FighterPlaneDef>>> s_planes = new();
+    private static readonly PerContentRoot<IReadOnlyList<FighterPlaneDef>> s_planes = new(Catalogue);
 
-    public static IReadOnlyList<FighterPlaneDef> All => s_planes.GetOrAdd(ContentFolder.Root, root => new Lazy<IReadOnlyList<FighterPlaneDef>>(() => Catalogue(root))).Value;
+    public static IReadOnlyList<FighterPlaneDef> All => s_planes.Current;
 
     private static IReadOnlyList<FighterPlaneDef> Catalogue(string root)
     {

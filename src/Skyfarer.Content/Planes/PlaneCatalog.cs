@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Skyfarer.Content.Data;
 
 namespace Skyfarer.Content.Planes;
@@ -21,10 +20,10 @@ public static class PlaneCatalog
     public const int Helicopter = 6;
 
     // Read once per content folder and shared; planes are immutable.
-    private static readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<PlaneDef>>> s_planes = new();
+    private static readonly PerContentRoot<IReadOnlyList<PlaneDef>> s_planes = new(Catalogue);
 
     /// <summary>The planes in index order, from the content folder's plane files.</summary>
-    public static IReadOnlyList<PlaneDef> All => s_planes.GetOrAdd(ContentFolder.Root, root => new Lazy<IReadOnlyList<PlaneDef>>(() => Catalogue(root))).Value;
+    public static IReadOnlyList<PlaneDef> All => s_planes.Current;
 
     private static IReadOnlyList<PlaneDef> Catalogue(string root)
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Skyfarer.Content.Data;
 
 namespace Skyfarer.Content.Scenes.Landing;
@@ -25,9 +24,9 @@ public sealed record LandingLevelDef(int level, string title, int targetLands, f
 public static class LandingLevels
 {
     // Read once per content folder and shared; the levels are immutable.
-    private static readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<LandingLevelDef>>> s_levels = new();
+    private static readonly PerContentRoot<IReadOnlyList<LandingLevelDef>> s_levels = new(Catalogue);
 
-    public static IReadOnlyList<LandingLevelDef> All => s_levels.GetOrAdd(ContentFolder.Root, root => new Lazy<IReadOnlyList<LandingLevelDef>>(() => Catalogue(root))).Value;
+    public static IReadOnlyList<LandingLevelDef> All => s_levels.Current;
 
     private static IReadOnlyList<LandingLevelDef> Catalogue(string root)
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Skyfarer.Content.Data;
 using Skyfarer.Game;
 
@@ -19,10 +18,10 @@ public static class LandingShiftFile
         public string display => node.file;
     }
 
-    private static readonly ConcurrentDictionary<string, Lazy<ShiftPace>> s_pace = new();
+    private static readonly PerContentRoot<ShiftPace> s_pace = new(Checked);
 
     /// <summary>The running host's shift pace; a bad file throws <see cref="ContentException"/> with its first problem.</summary>
-    public static ShiftPace Pace => s_pace.GetOrAdd(ContentFolder.Root, root => new Lazy<ShiftPace>(() => Checked(root))).Value;
+    public static ShiftPace Pace => s_pace.Current;
 
     private static ShiftPace Checked(string root)
     {
